@@ -1,0 +1,400 @@
+namespace Driftraft.Engine;
+
+/// <summary>
+/// Owns a scene and runs its frame loop on one thread. Everything that happens in the game
+/// happens inside <see cref="Step()"/>, in the stages written down in <see cref="RunFrame"/>.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStarts = new();
+    private readonly List<SceneObject> _pendingDestroys = new();
+    private readonly long _fixedDeltaTicks;
+    private long _nextCreationIndex;
+    private int _buildDepth;
+    private int _destroyedSinceCompaction;
+    private Thread? _ownerThread;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        Options = options ?? new GameHostOptions();
+        _fixedDeltaTicks = GameTime.ToTicks(Options.FixedDeltaTime);
+        Log = new Log { WriteToConsole = Options.LogToConsole };
+        Random = new GameRandom(Options.Seed);
+        Tasks = new FrameScheduler(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        FrameProvider = new GameFrameProvider(this);
+        ScaledTimeProvider = new GameTimeProvider(this, scaled: true);
+        UnscaledTimeProvider = new GameTimeProvider(this, scaled: false);
+    }
+
+    public GameHostOptions Options { get; }
+    public GameTime Time { get; } = new();
+    public Log Log { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public FrameScheduler Tasks { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public GameFrameProvider FrameProvider { get; }
+    public GameTimeProvider ScaledTimeProvider { get; }
+    public GameTimeProvider UnscaledTimeProvider { get; }
+
+    /// <summary>Wall clock; replace it in tests to freeze time.</summary>
+    public Func<DateTimeOffset> WallClock { get; set; } = () => DateTimeOffset.UtcNow;
+
+    /// <summary>The drawing stage (8); set by the window, left empty headless.</summary>
+    public Action? DrawStage { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The stage the loop is in, for diagnostics and tests that pin the order.</summary>
+    public FrameStage Stage { get; private set; } = FrameStage.Idle;
+
+    /// <summary>Every live component in creation order (destroyed ones are dropped at the end of a frame).</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    // ---- Objects -------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"Cannot create '{name}' under the destroyed object '{parent.Name}'.");
+        return new SceneObject(this, name, parent);
+    }
+
+    /// <summary>
+    /// Builds a fresh copy of <paramref name="template"/> under <paramref name="parent"/> and runs the
+    /// creation hooks of the whole new hierarchy before returning it.
+    /// </summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        var root = CreateObject(template.Name, parent);
+        _buildDepth++;
+        try
+        {
+            template.Build(root);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        AwakeHierarchy(root);
+        return root;
+    }
+
+    public T Instantiate<T>(Template<T> template, SceneObject? parent = null) where T : Component
+    {
+        var root = Instantiate((Template)template, parent);
+        return root.GetComponent<T>() ?? throw new InvalidOperationException($"The template '{template.Name}' has no {typeof(T).Name} on its root.");
+    }
+
+    /// <summary>Runs <paramref name="build"/> with creation hooks held back until it has finished, as for a template.</summary>
+    public void Build(Action build)
+    {
+        var before = _roots.ToArray();
+        _buildDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        foreach (var root in _roots.ToArray())
+            if (Array.IndexOf(before, root) < 0 || HasSleepers(root)) AwakeHierarchy(root);
+    }
+
+    /// <summary>Destruction at the end of the frame; the object keeps counting among its parent's children until then.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyRequested) return;
+        obj.IsDestroyRequested = true;
+        _pendingDestroys.Add(obj);
+    }
+
+    /// <summary>Destruction at once, hooks included.</summary>
+    public void DestroyImmediate(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        DestroyNow(obj);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed) return;
+        var obj = component.SceneObject;
+        Tasks.AtEndOfFrame(() =>
+        {
+            if (!component.IsDestroyed) DestroyComponent(component, obj.ActiveInHierarchy);
+            obj.RemoveComponent(component);
+        });
+    }
+
+    // ---- The frame -------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of the fixed step.</summary>
+    public void Step() => RunFrame(_fixedDeltaTicks);
+
+    /// <summary>Runs one frame of the given real step (the window measures it).</summary>
+    public void Step(double deltaSeconds) => RunFrame(GameTime.ToTicks(deltaSeconds));
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        var end = Time.UnscaledTicks + GameTime.ToTicks(seconds);
+        while (Time.UnscaledTicks < end) Step();
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++) Step();
+    }
+
+    /// <summary>Tells every live component that the application was paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        using var _ = GameSynchronizationContext.Enter(this);
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed || !c.IsAwake) continue;
+            Guard(c, () => c.OnApplicationPause(paused));
+        }
+    }
+
+    /// <summary>The stages of one frame, in order. Tests pin this order; change it here only.</summary>
+    private void RunFrame(long deltaTicks)
+    {
+        CheckThread();
+        using var _ = GameSynchronizationContext.Enter(this);
+
+        Stage = FrameStage.Time;
+        Time.Advance(deltaTicks);
+
+        Stage = FrameStage.Input;
+        Input.BeginFrame();
+
+        Stage = FrameStage.Start;
+        RunPendingStarts();
+
+        Stage = FrameStage.Physics;
+        Physics.Step();
+
+        Stage = FrameStage.Update;
+        RunUpdates();
+        FrameProvider.Tick();
+        ScaledTimeProvider.Advance();
+        UnscaledTimeProvider.Advance();
+
+        Stage = FrameStage.Continuations;
+        Tasks.RunFrameStage();
+
+        Stage = FrameStage.Tweens;
+        Tweens.Update();
+
+        Stage = FrameStage.Draw;
+        DrawStage?.Invoke();
+
+        Stage = FrameStage.EndOfFrame;
+        Tasks.RunEndOfFrameStage();
+
+        Stage = FrameStage.Destroy;
+        RunPendingDestroys();
+
+        Stage = FrameStage.Idle;
+    }
+
+    // ---- Bookkeeping used by scene objects ----------------------------------------------------
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void Register(Component component)
+    {
+        component.CreationIndex = _nextCreationIndex++;
+        _components.Add(component);
+        if (_buildDepth == 0 && component.SceneObject.ActiveInHierarchy) AwakeComponent(component);
+    }
+
+    internal void OnActivated(SceneObject obj)
+    {
+        // Walk the part of the hierarchy that became active; components that never woke wake now.
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (!c.IsAwake)
+            {
+                if (_buildDepth == 0) AwakeComponent(c);
+            }
+            else if (c.Enabled && !c.IsEnabledHookState) RunEnable(c);
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf) OnActivated(child.SceneObject);
+    }
+
+    internal void OnDeactivated(SceneObject obj)
+    {
+        foreach (var c in obj.Components.ToArray())
+            if (c.IsAwake && !c.IsDestroyed && c.IsEnabledHookState) RunDisable(c);
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf) OnDeactivated(child.SceneObject);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.IsAwake || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.IsEnabledHookState) RunEnable(c);
+        else if (!c.Enabled && c.IsEnabledHookState) RunDisable(c);
+    }
+
+    private bool HasSleepers(SceneObject root)
+    {
+        foreach (var c in root.Components)
+            if (!c.IsAwake && !c.IsDestroyed) return true;
+        foreach (var child in root.Transform.Children)
+            if (HasSleepers(child.SceneObject)) return true;
+        return false;
+    }
+
+    private void AwakeHierarchy(SceneObject root)
+    {
+        if (root.IsDestroyed || !root.ActiveInHierarchy) return;
+        foreach (var c in root.Components.ToArray())
+            if (!c.IsAwake && !c.IsDestroyed) AwakeComponent(c);
+        foreach (var child in root.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf) AwakeHierarchy(child.SceneObject);
+    }
+
+    private void AwakeComponent(Component c)
+    {
+        c.MarkAwake();
+        Guard(c, c.Awake);
+        if (c.IsDestroyed) return;
+        if (c.Enabled && c.SceneObject.ActiveInHierarchy) RunEnable(c);
+        if (!c.IsStartPending)
+        {
+            c.IsStartPending = true;
+            _pendingStarts.Add(c);
+        }
+    }
+
+    private void RunEnable(Component c)
+    {
+        c.IsEnabledHookState = true;
+        Guard(c, c.OnEnable);
+    }
+
+    private void RunDisable(Component c)
+    {
+        c.IsEnabledHookState = false;
+        Guard(c, c.OnDisable);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Components woken by a Start also start in this stage; those not enabled wait for it.
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var c = _pendingStarts[i];
+            if (c.IsDestroyed || c.IsStarted)
+            {
+                c.IsStartPending = false;
+                continue;
+            }
+            if (!c.IsActiveAndEnabled) continue;
+            c.IsStarted = true;
+            c.IsStartPending = false;
+            Guard(c, c.Start);
+        }
+        _pendingStarts.RemoveAll(static c => !c.IsStartPending);
+    }
+
+    private void RunUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.HasUpdate || !c.IsStarted || c.IsDestroyed || !c.Enabled) continue;
+            if (!c.SceneObject.ActiveInHierarchy) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private void RunPendingDestroys()
+    {
+        // Destroy hooks may ask for more destruction; those go in this same stage.
+        for (var i = 0; i < _pendingDestroys.Count; i++)
+        {
+            var obj = _pendingDestroys[i];
+            if (!obj.IsDestroyed) DestroyNow(obj);
+        }
+        _pendingDestroys.Clear();
+
+        if (_destroyedSinceCompaction > 64 || (_destroyedSinceCompaction > 0 && _destroyedSinceCompaction * 4 > _components.Count))
+        {
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _destroyedSinceCompaction = 0;
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        var wasActive = obj.ActiveInHierarchy;
+        obj.Transform.Detach();
+        TearDownHierarchy(obj, wasActive);
+    }
+
+    private void TearDownHierarchy(SceneObject obj, bool active)
+    {
+        foreach (var child in obj.Transform.Children.ToArray())
+            TearDownHierarchy(child.SceneObject, active && child.SceneObject.ActiveSelf);
+        foreach (var c in obj.Components.ToArray())
+            if (!c.IsDestroyed) DestroyComponent(c, active);
+        obj.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c, bool active)
+    {
+        if (c.IsAwake)
+        {
+            if (active && c.IsEnabledHookState) RunDisable(c);
+            Guard(c, c.OnDestroy);
+        }
+        c.TearDown();
+        _destroyedSinceCompaction++;
+    }
+
+    private void Guard(Component c, Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void CheckThread()
+    {
+        _ownerThread ??= Thread.CurrentThread;
+        if (_ownerThread != Thread.CurrentThread)
+            throw new InvalidOperationException("A game host runs on the thread that first stepped it.");
+    }
+}

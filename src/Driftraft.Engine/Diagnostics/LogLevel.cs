@@ -1,0 +1,7 @@
+namespace Driftraft.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Driftraft.Engine;
+
+/// <summary>
+/// What an input source reports for one frame. Edges may be given explicitly (a click that went
+/// down and up between two frames) or left to the host, which derives them from the held state.
+/// </summary>
+public sealed class InputFrame
+{
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PrimaryHeld { get; set; }
+    public bool PrimaryPressed { get; set; }
+    public bool PrimaryReleased { get; set; }
+
+    internal bool[] KeysHeld { get; } = new bool[KeyCount];
+    internal bool[] KeysPressed { get; } = new bool[KeyCount];
+    internal bool[] KeysReleased { get; } = new bool[KeyCount];
+
+    public void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
+    public void SetKeyPressed(Key key) => KeysPressed[(int)key] = true;
+    public void SetKeyReleased(Key key) => KeysReleased[(int)key] = true;
+
+    internal void ClearEdges()
+    {
+        PrimaryPressed = false;
+        PrimaryReleased = false;
+        Array.Clear(KeysPressed);
+        Array.Clear(KeysReleased);
+    }
+}

@@ -1,0 +1,106 @@
+namespace Driftraft.Engine;
+
+/// <summary>
+/// Base of everything that lives on a scene object. The host calls the hooks:
+/// <see cref="Awake"/> once at creation (inside the instantiation of a template),
+/// <see cref="OnEnable"/>/<see cref="OnDisable"/> as the component becomes active and inactive,
+/// <see cref="Start"/> before its first frame step, <see cref="Update"/> every frame while enabled,
+/// <see cref="OnTriggerEnter"/> in the physics stage (enabled or not),
+/// <see cref="OnApplicationPause"/> and finally <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private CancellationTokenSource? _destroyCancellation;
+    private List<IDisposable>? _subscriptions;
+
+    internal SceneObject? SceneObjectOrNull { get; private set; }
+
+    public SceneObject SceneObject => SceneObjectOrNull ?? throw new InvalidOperationException("The component is not on a scene object.");
+    public Transform Transform => SceneObject.Transform;
+    public GameHost Host => SceneObject.Host;
+    public string Name => SceneObject.Name;
+
+    /// <summary>Creation order across the whole host; frame steps run in this order.</summary>
+    public long CreationIndex { get; internal set; }
+
+    public bool IsDestroyed { get; private set; }
+    internal bool IsAwake { get; private set; }
+    internal bool IsStarted { get; set; }
+    internal bool IsEnabledHookState { get; set; }
+    internal bool IsStartPending { get; set; }
+
+    /// <summary>The per-frame step runs only while this is set (and the object is active).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObjectOrNull is not null && !IsDestroyed) Host.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && SceneObjectOrNull is { ActiveInHierarchy: true } && !IsDestroyed;
+
+    /// <summary>Cancelled when the component is destroyed; made on first use.</summary>
+    public CancellationToken DestroyCancellationToken =>
+        (_destroyCancellation ??= IsDestroyed ? CancelledSource() : new CancellationTokenSource()).Token;
+
+    /// <summary>The component's own cancellation source, cancelled (not disposed) on destroy.</summary>
+    public CancellationTokenSource DestroyCancellationSource =>
+        _destroyCancellation ??= IsDestroyed ? CancelledSource() : new CancellationTokenSource();
+
+    public void AddSubscription(IDisposable subscription)
+    {
+        if (IsDestroyed)
+        {
+            subscription.Dispose();
+            return;
+        }
+        (_subscriptions ??= new List<IDisposable>()).Add(subscription);
+    }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>True when the subclass overrides <see cref="Update"/>; lets the loop skip idle components cheaply.</summary>
+    internal bool HasUpdate { get; private set; }
+
+    internal void Attach(SceneObject owner)
+    {
+        SceneObjectOrNull = owner;
+        HasUpdate = GetType().GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!.DeclaringType != typeof(Component);
+    }
+
+    internal void MarkAwake() => IsAwake = true;
+
+    internal void TearDown()
+    {
+        IsDestroyed = true;
+        _destroyCancellation?.Cancel();
+        if (_subscriptions is not null)
+        {
+            foreach (var s in _subscriptions) s.Dispose();
+            _subscriptions.Clear();
+        }
+    }
+
+    private static CancellationTokenSource CancelledSource()
+    {
+        var source = new CancellationTokenSource();
+        source.Cancel();
+        return source;
+    }
+}

@@ -1,0 +1,165 @@
+namespace Driftraft.Engine;
+
+/// <summary>
+/// An object of the scene: a name, a tag, a physics layer, an activation flag, a transform and
+/// its components. Made by <see cref="GameHost.CreateObject"/>, by <see cref="CreateChild"/> or
+/// by instantiating a <see cref="Template"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(GameHost host, string name, SceneObject? parent)
+    {
+        Host = host;
+        Name = name;
+        Transform = new Transform(this);
+        Transform.AttachInitial(parent?.Transform);
+    }
+
+    public GameHost Host { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer 0 to 31; a layer mask has bit <c>1 &lt;&lt; Layer</c>.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Set once the object has been removed; a destroyed object counts as none (see <see cref="SceneExtensions.IsAlive(SceneObject?)"/>).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destruction was asked for; the object goes at the end of the frame.</summary>
+    public bool IsDestroyRequested { get; internal set; }
+
+    public SceneObject? Parent => Transform.Parent?.SceneObject;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.SceneObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public SceneObject CreateChild(string name) => Host.CreateObject(name, this);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        var was = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyActivationMaybeChanged(was);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        return component;
+    }
+
+    /// <summary>Adds a component made elsewhere (for components that take constructor arguments).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        AttachComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or its ancestors, nearest first.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.SceneObject._activeSelf) continue;
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Depth-first search of the descendants by name; null when absent.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var child in Transform.Children)
+        {
+            if (child.SceneObject.Name == name) return child.SceneObject;
+            var found = child.SceneObject.Find(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Destroys at the end of the frame; until then it still counts among its parent's children.</summary>
+    public void Destroy() => Host.Destroy(this);
+
+    public override string ToString() => Name;
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    private void AttachComponent(Component component)
+    {
+        if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("The component already belongs to a scene object.");
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
+        component.Attach(this);
+        _components.Add(component);
+        Host.Register(component);
+    }
+
+    /// <summary>Runs the enable/disable hooks when the hierarchy's activation flipped.</summary>
+    internal void OnHierarchyActivationMaybeChanged(bool wasActiveInHierarchy)
+    {
+        var now = ActiveInHierarchy;
+        if (now == wasActiveInHierarchy) return;
+        if (now) Host.OnActivated(this);
+        else Host.OnDeactivated(this);
+    }
+}
