@@ -1,33 +1,151 @@
 namespace Driftraft.Engine;
 
 /// <summary>
-/// Frame-driven continuations: waits for the next frame, the end of the frame and delays in
-/// scaled or unscaled game time. Everything resumes on the game thread in its stage.
+/// Frame-driven continuations (<c>host.Tasks</c>): waits for the next frame, the end of the frame
+/// and delays in scaled or unscaled game time. Everything resumes on the game thread in its stage:
+/// next-frame waits and expired delays in the continuation stage right after the component
+/// updates, end-of-frame waits after drawing. Nothing runs on the thread pool.
 /// </summary>
 public sealed class FrameScheduler
 {
     private readonly GameHost _host;
-    private List<Action> _nextFrame = new();
-    private List<Action> _running = new();
-    private List<Action> _endOfFrame = new();
-    private List<Action> _endRunning = new();
+    private readonly List<FrameWait> _nextFrame = new();
+    private readonly List<FrameWait> _delays = new();
+    private List<FrameWait> _endOfFrame = new();
+    private List<FrameWait> _endRunning = new();
     private readonly List<(SendOrPostCallback Callback, object? State)> _posted = new();
     private readonly List<(SendOrPostCallback Callback, object? State)> _postedRunning = new();
     private readonly object _postLock = new();
+    private readonly Action<Task> _observeForgotten;
+    private int _ownerThreadId;
 
     internal FrameScheduler(GameHost host)
     {
         _host = host;
         Context = new GameSynchronizationContext(this);
+        _observeForgotten = ObserveForgotten;
     }
 
     public GameSynchronizationContext Context { get; }
 
+    /// <summary>Continuations waiting in the loop (diagnostics).</summary>
+    public int PendingCount => _nextFrame.Count + _delays.Count + _endOfFrame.Count;
+
+    // ---- Waits -------------------------------------------------------------------------------
+
+    /// <summary>Resumes in the continuation stage of a later frame (never the current one).</summary>
+    public FrameAwaitable NextFrame(CancellationToken ct = default) =>
+        new(this, FrameWaitKind.NextFrame, _host.Time.FrameCount, ct);
+
+    /// <summary>Resumes after drawing, at the end of the current frame (of the next one when already past that stage).</summary>
+    public FrameAwaitable EndOfFrame(CancellationToken ct = default) =>
+        new(this, FrameWaitKind.EndOfFrame, 0, ct);
+
+    /// <summary>
+    /// Resumes in the continuation stage of the first frame at which the delay has passed, in scaled
+    /// game time (held while the time scale is 0) or, on request, in unscaled time. A delay of zero
+    /// or less completes at once.
+    /// </summary>
+    public FrameAwaitable Delay(TimeSpan delay, bool ignoreTimeScale = false, CancellationToken ct = default)
+    {
+        var kind = ignoreTimeScale ? FrameWaitKind.UnscaledDelay : FrameWaitKind.ScaledDelay;
+        return new FrameAwaitable(this, kind, Clock(ignoreTimeScale) + GameTicks.From(delay), ct);
+    }
+
+    public FrameAwaitable Delay(int milliseconds, bool ignoreTimeScale = false, CancellationToken ct = default) =>
+        Delay(TimeSpan.FromMilliseconds(milliseconds), ignoreTimeScale, ct);
+
+    /// <summary>
+    /// Completes once <paramref name="predicate"/> holds: checked at once, then in the continuation
+    /// stage of every frame. Throws <see cref="OperationCanceledException"/> when cancelled.
+    /// </summary>
+    public async Task WaitUntil(Func<bool> predicate, CancellationToken ct = default)
+    {
+        while (!predicate()) await NextFrame(ct);
+    }
+
     /// <summary>Runs <paramref name="action"/> in the continuation stage of the next frame.</summary>
-    public void NextFrame(Action action) => _nextFrame.Add(action);
+    public void NextFrame(Action action) => Enqueue(FrameWaitKind.NextFrame, _host.Time.FrameCount, default, action);
 
     /// <summary>Runs <paramref name="action"/> in the end-of-frame stage of the current frame (or the next, outside a frame).</summary>
-    public void AtEndOfFrame(Action action) => _endOfFrame.Add(action);
+    public void AtEndOfFrame(Action action) => Enqueue(FrameWaitKind.EndOfFrame, 0, default, action);
+
+    // ---- Sequences -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts a sequence inside the game's synchronization context, so that whatever it awaits comes
+    /// back to the game thread even when it is started from outside a frame (a test body, say).
+    /// </summary>
+    public Task Run(Func<Task> sequence)
+    {
+        using var _ = GameSynchronizationContext.Enter(_host);
+        try
+        {
+            return sequence();
+        }
+        catch (Exception e)
+        {
+            return Task.FromException(e);
+        }
+    }
+
+    public Task<T> Run<T>(Func<Task<T>> sequence)
+    {
+        using var _ = GameSynchronizationContext.Enter(_host);
+        try
+        {
+            return sequence();
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<T>(e);
+        }
+    }
+
+    /// <summary>
+    /// Lets a sequence run without anyone awaiting it: its error goes to the log when it fails
+    /// (cancellation is not an error). The report is made on the game thread.
+    /// </summary>
+    public void Forget(Task? task)
+    {
+        if (task is null) return;
+        if (task.IsCompleted) ObserveForgotten(task);
+        else task.ContinueWith(_observeForgotten, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Starts a sequence as <see cref="Run(Func{Task})"/> does and forgets it.</summary>
+    public void RunAndForget(Func<Task> sequence) => Forget(Run(sequence));
+
+    // ---- The loop's side ------------------------------------------------------------------------
+
+    internal bool IsExpired(FrameWaitKind kind, long due) => kind switch
+    {
+        FrameWaitKind.ScaledDelay => _host.Time.ScaledTicks >= due,
+        FrameWaitKind.UnscaledDelay => _host.Time.UnscaledTicks >= due,
+        _ => false,
+    };
+
+    /// <summary>Parks a continuation. Never throws: an exception here would surface on the thread pool.</summary>
+    internal void Enqueue(FrameWaitKind kind, long due, CancellationToken token, Action continuation)
+    {
+        if (_ownerThreadId != 0 && Environment.CurrentManagedThreadId != _ownerThreadId)
+        {
+            // Another thread (work that escaped the loop): hand it over through the locked queue.
+            PostFromContext(static s =>
+            {
+                var (scheduler, k, d, t, c) = ((FrameScheduler, FrameWaitKind, long, CancellationToken, Action))s!;
+                scheduler.Enqueue(k, d, t, c);
+            }, (this, kind, due, token, continuation));
+            return;
+        }
+        var wait = new FrameWait { Continuation = continuation, Token = token, Due = due, Unscaled = kind == FrameWaitKind.UnscaledDelay };
+        switch (kind)
+        {
+            case FrameWaitKind.NextFrame: _nextFrame.Add(wait); break;
+            case FrameWaitKind.EndOfFrame: _endOfFrame.Add(wait); break;
+            default: _delays.Add(wait); break;
+        }
+    }
 
     internal void PostFromContext(SendOrPostCallback callback, object? state)
     {
@@ -35,22 +153,59 @@ public sealed class FrameScheduler
         lock (_postLock) _posted.Add((callback, state));
     }
 
-    /// <summary>Stage 6.</summary>
+    /// <summary>Stage 6: next-frame waits, expired or cancelled delays, then posted callbacks.</summary>
     internal void RunFrameStage()
     {
-        (_running, _nextFrame) = (_nextFrame, _running);
-        for (var i = 0; i < _running.Count; i++) Run(_running[i]);
-        _running.Clear();
+        if (_ownerThreadId == 0) _ownerThreadId = Environment.CurrentManagedThreadId;
+        var frame = _host.Time.FrameCount;
+
+        // Continuations may park new waits while this runs; they land at the end and are kept.
+        var write = 0;
+        for (var i = 0; i < _nextFrame.Count; i++)
+        {
+            var wait = _nextFrame[i];
+            if (wait.Due < frame) Run(wait.Continuation);
+            else _nextFrame[write++] = wait;
+        }
+        _nextFrame.RemoveRange(write, _nextFrame.Count - write);
+
+        write = 0;
+        for (var i = 0; i < _delays.Count; i++)
+        {
+            var wait = _delays[i];
+            var now = wait.Unscaled ? _host.Time.UnscaledTicks : _host.Time.ScaledTicks;
+            if (now >= wait.Due || wait.Token.IsCancellationRequested) Run(wait.Continuation);
+            else _delays[write++] = wait;
+        }
+        _delays.RemoveRange(write, _delays.Count - write);
+
         RunPosted();
     }
 
-    /// <summary>Stage 9.</summary>
+    /// <summary>Stage 9. Waits parked while this stage runs go to the next frame's end.</summary>
     internal void RunEndOfFrameStage()
     {
         (_endRunning, _endOfFrame) = (_endOfFrame, _endRunning);
-        for (var i = 0; i < _endRunning.Count; i++) Run(_endRunning[i]);
+        for (var i = 0; i < _endRunning.Count; i++) Run(_endRunning[i].Continuation);
         _endRunning.Clear();
         RunPosted();
+    }
+
+    private long Clock(bool unscaled) => unscaled ? _host.Time.UnscaledTicks : _host.Time.ScaledTicks;
+
+    private void ObserveForgotten(Task task)
+    {
+        if (!task.IsFaulted) return;
+        if (SynchronizationContext.Current == Context || _ownerThreadId == 0 || Environment.CurrentManagedThreadId == _ownerThreadId)
+            LogFault(task);
+        else
+            PostFromContext(static s => { var (self, t) = ((FrameScheduler, Task))s!; self.LogFault(t); }, (this, task));
+    }
+
+    private void LogFault(Task task)
+    {
+        foreach (var e in task.Exception!.InnerExceptions)
+            if (e is not OperationCanceledException) _host.Log.Exception(e);
     }
 
     private void RunPosted()

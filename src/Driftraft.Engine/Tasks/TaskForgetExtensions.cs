@@ -1,0 +1,7 @@
+namespace Driftraft.Engine;
+
+public static class TaskForgetExtensions
+{
+    /// <summary>Fire and forget: an error nobody awaits goes to the host's log; cancellation does not.</summary>
+    public static void Forget(this Task? task, GameHost host) => host.Tasks.Forget(task);
+}

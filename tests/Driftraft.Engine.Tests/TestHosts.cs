@@ -1,0 +1,6 @@
+namespace Driftraft.Engine.Tests;
+
+internal static class TestHosts
+{
+    public static GameHost New() => new(new GameHostOptions { LogToConsole = false });
+}
