@@ -28,6 +28,7 @@ public sealed class GameHost
         FrameProvider = new GameFrameProvider(this);
         ScaledTimeProvider = new GameTimeProvider(this, scaled: true);
         UnscaledTimeProvider = new GameTimeProvider(this, scaled: false);
+        Audio = new AudioSystem();
     }
 
     public GameHostOptions Options { get; }
@@ -42,6 +43,7 @@ public sealed class GameHost
     public GameFrameProvider FrameProvider { get; }
     public GameTimeProvider ScaledTimeProvider { get; }
     public GameTimeProvider UnscaledTimeProvider { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Wall clock; replace it in tests to freeze time.</summary>
     public Func<DateTimeOffset> WallClock { get; set; } = () => DateTimeOffset.UtcNow;

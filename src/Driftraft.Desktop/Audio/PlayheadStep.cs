@@ -1,0 +1,8 @@
+namespace Driftraft.Desktop.Audio;
+
+internal enum PlayheadStep
+{
+    Playing,
+    Wrapped,
+    Ended,
+}

@@ -1,0 +1,100 @@
+namespace Driftraft.Engine;
+
+/// <summary>
+/// Plays one clip at a time through the host's audio backend. Its frame step advances the
+/// voice with the unscaled step, so positions follow real time and keep going at time scale 0.
+/// Disabling the component or its object stops the sound.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private IAudioVoice? _voice;
+    private AudioClip? _clip;
+    private bool _loop;
+    private float _pitch = 1f;
+    private float _volume = 1f;
+
+    private IAudioVoice Voice
+    {
+        get
+        {
+            if (_voice is null)
+            {
+                _voice = Host.Audio.CreateVoice();
+                _voice.Loop = _loop;
+                _voice.Pitch = _pitch;
+                _voice.Volume = _volume;
+            }
+            return _voice;
+        }
+    }
+
+    /// <summary>Changing the clip stops what was playing.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            if (_voice is { IsPlaying: true }) _voice.Stop();
+            _clip = value;
+        }
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (_voice is not null) _voice.Loop = value;
+        }
+    }
+
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = value;
+            if (_voice is not null) _voice.Pitch = value;
+        }
+    }
+
+    /// <summary>Linear gain, clamped to 0 to 1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (_voice is not null) _voice.Volume = _volume;
+        }
+    }
+
+    public bool IsPlaying => _voice is { IsPlaying: true };
+
+    /// <summary>Play position in seconds; 0 when stopped.</summary>
+    public float Time => _voice?.Time ?? 0f;
+
+    /// <summary>The last play ran its (non-looping) clip to the end, as opposed to being stopped or never started.</summary>
+    public bool ReachedEnd => _voice is { ReachedEnd: true };
+
+    /// <summary>Starts the clip from its beginning; without a clip nothing happens.</summary>
+    public void Play()
+    {
+        if (_clip is null || IsDestroyed || !IsActiveAndEnabled) return;
+        Voice.Play(_clip);
+    }
+
+    public void Stop() => _voice?.Stop();
+
+    protected internal override void Update() => _voice?.Update(Host.Time.UnscaledDeltaTime);
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy()
+    {
+        _voice?.Dispose();
+        _voice = null;
+    }
+}
