@@ -1,14 +1,76 @@
+using System.Numerics;
+
 namespace Driftraft.Engine;
 
-/// <summary>Advances every running tween once per frame (stage 7).</summary>
+/// <summary>
+/// Makes tweens and advances every running one once per frame (the tween stage, after the
+/// frame continuations). Running tweens cost no allocation per frame.
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly GameHost _host;
+    private readonly List<Tween> _running = new();
 
     internal TweenRunner(GameHost host) => _host = host;
 
+    /// <summary>Tweens still running.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _running) if (t.IsActive) n++;
+            return n;
+        }
+    }
+
+    internal long FrameCount => _host.Time.FrameCount;
+
+    /// <summary>Animates a float through its getter (read once, now) and setter.</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Add(new ValueTween<float>(this, getter(), endValue, setter, static (a, b, t) => a + (b - a) * t, duration));
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Add(new ValueTween<Vector3>(this, getter(), endValue, setter, static (a, b, t) => a + (b - a) * t, duration));
+
+    /// <summary>Turns the shortest way.</summary>
+    public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        Add(new ValueTween<Quaternion>(this, Quaternion.Normalize(getter()), Quaternion.Normalize(endValue), setter, static (a, b, t) => Quaternion.Slerp(a, b, t), duration));
+
+    /// <summary>Stops every running tween (for scene teardown).</summary>
+    public void KillAll(bool complete = false)
+    {
+        foreach (var t in _running.ToArray()) t.Kill(complete);
+    }
+
+    private Tween Add(Tween tween)
+    {
+        _running.Add(tween);
+        return tween;
+    }
+
+    internal void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            _host.Log.Exception(e);
+        }
+    }
+
+    /// <summary>Stage 7. Tweens made by callbacks in this stage wait for the next frame.</summary>
     internal void Update()
     {
-        _ = _host;
+        var time = _host.Time;
+        var write = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var tween = _running[i];
+            if (tween.Step(time.FrameCount, time.DeltaTicks, time.UnscaledDeltaTicks)) _running[write++] = tween;
+        }
+        _running.RemoveRange(write, _running.Count - write);
     }
 }
