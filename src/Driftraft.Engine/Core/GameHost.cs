@@ -25,6 +25,7 @@ public sealed class GameHost
         Tasks = new FrameScheduler(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Rendering = new RenderWorld();
         FrameProvider = new GameFrameProvider(this);
         ScaledTimeProvider = new GameTimeProvider(this, scaled: true);
         UnscaledTimeProvider = new GameTimeProvider(this, scaled: false);
@@ -40,6 +41,7 @@ public sealed class GameHost
     public FrameScheduler Tasks { get; }
     public TweenRunner Tweens { get; }
     public PhysicsWorld Physics { get; }
+    public RenderWorld Rendering { get; }
     public GameFrameProvider FrameProvider { get; }
     public GameTimeProvider ScaledTimeProvider { get; }
     public GameTimeProvider UnscaledTimeProvider { get; }

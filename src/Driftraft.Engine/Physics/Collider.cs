@@ -1,7 +1,50 @@
+using R3;
+
 namespace Driftraft.Engine;
 
-/// <summary>A collision shape on a scene object; triggers report contact starts.</summary>
+/// <summary>
+/// A collision shape on a scene object. Shapes take part in contacts and ray casts only while
+/// the component is enabled and its object active. A contact starts when two shapes begin to
+/// overlap and at least one of them is a trigger; it is reported once, to both sides.
+/// </summary>
 public abstract class Collider : Component
 {
+    private Subject<Collider>? _triggerEntered;
+
     public bool IsTrigger { get; set; }
+
+    /// <summary>The shape's world-space axis-aligned box, read now.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>
+    /// Every contact start of this shape, with the other shape, raised in the physics stage after
+    /// the components of this object heard <see cref="Component.OnTriggerEnter"/>. Completes when
+    /// the collider is destroyed.
+    /// </summary>
+    public Observable<Collider> TriggerEntered => _triggerEntered ??= new Subject<Collider>();
+
+    /// <summary>Given on first registration and never reused, so a stale pair can never match a new shape.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>Position in the physics world's list of live shapes, or -1.</summary>
+    internal int WorldIndex { get; set; } = -1;
+
+    /// <summary>Sphere centre and radius in world space; a negative radius marks a box.</summary>
+    internal abstract void GetWorldShape(out Bounds bounds, out System.Numerics.Vector3 sphereCenter, out float sphereRadius);
+
+    /// <summary>Distance along the ray to the shape's surface; false when missed or when the ray starts inside.</summary>
+    internal abstract bool RaycastShape(Ray ray, out float distance);
+
+    internal void RaiseTriggerEntered(Collider other) => _triggerEntered?.OnNext(other);
+
+    protected internal sealed override void OnEnable() => Host.Physics.Add(this);
+
+    protected internal sealed override void OnDisable() => Host.Physics.Remove(this);
+
+    protected internal sealed override void OnDestroy()
+    {
+        Host.Physics.Remove(this);
+        _triggerEntered?.OnCompleted();
+        _triggerEntered?.Dispose();
+    }
 }

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Driftraft.Engine;
+
+/// <summary>A box in the object's local space. Contacts use its world AABB, exact under quarter turns; rays hit the turned box.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center { get; set; }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set => _size = Vector3.Abs(value);
+    }
+
+    public override Bounds Bounds => new Bounds(Center, _size).Transform(Transform.LocalToWorldMatrix);
+
+    internal override void GetWorldShape(out Bounds bounds, out Vector3 sphereCenter, out float sphereRadius)
+    {
+        bounds = Bounds;
+        sphereCenter = default;
+        sphereRadius = -1;
+    }
+
+    internal override bool RaycastShape(Ray ray, out float distance)
+    {
+        // Test in the box's own space: the ray parameter survives the affine map, so t stays a world distance.
+        var worldToLocal = Transform.WorldToLocalMatrix;
+        var origin = Vector3.Transform(ray.Origin, worldToLocal);
+        var direction = Vector3.TransformNormal(ray.Direction, worldToLocal);
+        var half = _size * 0.5f;
+        var hit = Bounds.RayBoxSlab(origin, direction, Center - half, Center + half, out distance, out var inside);
+        return hit && !inside;
+    }
+}

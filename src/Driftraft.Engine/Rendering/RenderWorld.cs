@@ -1,0 +1,9 @@
+namespace Driftraft.Engine;
+
+/// <summary>What the window draws: the enabled cameras, renderers, lights, water and particle effects on active objects.</summary>
+public sealed class RenderWorld
+{
+    internal RenderWorld() { }
+
+    public ComponentSet<Camera> Cameras { get; } = new();
+}
