@@ -30,6 +30,7 @@ public sealed class GameHost
         ScaledTimeProvider = new GameTimeProvider(this, scaled: true);
         UnscaledTimeProvider = new GameTimeProvider(this, scaled: false);
         Audio = new AudioSystem();
+        Resources = new ResourceStore(Log);
     }
 
     public GameHostOptions Options { get; }
@@ -46,6 +47,7 @@ public sealed class GameHost
     public GameTimeProvider ScaledTimeProvider { get; }
     public GameTimeProvider UnscaledTimeProvider { get; }
     public AudioSystem Audio { get; }
+    public ResourceStore Resources { get; }
 
     /// <summary>Wall clock; replace it in tests to freeze time.</summary>
     public Func<DateTimeOffset> WallClock { get; set; } = () => DateTimeOffset.UtcNow;
@@ -190,6 +192,7 @@ public sealed class GameHost
         Physics.Step();
 
         Stage = FrameStage.Update;
+        Resources.Poll();
         RunUpdates();
         FrameProvider.Tick();
         ScaledTimeProvider.Advance();
