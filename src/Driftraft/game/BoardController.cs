@@ -1,0 +1,133 @@
+using System.Numerics;
+using Driftraft.Engine;
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// The raft: builds and connects its 20 nodes with the four starting platforms, drifts forward
+/// between the started and ended channels, hands node contacts to the contact handler and shows
+/// where a selected platform could be put.
+/// </summary>
+public sealed class BoardController : Component
+{
+    private const int NodeCount = GameConst.BOARD_WIDTH * GameConst.BOARD_HEIGHT;
+
+    public Template<BoardNode> m_boardNodePrefab = null!;
+    public Template m_platformPrefab = null!;
+    public Template m_previewPrefab = null!;
+    public FloatValue m_nodeSize = null!;
+    public float m_speed = 1;
+    public SignalChannel? m_gameStartedEvent;
+    public BoolChannel? m_gameEndedEvent;
+    public SignalChannel? m_platformChangedEvent;
+    internal readonly BoardNode[] m_boardNodes = new BoardNode[NodeCount];
+    internal readonly SceneObject[] m_boardNodePreviews = new SceneObject[NodeCount];
+
+    /// <summary>Fails with an index-out-of-range error off the board; callers pass valid coordinates.</summary>
+    public BoardNode GetNode(BoardCoord coord) => m_boardNodes[BoardUtility.CoordToIndex(coord.X, coord.Y)];
+
+    public BoardNode GetNode(int x, int y) => GetNode(new BoardCoord(x, y));
+
+    public void ClearAccessibleFlag()
+    {
+        foreach (var node in m_boardNodes) node.IsAccessible = false;
+    }
+
+    /// <summary>Marks every water node beside an accessible platform other than the selected one.</summary>
+    public void ShowPreview(BoardNode selectedNode)
+    {
+        for (var i = 0; i < NodeCount; i++)
+        {
+            var show = false;
+            if (!m_boardNodes[i].IsActive)
+            {
+                var (x, y) = BoardUtility.IndexToCoord(i);
+                show = IsPreviewValid(x + 1, y) || IsPreviewValid(x - 1, y) || IsPreviewValid(x, y + 1) || IsPreviewValid(x, y - 1);
+            }
+            m_boardNodePreviews[i].SetActive(show);
+        }
+
+        bool IsPreviewValid(int x, int y)
+        {
+            if (!BoardUtility.IsValid(x, y)) return false;
+            var node = GetNode(x, y);
+            return node != selectedNode && node.IsAccessible && node.IsActive;
+        }
+    }
+
+    public void HidePreview()
+    {
+        foreach (var preview in m_boardNodePreviews) preview.SetActive(false);
+    }
+
+    protected override void Awake()
+    {
+        var s = m_nodeSize.Value;
+        Transform.LocalPosition = Transform.LocalPosition with { X = s * -GameConst.BOARD_WIDTH * 0.5f };
+
+        var contacts = new Observable<(BoardNode node, Collider other)>[NodeCount];
+        for (var i = 0; i < NodeCount; i++)
+        {
+            var (x, y) = BoardUtility.IndexToCoord(i);
+            var node = Host.Instantiate(m_boardNodePrefab, SceneObject);
+            m_boardNodes[i] = node;
+            node.SceneObject.Name = string.Format("({0}, {1})", x, y);
+            node.SetPosition(x, y);
+            contacts[i] = node.OnTriggerEnter;
+
+            var preview = Host.Instantiate(m_previewPrefab, node.SceneObject);
+            m_boardNodePreviews[i] = preview;
+            preview.Transform.LocalPosition = Vector3.Zero;
+            preview.SetActive(false);
+        }
+        Observable.Merge(contacts).Subscribe(this, static (contact, board) => board.OnNodeContact(contact.node, contact.other)).AddTo(this);
+
+        for (var y = 0; y < GameConst.BOARD_HEIGHT; y++)
+        {
+            for (var x = 0; x < GameConst.BOARD_WIDTH; x++)
+            {
+                var node = GetNode(x, y);
+                Connect(node, x + 1, y);
+                Connect(node, x - 1, y);
+                Connect(node, x, y + 1);
+                Connect(node, x, y - 1);
+            }
+        }
+
+        InitializeBoard(1, 0);
+        InitializeBoard(2, 0);
+        InitializeBoard(1, 1);
+        InitializeBoard(2, 1);
+
+        Enabled = false;
+        m_gameStartedEvent?.Subscribe(() => Enabled = true).AddTo(this);
+        m_gameEndedEvent?.Subscribe(_ => Enabled = false).AddTo(this);
+    }
+
+    protected override void Update() =>
+        Transform.LocalPosition += Vector3.UnitZ * m_speed * Host.Time.DeltaTime;
+
+    /// <summary>
+    /// What a piece meeting a node does to the raft. Until the contact rules come with the level
+    /// pieces, a contact changes nothing.
+    /// </summary>
+    private void OnNodeContact(BoardNode node, Collider other)
+    {
+        _ = node;
+        _ = other;
+    }
+
+    private void Connect(BoardNode node, int x, int y)
+    {
+        if (BoardUtility.IsValid(x, y)) node.Neighbours.Add(GetNode(x, y));
+    }
+
+    private void InitializeBoard(int x, int y)
+    {
+        var node = GetNode(x, y);
+        node.IsActive = true;
+        var platform = Host.Instantiate(m_platformPrefab, node.SceneObject);
+        platform.Transform.LocalPosition = Vector3.Zero;
+    }
+}
