@@ -6,4 +6,7 @@ public sealed class RenderWorld
     internal RenderWorld() { }
 
     public ComponentSet<Camera> Cameras { get; } = new();
+    public ComponentSet<MeshRenderer> Renderers { get; } = new();
+    public ComponentSet<DirectionalLight> Lights { get; } = new();
+    public ComponentSet<WaterSurface> WaterSurfaces { get; } = new();
 }
