@@ -57,6 +57,17 @@ public class ChannelTests
     }
 
     [Fact]
+    public void A_failing_subscriber_does_not_keep_the_others_from_their_call()
+    {
+        var channel = new SignalChannel();
+        var reached = false;
+        channel.Subscribe(() => throw new InvalidOperationException("broken listener"));
+        channel.Subscribe(() => reached = true);
+        channel.Raise();
+        Assert.True(reached);
+    }
+
+    [Fact]
     public void Raising_allocates_nothing()
     {
         var channel = new EventChannel<int>();
