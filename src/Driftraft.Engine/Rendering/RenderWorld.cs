@@ -9,4 +9,5 @@ public sealed class RenderWorld
     public ComponentSet<MeshRenderer> Renderers { get; } = new();
     public ComponentSet<DirectionalLight> Lights { get; } = new();
     public ComponentSet<WaterSurface> WaterSurfaces { get; } = new();
+    public ComponentSet<ParticleEffect> ParticleEffects { get; } = new();
 }
