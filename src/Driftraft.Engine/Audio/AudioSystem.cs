@@ -8,6 +8,10 @@ public sealed class AudioSystem
 {
     private IAudioBackend _backend = new NullAudioBackend();
 
+    /// <summary>Makes WAV files loadable as clips ("Sounds/Se/x" finds Sounds/Se/x.wav).</summary>
+    public AudioSystem(ResourceStore resources) =>
+        resources.RegisterLoader<AudioClip>(WavDecoder.Extensions, static file => WavDecoder.Decode(file.ResourcePath, file.Bytes, file.Path));
+
     public IAudioBackend Backend
     {
         get => _backend;

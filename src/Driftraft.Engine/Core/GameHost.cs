@@ -29,8 +29,8 @@ public sealed class GameHost
         FrameProvider = new GameFrameProvider(this);
         ScaledTimeProvider = new GameTimeProvider(this, scaled: true);
         UnscaledTimeProvider = new GameTimeProvider(this, scaled: false);
-        Audio = new AudioSystem();
         Resources = new ResourceStore(Log);
+        Audio = new AudioSystem(Resources);
     }
 
     public GameHostOptions Options { get; }

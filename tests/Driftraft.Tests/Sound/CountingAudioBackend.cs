@@ -1,0 +1,40 @@
+using Driftraft.Engine;
+
+namespace Driftraft.Tests.Sound;
+
+/// <summary>The null backend, counting how often a gain reaches a voice.</summary>
+internal sealed class CountingAudioBackend : IAudioBackend
+{
+    public int VolumeSets;
+
+    public string Name => "counting";
+
+    public IAudioVoice CreateVoice() => new Voice(this);
+
+    public void Dispose() { }
+
+    private sealed class Voice(CountingAudioBackend owner) : IAudioVoice
+    {
+        private readonly NullAudioVoice _inner = new();
+        public bool IsPlaying => _inner.IsPlaying;
+        public float Time => _inner.Time;
+        public bool ReachedEnd => _inner.ReachedEnd;
+        public float Pitch { get => _inner.Pitch; set => _inner.Pitch = value; }
+        public bool Loop { get => _inner.Loop; set => _inner.Loop = value; }
+
+        public float Volume
+        {
+            get => _inner.Volume;
+            set
+            {
+                owner.VolumeSets++;
+                _inner.Volume = value;
+            }
+        }
+
+        public void Play(AudioClip clip) => _inner.Play(clip);
+        public void Stop() => _inner.Stop();
+        public void Update(float unscaledDeltaTime) => _inner.Update(unscaledDeltaTime);
+        public void Dispose() => _inner.Dispose();
+    }
+}
