@@ -1,0 +1,65 @@
+using System.Numerics;
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>
+/// One level instance: lays out a platform for every "o" and a rock for every "x" of its text
+/// and reports the end of the level through its callback list.
+/// </summary>
+public sealed class Level : Component
+{
+    public BoolCallback levelEndedEvent = new();
+    public FloatValue m_nodeSize = null!;
+    public Template rockPrefab = null!;
+    public Template platformPrefab = null!;
+    public TextAsset levelText = null!;
+
+    public bool IsSuccess { get; private set; }
+    public int Length { get; private set; }
+
+    public void Success()
+    {
+        IsSuccess = true;
+        levelEndedEvent.Invoke(true);
+    }
+
+    public void Fail()
+    {
+        IsSuccess = false;
+        levelEndedEvent.Invoke(false);
+    }
+
+    protected override void Awake()
+    {
+        // The debug keys stay off unless someone switches the step on (the --debug run does).
+        Enabled = false;
+
+        // Split at line feeds only: nothing is trimmed, a final line feed adds an empty line.
+        var lines = levelText.Text.Split('\n');
+        Length = lines.Length;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.Length != 4) continue;
+            for (var j = 0; j < 4; j++)
+            {
+                if (line[j] == 'o') Create(platformPrefab, i, j);
+                else if (line[j] == 'x') Create(rockPrefab, i, j);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Host.Input.GetKeyDown(Key.A)) Success();
+        else if (Host.Input.GetKeyDown(Key.S)) Fail();
+    }
+
+    private void Create(Template prefab, int line, int column)
+    {
+        var s = m_nodeSize.Value;
+        var piece = Host.Instantiate(prefab, SceneObject);
+        piece.Transform.LocalPosition = new Vector3(s * 0.5f + s * -4 * 0.5f + s * column, 0, s * 0.5f + s * line);
+    }
+}

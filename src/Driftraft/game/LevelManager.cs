@@ -1,0 +1,41 @@
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Picks the bundle, advances the level number after a won level, and replaces the previous
+/// level instance at every load.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public IntValue levelNumber = null!;
+    public StringValue levelBundleName = null!;
+    public LevelBundle? levelBundle;
+
+    public Level? CurrentLevel { get; private set; }
+
+    public void LoadLevel()
+    {
+        levelBundle ??= LoadLevelBundle();
+        if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = levelNumber.Value + 1;
+        SceneObject.DestroyChildren();
+
+        if (levelBundle is null || levelBundle.Levels.Length == 0)
+        {
+            // Nothing to play; say so plainly instead of failing on an empty pick.
+            Host.Log.Error("LevelManager: no level to load: no level bundle with levels was found under \"LevelBundles\".");
+            CurrentLevel = null;
+            return;
+        }
+        var index = Math.Clamp(levelNumber.Value, 0, levelBundle.Levels.Length - 1);
+        CurrentLevel = Host.Instantiate(levelBundle.Levels[index], SceneObject);
+    }
+
+    private LevelBundle? LoadLevelBundle()
+    {
+        var named = Host.Resources.Load<LevelBundle>("LevelBundles/" + levelBundleName.Value);
+        if (named is not null) return named;
+        var all = Host.Resources.LoadAll<LevelBundle>("LevelBundles");
+        return all.Length == 0 ? null : all[Host.Random.Range(0, all.Length)];
+    }
+}
