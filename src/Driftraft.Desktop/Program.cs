@@ -2,9 +2,46 @@ namespace Driftraft.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: 0 done, 1 failed while running, 2 bad command line or script.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        _ = args;
-        return 0;
+        var parser = CommandLineParser.CreateDefault();
+        RunOptions options;
+        try
+        {
+            options = parser.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            error.WriteLine($"{CommandLineParser.ProgramName}: {e.Message}");
+            error.WriteLine(parser.UsageLine());
+            error.WriteLine("(--help lists the options)");
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.Write(parser.HelpText());
+            return 0;
+        }
+
+        var setup = SceneCatalog.Create(options.Scene);
+        try
+        {
+            return options.Headless
+                ? HeadlessRunner.Run(options, setup, output)
+                : WindowRunner.Run(options, setup, output, error);
+        }
+        catch (ScriptException e)
+        {
+            foreach (var line in e.Errors) error.WriteLine(line);
+            return e.WhileRunning ? 1 : 2;
+        }
+        catch (RunException e)
+        {
+            error.WriteLine($"{CommandLineParser.ProgramName}: {e.Message}");
+            return e.ExitCode;
+        }
     }
 }

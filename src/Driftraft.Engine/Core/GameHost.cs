@@ -31,6 +31,7 @@ public sealed class GameHost
         UnscaledTimeProvider = new GameTimeProvider(this, scaled: false);
         Resources = new ResourceStore(Log);
         Audio = new AudioSystem(Resources);
+        Snapshots = new SnapshotRegistry(Log);
     }
 
     public GameHostOptions Options { get; }
@@ -48,6 +49,9 @@ public sealed class GameHost
     public GameTimeProvider UnscaledTimeProvider { get; }
     public AudioSystem Audio { get; }
     public ResourceStore Resources { get; }
+
+    /// <summary>What the scene adds to replay snapshots.</summary>
+    public SnapshotRegistry Snapshots { get; }
 
     /// <summary>Wall clock; replace it in tests to freeze time.</summary>
     public Func<DateTimeOffset> WallClock { get; set; } = () => DateTimeOffset.UtcNow;

@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text;
+
+namespace Driftraft.Desktop;
+
+/// <summary>
+/// Strict parser over a table of options: an unknown option, a missing or malformed value, a
+/// repeated option or a contradicting combination is an error. New options are added to the
+/// table with <see cref="Add"/>; checks across options with <see cref="AddCheck"/>.
+/// </summary>
+public sealed class CommandLineParser
+{
+    public const string ProgramName = "Driftraft.Desktop";
+
+    private readonly List<CommandLineOption> _options = new();
+    private readonly List<Action<RunOptions>> _checks = new();
+
+    public IReadOnlyList<CommandLineOption> Options => _options;
+
+    public CommandLineParser Add(CommandLineOption option)
+    {
+        if (!option.Name.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException("Options start with --.", nameof(option));
+        if (_options.Exists(o => o.Name == option.Name)) throw new InvalidOperationException($"The option {option.Name} is already defined.");
+        _options.Add(option);
+        return this;
+    }
+
+    public CommandLineParser AddCheck(Action<RunOptions> check)
+    {
+        _checks.Add(check);
+        return this;
+    }
+
+    public static CommandLineParser CreateDefault()
+    {
+        var p = new CommandLineParser();
+        p.Add(new("--headless", null, "no window: null backends, the same scene, stepped with the fixed dt", (o, _) => o.Headless = true));
+        p.Add(new("--frames", "N", "run N frames, then stop", (o, v) => o.Frames = ParseInt("--frames", v!, 1, int.MaxValue)));
+        p.Add(new("--seconds", "S", "run S seconds of game time, then stop", (o, v) => o.Seconds = ParseDouble("--seconds", v!, 0, 1e7)));
+        p.Add(new("--dt", "F", "fixed time step in seconds (default 1/60)", (o, v) => o.Dt = ParseDouble("--dt", v!, 0, 1)));
+        p.Add(new("--seed", "N", "seed of the shared random generator (default 1)", (o, v) => o.Seed = ParseInt("--seed", v!, int.MinValue, int.MaxValue)));
+        p.Add(new("--script", "FILE", "replay the input script FILE; the run ends with the script", (o, v) => o.ScriptPath = v));
+        p.Add(new("--snapshot", "FILE", "write state snapshots to FILE as JSON lines", (o, v) => o.SnapshotPath = v));
+        p.Add(new("--screenshot", "FILE.png", "save a screenshot at the end of the run (window only)", (o, v) =>
+        {
+            if (!v!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--screenshot needs a .png file name, not '{v}'");
+            o.ScreenshotPath = v;
+        }));
+        p.Add(new("--width", "PIXELS", $"window width (default {RunOptions.DefaultWidth})", (o, v) => o.Width = ParseInt("--width", v!, 64, 16384)));
+        p.Add(new("--height", "PIXELS", $"window height (default {RunOptions.DefaultHeight})", (o, v) => o.Height = ParseInt("--height", v!, 64, 16384)));
+        p.Add(new("--fullscreen", null, "start in full screen", (o, _) => o.Fullscreen = true));
+        p.Add(new("--bench", null, "headless run that prints time and bytes allocated per frame", (o, _) => o.Bench = true));
+        p.Add(new("--scene", "NAME", $"scene to build: {string.Join(", ", SceneCatalog.Names)} (default {SceneCatalog.DefaultScene})", (o, v) =>
+        {
+            if (!SceneCatalog.Contains(v!)) throw new CommandLineException($"--scene: unknown scene '{v}' (known: {string.Join(", ", SceneCatalog.Names)})");
+            o.Scene = v!;
+        }));
+        p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
+
+        p.AddCheck(o =>
+        {
+            if (o.Frames is not null && o.Seconds is not null) throw new CommandLineException("give --frames or --seconds, not both");
+            if (o.Bench)
+            {
+                if (o.ScreenshotPath is not null || o.Fullscreen) throw new CommandLineException("--bench runs headless: --screenshot and --fullscreen need the window");
+                o.Headless = true;
+                if (o.ScriptPath is null && o.Frames is null && o.Seconds is null) o.Frames = 600;
+            }
+            if (o.Headless && o.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs the window; drop --headless");
+            if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs the window; drop --headless");
+            if (o.Headless && !o.IsFixedStep) throw new CommandLineException("--headless needs --frames, --seconds or --script to know when to stop");
+        });
+        return p;
+    }
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="CommandLineException"/> on the first problem.</summary>
+    public RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new RunOptions();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? value = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+
+            var option = _options.Find(o => o.Name == name);
+            if (option is null)
+            {
+                if (!arg.StartsWith('-')) throw new CommandLineException($"unexpected argument '{arg}'");
+                throw new CommandLineException($"unknown option '{name}'");
+            }
+            if (!seen.Add(option.Name)) throw new CommandLineException($"{option.Name} is given more than once");
+
+            if (option.ValueName is null)
+            {
+                if (value is not null) throw new CommandLineException($"{option.Name} takes no value");
+            }
+            else if (value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})");
+                value = args[++i];
+            }
+            if (option.ValueName is not null && value!.Length == 0) throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})");
+            option.Apply(options, value);
+        }
+        if (options.Help) return options;
+        foreach (var check in _checks) check(options);
+        return options;
+    }
+
+    public string UsageLine()
+    {
+        var sb = new StringBuilder("usage: ").Append(ProgramName);
+        foreach (var o in _options)
+        {
+            sb.Append(" [").Append(o.Name);
+            if (o.ValueName is not null) sb.Append(' ').Append(o.ValueName);
+            sb.Append(']');
+        }
+        return sb.ToString();
+    }
+
+    public string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(UsageLine()).AppendLine();
+        var width = _options.Max(o => o.Name.Length + (o.ValueName?.Length + 1 ?? 0));
+        foreach (var o in _options)
+        {
+            var left = o.ValueName is null ? o.Name : o.Name + " " + o.ValueName;
+            sb.Append("  ").Append(left.PadRight(width + 2)).AppendLine(o.Help);
+        }
+        sb.AppendLine().AppendLine("Without --script, --frames or --seconds the window runs until it is closed.");
+        return sb.ToString();
+    }
+
+    public static int ParseInt(string option, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            throw new CommandLineException($"{option}: '{value}' is not a whole number");
+        if (n < min || n > max)
+            throw new CommandLineException(max == int.MaxValue ? $"{option}: {n} is below {min}" : $"{option}: {n} is outside {min}..{max}");
+        return n;
+    }
+
+    /// <summary>A number above <paramref name="minExclusive"/> and at most <paramref name="max"/>; fractions such as 1/60 are accepted.</summary>
+    public static double ParseDouble(string option, string value, double minExclusive, double max)
+    {
+        if (!TryParseNumber(value, out var d)) throw new CommandLineException($"{option}: '{value}' is not a number");
+        if (!(d > minExclusive) || d > max) throw new CommandLineException($"{option}: {value} must be above {minExclusive.ToString(CultureInfo.InvariantCulture)} and at most {max.ToString(CultureInfo.InvariantCulture)}");
+        return d;
+    }
+
+    private static bool TryParseNumber(string value, out double result)
+    {
+        const NumberStyles style = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+        var slash = value.IndexOf('/');
+        if (slash > 0
+            && double.TryParse(value.AsSpan(0, slash), style, CultureInfo.InvariantCulture, out var num)
+            && double.TryParse(value.AsSpan(slash + 1), style, CultureInfo.InvariantCulture, out var den)
+            && den != 0)
+        {
+            result = num / den;
+            return double.IsFinite(result);
+        }
+        return double.TryParse(value, style, CultureInfo.InvariantCulture, out result) && double.IsFinite(result);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Driftraft.Desktop;
+
+/// <summary>What the command line asked for. Defaults are the interactive window.</summary>
+public sealed class RunOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public double? Seconds { get; set; }
+    public double Dt { get; set; } = 1.0 / 60.0;
+    public int Seed { get; set; } = 1;
+    public string? ScriptPath { get; set; }
+    public string? SnapshotPath { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public bool Fullscreen { get; set; }
+    public bool Bench { get; set; }
+    public bool Help { get; set; }
+    public string Scene { get; set; } = SceneCatalog.DefaultScene;
+
+    /// <summary>A run of fixed length or a replay: stepped with the fixed dt, so it repeats exactly.</summary>
+    public bool IsFixedStep => ScriptPath is not null || Frames is not null || Seconds is not null;
+}

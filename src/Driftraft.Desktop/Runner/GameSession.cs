@@ -1,0 +1,116 @@
+using Driftraft.Engine;
+
+namespace Driftraft.Desktop;
+
+/// <summary>
+/// One run of the scene, shared by the window and the headless runner: the host, the scene, the
+/// script and the snapshot file, and the decision whether another frame runs.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly long? _endTicks;
+
+    private GameSession(RunOptions options, GameHost host, ReplayScript? script, SnapshotWriter? snapshots)
+    {
+        Options = options;
+        Host = host;
+        Snapshots = snapshots;
+        if (script is not null)
+        {
+            ScriptedInput = new ScriptedInput();
+            Script = new ScriptPlayer(script, host, ScriptedInput, snapshots);
+        }
+        if (options.Seconds is { } seconds) _endTicks = GameTime.ToTicks(seconds);
+    }
+
+    public RunOptions Options { get; }
+    public GameHost Host { get; }
+    public ScriptPlayer? Script { get; }
+
+    /// <summary>The input of a replay; null when nothing is scripted.</summary>
+    public ScriptedInput? ScriptedInput { get; }
+    public SnapshotWriter? Snapshots { get; }
+
+    /// <summary>
+    /// Parses the script (with the scene's commands) before anything else, then makes the host
+    /// and builds the scene. Throws <see cref="ScriptException"/> for a bad script.
+    /// </summary>
+    public static GameSession Start(RunOptions options, SceneSetup setup, bool logToConsole = true)
+    {
+        ReplayScript? script = null;
+        if (options.ScriptPath is not null) script = ReplayScript.Load(options.ScriptPath, CommandsFor(setup));
+        return Start(options, setup, script, logToConsole);
+    }
+
+    /// <summary>The built-in script commands plus the scene's own.</summary>
+    public static ScriptCommandTable CommandsFor(SceneSetup setup)
+    {
+        var table = ScriptCommandTable.CreateDefault();
+        setup.RegisterCommands(table);
+        return table;
+    }
+
+    /// <summary>Starts a run of an already parsed script (tests parse from text).</summary>
+    public static GameSession Start(RunOptions options, SceneSetup setup, ReplayScript? script, bool logToConsole = true)
+    {
+        if (script is not null && options.SnapshotPath is null && script.FirstUse(ScriptCommandTable.SnapshotCommand) is { } use)
+            throw new ScriptException(new[] { new ScriptError(script.File, use.Line, "snapshot needs --snapshot FILE on the command line") });
+
+        var host = new GameHost(new GameHostOptions { Seed = options.Seed, FixedDeltaTime = options.Dt, LogToConsole = logToConsole });
+        host.Screen.Width = options.Width;
+        host.Screen.Height = options.Height;
+        SnapshotWriter? snapshots = null;
+        try
+        {
+            if (options.SnapshotPath is not null) snapshots = SnapshotWriter.Create(options.SnapshotPath);
+            var session = new GameSession(options, host, script, snapshots);
+            if (session.ScriptedInput is not null) host.Input.Source = session.ScriptedInput;
+            setup.Build(host, options);
+            return session;
+        }
+        catch
+        {
+            snapshots?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>True when the run has reached its --frames or --seconds.</summary>
+    public bool LimitReached =>
+        (Options.Frames is { } frames && Host.Time.FrameCount >= frames)
+        || (_endTicks is { } end && Host.Time.UnscaledTicks >= end);
+
+    /// <summary>
+    /// Called before every frame: runs the script up to its next wait and says whether a frame
+    /// runs. A script ends the run unless a length was given; a length cuts a longer script short.
+    /// </summary>
+    public bool NextFrame()
+    {
+        if (LimitReached)
+        {
+            if (Script is { HasCommandsLeft: true }) Host.Log.Info($"the run ended by its length before the script did ({Script.Context.File}:{Script.CurrentLine})");
+            return false;
+        }
+        if (Script is not null && !Script.Finished)
+        {
+            if (Script.BeforeFrame()) return true;
+            return Options.Frames is not null || Options.Seconds is not null;
+        }
+        return true;
+    }
+
+    /// <summary>Steps the host with the fixed dt until the run ends (the headless loop).</summary>
+    public void RunToEnd()
+    {
+        while (NextFrame()) Host.Step();
+        Finish();
+    }
+
+    /// <summary>End of the run: a run without a script records its final state.</summary>
+    public void Finish()
+    {
+        if (Script is null) Snapshots?.Write(Host, "end");
+    }
+
+    public void Dispose() => Snapshots?.Dispose();
+}

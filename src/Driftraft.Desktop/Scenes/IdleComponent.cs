@@ -1,0 +1,11 @@
+using Driftraft.Engine;
+
+namespace Driftraft.Desktop;
+
+/// <summary>A component whose frame step does nothing: the loop's own cost per component, for the bench scene.</summary>
+public sealed class IdleComponent : Component
+{
+    public int Ticks;
+
+    protected override void Update() => Ticks++;
+}

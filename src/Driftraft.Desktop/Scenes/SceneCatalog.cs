@@ -1,0 +1,24 @@
+namespace Driftraft.Desktop;
+
+/// <summary>The scenes the program can build, by name. The first entry's name is the default.</summary>
+public static class SceneCatalog
+{
+    private static readonly (string Name, Func<SceneSetup> Create)[] Scenes =
+    {
+        ("demo", () => new DemoScene()),
+        ("bench", () => new BenchScene()),
+    };
+
+    public static string DefaultScene => Scenes[0].Name;
+
+    public static IEnumerable<string> Names => Scenes.Select(s => s.Name);
+
+    public static bool Contains(string name) => Array.Exists(Scenes, s => s.Name == name);
+
+    public static SceneSetup Create(string name)
+    {
+        foreach (var s in Scenes)
+            if (s.Name == name) return s.Create();
+        throw new ArgumentException($"unknown scene '{name}'", nameof(name));
+    }
+}

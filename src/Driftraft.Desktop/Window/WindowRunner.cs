@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Globalization;
+using Driftraft.Engine;
+using Raylib_cs;
+
+namespace Driftraft.Desktop;
+
+/// <summary>
+/// The game in a window. Interactive play steps the host with the measured frame time (clamped);
+/// a run with a script or a length steps it with the fixed dt once per drawn frame, so it plays
+/// exactly like the headless run of the same arguments.
+/// </summary>
+public static class WindowRunner
+{
+    /// <summary>The longest step of interactive play: a stall (window dragged, debugger) must not teleport the game.</summary>
+    public const double MaxInteractiveStep = 0.1;
+
+    public static int Run(RunOptions options, SceneSetup setup, TextWriter output, TextWriter error)
+    {
+        // The script is checked before a window opens.
+        using var session = GameSession.Start(options, setup);
+        var host = session.Host;
+        var interactive = !options.IsFixedStep;
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (interactive) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, "Driftraft");
+        if (!Raylib.IsWindowReady())
+            throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
+        try
+        {
+            Raylib.SetWindowMinSize(160, 240);
+            if (options.Fullscreen) Raylib.ToggleFullscreen();
+            Raylib.SetTargetFPS(interactive ? 60 : 0);
+            using var audio = AudioOutput.Start(host);
+            using var renderer = new SceneRenderer(host);
+            if (session.ScriptedInput is null) host.Input.Source = new RaylibInput();
+            host.DrawStage = renderer.Draw;
+
+            var wall = Stopwatch.StartNew();
+            long frames = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                host.Screen.Width = Raylib.GetScreenWidth();
+                host.Screen.Height = Raylib.GetScreenHeight();
+                if (!session.NextFrame()) break;
+                if (interactive) host.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxInteractiveStep));
+                else host.Step();
+                frames++;
+            }
+            wall.Stop();
+            session.Finish();
+
+            if (options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath);
+            var seconds = wall.Elapsed.TotalSeconds;
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "window: {0} frames in {1:0.00} s: {2:0.0} fps ({3}x{4}, font {5})",
+                frames, seconds, seconds > 0 ? frames / seconds : 0, host.Screen.Width, host.Screen.Height, renderer.FontSource));
+            if (options.ScreenshotPath is not null) output.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
+            return 0;
+        }
+        finally
+        {
+            host.DrawStage = null;
+            Raylib.CloseWindow();
+        }
+    }
+}

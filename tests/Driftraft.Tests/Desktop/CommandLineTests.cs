@@ -1,0 +1,83 @@
+using Driftraft.Desktop;
+
+namespace Driftraft.Tests.Desktop;
+
+public class CommandLineTests
+{
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames x", "--frames: 'x' is not a whole number")]
+    [InlineData("--frames 0", "--frames: 0 is below 1")]
+    [InlineData("--frames 10 --frames 20", "--frames is given more than once")]
+    [InlineData("--frames 10 --seconds 2", "give --frames or --seconds, not both")]
+    [InlineData("--dt 0", "--dt: 0 must be above 0")]
+    [InlineData("--dt nan", "--dt: 'nan' is not a number")]
+    [InlineData("--seconds -1", "--seconds: -1 must be above 0")]
+    [InlineData("--width 10", "--width: 10 is outside 64..16384")]
+    [InlineData("--colour red", "unknown option '--colour'")]
+    [InlineData("level1.txt", "unexpected argument 'level1.txt'")]
+    [InlineData("--headless", "--headless needs --frames, --seconds or --script")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--screenshot shot.jpg", "--screenshot needs a .png file name")]
+    [InlineData("--bench --screenshot a.png", "--bench runs headless")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--scene nowhere", "--scene: unknown scene 'nowhere'")]
+    public void A_bad_command_line_names_the_problem_prints_the_usage_and_exits_with_2(string args, string message)
+    {
+        var (code, _, err) = ProgramRun.Run(args.Split(' '));
+
+        Assert.Equal(2, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith($"{CommandLineParser.ProgramName}: {message}", lines[0]);
+        Assert.StartsWith("usage: " + CommandLineParser.ProgramName, lines[1]);
+    }
+
+    [Fact]
+    public void Values_parse_in_both_spellings_and_fractions_are_accepted_for_the_step()
+    {
+        var o = CommandLineParser.CreateDefault().Parse(new[] { "--headless", "--frames=30", "--dt", "1/30", "--seed", "-7", "--width", "720", "--script", "a.txt" });
+
+        Assert.True(o.Headless);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(1.0 / 30, o.Dt, 12);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(720, o.Width);
+        Assert.Equal(RunOptions.DefaultHeight, o.Height);
+        Assert.Equal("a.txt", o.ScriptPath);
+        Assert.True(o.IsFixedStep);
+    }
+
+    [Fact]
+    public void Bench_runs_headless_with_a_default_length()
+    {
+        var o = CommandLineParser.CreateDefault().Parse(new[] { "--bench" });
+
+        Assert.True(o.Headless);
+        Assert.NotNull(o.Frames);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_with_0()
+    {
+        var (code, output, err) = ProgramRun.Run("--help");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        foreach (var option in CommandLineParser.CreateDefault().Options) Assert.Contains(option.Name, output);
+    }
+
+    [Fact]
+    public void New_options_join_the_table_and_the_usage_line()
+    {
+        var parser = CommandLineParser.CreateDefault();
+        var level = 0;
+        parser.Add(new CommandLineOption("--level", "N", "level to start", (_, v) => level = CommandLineParser.ParseInt("--level", v!, 1, 999)));
+
+        parser.Parse(new[] { "--level", "4" });
+
+        Assert.Equal(4, level);
+        Assert.Contains("[--level N]", parser.UsageLine());
+        Assert.Throws<InvalidOperationException>(() => parser.Add(new CommandLineOption("--level", null, "again", (_, _) => { })));
+    }
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Driftraft.Tests.Desktop;
+
+/// <summary>Runs the built desktop program as a child process, under a virtual X screen when it needs a window.</summary>
+internal static class DesktopProcess
+{
+    public const string ScreenArgs = "-screen 0 1280x1024x24";
+
+    public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Driftraft.Desktop.dll");
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The window run: fails with a clear message when the virtual screen is not installed.</summary>
+    public static (int Code, string Out, string Err) RunWindowed(params string[] args)
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb is not null, "xvfb-run is missing: the window test needs a virtual X screen (apt-get install xvfb xauth; .ci/run installs it)");
+        var all = new List<string> { "-a", "-s", ScreenArgs, Dotnet(), ProgramDll };
+        all.AddRange(args);
+        return Run(xvfb!, all);
+    }
+
+    private static string Dotnet() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static (int, string, string) Run(string file, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{file} {string.Join(' ', args)} did not finish within two minutes");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, output.Result, error.Result);
+    }
+}

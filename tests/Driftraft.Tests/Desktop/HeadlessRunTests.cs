@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Driftraft.Desktop;
+
+namespace Driftraft.Tests.Desktop;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string WriteScript(string text)
+    {
+        var path = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_scripted_run_writes_one_json_line_per_snapshot_with_time_label_and_the_scene_state()
+    {
+        var script = WriteScript("wait 0.5\nsnapshot first\ntimescale 0.5\nframes 30\nsnapshot\n");
+        var snapshots = Path.Combine(_dir, "out", "snap.jsonl");
+
+        var (code, _, err) = ProgramRun.Run("--headless", "--script", script, "--snapshot", snapshots);
+
+        Assert.True(code == 0, err);
+        var lines = File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(30, lines[0].GetProperty("frame").GetInt64());
+        Assert.Equal(0.5, lines[0].GetProperty("time").GetDouble(), 9);
+        Assert.Equal("first", lines[0].GetProperty("label").GetString());
+        Assert.Equal(60, lines[1].GetProperty("frame").GetInt64());
+        Assert.Equal(0.75, lines[1].GetProperty("time").GetDouble(), 9);
+        Assert.Equal(1.0, lines[1].GetProperty("unscaledTime").GetDouble(), 9);
+        Assert.Equal(JsonValueKind.Null, lines[1].GetProperty("label").ValueKind);
+        Assert.Equal(5, lines[1].GetProperty("demo").GetProperty("boxes").GetInt32());
+    }
+
+    [Fact]
+    public void The_same_arguments_give_the_same_snapshots()
+    {
+        var script = WriteScript("tap 100 100\nwait 0.75\nsnapshot a\nwait 1\nsnapshot b\n");
+        var a = Path.Combine(_dir, "a.jsonl");
+        var b = Path.Combine(_dir, "b.jsonl");
+
+        Assert.Equal(0, ProgramRun.Run("--headless", "--script", script, "--snapshot", a, "--seed", "3").Code);
+        Assert.Equal(0, ProgramRun.Run("--headless", "--script", script, "--snapshot", b, "--seed", "3").Code);
+
+        Assert.Equal(File.ReadAllText(a), File.ReadAllText(b));
+    }
+
+    [Fact]
+    public void A_run_without_a_script_records_its_end_state()
+    {
+        var snapshots = Path.Combine(_dir, "end.jsonl");
+
+        var (code, output, _) = ProgramRun.Run("--headless", "--frames", "12", "--snapshot", snapshots);
+
+        Assert.Equal(0, code);
+        Assert.Contains("12 frames", output);
+        var end = JsonDocument.Parse(File.ReadAllLines(snapshots).Single()).RootElement;
+        Assert.Equal("end", end.GetProperty("label").GetString());
+        Assert.Equal(12, end.GetProperty("frame").GetInt64());
+    }
+
+    [Fact]
+    public void A_malformed_script_line_stops_the_run_before_it_starts()
+    {
+        var script = WriteScript("wait 1\nsnapshot ok\ntap 10 ten\n");
+        var snapshots = Path.Combine(_dir, "never.jsonl");
+
+        var (code, output, err) = ProgramRun.Run("--headless", "--script", script, "--snapshot", snapshots);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"{script}:3: tap: Y 'ten' is not a number", err.Trim());
+        Assert.DoesNotContain("frames", output);
+        Assert.False(File.Exists(snapshots));
+    }
+
+    [Theory]
+    [InlineData("wait 1\nsnapshot\n", ":2: snapshot needs --snapshot FILE")]
+    [InlineData(null, ": cannot read the script")]
+    public void A_script_that_cannot_run_exits_with_2(string? text, string message)
+    {
+        var script = text is null ? Path.Combine(_dir, "missing.txt") : WriteScript(text);
+
+        var (code, _, err) = ProgramRun.Run("--headless", "--script", script);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith(script + message, err);
+    }
+
+    [Fact]
+    public void Bench_prints_time_and_allocation_per_frame()
+    {
+        var (code, output, _) = ProgramRun.Run("--bench", "--scene", "bench", "--frames", "120");
+
+        Assert.Equal(0, code);
+        Assert.Contains("bench: scene bench, 120 frames", output);
+        Assert.Contains("time per frame: mean", output);
+        Assert.Contains("allocated per frame: mean", output);
+    }
+}
