@@ -1,39 +1,22 @@
 using Driftraft.Engine;
 using Raylib_cs;
 
-namespace Driftraft.Desktop;
+namespace Driftraft.Desktop.Audio;
 
 /// <summary>
-/// Starts the sound output of the window. The one place where the Raylib audio backend gets
-/// plugged into the host; without a device the null backend stays and the game plays on silently.
+/// Starts the window's sound output: the one place where the Raylib audio backend is plugged into
+/// the host. Without a device the null backend stays and the game plays on silently; the backend
+/// logs that in one line.
 /// </summary>
-internal sealed class AudioOutput : IDisposable
+internal static class AudioOutput
 {
-    private AudioOutput(bool deviceReady) => DeviceReady = deviceReady;
-
-    public bool DeviceReady { get; }
-
-    public static AudioOutput Start(GameHost host)
+    public static void Start(GameHost host)
     {
-        // Raylib and the system's sound libraries complain at length when the device fails; one line of ours is enough.
+        // Raylib and the system's sound libraries complain at length when there is no device.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        bool ready;
-        using (NativeStderrMute.Start())
-        {
-            Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
-        }
+        IAudioBackend backend;
+        using (NativeStderrMute.Start()) RaylibAudioBackend.TryCreate(host.Log, out backend);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!ready)
-        {
-            host.Log.Info("audio device unavailable, using the null audio backend");
-            return new AudioOutput(false);
-        }
-        return new AudioOutput(true);
-    }
-
-    public void Dispose()
-    {
-        if (DeviceReady) Raylib.CloseAudioDevice();
+        host.Audio.Backend = backend;
     }
 }

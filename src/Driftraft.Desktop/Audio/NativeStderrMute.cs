@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Driftraft.Desktop;
+namespace Driftraft.Desktop.Audio;
 
 /// <summary>
 /// Points the process's native standard error at /dev/null for a moment. The sound libraries

@@ -35,11 +35,11 @@ public sealed class GameSession : IDisposable
     /// Parses the script (with the scene's commands) before anything else, then makes the host
     /// and builds the scene. Throws <see cref="ScriptException"/> for a bad script.
     /// </summary>
-    public static GameSession Start(RunOptions options, SceneSetup setup, bool logToConsole = true)
+    public static GameSession Start(RunOptions options, SceneSetup setup, bool logToConsole = true, Action<GameHost>? prepare = null)
     {
         ReplayScript? script = null;
         if (options.ScriptPath is not null) script = ReplayScript.Load(options.ScriptPath, CommandsFor(setup));
-        return Start(options, setup, script, logToConsole);
+        return Start(options, setup, script, logToConsole, prepare);
     }
 
     /// <summary>The built-in script commands plus the scene's own.</summary>
@@ -50,8 +50,11 @@ public sealed class GameSession : IDisposable
         return table;
     }
 
-    /// <summary>Starts a run of an already parsed script (tests parse from text).</summary>
-    public static GameSession Start(RunOptions options, SceneSetup setup, ReplayScript? script, bool logToConsole = true)
+    /// <summary>
+    /// Starts a run of an already parsed script (tests parse from text).
+    /// <paramref name="prepare"/> runs once the host exists, before the scene is built (the window opens there).
+    /// </summary>
+    public static GameSession Start(RunOptions options, SceneSetup setup, ReplayScript? script, bool logToConsole = true, Action<GameHost>? prepare = null)
     {
         if (script is not null && options.SnapshotPath is null && script.FirstUse(ScriptCommandTable.SnapshotCommand) is { } use)
             throw new ScriptException(new[] { new ScriptError(script.File, use.Line, "snapshot needs --snapshot FILE on the command line") });
@@ -65,6 +68,7 @@ public sealed class GameSession : IDisposable
             if (options.SnapshotPath is not null) snapshots = SnapshotWriter.Create(options.SnapshotPath);
             var session = new GameSession(options, host, script, snapshots);
             if (session.ScriptedInput is not null) host.Input.Source = session.ScriptedInput;
+            prepare?.Invoke(host);
             setup.Build(host, options);
             return session;
         }

@@ -23,7 +23,8 @@ internal sealed class SceneRenderer : IDisposable
         _fonts = FontSet.Load();
     }
 
-    public string FontSource => _fonts.Source;
+    /// <summary>One line about how the frame is drawn, for the end-of-run report.</summary>
+    public string Describe() => "font " + _fonts.Source;
 
     public void Draw()
     {

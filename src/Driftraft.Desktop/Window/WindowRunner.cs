@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Driftraft.Desktop.Audio;
 using Driftraft.Engine;
 using Raylib_cs;
 
@@ -17,24 +18,19 @@ public static class WindowRunner
 
     public static int Run(RunOptions options, SceneSetup setup, TextWriter output, TextWriter error)
     {
-        // The script is checked before a window opens.
-        using var session = GameSession.Start(options, setup);
-        var host = session.Host;
         var interactive = !options.IsFixedStep;
-
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (interactive) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "Driftraft");
-        if (!Raylib.IsWindowReady())
-            throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
+        GameHost? opened = null;
         try
         {
-            Raylib.SetWindowMinSize(160, 240);
-            if (options.Fullscreen) Raylib.ToggleFullscreen();
-            Raylib.SetTargetFPS(interactive ? 60 : 0);
-            using var audio = AudioOutput.Start(host);
+            // The script is checked before the window opens; the window and the sound device are
+            // ready before the scene is built.
+            using var session = GameSession.Start(options, setup, prepare: host =>
+            {
+                OpenWindow(options, interactive);
+                opened = host;
+                AudioOutput.Start(host);
+            });
+            var host = session.Host;
             using var renderer = new SceneRenderer(host);
             if (session.ScriptedInput is null) host.Input.Source = new RaylibInput();
             host.DrawStage = renderer.Draw;
@@ -51,20 +47,39 @@ public static class WindowRunner
                 frames++;
             }
             wall.Stop();
+            host.DrawStage = null;
             session.Finish();
 
             if (options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath);
             var seconds = wall.Elapsed.TotalSeconds;
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "window: {0} frames in {1:0.00} s: {2:0.0} fps ({3}x{4}, font {5})",
-                frames, seconds, seconds > 0 ? frames / seconds : 0, host.Screen.Width, host.Screen.Height, renderer.FontSource));
+                "window: {0} frames in {1:0.00} s: {2:0.0} fps ({3}x{4}; {5})",
+                frames, seconds, seconds > 0 ? frames / seconds : 0, host.Screen.Width, host.Screen.Height, renderer.Describe()));
             if (options.ScreenshotPath is not null) output.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
             return 0;
         }
         finally
         {
-            host.DrawStage = null;
-            Raylib.CloseWindow();
+            if (opened is not null)
+            {
+                opened.Audio.Shutdown();
+                Raylib.CloseWindow();
+            }
         }
+    }
+
+    private static void OpenWindow(RunOptions options, bool interactive)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (interactive) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, "Driftraft");
+        if (!Raylib.IsWindowReady())
+            throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
+        Raylib.SetWindowMinSize(160, 240);
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        // Interactive play waits for the display; fixed-step runs go as fast as they can.
+        Raylib.SetTargetFPS(interactive ? 60 : 0);
     }
 }
