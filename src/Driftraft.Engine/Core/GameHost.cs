@@ -32,6 +32,7 @@ public sealed class GameHost
         Resources = new ResourceStore(Log);
         Audio = new AudioSystem(Resources);
         Snapshots = new SnapshotRegistry(Log);
+        Ui = new UiSystem(this);
     }
 
     public GameHostOptions Options { get; }
@@ -49,6 +50,7 @@ public sealed class GameHost
     public GameTimeProvider UnscaledTimeProvider { get; }
     public AudioSystem Audio { get; }
     public ResourceStore Resources { get; }
+    public UiSystem Ui { get; }
 
     /// <summary>What the scene adds to replay snapshots.</summary>
     public SnapshotRegistry Snapshots { get; }
@@ -196,7 +198,9 @@ public sealed class GameHost
         Physics.Step();
 
         Stage = FrameStage.Update;
+        // Finished loads and UI clicks are seen by this frame's updates.
         Resources.Poll();
+        Ui.Update();
         RunUpdates();
         FrameProvider.Tick();
         ScaledTimeProvider.Advance();
