@@ -155,15 +155,15 @@ public sealed class ParticleEffect : Component, IRegistered
         switch (Shape)
         {
             case ParticleShape.Ring:
-            {
-                var a = random.NextSingle() * MathF.Tau;
-                return new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            }
+                {
+                    var a = random.NextSingle() * MathF.Tau;
+                    return new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                }
             case ParticleShape.Cone:
-            {
-                var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * Rotations.Deg2Rad);
-                return OnSphere(random, cosMax + (1f - cosMax) * random.NextSingle());
-            }
+                {
+                    var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * Rotations.Deg2Rad);
+                    return OnSphere(random, cosMax + (1f - cosMax) * random.NextSingle());
+                }
             case ParticleShape.Hemisphere:
                 return OnSphere(random, random.NextSingle());
             default:

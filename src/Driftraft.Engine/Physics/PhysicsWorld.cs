@@ -61,7 +61,7 @@ public sealed class PhysicsWorld
         _currentPairs.Clear();
 
         // Report in a fixed order (by the shapes' registration) whatever order the sort found them in.
-        Array.Sort(_started, 0, startedCount, StartedContactComparer.Instance);
+        SortByKey(_started, startedCount);
         for (var i = 0; i < startedCount; i++)
         {
             var a = _started[i].A;
@@ -169,6 +169,22 @@ public sealed class PhysicsWorld
         return started;
     }
 
+    /// <summary>Insertion sort: few contacts start in one frame, and a comparer-based sort would allocate.</summary>
+    private static void SortByKey(StartedContact[] items, int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && items[j].Key > item.Key)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
     private static bool Overlaps(in ShapeEntry a, in ShapeEntry b)
     {
         if (a.Radius >= 0 && b.Radius >= 0)
@@ -220,10 +236,4 @@ public sealed class PhysicsWorld
     }
 
     private readonly record struct StartedContact(long Key, Collider A, Collider B);
-
-    private sealed class StartedContactComparer : IComparer<StartedContact>
-    {
-        public static readonly StartedContactComparer Instance = new();
-        public int Compare(StartedContact x, StartedContact y) => x.Key.CompareTo(y.Key);
-    }
 }
