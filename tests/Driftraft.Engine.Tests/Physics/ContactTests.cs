@@ -216,6 +216,28 @@ public class ContactTests
         Assert.Equal(0, host.Log.ErrorCount);
     }
 
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_logged_and_the_rest_still_hear_the_contact()
+    {
+        var host = NewHost();
+        var node = Box(host, "node", Vector3.Zero, trigger: true);
+        var piece = Box(host, "piece", new Vector3(0, 0, 0.5f), trigger: false);
+        node.SceneObject.AddComponent<Thrower>();
+        var nodeRecorder = node.SceneObject.AddComponent<ContactRecorder>();
+        var pieceRecorder = piece.SceneObject.AddComponent<ContactRecorder>();
+
+        host.RunFrames(2);
+
+        Assert.Single(nodeRecorder.Heard);
+        Assert.Single(pieceRecorder.Heard);
+        Assert.Contains(host.Log.Errors, e => e.Message.Contains("boom"));
+    }
+
     [Fact]
     public void Contacts_of_many_shapes_are_found_by_the_sweep_as_by_brute_force()
     {
