@@ -1,0 +1,69 @@
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>
+/// The selection highlight: a looping whiteness pulse added to every material slot of one
+/// renderer. Stop restores the colours captured at creation.
+/// </summary>
+public sealed class BlinkingEffect : Component
+{
+    public MeshRenderer m_renderer = null!;
+    public float m_whitenessOffset = 0.25f;
+    public float duration = 1;
+    public MaterialPropertyBlock m_materialPropertyBlock = null!;
+    public Color[] defaultColors = [];
+    public float m_currentWhitenessOffset;
+    public Tween? m_tween;
+
+    /// <summary>Starts the pulse from no whiteness, restarting it when it already runs.</summary>
+    public void Play()
+    {
+        m_currentWhitenessOffset = 0;
+        if (m_tween is { IsActive: true }) m_tween.Kill();
+        m_tween = Host.Tweens
+            .To(() => m_currentWhitenessOffset, v => m_currentWhitenessOffset = v, m_whitenessOffset, duration)
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, LoopType.Yoyo)
+            .OnUpdate(ApplyPulseColors)
+            .SetLink(this);
+    }
+
+    public void Stop()
+    {
+        if (m_tween is null) return;
+        m_currentWhitenessOffset = 0;
+        m_tween.Kill();
+        m_tween = null;
+        for (var i = 0; i < m_renderer.SlotCount; i++) SetSlotColor(i, defaultColors[i]);
+    }
+
+    protected override void Awake()
+    {
+        m_materialPropertyBlock = new MaterialPropertyBlock();
+        var materials = m_renderer.Materials;
+        defaultColors = new Color[materials.Length];
+        for (var i = 0; i < materials.Length; i++) defaultColors[i] = materials[i].Color;
+    }
+
+    // The pulse must not outlive the renderer it writes to.
+    protected override void OnDestroy() => m_tween?.Kill();
+
+    private void ApplyPulseColors()
+    {
+        var w = m_currentWhitenessOffset;
+        for (var i = 0; i < m_renderer.SlotCount; i++)
+        {
+            var c = defaultColors[i];
+            // Not clamped: a bright slot may go past 1.
+            SetSlotColor(i, new Color(c.R + w, c.G + w, c.B + w, 1));
+        }
+    }
+
+    private void SetSlotColor(int slot, Color color)
+    {
+        m_renderer.GetPropertyBlock(m_materialPropertyBlock, slot);
+        m_materialPropertyBlock.SetColor(Material.ColorProperty, color);
+        m_renderer.SetPropertyBlock(m_materialPropertyBlock, slot);
+    }
+}
