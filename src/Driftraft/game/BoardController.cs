@@ -64,7 +64,7 @@ public sealed class BoardController : Component
     protected override void Awake()
     {
         var s = m_nodeSize.Value;
-        Transform.LocalPosition = Transform.LocalPosition with { X = s * -GameConst.BOARD_WIDTH * 0.5f };
+        Transform.LocalPosition = Transform.LocalPosition.WithX(s * -GameConst.BOARD_WIDTH * 0.5f);
 
         var contacts = new Observable<(BoardNode node, Collider other)>[NodeCount];
         for (var i = 0; i < NodeCount; i++)

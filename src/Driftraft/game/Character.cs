@@ -1,0 +1,124 @@
+using System.Numerics;
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>
+/// The figure on the raft. It only animates what it is told: walk a path, pick a platform up,
+/// put it down, fall into the water, celebrate. Each action is a sequence the caller awaits.
+/// </summary>
+public sealed class Character : Component
+{
+    private const float StepSeconds = 0.1f;
+    private const float FadeFraction = 0.03f;
+
+    public Animator m_animator = null!;
+    public ParticleEffect m_splashPickFx = null!;
+    public ParticleEffect m_splashPlaceFx = null!;
+    public readonly CancellationTokenSource m_cancellationTokenSource = new();
+    public Vector3 m_lastPos;
+    public bool m_isMoving;
+
+    /// <summary>Walks from the node it stands on (element 0, skipped) to the last node, one node per 0.1 s, at its own height.</summary>
+    public async Task MoveAlongPath(List<BoardNode> path)
+    {
+        var token = m_cancellationTokenSource.Token;
+        m_isMoving = true;
+        m_animator.CrossFade("Run", FadeFraction);
+        for (var i = 1; i < path.Count; i++)
+        {
+            var node = path[i].Transform.LocalPosition;
+            var target = new Vector3(node.X, Transform.LocalPosition.Y, node.Z);
+            await Transform.TweenLocalPosition(target, StepSeconds).SetEase(Ease.Linear).WithCancellation(token);
+            if (token.IsCancellationRequested) return;
+        }
+        m_animator.CrossFade("Idle_Scared", FadeFraction);
+        m_isMoving = false;
+    }
+
+    /// <summary>Lifts <paramref name="item"/> out of the water and holds it two units above the character's origin.</summary>
+    public async Task Pick(SceneObject item)
+    {
+        var token = m_cancellationTokenSource.Token;
+        await Host.Tasks.EndOfFrame();
+        FaceHorizontally(item.Transform.Position);
+        m_animator.CrossFade("Carry", FadeFraction);
+        await WaitTransitionTo("Carry");
+        if (token.IsCancellationRequested) return;
+
+        m_splashPickFx.SceneObject.SetActive(true);
+        m_splashPickFx.Transform.Position = item.Transform.Position;
+        m_splashPickFx.Play();
+
+        item.Transform.SetParent(Transform, keepWorldPlacement: true);
+        await item.Transform.TweenLocalPosition(new Vector3(0, 2, 0), StepSeconds).WithCancellation(token);
+    }
+
+    /// <summary>Puts the carried <paramref name="item"/> down at the origin of <paramref name="container"/>, unturned.</summary>
+    public async Task Place(SceneObject item, SceneObject container)
+    {
+        var token = m_cancellationTokenSource.Token;
+        await Host.Tasks.EndOfFrame();
+        FaceHorizontally(container.Transform.Position);
+        m_animator.CrossFade("Idle_Scared", FadeFraction);
+        await WaitTransitionTo("Idle_Scared");
+        if (token.IsCancellationRequested) return;
+
+        item.Transform.SetParent(container.Transform, keepWorldPlacement: true);
+        item.Transform.Rotation = Quaternion.Identity;
+        await item.Transform.TweenLocalPosition(Vector3.Zero, StepSeconds).WithCancellation(token);
+
+        // Copied as local coordinates: the splash sits beside the nodes, under the board.
+        m_splashPlaceFx.SceneObject.SetActive(true);
+        m_splashPlaceFx.Transform.LocalPosition = container.Transform.LocalPosition;
+        m_splashPlaceFx.Play();
+    }
+
+    /// <summary>Drops off the board into the water, facing back, and swims.</summary>
+    public async Task Fall()
+    {
+        Transform.EulerAngles = new Vector3(0, 180, 0);
+        Transform.SetParent(Transform.Parent?.Parent, keepWorldPlacement: true);
+        await Transform.TweenLocalPositionY(-2, StepSeconds).SetEase(Ease.Linear);
+        m_animator.Play("Swim");
+    }
+
+    /// <summary>Turns to face back along the course, then cheers.</summary>
+    public async Task Victory()
+    {
+        await Transform.TweenRotation(new Vector3(0, 180, 0), StepSeconds).SetEase(Ease.Linear);
+        m_animator.Play("Victory");
+    }
+
+    /// <summary>Waits until the base layer's current state is <paramref name="animationName"/>: a running cross-fade must finish first.</summary>
+    private async Task WaitTransitionTo(string animationName)
+    {
+        var token = m_cancellationTokenSource.Token;
+        while (!m_animator.GetCurrentStateInfo(0).IsName(animationName))
+        {
+            await Host.Tasks.EndOfFrame();
+            if (token.IsCancellationRequested) return;
+        }
+    }
+
+    private void FaceHorizontally(Vector3 worldPoint)
+    {
+        var own = Transform.Position;
+        var direction = new Vector3(worldPoint.X - own.X, 0, worldPoint.Z - own.Z);
+        // Straight above or below gives no direction; keep the current facing rather than snap to none.
+        if (direction.LengthSquared() < 1e-12f) return;
+        Transform.Rotation = Rotations.LookRotation(direction, Vector3.UnitY);
+    }
+
+    protected override void Awake() => m_lastPos = Transform.Position;
+
+    protected override void Update()
+    {
+        var position = Transform.Position;
+        if (m_isMoving && Vector3.DistanceSquared(position, m_lastPos) >= 1e-10f)
+            Transform.Rotation = Rotations.LookRotation(position - m_lastPos, Vector3.UnitY);
+        m_lastPos = position;
+    }
+
+    protected override void OnDestroy() => m_cancellationTokenSource.Cancel();
+}
