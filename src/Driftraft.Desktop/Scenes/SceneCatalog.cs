@@ -7,6 +7,9 @@ public static class SceneCatalog
     {
         ("demo", () => new DemoScene()),
         ("bench", () => new BenchScene()),
+        ("board", () => new BoardSceneSetup(backdrop: true)),
+        ("board-open", () => new BoardSceneSetup(backdrop: false)),
+        ("figures", () => new FigureSceneSetup()),
     };
 
     public static string DefaultScene => Scenes[0].Name;

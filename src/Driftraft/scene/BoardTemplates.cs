@@ -28,6 +28,12 @@ public sealed class BoardTemplates
         Platform = new Template<Platform>("Platform", BuildPlatform);
         Rock = new Template<Rock>("Rock", BuildRock);
         Board = new Template<BoardController>("Board", BuildBoard);
+        Figure = new Template<Character>("Character", root =>
+        {
+            var character = BuildCharacter(root);
+            character.m_splashPickFx = BuildSplash(root.CreateChild("SplashPickFx"));
+            character.m_splashPlaceFx = BuildSplash(root.CreateChild("SplashPlaceFx"));
+        });
         BackdropRocks = m_art.BackdropRocks.Select((mesh, i) => new Template<MeshRenderer>("BackdropRock" + i, root => BuildBackdropRock(root, mesh))).ToArray();
     }
 
@@ -36,6 +42,9 @@ public sealed class BoardTemplates
     public Template<Platform> Platform { get; }
     public Template<Rock> Rock { get; }
     public Template<BoardController> Board { get; }
+
+    /// <summary>The character on its own, off any board (for looking at its states).</summary>
+    public Template<Character> Figure { get; }
     public Template<MeshRenderer>[] BackdropRocks { get; }
 
     private float S => m_channels.NodeSize.Value;

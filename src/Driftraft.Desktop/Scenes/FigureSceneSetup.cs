@@ -1,0 +1,12 @@
+using Driftraft.Engine;
+using Game;
+
+namespace Driftraft.Desktop;
+
+/// <summary>The character's five states side by side.</summary>
+public sealed class FigureSceneSetup : SceneSetup
+{
+    public override string Name => "figures";
+
+    public override void Build(GameHost host, RunOptions options) => FigureLineup.Build(host);
+}
