@@ -1,0 +1,177 @@
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Turns the player's presses into puzzle actions: builds a fresh board at every load, selects
+/// platforms, walks the character and starts placements, and runs the failure check whenever the
+/// board's platforms change.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public GameStateController m_gameStateController = null!;
+    public Camera m_gameCamera = null!;
+    public FollowingCamera m_followingCamera = null!;
+    public SceneObject m_levelRoot = null!;
+    public Template<BoardController> m_boardControllerPrefab = null!;
+    public NodeChannel m_nodeSelectedEvent = null!;
+    public SignalChannel m_loadGameEvent = null!;
+    public SignalChannel m_platformChangedEvent = null!;
+    public BoolChannel m_gameEndedEvent = null!;
+
+    /// <summary>
+    /// The ad start-up that follows the first load (initialise the ad policy, then wait until ads
+    /// have started). The ad layer plugs in here; without it the start-up ends after the load.
+    /// </summary>
+    public Func<Task>? adStartUp;
+
+    private BoardCoord m_charPosition;
+    private bool m_isMoving;
+    private BoardNode? m_selectedNode;
+    private List<BoardNode> m_currentToSourcePath = null!;
+    private List<BoardNode> m_sourceToTargetPath = null!;
+    private BFSPathFinder<BoardNode> m_pathFinder = null!;
+    private BoardController? m_boardController;
+    private Character? m_character;
+
+    // One fall per board: further platform changes while the character is in the water must not
+    // start the fall (and the lost-level report) over again.
+    private bool m_isFailing;
+
+    public BoardNode? selectedNode
+    {
+        get => m_selectedNode;
+        set
+        {
+            m_selectedNode = value;
+            m_nodeSelectedEvent.Raise(value);
+            if (value is null) m_boardController!.HidePreview();
+            else m_boardController!.ShowPreview(value);
+        }
+    }
+
+    // Read-only views for tools, snapshots and tests.
+    public BoardCoord CharPosition => m_charPosition;
+    public bool IsMoving => m_isMoving;
+    public BoardController? Board => m_boardController;
+    public Character? CurrentCharacter => m_character;
+
+    protected override void Awake()
+    {
+        m_currentToSourcePath = new List<BoardNode>();
+        m_sourceToTargetPath = new List<BoardNode>();
+        m_pathFinder = new BFSPathFinder<BoardNode>();
+
+        m_loadGameEvent.Subscribe(BuildNewBoard).AddTo(this);
+        m_platformChangedEvent.Subscribe(CheckFailure).AddTo(this);
+        m_gameEndedEvent.Subscribe(OnGameEnded).AddTo(this);
+    }
+
+    protected override void Start() => Host.Tasks.Run(StartUp).Forget(Host);
+
+    private async Task StartUp()
+    {
+        m_gameStateController.LoadGame();
+        if (adStartUp is not null) await adStartUp();
+    }
+
+    private void BuildNewBoard()
+    {
+        if (m_character.IsAlive())
+        {
+            Host.Destroy(m_character.SceneObject);
+            m_character = null;
+        }
+
+        m_boardController = Host.Instantiate(m_boardControllerPrefab, m_levelRoot);
+        m_character = m_boardController.SceneObject.GetComponentInChildren<Character>();
+        m_charPosition = new BoardCoord(1, 0);
+        m_isFailing = false;
+
+        var startNode = m_boardController.GetNode(m_charPosition);
+        var character = m_character!.Transform;
+        character.LocalPosition = startNode.Transform.LocalPosition.WithY(character.LocalPosition.Y);
+        m_pathFinder.SetAccessiblePath(startNode);
+        m_followingCamera.SetTarget(m_boardController.SceneObject);
+    }
+
+    private void CheckFailure()
+    {
+        var node = m_boardController!.GetNode(m_charPosition);
+        if (node.IsActive)
+        {
+            m_boardController.ClearAccessibleFlag();
+            m_pathFinder.SetAccessiblePath(node);
+        }
+        else if (!m_isFailing)
+        {
+            m_isFailing = true;
+            Fail().Forget(Host);
+        }
+    }
+
+    private void OnGameEnded(bool success)
+    {
+        if (success && m_character.IsAlive()) m_character.Victory().Forget(Host);
+    }
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        var pressed = input.PrimaryDown;
+
+        if (m_gameStateController.GameState == GameStates.Loaded && pressed) m_gameStateController.StartGame();
+        if (m_isMoving || !pressed) return;
+        if (m_boardController.IsNone()) return;
+
+        var ray = m_gameCamera.ScreenPointToRay(input.PointerPosition);
+        if (!Host.Physics.Raycast(ray, 1000f, PhysicLayerConst.BoardNode, out var hit))
+        {
+            selectedNode = null;
+            return;
+        }
+
+        var target = hit.Collider.SceneObject.GetComponent<BoardNode>();
+        if (target is null) return;
+
+        if (m_selectedNode.IsNone())
+        {
+            if (!target.IsActive || !target.IsAccessible) return;
+            m_currentToSourcePath.Clear();
+            var start = m_boardController.GetNode(m_charPosition);
+            if (start == target) return;
+            if (!m_pathFinder.FindPath(start, target, ref m_currentToSourcePath)) return;
+            selectedNode = target;
+            return;
+        }
+
+        var selected = m_selectedNode;
+        if (target == selected)
+        {
+            Move(target).Forget(Host);
+            selectedNode = null;
+        }
+        else if (target.IsActive)
+        {
+            selectedNode = null;
+        }
+        else
+        {
+            m_sourceToTargetPath.Clear();
+            selected.IsActive = false;
+            target.IsActive = true;
+            var from = m_currentToSourcePath[m_currentToSourcePath.Count - 2];
+            if (m_pathFinder.FindPath(from, target, ref m_sourceToTargetPath))
+            {
+                PlacePlatform(selected, target).Forget(Host);
+                selectedNode = null;
+            }
+            else
+            {
+                selected.IsActive = true;
+                target.IsActive = false;
+                selectedNode = null;
+            }
+        }
+    }
+}

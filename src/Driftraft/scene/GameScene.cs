@@ -1,0 +1,154 @@
+using System.Numerics;
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>
+/// The game scene: channels, shared values, templates and the objects that play a level, wired
+/// as the game expects. Tests, the headless runner and the window all build it here.
+/// </summary>
+public sealed class GameScene
+{
+    /// <summary>Where the camera stands at every load, behind and above the raft's start.</summary>
+    public static readonly Vector3 CameraHome = new(0, 10.5f, -12.5f);
+    public static readonly Vector3 CameraLookAt = new(0, 0, 1.5f);
+
+    private GameScene(GameHost host, GameSceneOptions options)
+    {
+        Host = host;
+        Options = options;
+        Channels = new SceneChannels(new GameStateController(), nodeSize: 1);
+        Templates = new BoardTemplates(Channels);
+        LevelNumber = new IntValue("level number", options.LevelNumber);
+        BundleName = new StringValue("level bundle name", options.BundleName);
+    }
+
+    public GameHost Host { get; }
+    public GameSceneOptions Options { get; }
+    public SceneChannels Channels { get; }
+    public BoardTemplates Templates { get; }
+    public IntValue LevelNumber { get; }
+    public StringValue BundleName { get; }
+    public GameStateController State => Channels.GameState;
+
+    public Camera Camera { get; private set; } = null!;
+    public FollowingCamera FollowingCamera { get; private set; } = null!;
+    public LevelManager LevelManager { get; private set; } = null!;
+    public Finish Finish { get; private set; } = null!;
+    public GameManager GameManager { get; private set; } = null!;
+
+    /// <summary>The outcome of the last level that ended: null before any, then true or false.</summary>
+    public bool? LastResult { get; private set; }
+
+    public static GameScene Build(GameHost host, GameSceneOptions? options = null)
+    {
+        var scene = new GameScene(host, options ?? new GameSceneOptions());
+        host.Build(scene.BuildObjects);
+        return scene;
+    }
+
+    /// <summary>The window pixel of board node (x, y) of the current board, or null when it is off screen.</summary>
+    public Vector2? NodeScreenPoint(int x, int y)
+    {
+        var board = GameManager.Board;
+        if (board.IsNone() || !BoardUtility.IsValid(x, y)) return null;
+        var p = Camera.WorldToScreenPoint(board.GetNode(x, y).Transform.Position);
+        if (p.Z <= Camera.NearClip || p.X < 0 || p.Y < 0 || p.X >= Host.Screen.Width || p.Y >= Host.Screen.Height) return null;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void BuildObjects()
+    {
+        LevelBundleFile.Register(Host.Resources, Host.Log, LevelTemplate);
+        Channels.GameEnded.Subscribe(success => LastResult = success);
+
+        // The camera comes first: its home on the load channel must run before the new board
+        // takes the camera's offset, so every board is framed as the first one.
+        BuildCamera();
+        var course = Host.CreateObject("Course");
+        BuildLevels(course);
+        BuildFinish(course);
+        BuildGameManager();
+        GameEnvironment.Build(Host, Templates, Options.Backdrop);
+        BindNextLoad();
+    }
+
+    private void BuildCamera()
+    {
+        var rig = Host.CreateObject("Main Camera");
+        rig.Tag = "MainCamera";
+        rig.Transform.Position = CameraHome;
+        rig.Transform.Rotation = Rotations.LookRotation(CameraLookAt - CameraHome);
+        Camera = rig.AddComponent<Camera>();
+        Camera.FieldOfView = 50;
+        Camera.FarClip = 400;
+        Camera.ClearColor = new Color(0.55f, 0.78f, 0.92f);
+        FollowingCamera = rig.AddComponent<FollowingCamera>();
+        FollowingCamera.m_gameLoadedEvent = Channels.LoadGame;
+        FollowingCamera.m_gameEndedEvent = Channels.GameEnded;
+    }
+
+    private void BuildLevels(SceneObject course)
+    {
+        var levels = course.CreateChild("Levels");
+        LevelManager = levels.AddComponent<LevelManager>();
+        LevelManager.levelNumber = LevelNumber;
+        LevelManager.levelBundleName = BundleName;
+        // Bound here, before the finish and the game manager subscribe: the level must exist
+        // (and the old board be cleared) before they look at it.
+        Channels.LoadGame.Subscribe(LevelManager.LoadLevel).AddTo(LevelManager);
+    }
+
+    private void BuildFinish(SceneObject course)
+    {
+        var line = course.CreateChild("Finish");
+        Finish = line.AddComponent<Finish>();
+        Finish.levelLoadEvent = Channels.LoadGame;
+        Finish.levelManager = LevelManager;
+        Finish.m_nodeSize = Channels.NodeSize;
+        var trigger = line.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(12, 4, 0.5f);
+        trigger.Center = new Vector3(0, 1, 0.25f);
+        FinishLineArt.Build(line);
+    }
+
+    private void BuildGameManager()
+    {
+        var obj = Host.CreateObject("GameManager");
+        GameManager = obj.AddComponent<GameManager>();
+        GameManager.m_gameStateController = State;
+        GameManager.m_gameCamera = Camera;
+        GameManager.m_followingCamera = FollowingCamera;
+        GameManager.m_levelRoot = LevelManager.SceneObject;
+        GameManager.m_boardControllerPrefab = Templates.Board;
+        GameManager.m_nodeSelectedEvent = Channels.NodeSelected;
+        GameManager.m_loadGameEvent = Channels.LoadGame;
+        GameManager.m_platformChangedEvent = Channels.PlatformChanged;
+        GameManager.m_gameEndedEvent = Channels.GameEnded;
+    }
+
+    /// <summary>A level template for one level text: pieces from the board's templates, its end bound to the game state.</summary>
+    private Template<Level> LevelTemplate(TextAsset text) => new(text.Name, root =>
+    {
+        var level = root.AddComponent<Level>();
+        level.m_nodeSize = Channels.NodeSize;
+        level.platformPrefab = Templates.Platform;
+        level.rockPrefab = Templates.Rock;
+        level.levelText = text;
+        level.levelEndedEvent.AddListener(State.EndGame);
+        if (Options.Debug) root.AddComponent<LevelDebugSwitch>().level = level;
+    });
+
+    /// <summary>
+    /// What follows the end of a level: the next load (the next level after a win, the same one
+    /// after a loss). For now a short pause after the game-ended channel.
+    /// </summary>
+    private void BindNextLoad()
+    {
+        var flow = Host.CreateObject("Next load");
+        var reload = flow.AddComponent<ReloadAfterEnd>();
+        reload.gameEndedEvent = Channels.GameEnded;
+        reload.gameState = State;
+    }
+}

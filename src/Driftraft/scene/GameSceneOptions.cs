@@ -1,0 +1,17 @@
+namespace Game;
+
+/// <summary>How the game scene starts: which bundle and level, and the developer's extras.</summary>
+public sealed record GameSceneOptions
+{
+    /// <summary>The bundle to play: "LevelBundles/" + this name.</summary>
+    public string BundleName { get; init; } = "Main";
+
+    /// <summary>Zero-based level number to start at (the label shows it plus 1).</summary>
+    public int LevelNumber { get; init; }
+
+    /// <summary>Switches each level's own per-frame step on (debug keys A and S) and the editor gizmos.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>The rock rows along both sides of the course (off for a lighter scene in tests).</summary>
+    public bool Backdrop { get; init; } = true;
+}
