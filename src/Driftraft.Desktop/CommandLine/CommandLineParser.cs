@@ -55,6 +55,13 @@ public sealed class CommandLineParser
             if (!SceneCatalog.Contains(v!)) throw new CommandLineException($"--scene: unknown scene '{v}' (known: {string.Join(", ", SceneCatalog.Names)})");
             o.Scene = v!;
         }));
+        p.Add(new("--level", "N", "start at level N, counted from 1 as the label shows it (default 1)", (o, v) => o.Level = ParseInt("--level", v!, 1, 100_000)));
+        p.Add(new("--bundle", "NAME", "play the level bundle NAME (default Main)", (o, v) =>
+        {
+            if (!IsPlainName(v!)) throw new CommandLineException($"--bundle: '{v}' is not a bundle name (letters, digits, '-' and '_' only)");
+            o.Bundle = v!;
+        }));
+        p.Add(new("--debug", null, "developer mode: keys A and S win or lose the level; debug gizmos are drawn", (o, _) => o.Debug = true));
         p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
 
         p.AddCheck(o =>
@@ -141,6 +148,9 @@ public sealed class CommandLineParser
         sb.AppendLine().AppendLine("Without --script, --frames or --seconds the window runs until it is closed.");
         return sb.ToString();
     }
+
+    /// <summary>A name that can only ever mean a file in its folder: no separators, no dots.</summary>
+    private static bool IsPlainName(string value) => value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     public static int ParseInt(string option, string value, int min, int max)
     {

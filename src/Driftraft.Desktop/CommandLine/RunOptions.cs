@@ -21,6 +21,15 @@ public sealed class RunOptions
     public bool Help { get; set; }
     public string Scene { get; set; } = SceneCatalog.DefaultScene;
 
+    /// <summary>The level to start at, counted from 1 as the label shows it.</summary>
+    public int Level { get; set; } = 1;
+
+    /// <summary>The level bundle to play ("LevelBundles/" + this name).</summary>
+    public string Bundle { get; set; } = "Main";
+
+    /// <summary>Developer mode: the level's debug keys (A wins, S loses) and the debug gizmos.</summary>
+    public bool Debug { get; set; }
+
     /// <summary>A run of fixed length or a replay: stepped with the fixed dt, so it repeats exactly.</summary>
     public bool IsFixedStep => ScriptPath is not null || Frames is not null || Seconds is not null;
 }

@@ -5,6 +5,7 @@ public static class SceneCatalog
 {
     private static readonly (string Name, Func<SceneSetup> Create)[] Scenes =
     {
+        ("game", () => new GameSceneSetup()),
         ("demo", () => new DemoScene()),
         ("bench", () => new BenchScene()),
         ("board", () => new BoardSceneSetup(backdrop: true)),

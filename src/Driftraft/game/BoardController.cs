@@ -29,6 +29,9 @@ public sealed class BoardController : Component
 
     public BoardNode GetNode(int x, int y) => GetNode(new BoardCoord(x, y));
 
+    /// <summary>Whether the placement preview marks node (x, y) now (for snapshots and tools).</summary>
+    public bool IsPreviewShown(int x, int y) => m_boardNodePreviews[BoardUtility.CoordToIndex(x, y)].ActiveSelf;
+
     public void ClearAccessibleFlag()
     {
         foreach (var node in m_boardNodes) node.IsAccessible = false;
@@ -109,14 +112,49 @@ public sealed class BoardController : Component
         Transform.LocalPosition += Vector3.UnitZ * m_speed * Host.Time.DeltaTime;
 
     /// <summary>
-    /// What a piece meeting a node does to the raft. Until the contact rules come with the level
-    /// pieces, a contact changes nothing.
+    /// What a piece meeting a node does to the raft: a level platform that meets the front of a
+    /// platform node joins on the node in front (or breaks on the front row); a rock smashes the
+    /// first platform of its column, and itself.
     /// </summary>
     private void OnNodeContact(BoardNode node, Collider other)
     {
-        _ = node;
-        _ = other;
+        var piece = other.SceneObject;
+        if (piece.CompareTag("Platform"))
+        {
+            if (piece.Parent is { } parent && parent.CompareTag("BoardNode")) return;
+            if (AheadOf(node, piece) < 0.5f) return;
+            if (!node.IsActive) return;
+
+            var front = new BoardCoord(node.Coord.X, node.Coord.Y + 1);
+            if (BoardUtility.IsValid(front.X, front.Y))
+            {
+                var frontNode = GetNode(front);
+                frontNode.IsActive = true;
+                piece.Transform.SetParent(frontNode.Transform);
+                piece.Transform.LocalPosition = Vector3.Zero;
+                m_platformChangedEvent?.Raise();
+            }
+            else
+            {
+                piece.GetComponent<Platform>()?.Destroy();
+            }
+        }
+        else if (piece.CompareTag("Rock") && node.IsActive)
+        {
+            if (AheadOf(node, piece) < 0.5f) return;
+            var platform = node.SceneObject.GetComponentInChildren<Platform>();
+            if (platform is null) return;
+
+            node.IsActive = false;
+            platform.Destroy();
+            piece.GetComponent<Rock>()?.Destroy();
+            m_platformChangedEvent?.Raise();
+        }
     }
+
+    /// <summary>How far the piece stands ahead of the node's centre along the node's forward direction.</summary>
+    private static float AheadOf(BoardNode node, SceneObject piece) =>
+        Vector3.Dot(piece.Transform.Position - node.Transform.Position, node.Transform.Forward);
 
     private void Connect(BoardNode node, int x, int y)
     {

@@ -152,6 +152,13 @@ public sealed class BoardTemplates
     private Character BuildCharacter(SceneObject root)
     {
         root.Transform.LocalPosition = new Vector3(0, CharacterHeight, 0);
+        // The character carries the finish tag: the level is won when the figure itself reaches
+        // the line, so a character who has fallen off (and drifts no further) never wins.
+        root.Tag = "Finish";
+        root.Layer = LayerOf(PhysicLayerConst.Character);
+        var body = root.AddComponent<BoxCollider>();
+        body.Size = new Vector3(0.4f, 1f, 0.4f);
+        body.Center = new Vector3(0, 0.5f, 0);
         var character = root.AddComponent<Character>();
         var animator = root.AddComponent<Animator>();
         animator.AddState("Idle_Scared", 1.2f);

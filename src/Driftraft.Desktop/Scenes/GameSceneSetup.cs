@@ -1,0 +1,42 @@
+using System.Text.Json;
+using Driftraft.Engine;
+using Game;
+
+namespace Driftraft.Desktop;
+
+/// <summary>The game itself: the game scene, its <c>tap-node</c> script command and its part of every snapshot.</summary>
+public sealed class GameSceneSetup : SceneSetup
+{
+    public override string Name => "game";
+
+    /// <summary>The scene of the run, once built.</summary>
+    public GameScene? Scene { get; private set; }
+
+    public override void RegisterCommands(ScriptCommandTable commands)
+    {
+        commands.Register(new("tap-node", "tap-node X Y", 2, 2, a =>
+        {
+            var x = a.Int(0, "X", min: 0);
+            var y = a.Int(1, "Y", min: 0);
+            if (!BoardUtility.IsValid(x, y)) throw new ScriptArgumentException($"({x}, {y}) is not a board node: X is 0 to {GameConst.BOARD_WIDTH - 1}, Y is 0 to {GameConst.BOARD_HEIGHT - 1}");
+            return c =>
+            {
+                var point = Scene?.NodeScreenPoint(x, y);
+                if (point is null) c.Fail($"board node ({x}, {y}) is not on screen");
+                c.Input.Tap(point.Value);
+            };
+        }));
+    }
+
+    public override void Build(GameHost host, RunOptions options)
+    {
+        Scene = GameScene.Build(host, new GameSceneOptions
+        {
+            BundleName = options.Bundle,
+            LevelNumber = options.Level - 1,
+            Debug = options.Debug,
+        });
+        var scene = Scene;
+        host.Snapshots.Add("game", w => GameSnapshot.Write(w, scene));
+    }
+}
