@@ -72,12 +72,12 @@ public class CommandLineTests
     {
         var parser = CommandLineParser.CreateDefault();
         var level = 0;
-        parser.Add(new CommandLineOption("--level", "N", "level to start", (_, v) => level = CommandLineParser.ParseInt("--level", v!, 1, 999)));
+        parser.Add(new CommandLineOption("--laps", "N", "laps to run", (_, v) => level = CommandLineParser.ParseInt("--laps", v!, 1, 999)));
 
-        parser.Parse(new[] { "--level", "4" });
+        parser.Parse(new[] { "--laps", "4" });
 
         Assert.Equal(4, level);
-        Assert.Contains("[--level N]", parser.UsageLine());
-        Assert.Throws<InvalidOperationException>(() => parser.Add(new CommandLineOption("--level", null, "again", (_, _) => { })));
+        Assert.Contains("[--laps N]", parser.UsageLine());
+        Assert.Throws<InvalidOperationException>(() => parser.Add(new CommandLineOption("--laps", null, "again", (_, _) => { })));
     }
 }

@@ -22,7 +22,7 @@ public sealed class HeadlessRunTests : IDisposable
         var script = WriteScript("wait 0.5\nsnapshot first\ntimescale 0.5\nframes 30\nsnapshot\n");
         var snapshots = Path.Combine(_dir, "out", "snap.jsonl");
 
-        var (code, _, err) = ProgramRun.Run("--headless", "--script", script, "--snapshot", snapshots);
+        var (code, _, err) = ProgramRun.Run("--headless", "--scene", "demo", "--script", script, "--snapshot", snapshots);
 
         Assert.True(code == 0, err);
         var lines = File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
@@ -70,7 +70,7 @@ public sealed class HeadlessRunTests : IDisposable
         var script = WriteScript("wait 1\nsnapshot ok\ntap 10 ten\n");
         var snapshots = Path.Combine(_dir, "never.jsonl");
 
-        var (code, output, err) = ProgramRun.Run("--headless", "--script", script, "--snapshot", snapshots);
+        var (code, output, err) = ProgramRun.Run("--headless", "--scene", "demo", "--script", script, "--snapshot", snapshots);
 
         Assert.Equal(2, code);
         Assert.Equal($"{script}:3: tap: Y 'ten' is not a number", err.Trim());
