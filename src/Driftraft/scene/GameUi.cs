@@ -1,0 +1,255 @@
+using System.Numerics;
+using Driftraft.Engine;
+using Game.UI;
+using Tavik;
+
+namespace Game;
+
+/// <summary>
+/// The game's screen overlay: the level label at the top, the level-complete panel with its
+/// confetti, and the failure panel over a darkened screen, on a portrait canvas that scales with
+/// the window. Both panels start hidden. <see cref="Build"/> also wires the overlays to the
+/// scene's channels and makes sure the scene has a sound manager for the jingle.
+/// </summary>
+public sealed class GameUi
+{
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
+    private GameUi(Canvas canvas, GameUIManager manager, LevelCompleteEffect levelComplete, LevelFailOverlay levelFail,
+        LevelNumberText levelLabel, UiParticleBurst confetti, SoundManager sound)
+    {
+        Canvas = canvas;
+        Manager = manager;
+        LevelComplete = levelComplete;
+        LevelFail = levelFail;
+        LevelLabel = levelLabel;
+        Confetti = confetti;
+        Sound = sound;
+    }
+
+    public Canvas Canvas { get; }
+    public GameUIManager Manager { get; }
+    public LevelCompleteEffect LevelComplete { get; }
+    public LevelFailOverlay LevelFail { get; }
+    public LevelNumberText LevelLabel { get; }
+    public UiParticleBurst Confetti { get; }
+    public SoundManager Sound { get; }
+
+    public SceneObject SuccessPanel => LevelComplete.canvasGroup.SceneObject;
+    public SceneObject FailPanel => LevelFail.canvasGroup.SceneObject;
+
+    /// <summary>
+    /// Builds the overlay as a root object of <paramref name="host"/> and binds it: the game-ended
+    /// channel plays the overlay for its outcome, the level label follows the level number (set
+    /// once now and on every change), and both overlays call
+    /// <see cref="GameUiWiring.PresentationFinished"/> when they have hidden themselves. The
+    /// subscriptions end with the UI's objects.
+    /// </summary>
+    public static GameUi Build(GameHost host, GameUiWiring wiring)
+    {
+        GameUi? ui = null;
+        host.Build(() => ui = Create(host, wiring));
+        return ui!;
+    }
+
+    /// <summary>The scene's sound manager: the live one of this host, or a new one.</summary>
+    public static SoundManager EnsureSoundManager(GameHost host)
+    {
+        if (SoundManager.Instance is { } current && current.IsAlive() && current.Host == host) return current;
+        SoundManager? made = null;
+        host.Build(() => made = host.CreateObject("SoundManager").AddComponent<SoundManager>());
+        return made!;
+    }
+
+    private static GameUi Create(GameHost host, GameUiWiring wiring)
+    {
+        var sound = EnsureSoundManager(host);
+
+        var root = host.CreateObject("GameUI");
+        var canvas = root.AddComponent<Canvas>().ScaleWithScreenSize(ReferenceResolution, 0.5f);
+        canvas.SortOrder = wiring.SortOrder;
+
+        var label = BuildLevelLabel(root);
+        var failGroup = BuildFailPanel(root);
+        var successGroup = BuildSuccessPanel(root);
+        var confetti = BuildConfetti(root);
+
+        var manager = root.AddComponent<GameUIManager>();
+        var levelComplete = root.AddComponent<LevelCompleteEffect>();
+        levelComplete.canvasGroup = successGroup;
+        levelComplete.levelCompleteParticle = confetti;
+        var levelFail = root.AddComponent<LevelFailOverlay>();
+        levelFail.canvasGroup = failGroup;
+        manager.levelCompleteEffect = levelComplete;
+        manager.levelFailOverlay = levelFail;
+
+        successGroup.SceneObject.SetActive(false);
+        failGroup.SceneObject.SetActive(false);
+
+        wiring.GameEnded.Subscribe(manager.PlayGameEndAnimation).AddTo(manager);
+        wiring.LevelNumber.Subscribe(label.Set).AddTo(label);
+        label.Set(wiring.LevelNumber.Value);
+        if (wiring.PresentationFinished is { } finished)
+        {
+            levelComplete.animationFinishedEvent.AddListener(finished);
+            levelFail.animationFinishedEvent.AddListener(finished);
+        }
+
+        return new GameUi(canvas, manager, levelComplete, levelFail, label, confetti, sound);
+    }
+
+    // ---- The look ----------------------------------------------------------------------------
+
+    private static LevelNumberText BuildLevelLabel(SceneObject root)
+    {
+        var obj = Element(root, "LevelLabel", new Vector2(0, -70), new Vector2(900, 150));
+        var rect = obj.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        var text = Label(obj, "Level 1", 104, Color.White, GameUiColors.LabelOutline);
+        var label = obj.AddComponent<LevelNumberText>();
+        label.levelText = text;
+        return label;
+    }
+
+    private static CanvasGroup BuildSuccessPanel(SceneObject root)
+    {
+        var panel = Element(root, "LevelCompletePanel", new Vector2(0, 120), new Vector2(860, 600));
+        var group = panel.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+
+        Shape(panel, "Shadow", new Vector2(0, -18), new Vector2(860, 600), GameUiColors.Shadow, ImageShape.RoundedRectangle, 72);
+        Shape(panel, "Rim", Vector2.Zero, new Vector2(860, 600), GameUiColors.Gold, ImageShape.RoundedRectangle, 72);
+        Shape(panel, "Body", Vector2.Zero, new Vector2(824, 564), GameUiColors.Cream, ImageShape.RoundedRectangle, 56);
+
+        // Stars over the top edge, the middle one larger and higher.
+        Star(panel, "StarLeft", new Vector2(-190, 300), 118, -14);
+        Star(panel, "StarRight", new Vector2(190, 300), 118, 14);
+        Star(panel, "StarMiddle", new Vector2(0, 335), 160, 0);
+
+        // The ribbon across the panel, its folded ends tucked behind the band.
+        Shape(panel, "RibbonEndLeft", new Vector2(-440, 110), new Vector2(130, 120), GameUiColors.RibbonFold);
+        Shape(panel, "RibbonEndRight", new Vector2(440, 110), new Vector2(130, 120), GameUiColors.RibbonFold);
+        
+        
+        Shape(panel, "Ribbon", new Vector2(0, 130), new Vector2(900, 150), GameUiColors.Ribbon, ImageShape.RoundedRectangle, 18);
+        Label(Element(panel, "Title", new Vector2(0, 132), new Vector2(880, 150)), "Level Complete", 92, Color.White, GameUiColors.TitleOutline);
+
+        Label(Element(panel, "Subtitle", new Vector2(0, -45), new Vector2(760, 110)), "Well sailed!", 76, GameUiColors.WarmBrown, null);
+
+        // A row of little waves under the words.
+        for (var i = 0; i < 7; i++)
+        {
+            var x = (i - 3) * 74f;
+            Shape(panel, "Wave" + i, new Vector2(x, -175 + (i % 2 == 0 ? 0 : 10)), new Vector2(46, 46), GameUiColors.Sea, ImageShape.Circle);
+        }
+        return group;
+    }
+
+    private static CanvasGroup BuildFailPanel(SceneObject root)
+    {
+        var overlay = root.CreateChild("LevelFailOverlay");
+        overlay.AddComponent<RectTransform>().Stretch();
+        var group = overlay.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+
+        var backdrop = overlay.CreateChild("Backdrop");
+        backdrop.AddComponent<RectTransform>().Stretch();
+        var dim = backdrop.AddComponent<Image>();
+        dim.Color = GameUiColors.Backdrop;
+
+        var panel = Element(overlay, "Panel", new Vector2(0, 100), new Vector2(820, 560));
+        Shape(panel, "Shadow", new Vector2(0, -18), new Vector2(820, 560), GameUiColors.Shadow, ImageShape.RoundedRectangle, 72);
+        Shape(panel, "Rim", Vector2.Zero, new Vector2(820, 560), GameUiColors.SlateRim, ImageShape.RoundedRectangle, 72);
+        Shape(panel, "Body", Vector2.Zero, new Vector2(788, 528), GameUiColors.Slate, ImageShape.RoundedRectangle, 58);
+
+        // A lone plank going under: the raft is gone.
+        Shape(panel, "Splash", new Vector2(0, 150), new Vector2(190, 190), GameUiColors.Wave, ImageShape.Circle);
+        Turned(Shape(panel, "Plank", new Vector2(0, 168), new Vector2(170, 46), GameUiColors.Plank, ImageShape.RoundedRectangle, 12), 24);
+        Shape(panel, "Water", new Vector2(0, 110), new Vector2(230, 44), GameUiColors.Slate, ImageShape.RoundedRectangle, 22);
+        for (var i = 0; i < 3; i++)
+            Shape(panel, "Ripple" + i, new Vector2((i - 1) * 70f, 108), new Vector2(60, 26), GameUiColors.Wave, ImageShape.Circle);
+
+        Label(Element(panel, "Title", new Vector2(0, -20), new Vector2(760, 140)), "Raft lost", 110, Color.White, GameUiColors.LabelOutline);
+        Label(Element(panel, "Subtitle", new Vector2(0, -150), new Vector2(760, 100)), "Try again", 72, GameUiColors.Mist, null);
+        return group;
+    }
+
+    private static UiParticleBurst BuildConfetti(SceneObject root)
+    {
+        var obj = root.CreateChild("Confetti");
+        obj.AddComponent<RectTransform>().Stretch();
+        var burst = obj.AddComponent<UiParticleBurst>();
+        burst.Count = 90;
+        burst.Origin = new Vector2(0, 300);
+        burst.Direction = 90f;
+        burst.Spread = 75f;
+        burst.SpeedMin = 900f;
+        burst.SpeedMax = 2100f;
+        burst.Gravity = 2200f;
+        burst.Drag = 1.5f;
+        burst.LifetimeMin = 1.3f;
+        burst.LifetimeMax = 1.75f;
+        burst.Palette = GameUiColors.Confetti;
+        return burst;
+    }
+
+    // ---- Pieces ------------------------------------------------------------------------------
+
+    /// <summary>A child placed from its parent's centre.</summary>
+    private static SceneObject Element(SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var obj = parent.CreateChild(name);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return obj;
+    }
+
+    private static SceneObject Shape(SceneObject parent, string name, Vector2 position, Vector2 size, Color color,
+        ImageShape shape = ImageShape.Rectangle, float cornerRadius = 0)
+    {
+        var obj = Element(parent, name, position, size);
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.Shape = shape;
+        image.CornerRadius = cornerRadius;
+        image.RaycastTarget = false;
+        return obj;
+    }
+
+    private static SceneObject Turned(SceneObject obj, float degrees)
+    {
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Rotations.Deg2Rad);
+        return obj;
+    }
+
+    private static Text Label(SceneObject obj, string value, float size, Color color, Color? outline)
+    {
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Bold = true;
+        text.Color = color;
+        text.Alignment = TextAlignment.MiddleCenter;
+        if (outline is { } rim)
+        {
+            text.Outline = true;
+            text.OutlineColor = rim;
+        }
+        return text;
+    }
+
+    /// <summary>An eight-pointed gold star: two turned squares over a darker rim, with a bright heart.</summary>
+    private static void Star(SceneObject parent, string name, Vector2 position, float size, float tilt)
+    {
+        var star = Turned(Element(parent, name, position, new Vector2(size, size)), tilt);
+        var rim = size * 0.82f;
+        Shape(star, "RimA", Vector2.Zero, new Vector2(rim, rim), GameUiColors.GoldDeep);
+        Turned(Shape(star, "RimB", Vector2.Zero, new Vector2(rim, rim), GameUiColors.GoldDeep), 45);
+        var face = size * 0.68f;
+        Shape(star, "FaceA", Vector2.Zero, new Vector2(face, face), GameUiColors.Gold);
+        Turned(Shape(star, "FaceB", Vector2.Zero, new Vector2(face, face), GameUiColors.Gold), 45);
+        Shape(star, "Heart", Vector2.Zero, new Vector2(size * 0.36f, size * 0.36f), Color.FromHex("#FFE98A"), ImageShape.Circle);
+    }
+}

@@ -1,0 +1,19 @@
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>What the game scene hands the game UI: the channels it listens to and where it goes when an overlay is done.</summary>
+public sealed class GameUiWiring
+{
+    /// <summary>The game state controller's game-ended channel (true = success).</summary>
+    public required BoolChannel GameEnded { get; init; }
+
+    /// <summary>The zero-based level number the level manager keeps.</summary>
+    public required IntValue LevelNumber { get; init; }
+
+    /// <summary>Called when either overlay has hidden itself (the scene loads the next game there).</summary>
+    public Action? PresentationFinished { get; init; }
+
+    /// <summary>Where the UI's canvas sorts among other canvases.</summary>
+    public int SortOrder { get; init; } = 10;
+}
