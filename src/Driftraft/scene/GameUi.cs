@@ -98,6 +98,20 @@ public sealed class GameUi
         return new GameUi(canvas, manager, levelComplete, levelFail, label, confetti, sound);
     }
 
+    /// <summary>Adds the overlay's state to the run's snapshots as "ui", for as long as the UI lives.</summary>
+    public void AddSnapshot(GameHost host) =>
+        host.Snapshots.Add("ui", w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("levelLabel", LevelLabel.levelText.Value);
+            w.WriteBoolean("levelComplete", SuccessPanel.ActiveSelf);
+            w.WriteBoolean("levelFail", FailPanel.ActiveSelf);
+            w.WriteNumber("completeScale", SuccessPanel.Transform.LocalScale.X);
+            w.WriteNumber("failAlpha", LevelFail.canvasGroup.Alpha);
+            w.WriteNumber("confetti", Confetti.LiveCount);
+            w.WriteEndObject();
+        }).AddTo(Manager);
+
     // ---- The look ----------------------------------------------------------------------------
 
     private static LevelNumberText BuildLevelLabel(SceneObject root)
@@ -130,8 +144,6 @@ public sealed class GameUi
         // The ribbon across the panel, its folded ends tucked behind the band.
         Shape(panel, "RibbonEndLeft", new Vector2(-440, 110), new Vector2(130, 120), GameUiColors.RibbonFold);
         Shape(panel, "RibbonEndRight", new Vector2(440, 110), new Vector2(130, 120), GameUiColors.RibbonFold);
-        
-        
         Shape(panel, "Ribbon", new Vector2(0, 130), new Vector2(900, 150), GameUiColors.Ribbon, ImageShape.RoundedRectangle, 18);
         Label(Element(panel, "Title", new Vector2(0, 132), new Vector2(880, 150)), "Level Complete", 92, Color.White, GameUiColors.TitleOutline);
 

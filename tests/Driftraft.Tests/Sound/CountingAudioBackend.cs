@@ -2,10 +2,11 @@ using Driftraft.Engine;
 
 namespace Driftraft.Tests.Sound;
 
-/// <summary>The null backend, counting how often a gain reaches a voice.</summary>
+/// <summary>The null backend, counting how often a gain reaches a voice and which clips start playing.</summary>
 internal sealed class CountingAudioBackend : IAudioBackend
 {
     public int VolumeSets;
+    public readonly List<string> Played = new();
 
     public string Name => "counting";
 
@@ -32,7 +33,11 @@ internal sealed class CountingAudioBackend : IAudioBackend
             }
         }
 
-        public void Play(AudioClip clip) => _inner.Play(clip);
+        public void Play(AudioClip clip)
+        {
+            owner.Played.Add(clip.Name);
+            _inner.Play(clip);
+        }
         public void Stop() => _inner.Stop();
         public void Update(float unscaledDeltaTime) => _inner.Update(unscaledDeltaTime);
         public void Dispose() => _inner.Dispose();
