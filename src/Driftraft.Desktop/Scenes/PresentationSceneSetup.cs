@@ -29,7 +29,6 @@ public sealed class PresentationSceneSetup : SceneSetup
     {
         _scene = BoardScene.Build(host, backdrop: true);
         var level = new IntValue("level number");
-        var ui = GameUi.Build(host, new GameUiWiring { GameEnded = _scene.Channels.GameEnded, LevelNumber = level });
-        ui.AddSnapshot(host);
+        GameUi.Build(host, new GameUiWiring { GameEnded = _scene.Channels.GameEnded, LevelNumber = level });
     }
 }

@@ -37,6 +37,9 @@ public sealed class GameScene
     public Finish Finish { get; private set; } = null!;
     public GameManager GameManager { get; private set; } = null!;
 
+    /// <summary>The level label and the end-of-level overlays.</summary>
+    public GameUi Ui { get; private set; } = null!;
+
     /// <summary>The outcome of the last level that ended: null before any, then true or false.</summary>
     public bool? LastResult { get; private set; }
 
@@ -141,14 +144,16 @@ public sealed class GameScene
     });
 
     /// <summary>
-    /// What follows the end of a level: the next load (the next level after a win, the same one
-    /// after a loss). For now a short pause after the game-ended channel.
+    /// What follows the end of a level: the end-of-level presentation, and once its overlay has
+    /// hidden itself the next load (the next level after a win, the same one after a loss).
     /// </summary>
     private void BindNextLoad()
     {
-        var flow = Host.CreateObject("Next load");
-        var reload = flow.AddComponent<ReloadAfterEnd>();
-        reload.gameEndedEvent = Channels.GameEnded;
-        reload.gameState = State;
+        Ui = GameUi.Build(Host, new GameUiWiring
+        {
+            GameEnded = Channels.GameEnded,
+            LevelNumber = LevelNumber,
+            PresentationFinished = State.LoadGame,
+        });
     }
 }

@@ -9,7 +9,8 @@ namespace Game;
 /// The game's screen overlay: the level label at the top, the level-complete panel with its
 /// confetti, and the failure panel over a darkened screen, on a portrait canvas that scales with
 /// the window. Both panels start hidden. <see cref="Build"/> also wires the overlays to the
-/// scene's channels and makes sure the scene has a sound manager for the jingle.
+/// scene's channels, makes sure the scene has a sound manager for the jingle, and adds the
+/// overlay's state to the run's snapshots as "ui".
 /// </summary>
 public sealed class GameUi
 {
@@ -95,11 +96,13 @@ public sealed class GameUi
             levelFail.animationFinishedEvent.AddListener(finished);
         }
 
-        return new GameUi(canvas, manager, levelComplete, levelFail, label, confetti, sound);
+        var ui = new GameUi(canvas, manager, levelComplete, levelFail, label, confetti, sound);
+        ui.AddSnapshot(host);
+        return ui;
     }
 
     /// <summary>Adds the overlay's state to the run's snapshots as "ui", for as long as the UI lives.</summary>
-    public void AddSnapshot(GameHost host) =>
+    private void AddSnapshot(GameHost host) =>
         host.Snapshots.Add("ui", w =>
         {
             w.WriteStartObject();

@@ -1,0 +1,44 @@
+using Driftraft.Engine;
+using Driftraft.Tests.Sound;
+using Game;
+using Tavik;
+
+namespace Driftraft.Tests.Game.UI;
+
+[Collection(nameof(SoundManager))]
+public class GameScenePresentationTests
+{
+    [Theory]
+    [InlineData(true, 1, "Level 2")]
+    [InlineData(false, 0, "Level 1")]
+    public void A_finished_level_shows_its_overlay_and_the_presentation_loads_the_next_game(bool success, int nextLevel, string nextLabel)
+    {
+        var backend = new CountingAudioBackend();
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        host.Audio.Backend = backend;
+        var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false });
+        host.RunFrames(2);
+        Assert.Equal("Level 1", scene.Ui.LevelLabel.levelText.Value);
+        scene.State.StartGame();
+
+        var level = scene.LevelManager.CurrentLevel!;
+        if (success) level.Success();
+        else level.Fail();
+
+        Assert.Equal(GameStates.Ended, scene.State.GameState);
+        Assert.Equal(success, scene.Ui.SuccessPanel.ActiveSelf);
+        Assert.Equal(!success, scene.Ui.FailPanel.ActiveSelf);
+        host.RunFor(1.5);
+        Assert.Equal(GameStates.Ended, scene.State.GameState);
+
+        host.RunFor(0.6);
+        Assert.Equal(GameStates.Loaded, scene.State.GameState);
+        Assert.NotSame(level, scene.LevelManager.CurrentLevel);
+        Assert.Equal(nextLevel, scene.LevelNumber.Value);
+        Assert.Equal(nextLabel, scene.Ui.LevelLabel.levelText.Value);
+        Assert.False(scene.Ui.SuccessPanel.ActiveSelf);
+        Assert.False(scene.Ui.FailPanel.ActiveSelf);
+        Assert.Equal(success ? 1 : 0, backend.Played.Count);
+        Assert.Empty(host.Log.Errors);
+    }
+}
