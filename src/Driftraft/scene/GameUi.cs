@@ -70,9 +70,11 @@ public sealed class GameUi
         var canvas = root.AddComponent<Canvas>().ScaleWithScreenSize(ReferenceResolution, 0.5f);
         canvas.SortOrder = wiring.SortOrder;
 
-        var label = BuildLevelLabel(root);
+        // Drawn in this order: the label stays readable over the failure's darkened screen, and
+        // the confetti flies over everything.
         var failGroup = BuildFailPanel(root);
         var successGroup = BuildSuccessPanel(root);
+        var label = BuildLevelLabel(root);
         var confetti = BuildConfetti(root);
 
         var manager = root.AddComponent<GameUIManager>();
@@ -150,14 +152,16 @@ public sealed class GameUi
         Shape(panel, "Ribbon", new Vector2(0, 130), new Vector2(900, 150), GameUiColors.Ribbon, ImageShape.RoundedRectangle, 18);
         Label(Element(panel, "Title", new Vector2(0, 132), new Vector2(880, 150)), "Level Complete", 92, Color.White, GameUiColors.TitleOutline);
 
-        Label(Element(panel, "Subtitle", new Vector2(0, -45), new Vector2(760, 110)), "Well sailed!", 76, GameUiColors.WarmBrown, null);
+        Label(Element(panel, "Subtitle", new Vector2(0, 0), new Vector2(760, 110)), "Well sailed!", 76, GameUiColors.WarmBrown, null);
 
-        // A row of little waves under the words.
-        for (var i = 0; i < 7; i++)
-        {
-            var x = (i - 3) * 74f;
-            Shape(panel, "Wave" + i, new Vector2(x, -175 + (i % 2 == 0 ? 0 : 10)), new Vector2(46, 46), GameUiColors.Sea, ImageShape.Circle);
-        }
+        // A little raft sailing on under the words.
+        Shape(panel, "Mast", new Vector2(-8, -150), new Vector2(14, 130), GameUiColors.WarmBrown);
+        Shape(panel, "Sail", new Vector2(42, -142), new Vector2(82, 96), Color.White, ImageShape.RoundedRectangle, 12);
+        Shape(panel, "Flag", new Vector2(16, -80), new Vector2(40, 22), GameUiColors.Ribbon);
+        for (var i = 0; i < 4; i++)
+            Shape(panel, "Plank" + i, new Vector2((i - 1.5f) * 56f, -214), new Vector2(52, 36), GameUiColors.Plank, ImageShape.RoundedRectangle, 10);
+        for (var i = 0; i < 6; i++)
+            Shape(panel, "Wave" + i, new Vector2((i - 2.5f) * 64f, -238), new Vector2(78, 44), GameUiColors.Sea, ImageShape.Circle);
         return group;
     }
 
@@ -178,12 +182,15 @@ public sealed class GameUi
         Shape(panel, "Rim", Vector2.Zero, new Vector2(820, 560), GameUiColors.SlateRim, ImageShape.RoundedRectangle, 72);
         Shape(panel, "Body", Vector2.Zero, new Vector2(788, 528), GameUiColors.Slate, ImageShape.RoundedRectangle, 58);
 
-        // A lone plank going under: the raft is gone.
-        Shape(panel, "Splash", new Vector2(0, 150), new Vector2(190, 190), GameUiColors.Wave, ImageShape.Circle);
-        Turned(Shape(panel, "Plank", new Vector2(0, 168), new Vector2(170, 46), GameUiColors.Plank, ImageShape.RoundedRectangle, 12), 24);
-        Shape(panel, "Water", new Vector2(0, 110), new Vector2(230, 44), GameUiColors.Slate, ImageShape.RoundedRectangle, 22);
-        for (var i = 0; i < 3; i++)
-            Shape(panel, "Ripple" + i, new Vector2((i - 1) * 70f, 108), new Vector2(60, 26), GameUiColors.Wave, ImageShape.Circle);
+        // A lone plank going under between the waves, with bubbles rising: the raft is gone.
+        Turned(Shape(panel, "Plank", new Vector2(-10, 130), new Vector2(180, 44), GameUiColors.Plank), 28);
+        Turned(Shape(panel, "PlankEdge", new Vector2(-10, 130), new Vector2(180, 10), GameUiColors.WarmBrown), 28);
+        for (var i = 0; i < 4; i++)
+            Shape(panel, "Wave" + i, new Vector2((i - 1.5f) * 64f, 88), new Vector2(76, 52), GameUiColors.SlateRim, ImageShape.Circle);
+        Shape(panel, "Sea", new Vector2(0, 66), new Vector2(300, 44), GameUiColors.Slate);
+        Shape(panel, "BubbleA", new Vector2(90, 180), new Vector2(30, 30), GameUiColors.Wave, ImageShape.Circle);
+        Shape(panel, "BubbleB", new Vector2(118, 224), new Vector2(20, 20), GameUiColors.Wave, ImageShape.Circle);
+        Shape(panel, "BubbleC", new Vector2(96, 256), new Vector2(13, 13), GameUiColors.Wave, ImageShape.Circle);
 
         Label(Element(panel, "Title", new Vector2(0, -20), new Vector2(760, 140)), "Raft lost", 110, Color.White, GameUiColors.LabelOutline);
         Label(Element(panel, "Subtitle", new Vector2(0, -150), new Vector2(760, 100)), "Try again", 72, GameUiColors.Mist, null);
@@ -195,7 +202,7 @@ public sealed class GameUi
         var obj = root.CreateChild("Confetti");
         obj.AddComponent<RectTransform>().Stretch();
         var burst = obj.AddComponent<UiParticleBurst>();
-        burst.Count = 90;
+        burst.Count = 120;
         burst.Origin = new Vector2(0, 300);
         burst.Direction = 90f;
         burst.Spread = 75f;
@@ -255,16 +262,14 @@ public sealed class GameUi
         return text;
     }
 
-    /// <summary>An eight-pointed gold star: two turned squares over a darker rim, with a bright heart.</summary>
+    /// <summary>An eight-pointed gold star: two turned squares on a darker shadow, with a bright heart.</summary>
     private static void Star(SceneObject parent, string name, Vector2 position, float size, float tilt)
     {
         var star = Turned(Element(parent, name, position, new Vector2(size, size)), tilt);
-        var rim = size * 0.82f;
-        Shape(star, "RimA", Vector2.Zero, new Vector2(rim, rim), GameUiColors.GoldDeep);
-        Turned(Shape(star, "RimB", Vector2.Zero, new Vector2(rim, rim), GameUiColors.GoldDeep), 45);
-        var face = size * 0.68f;
-        Shape(star, "FaceA", Vector2.Zero, new Vector2(face, face), GameUiColors.Gold);
-        Turned(Shape(star, "FaceB", Vector2.Zero, new Vector2(face, face), GameUiColors.Gold), 45);
-        Shape(star, "Heart", Vector2.Zero, new Vector2(size * 0.36f, size * 0.36f), Color.FromHex("#FFE98A"), ImageShape.Circle);
+        var side = size * 0.72f;
+        var drop = new Vector2(0, -size * 0.07f);
+        for (var i = 0; i < 2; i++) Turned(Shape(star, "Shadow" + i, drop, new Vector2(side, side), GameUiColors.GoldDeep), i * 45);
+        for (var i = 0; i < 2; i++) Turned(Shape(star, "Face" + i, Vector2.Zero, new Vector2(side, side), GameUiColors.Gold), i * 45);
+        Shape(star, "Heart", Vector2.Zero, new Vector2(size * 0.42f, size * 0.42f), Color.FromHex("#FFE98A"), ImageShape.Circle);
     }
 }
