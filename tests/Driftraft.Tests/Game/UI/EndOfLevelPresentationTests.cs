@@ -77,6 +77,23 @@ public class EndOfLevelPresentationTests
     }
 
     [Fact]
+    public void A_time_scale_of_zero_holds_the_overlay_on_screen()
+    {
+        var f = new GameUiFixture();
+        f.Ui.Manager.PlayGameEndAnimation(false);
+        f.Frames(30);
+        Assert.Equal(1f, f.Ui.LevelFail.canvasGroup.Alpha);
+
+        f.Host.Time.TimeScale = 0f;
+        f.Frames(300);
+        Assert.Equal(0, f.Finished);
+        Assert.True(f.Ui.FailPanel.ActiveSelf);
+
+        f.Host.Time.TimeScale = 1f;
+        HidesAndCallsBackAfterTheHold(f, f.Ui.FailPanel);
+    }
+
+    [Fact]
     public void A_second_success_while_the_jingle_plays_restarts_it_on_the_same_channel_and_each_sequence_calls_back_once()
     {
         var f = new GameUiFixture();
