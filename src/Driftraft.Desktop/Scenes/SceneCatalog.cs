@@ -11,7 +11,6 @@ public static class SceneCatalog
         ("board", () => new BoardSceneSetup(backdrop: true)),
         ("board-open", () => new BoardSceneSetup(backdrop: false)),
         ("figures", () => new FigureSceneSetup()),
-        ("presentation", () => new PresentationSceneSetup()),
     };
 
     public static string DefaultScene => Scenes[0].Name;
