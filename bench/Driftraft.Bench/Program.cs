@@ -5,6 +5,7 @@ namespace Driftraft.Bench;
 /// <summary>
 /// dotnet run -c Release --project bench/Driftraft.Bench -- --filter '*'
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --quick [frames]: frame figures in seconds, by Stopwatch.</para>
+/// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --level-run [N [ASSETS]]: a whole shipped level without input.</para>
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,17 @@ public static class Program
                 return 2;
             }
             QuickRun.Run(frames);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--level-run")
+        {
+            var level = 1;
+            if (args.Length > 1 && (!int.TryParse(args[1], out level) || level <= 0))
+            {
+                Console.Error.WriteLine($"--level-run: '{args[1]}' is not a level number (1 is the first).");
+                return 2;
+            }
+            LevelRun.Run(level, args.Length > 2 ? args[2] : null);
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -2,10 +2,13 @@ using Game;
 
 namespace LevelSolver;
 
-/// <summary>A player's move: a tap on one node after <see cref="Frame"/> frames, and optionally a second tap two frames later.</summary>
+/// <summary>A player's move: a tap on one node after <see cref="Frame"/> frames, and optionally a second tap <see cref="SecondTapDelay"/> frames later.</summary>
 internal sealed record Command(int Frame, BoardCoord First, BoardCoord? Second)
 {
-    public int LastTapFrame => Second is null ? Frame : Frame + 2;
+    /// <summary>A fifth of a second between the two taps of a move: quick, but a person's pace.</summary>
+    public const int SecondTapDelay = 12;
+
+    public int LastTapFrame => Second is null ? Frame : Frame + SecondTapDelay;
 
     public override string ToString() => Second is null ? $"{Frame}: tap {First}" : $"{Frame}: tap {First} then {Second}";
 }

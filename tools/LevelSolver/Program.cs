@@ -7,6 +7,8 @@ using LevelSolver;
 //   dotnet run -c Release --project tools/LevelSolver -- [--bundle Main] [--level N] [--out DIR] [--assets DIR]
 var bundle = "Main";
 int? only = null;
+int? generateFrom = null, generateTo = null;
+var seed = 2026;
 string? outDir = null;
 string? assets = null;
 for (var i = 0; i < args.Length; i++)
@@ -17,9 +19,11 @@ for (var i = 0; i < args.Length; i++)
         case "--level": only = int.Parse(args[++i]); break;
         case "--out": outDir = args[++i]; break;
         case "--assets": assets = args[++i]; break;
+        case "--generate": generateFrom = int.Parse(args[++i]); generateTo = int.Parse(args[++i]); break;
+        case "--seed": seed = int.Parse(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--assets DIR]");
+            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--assets DIR] [--generate FROM TO [--seed N]]");
             return 2;
     }
 }
@@ -30,6 +34,7 @@ outDir ??= Path.Combine(repo, "tests", "Driftraft.Tests", "LevelSolutions", bund
 Directory.CreateDirectory(outDir);
 
 var bundleFile = Path.Combine(assets, "LevelBundles", bundle + ".bundle");
+if (generateFrom is { } from && generateTo is { } to) return Generate.Run(assets, bundle, bundleFile, from, to, seed);
 var levels = File.ReadAllLines(bundleFile).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0).ToList();
 var failures = 0;
 for (var n = 0; n < levels.Count; n++)
@@ -60,9 +65,9 @@ for (var n = 0; n < levels.Count; n++)
         at = c.Frame;
         if (c.Second is { } second)
         {
-            script.AppendLine("frames 2");
+            script.AppendLine($"frames {Command.SecondTapDelay}");
             script.AppendLine($"tap-node {second.X} {second.Y}");
-            at += 2;
+            at += Command.SecondTapDelay;
         }
     }
     script.AppendLine($"frames {check.EndFrame - at + 30}");

@@ -22,7 +22,7 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
         foreach (var c in plan)
         {
             taps[c.Frame] = c.First;
-            if (c.Second is { } second) taps[c.Frame + 2] = second;
+            if (c.Second is { } second) taps[c.Frame + Command.SecondTapDelay] = second;
         }
 
         var idle = new Dictionary<int, BoardState>();

@@ -7,7 +7,7 @@ namespace LevelSolver;
 /// the first moment the character is free, try every move the player could make and keep the one
 /// whose do-nothing continuation lasts longest. When no move helps, it backtracks one move.
 /// </summary>
-internal sealed class Solver(Rollout rollout, int decisionStep = 6, int minGainFrames = 20, int budget = 4000)
+internal sealed class Solver(Rollout rollout, int decisionStep = 6, int minGainFrames = 20, int budget = 4000, int reactionFrames = 24, int searchStep = 30)
 {
     private static readonly BoardCoord Start = new(1, 0);
 
@@ -15,7 +15,7 @@ internal sealed class Solver(Rollout rollout, int decisionStep = 6, int minGainF
     {
         // The first press starts the game; a press on the character's own node does nothing else.
         var plan = new List<Command> { new(1, Start, null) };
-        return Search(plan, firstDecision: 4, depth: 0);
+        return Search(plan, firstDecision: reactionFrames, depth: 0);
     }
 
     private List<Command>? Search(List<Command> plan, int firstDecision, int depth)
@@ -25,7 +25,7 @@ internal sealed class Solver(Rollout rollout, int decisionStep = 6, int minGainF
         if (depth > 40) return null;
 
         var tried = 0;
-        for (var d = firstDecision; d < current.EndFrame; d += decisionStep)
+        for (var d = firstDecision; d < current.EndFrame; d += searchStep)
         {
             if (rollout.Simulations > budget) return null;
             if (!current.IdleStates.TryGetValue(d, out var state)) continue;
@@ -42,7 +42,7 @@ internal sealed class Solver(Rollout rollout, int decisionStep = 6, int minGainF
             foreach (var (command, result) in options.OrderByDescending(o => o.Result.Score).Take(3))
             {
                 var next = new List<Command>(plan) { command };
-                var solved = Search(next, command.LastTapFrame + 2, depth + 1);
+                var solved = Search(next, command.LastTapFrame + reactionFrames, depth + 1);
                 if (solved is not null) return solved;
                 if (rollout.Simulations > budget) return null;
             }

@@ -10,4 +10,5 @@ public sealed class RenderWorld
     public ComponentSet<DirectionalLight> Lights { get; } = new();
     public ComponentSet<WaterSurface> WaterSurfaces { get; } = new();
     public ComponentSet<ParticleEffect> ParticleEffects { get; } = new();
+    public Gizmos Gizmos { get; } = new();
 }

@@ -5,7 +5,7 @@ using R3;
 namespace Game;
 
 /// <summary>One cell of the raft: its coordinate, its two flags, its neighbours and the trigger that reports pieces it meets.</summary>
-public sealed class BoardNode : Component, INode<BoardNode>
+public sealed class BoardNode : Component, INode<BoardNode>, IGizmoSource
 {
     public FloatValue m_nodeSize = null!;
     public BoxCollider m_attachCollider = null!;
@@ -34,6 +34,13 @@ public sealed class BoardNode : Component, INode<BoardNode>
 
     protected override void Awake() =>
         OnTriggerEnter = m_attachCollider.TriggerEntered.Select(this, static (other, node) => (node, other));
+
+    /// <summary>The debug view: a wire cube of one node's edge, green while the node bears a platform, red while it is water.</summary>
+    public void DrawGizmos(Gizmos gizmos)
+    {
+        var s = m_nodeSize.Value;
+        gizmos.DrawWireBox(new WireBox(Transform.LocalToWorldMatrix, Vector3.Zero, new Vector3(s), IsActive ? Color.Green : Color.Red));
+    }
 
     public override string ToString() => Coord.ToString();
 }

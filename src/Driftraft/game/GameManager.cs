@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftraft.Engine;
 
 namespace Game;
@@ -7,7 +8,7 @@ namespace Game;
 /// platforms, walks the character and starts placements, and runs the failure check whenever the
 /// board's platforms change.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IGizmoSource
 {
     public GameStateController m_gameStateController = null!;
     public Camera m_gameCamera = null!;
@@ -55,6 +56,10 @@ public sealed partial class GameManager : Component
     public bool IsMoving => m_isMoving;
     public BoardController? Board => m_boardController;
     public Character? CurrentCharacter => m_character;
+
+    /// <summary>The debug view's outline of the course: a red box 6 by 5 by 1000 at the manager's origin.</summary>
+    public void DrawGizmos(Gizmos gizmos) =>
+        gizmos.DrawWireBox(new WireBox(Transform.LocalToWorldMatrix, Vector3.Zero, new Vector3(6, 5, 1000), Color.Red));
 
     protected override void Awake()
     {

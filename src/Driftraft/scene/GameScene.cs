@@ -63,6 +63,7 @@ public sealed class GameScene
     private void BuildObjects()
     {
         LevelBundleFile.Register(Host.Resources, Host.Log, LevelTemplate);
+        Host.Rendering.Gizmos.Enabled = Options.Debug;
         Channels.GameEnded.Subscribe(success => LastResult = success);
 
         // The camera comes first: its home on the load channel must run before the new board
