@@ -14,7 +14,7 @@ public sealed class BoardTemplates
     public const float CharacterHeight = 0.125f;
 
     /// <summary>The figure is drawn a little larger than its model units so it reads from the camera.</summary>
-    public const float FigureScale = 1.25f;
+    public const float FigureScale = 1.3f;
 
     private readonly SceneChannels m_channels;
     private readonly GameArt m_art;

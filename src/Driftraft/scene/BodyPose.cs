@@ -13,6 +13,8 @@ public struct BodyPose
     public float ArmLeftPitch, ArmLeftRoll, ArmRightPitch, ArmRightRoll;
     /// <summary>Leg pitch: negative swings forward.</summary>
     public float LegLeftPitch, LegRightPitch;
+    /// <summary>How much longer than at rest the arms reach (0 at rest): a stretch to hold a platform high.</summary>
+    public float ArmReach;
 
     public static BodyPose Lerp(in BodyPose a, in BodyPose b, float t) => new()
     {
@@ -29,6 +31,7 @@ public struct BodyPose
         ArmRightRoll = L(a.ArmRightRoll, b.ArmRightRoll, t),
         LegLeftPitch = L(a.LegLeftPitch, b.LegLeftPitch, t),
         LegRightPitch = L(a.LegRightPitch, b.LegRightPitch, t),
+        ArmReach = L(a.ArmReach, b.ArmReach, t),
     };
 
     private static float L(float a, float b, float t) => a + (b - a) * t;

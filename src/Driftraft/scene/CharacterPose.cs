@@ -10,8 +10,8 @@ namespace Game;
 /// </summary>
 public sealed class CharacterPose : Component
 {
-    /// <summary>How far the swimming body rises from where the fall leaves the figure, to lie on the water.</summary>
-    public const float SwimLift = 1.5f;
+    /// <summary>How far (in the figure's units) the swimming body rises from where the fall leaves it, to lie on the water.</summary>
+    public const float SwimLift = 0.95f;
 
     public Animator m_animator = null!;
     public Transform m_hips = null!;
@@ -69,9 +69,9 @@ public sealed class CharacterPose : Component
                 pose.TorsoPitch = -5;
                 pose.HeadYaw = 32 * MathF.Sin(MathF.Tau * t / 1.2f);
                 pose.HeadPitch = -6;
-                pose.ArmLeftPitch = -80 + 6 * shiver;
-                pose.ArmRightPitch = -80 - 6 * shiver;
-                pose.ArmLeftRoll = pose.ArmRightRoll = 40;
+                pose.ArmLeftPitch = -70 + 6 * shiver;
+                pose.ArmRightPitch = -70 - 6 * shiver;
+                pose.ArmLeftRoll = pose.ArmRightRoll = 35;
                 pose.LegLeftPitch = 6 * shiver;
                 pose.LegRightPitch = -6 * shiver;
                 break;
@@ -112,8 +112,9 @@ public sealed class CharacterPose : Component
                 pose.TorsoPitch = -6;
                 pose.HeadPitch = -16;
                 pose.ArmLeftPitch = pose.ArmRightPitch = -12;
-                pose.ArmLeftRoll = 150 + 12 * wave;
-                pose.ArmRightRoll = 150 - 12 * wave;
+                pose.ArmLeftRoll = 152 + 10 * wave;
+                pose.ArmRightRoll = 152 - 10 * wave;
+                pose.ArmReach = 0.15f;
                 pose.LegLeftPitch = pose.LegRightPitch = -30 * hop;
                 break;
             }
@@ -121,9 +122,13 @@ public sealed class CharacterPose : Component
         return pose;
     }
 
+    /// <summary>How far the arms stretch to reach a platform held two units up.</summary>
+    public const float CarryReach = 0.35f;
+
     private static void HoldOverhead(ref BodyPose pose, float t)
     {
         var sway = 3 * MathF.Sin(MathF.Tau * t / 0.8f);
+        pose.ArmReach = CarryReach;
         pose.ArmLeftPitch = -170 + sway;
         pose.ArmRightPitch = -170 - sway;
         pose.ArmLeftRoll = pose.ArmRightRoll = 12;
@@ -147,6 +152,9 @@ public sealed class CharacterPose : Component
         // Outward is +z roll for the right arm and −z for the left.
         m_armLeft.LocalRotation = Rotations.Euler(pose.ArmLeftPitch, 0, -pose.ArmLeftRoll);
         m_armRight.LocalRotation = Rotations.Euler(pose.ArmRightPitch, 0, pose.ArmRightRoll);
+        var reach = new Vector3(1, 1 + pose.ArmReach, 1);
+        m_armLeft.LocalScale = reach;
+        m_armRight.LocalScale = reach;
         m_legLeft.LocalRotation = Rotations.Euler(pose.LegLeftPitch, 0, 0);
         m_legRight.LocalRotation = Rotations.Euler(pose.LegRightPitch, 0, 0);
     }
