@@ -92,6 +92,8 @@ public sealed partial class GameManager : Component, IGizmoSource
         m_character = m_boardController.SceneObject.GetComponentInChildren<Character>();
         m_charPosition = new BoardCoord(1, 0);
         m_isFailing = false;
+        // Nothing walks on a new board; a sequence of the old one stops when it next resumes.
+        m_isMoving = false;
 
         var startNode = m_boardController.GetNode(m_charPosition);
         var character = m_character!.Transform;

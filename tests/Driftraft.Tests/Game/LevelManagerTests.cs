@@ -5,21 +5,16 @@ namespace Driftraft.Tests.Game;
 
 public class LevelManagerTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("driftraft-levels-").FullName;
+    private readonly LevelFolder _folder = new();
     private readonly GameHost _host = new(new GameHostOptions { LogToConsole = false });
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
-    private void WriteFile(string path, string text)
-    {
-        var full = Path.Combine(_root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    private void WriteFile(string path, string text) => _folder.WriteFile(path, text);
 
     private LevelManager NewManager(string bundleName, int levelNumber = 0)
     {
-        _host.Resources.RootFolder = _root;
+        _host.Resources.RootFolder = _folder.Root;
         LevelBundleFile.Register(_host.Resources, _host.Log, text => new Template<Level>(text.Name, root =>
         {
             var level = root.AddComponent<Level>();
@@ -34,12 +29,7 @@ public class LevelManagerTests : IDisposable
         return manager;
     }
 
-    private void WriteBundle(string name, params string[] levels)
-    {
-        for (var i = 0; i < levels.Length; i++) WriteFile($"LevelBundles/{name}/level{i}.txt", levels[i]);
-        var lines = levels.Select((_, i) => $"LevelBundles/{name}/level{i}");
-        WriteFile($"LevelBundles/{name}.bundle", "# levels in play order\n" + string.Join("\n", lines) + "\n");
-    }
+    private void WriteBundle(string name, params string[] levels) => _folder.WriteBundle(name, levels);
 
     [Fact]
     public void The_level_number_advances_only_after_a_won_level_and_is_clamped_to_the_bundle()

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Driftraft.Engine;
+using Game;
+
+namespace Driftraft.Tests.Game;
+
+/// <summary>
+/// The whole game scene on a level bundle of its own, with scripted presses on board nodes and a
+/// record of the node-selected channel. Built and stepped once: the first level is loaded.
+/// </summary>
+internal sealed class PlayFixture : IDisposable
+{
+    /// <summary>A long stretch of open water: no piece, and the finish far away.</summary>
+    public static readonly string Quiet = string.Join("\n", Enumerable.Repeat("....", 40));
+
+    /// <summary>A pixel in the sky, where a press hits no board node.</summary>
+    public static readonly Vector2 Sky = new(5, 5);
+
+    private readonly LevelFolder m_folder = new();
+    public readonly GameHost Host = new(new GameHostOptions { LogToConsole = false });
+    public readonly ScriptedInput Input = new();
+    public readonly GameScene Scene;
+    public readonly List<BoardNode?> Selections = new();
+
+    public PlayFixture(params string[] levels)
+    {
+        m_folder.WriteBundle("Test", levels.Length == 0 ? [Quiet] : levels);
+        Host.Resources.RootFolder = m_folder.Root;
+        Host.Input.Source = Input;
+        Scene = GameScene.Build(Host, new GameSceneOptions { BundleName = "Test", Backdrop = false });
+        Scene.Channels.NodeSelected.Subscribe(Selections.Add);
+        Host.Step();
+    }
+
+    public void Dispose() => m_folder.Dispose();
+
+    public GameManager Manager => Scene.GameManager;
+    public BoardController Board => Manager.Board!;
+    public Character Character => Manager.CurrentCharacter!;
+    public GameStates State => Scene.State.GameState;
+    public BoardNode this[int x, int y] => Board.GetNode(x, y);
+    public IEnumerable<BoardNode> Nodes => Board.m_boardNodes;
+
+    /// <summary>Presses board node (x, y) in the coming frame and runs that frame.</summary>
+    public void Tap(int x, int y) => TapAt(Scene.NodeScreenPoint(x, y) ?? throw new InvalidOperationException($"({x}, {y}) is off screen"));
+
+    public void TapAt(Vector2 pixel)
+    {
+        Input.Tap(pixel);
+        Host.Step();
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> done, double seconds = 10)
+    {
+        var end = Host.Time.Time + seconds;
+        while (!done())
+        {
+            if (Host.Time.Time > end) throw new TimeoutException($"still waiting after {seconds} s");
+            Host.Step();
+        }
+    }
+
+    /// <summary>Puts a new rock (or platform) <paramref name="ahead"/> units in front of node (x, y), on the course.</summary>
+    public SceneObject PieceAhead(Template template, int x, int y, float ahead)
+    {
+        var piece = Host.Instantiate(template, Scene.LevelManager.CurrentLevel!.SceneObject);
+        piece.Transform.Position = this[x, y].Transform.Position + new Vector3(0, 0, ahead);
+        return piece;
+    }
+
+    /// <summary>The character stands over node (x, y) of the board at its own height.</summary>
+    public void AssertStandsOn(int x, int y)
+    {
+        var expected = this[x, y].Transform.LocalPosition.WithY(BoardTemplates.CharacterHeight);
+        Assert.Same(Board.SceneObject, Character.SceneObject.Parent);
+        Assert.Equal(expected, Character.Transform.LocalPosition, new VectorComparer(1e-4f));
+    }
+
+    public static string Names(IEnumerable<BoardNode> nodes) => BoardFixture.Names(nodes);
+
+    public string Accessible => Names(Nodes.Where(n => n.IsAccessible));
+    public string Active => Names(Nodes.Where(n => n.IsActive));
+}
