@@ -155,6 +155,23 @@ public class GameManagerTests
         Assert.Same(f[1, 1], f.Manager.selectedNode);
     }
 
+    [Theory]
+    [InlineData("Platform", 2, 1, "(1, 0) (2, 0) (1, 1) (2, 1) (2, 2)")] // joins on (2, 2)
+    [InlineData("Rock", 1, 1, "(1, 0) (2, 0) (2, 1)")]                   // smashes (1, 1)
+    public void After_a_join_or_a_smash_beside_the_character_the_reachable_nodes_are_marked_again(string kind, int x, int y, string accessible)
+    {
+        using var f = new PlayFixture();
+        f.TapAt(PlayFixture.Sky);
+        var template = kind == "Rock" ? f.Scene.Templates.Rock : (Template)f.Scene.Templates.Platform;
+
+        f.PieceAhead(template, x, y, 0.75f);
+        f.Host.Step();
+
+        Assert.Equal(accessible, f.Accessible);
+        Assert.Equal(GameStates.Started, f.State);
+        f.AssertStandsOn(1, 0);
+    }
+
     /// <summary>The distinct values <c>CharPosition</c> takes, frame by frame, until the running sequence ends.</summary>
     internal static string CharPositionsUntilStill(PlayFixture f)
     {

@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Driftraft.Desktop;
+using Driftraft.Tests.Game;
+
+namespace Driftraft.Tests.Desktop;
+
+/// <summary>Whole levels played through the headless runner from replay scripts, read back from the snapshots.</summary>
+public sealed class ScriptedPlayTests : IDisposable
+{
+    private readonly LevelFolder m_levels = new();
+
+    public ScriptedPlayTests() => m_levels.WriteBundle("Test", PlayThroughTests.Rocks, PlayFixture.Quiet);
+
+    public void Dispose() => m_levels.Dispose();
+
+    private Dictionary<string, JsonElement> Play(string script)
+    {
+        var snapshots = Path.Combine(m_levels.Root, "play.jsonl");
+        var setup = new GameSceneSetup();
+        var options = new RunOptions { Headless = true, ScriptPath = "play.txt", SnapshotPath = snapshots, Bundle = "Test" };
+        var parsed = ReplayScript.Parse("play.txt", script, GameSession.CommandsFor(setup));
+        using (var session = GameSession.Start(options, setup, parsed, logToConsole: false, prepare: host => host.Resources.RootFolder = m_levels.Root))
+            session.RunToEnd();
+        return File.ReadAllLines(snapshots)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .ToDictionary(e => e.GetProperty("label").GetString()!, e => e.GetProperty("game"));
+    }
+
+    private static int[] Pair(JsonElement e) => e.EnumerateArray().Select(v => v.GetInt32()).ToArray();
+
+    [Fact]
+    public void Walking_out_of_the_rocks_way_wins_level_1_and_the_next_level_follows()
+    {
+        var snaps = Play("frames 1\ntap-node 2 1\nframes 2\ntap-node 2 1\nwait 8.5\nsnapshot won\nwait 2\nsnapshot next\n");
+
+        var won = snaps["won"];
+        Assert.Equal("Ended", won.GetProperty("state").GetString());
+        Assert.Equal("success", won.GetProperty("lastResult").GetString());
+        Assert.Equal([2, 1], Pair(won.GetProperty("charPosition")));
+        Assert.Equal("Victory", won.GetProperty("character").GetProperty("state").GetString());
+        Assert.Equal(0, won.GetProperty("pieces").GetProperty("rocks").GetInt32());
+        Assert.Empty(won.GetProperty("errors").EnumerateArray());
+
+        var next = snaps["next"];
+        Assert.Equal("Loaded", next.GetProperty("state").GetString());
+        Assert.Equal(1, next.GetProperty("levelNumber").GetInt32());
+        Assert.Equal(40, next.GetProperty("levelLength").GetInt32());
+    }
+
+    [Fact]
+    public void Standing_still_loses_level_1_and_it_is_played_again()
+    {
+        var snaps = Play("frames 1\ntap-node 1 0\nwait 8\nsnapshot lost\nwait 2.5\nsnapshot retry\n");
+
+        var lost = snaps["lost"];
+        Assert.Equal("Ended", lost.GetProperty("state").GetString());
+        Assert.Equal("failure", lost.GetProperty("lastResult").GetString());
+        Assert.False(lost.GetProperty("character").GetProperty("onBoard").GetBoolean());
+        Assert.Equal("Swim", lost.GetProperty("character").GetProperty("state").GetString());
+        Assert.False(lost.GetProperty("nodes")[1].GetProperty("active").GetBoolean()); // (1, 0)
+
+        var retry = snaps["retry"];
+        Assert.Equal("Loaded", retry.GetProperty("state").GetString());
+        Assert.Equal(0, retry.GetProperty("levelNumber").GetInt32());
+        Assert.Equal(2, retry.GetProperty("pieces").GetProperty("rocks").GetInt32());
+        Assert.True(retry.GetProperty("character").GetProperty("onBoard").GetBoolean());
+        Assert.Empty(retry.GetProperty("errors").EnumerateArray());
+    }
+}
