@@ -1,3 +1,5 @@
+using Driftraft.Engine;
+
 namespace Driftraft.Tests.Game;
 
 /// <summary>A temporary resource folder for level bundles and level texts, deleted on dispose.</summary>
@@ -6,6 +8,19 @@ internal sealed class LevelFolder : IDisposable
     public string Root { get; } = Directory.CreateTempSubdirectory("driftraft-levels-").FullName;
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
+
+    /// <summary>Copies the shipped sounds in, for a whole game scene: its end-of-level jingle is loaded from here.</summary>
+    public LevelFolder WithShippedSounds()
+    {
+        var from = Path.Combine(ResourceStore.DefaultRootFolder, "Sounds");
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(Root, "Sounds", Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return this;
+    }
 
     public void WriteFile(string path, string text)
     {

@@ -3,6 +3,7 @@ using Game;
 
 namespace Driftraft.Tests.Game;
 
+[Collection(nameof(Tavik.SoundManager))]
 public class MoveSequenceTests
 {
     [Theory]

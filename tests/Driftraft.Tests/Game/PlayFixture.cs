@@ -16,7 +16,7 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>A pixel in the sky, where a press hits no board node.</summary>
     public static readonly Vector2 Sky = new(5, 5);
 
-    private readonly LevelFolder m_folder = new();
+    private readonly LevelFolder m_folder = new LevelFolder().WithShippedSounds();
     public readonly GameHost Host = new(new GameHostOptions { LogToConsole = false });
     public readonly ScriptedInput Input = new();
     public readonly GameScene Scene;
