@@ -1,0 +1,68 @@
+using Driftraft.Desktop;
+using Driftraft.Engine;
+
+namespace Driftraft.Tests.Game;
+
+/// <summary>
+/// Every level of the shipped course is winnable: each comes with a replay script (found by
+/// tools/LevelSolver) that the real game, run headless with the same scene as the window, wins.
+/// </summary>
+[Collection(nameof(Tavik.SoundManager))]
+public class ShippedLevelTests
+{
+    private const string Bundle = "Main";
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly string Solutions = Path.Combine(AppContext.BaseDirectory, "LevelSolutions", Bundle);
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (var n = 1; n <= LevelEntries().Count; n++) data.Add(n);
+        return data;
+    }
+
+    private static List<string> LevelEntries() =>
+        File.ReadAllLines(Path.Combine(Assets, "LevelBundles", Bundle + ".bundle"))
+            .Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0).ToList();
+
+    [Fact]
+    public void The_course_has_at_least_thirty_levels_each_with_its_replay()
+    {
+        var levels = LevelEntries();
+        Assert.True(levels.Count >= 30, $"the course has {levels.Count} levels");
+        for (var n = 1; n <= levels.Count; n++)
+            Assert.True(File.Exists(Path.Combine(Solutions, $"level{n:00}.script")), $"level {n} ({levels[n - 1]}) has no replay script");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_is_won_by_its_replay(int level)
+    {
+        var setup = new GameSceneSetup();
+        var path = Path.Combine(Solutions, $"level{level:00}.script");
+        var script = ReplayScript.Load(path, GameSession.CommandsFor(setup));
+        var options = new RunOptions { Headless = true, ScriptPath = path, Level = level, Bundle = Bundle };
+
+        using var session = GameSession.Start(options, setup, script, logToConsole: false);
+        session.RunToEnd();
+
+        var scene = setup.Scene!;
+        Assert.True(scene.LastResult == true, $"level {level} was not won (last result: {scene.LastResult?.ToString() ?? "none"}, state {scene.State.GameState})");
+        Assert.Empty(session.Host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Doing_nothing_loses_the_lessons_that_need_a_move(int level)
+    {
+        var setup = new GameSceneSetup();
+        var script = ReplayScript.Parse("idle.script", "frames 2\ntap-node 1 0\nwait 40\n", GameSession.CommandsFor(setup));
+        var options = new RunOptions { Headless = true, Level = level, Bundle = Bundle };
+
+        using var session = GameSession.Start(options, setup, script, logToConsole: false);
+        session.RunToEnd();
+
+        Assert.False(setup.Scene!.LastResult);
+    }
+}
