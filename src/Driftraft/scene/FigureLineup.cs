@@ -17,7 +17,7 @@ public static class FigureLineup
         var templates = new BoardTemplates(channels);
         host.Build(() =>
         {
-            BoardScene.BuildEnvironment(host);
+            GameEnvironment.Build(host, templates, backdrop: false);
             var rig = host.CreateObject("Camera");
             rig.Tag = Camera.MainCameraTag;
             rig.Transform.Position = new Vector3(0, 3.2f, -7.5f);

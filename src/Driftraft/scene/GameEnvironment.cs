@@ -9,7 +9,8 @@ public static class GameEnvironment
     /// <summary>The banks start this far from the course's centre line.</summary>
     public const float BankOffset = 3.4f;
 
-    public static void Build(GameHost host, BoardTemplates templates, bool backdrop)
+    /// <summary>Builds sun and water, and with <paramref name="backdrop"/> the banks, generated at once; returns their placer.</summary>
+    public static BackgroundPlacer? Build(GameHost host, BoardTemplates templates, bool backdrop, float backdropLength = 400)
     {
         var sun = host.CreateObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(52, -35, 0);
@@ -22,7 +23,7 @@ public static class GameEnvironment
         surface.Size = new Vector2(80, 160);
         water.AddComponent<FollowCameraOnWater>();
 
-        if (!backdrop) return;
+        if (!backdrop) return null;
         var banks = host.CreateObject("Banks");
         var left = banks.CreateChild("Left bank");
         left.Transform.LocalPosition = new Vector3(-BankOffset, 0, -30);
@@ -32,7 +33,8 @@ public static class GameEnvironment
         placer.m_rockPrefabs = templates.BackdropRocks;
         placer.m_leftRoot = left;
         placer.m_rightRoot = right;
-        placer.m_length = 400;
+        placer.m_length = backdropLength;
         placer.Generate();
+        return placer;
     }
 }
