@@ -81,10 +81,10 @@ public sealed class BoardTemplates
 
         var explode = root.CreateChild("ExplodeFx");
         var splinters = explode.AddComponent<ParticleEffect>();
-        Burst(splinters, count: 26, speed: (1.8f, 3.6f), life: (0.7f, 1.2f), size: (0.13f, 0.05f), gravity: 7,
+        Burst(splinters, count: 30, speed: (1.8f, 3.6f), life: (0.7f, 1.2f), size: (0.18f, 0.07f), gravity: 7,
             new Color(0.72f, 0.5f, 0.28f), new Color(0.5f, 0.33f, 0.18f, 0), ParticleShape.Hemisphere);
         var splash = explode.CreateChild("Splash").AddComponent<ParticleEffect>();
-        Burst(splash, count: 30, speed: (1.5f, 3f), life: (0.4f, 0.8f), size: (0.1f, 0.02f), gravity: 9,
+        Burst(splash, count: 34, speed: (1.6f, 3.2f), life: (0.5f, 0.9f), size: (0.15f, 0.04f), gravity: 9,
             new Color(0.85f, 0.95f, 1f), new Color(0.7f, 0.85f, 1f, 0), ParticleShape.Cone, coneAngle: 35);
         explode.SetActive(false);
 
@@ -103,7 +103,7 @@ public sealed class BoardTemplates
         var fx = root.CreateChild("BreakFx");
         fx.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
         var chips = fx.AddComponent<ParticleEffect>();
-        Burst(chips, count: 28, speed: (2f, 4.2f), life: (0.6f, 1.1f), size: (0.14f, 0.06f), gravity: 10,
+        Burst(chips, count: 30, speed: (2f, 4.2f), life: (0.6f, 1.1f), size: (0.19f, 0.08f), gravity: 10,
             new Color(0.6f, 0.6f, 0.62f), new Color(0.4f, 0.4f, 0.42f, 0), ParticleShape.Hemisphere);
         var dust = fx.CreateChild("Dust").AddComponent<ParticleEffect>();
         Burst(dust, count: 14, speed: (0.4f, 1f), life: (0.5f, 0.9f), size: (0.25f, 0.45f), gravity: 0,
@@ -204,7 +204,7 @@ public sealed class BoardTemplates
     private static ParticleEffect BuildSplash(SceneObject obj)
     {
         var splash = obj.AddComponent<ParticleEffect>();
-        Burst(splash, count: 24, speed: (1.4f, 2.6f), life: (0.35f, 0.7f), size: (0.11f, 0.03f), gravity: 9,
+        Burst(splash, count: 34, speed: (1.8f, 3.2f), life: (0.45f, 0.85f), size: (0.16f, 0.05f), gravity: 9,
             new Color(0.9f, 0.97f, 1f), new Color(0.7f, 0.88f, 1f, 0), ParticleShape.Cone, coneAngle: 40);
         // Reused at every pick and place: started by the character, put away when done.
         splash.PlayOnEnable = false;
