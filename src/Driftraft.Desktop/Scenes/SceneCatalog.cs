@@ -7,6 +7,7 @@ public static class SceneCatalog
     {
         ("game", () => new GameSceneSetup()),
         ("demo", () => new DemoScene()),
+        ("demo-no-backdrop", () => new DemoScene(withBackdrop: false)),
         ("bench", () => new BenchScene()),
         ("board", () => new BoardSceneSetup(backdrop: true)),
         ("board-open", () => new BoardSceneSetup(backdrop: false)),

@@ -23,6 +23,17 @@ public static class Projection
             0, 0, -2f * far * near / (far - near), 0);
     }
 
+    /// <summary>
+    /// The same projection with OpenGL's clip depth: the engine's camera maps near..far to 0..1
+    /// (z' = z, w' = view depth); OpenGL clips at -1..1, so z' becomes 2z - w. x and y are untouched,
+    /// so every point lands on the pixel the engine computes.
+    /// </summary>
+    public static Matrix4x4 ToGlDepth(Matrix4x4 zeroToOne) => zeroToOne * new Matrix4x4(
+        1, 0, 0, 0,
+        0, 1, 0, 0,
+        0, 0, 2, 0,
+        0, 0, -1, 1);
+
     /// <summary>Orthographic with <paramref name="halfHeight"/> world units from the centre to the top edge.</summary>
     public static Matrix4x4 Orthographic(float halfHeight, float aspect, float near, float far) =>
         new(

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Driftraft.Engine;
 using Raylib_cs;
@@ -6,63 +7,176 @@ using RColor = Raylib_cs.Color;
 namespace Driftraft.Desktop;
 
 /// <summary>
-/// Draws the scene graph each frame: the 3D scene through the scene's camera, then the UI.
-/// Runs in the drawing stage of the host's frame.
+/// Draws the scene graph each frame, in the drawing stage of the host's frame: the sky, then the
+/// 3D scene through the main camera (merged static geometry, water, meshes, particles, then
+/// transparent meshes far to near), then the UI canvases.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private static readonly RColor Sky = new(126, 196, 226, 255);
+    private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
 
     private readonly GameHost _host;
     private readonly FontSet _fonts;
-    private readonly List<SceneObject> _objects = new();
+    private readonly LitShader _lit;
+    private readonly WaterShader _water;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly StaticBatches _static = new();
+    private readonly List<MeshRenderer> _statics = new();
+    private readonly List<MeshRenderer> _opaque = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly Comparison<(float Distance, MeshRenderer Renderer)> _farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private long _frames;
+    private readonly RenderTimes _times = new();
+
+    /// <summary>Where the distance haze begins and where it hides everything (world units); static geometry past it is not drawn.</summary>
+    public const float HazeStart = 25f;
+    public const float DrawDistance = 120f;
+    private long _dynamicDrawn;
+    private long _dynamicCulled;
+    private long _staticTriangles;
+    private long _staticChunks;
 
     public SceneRenderer(GameHost host)
     {
         _host = host;
         _fonts = FontSet.Load();
+        _lit = new LitShader();
+        _water = new WaterShader();
     }
 
-    /// <summary>One line about how the frame is drawn, for the end-of-run report.</summary>
-    public string Describe() => "font " + _fonts.Source;
+    /// <summary>One line about how the frames were drawn, for the end-of-run report.</summary>
+    public string Describe()
+    {
+        var n = Math.Max(1, _frames);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"time a frame after the first {RenderTimes.WarmUpFrames}: {_times.Describe()}; {_static.RendererCount} static renderers merged into {_static.CellCount} cells ({_static.Triangles} triangles, {_static.LevelTriangles[1]} and {_static.LevelTriangles[2]} in the coarse levels; {_static.Rebuilds} builds, the last {_static.LastBuildMilliseconds:0} ms), {(double)_staticChunks / n:0} pieces and {(double)_staticTriangles / n:0} triangles of them drawn a frame ({_static.LevelDrawn[0] / n}, {_static.LevelDrawn[1] / n}, {_static.LevelDrawn[2] / n} by level); {(double)_dynamicDrawn / n:0} meshes drawn and {(double)_dynamicCulled / n:0} culled a frame; font {_fonts.Source}");
+    }
 
     public void Draw()
     {
+        _times.BeginFrame(_host.Time.FrameCount);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Sky);
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-
-        var view = Projection.View(new Vector3(0, 6, -4), Rotations.LookRotation(new Vector3(0, -6, 9)));
-        var projection = Projection.Perspective(55f, width / (float)Math.Max(1, height), 0.1f, 200f);
-        Begin3D(view, projection);
-        _objects.Clear();
-        foreach (var root in _host.Roots) Collect(root);
-        foreach (var obj in _objects)
-        {
-            Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Projection.ToRaylib(obj.Transform.LocalToWorldMatrix));
-            Raylib.DrawCube(Vector3.Zero, 0.6f, 0.6f, 0.6f, Tint(obj.Name));
-            Raylib.DrawCubeWires(Vector3.Zero, 0.6f, 0.6f, 0.6f, new RColor(40, 40, 40, 255));
-            Rlgl.PopMatrix();
-        }
-        End3D();
-
-        DrawLabel($"frame {_host.Time.FrameCount}", new Vector2(16, 16), 28);
+        var camera = Camera.Main(_host);
+        if (camera is null) Raylib.ClearBackground(RColor.Black);
+        else DrawScene(camera, width, height);
+        _frames++;
         Raylib.EndDrawing();
+        _times.Mark(RenderTimes.Phase.Swap);
     }
 
-    private void Collect(SceneObject obj)
+    private void DrawScene(Camera camera, int width, int height)
     {
-        if (!obj.ActiveSelf) return;
-        if (obj.Components.Count > 0) _objects.Add(obj);
-        foreach (var child in obj.Transform.Children) Collect(child.SceneObject);
+        var clear = camera.ClearColor;
+        Raylib.ClearBackground(ToRaylib(clear));
+        // A sky that pales towards the horizon.
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Engine.Color.Lerp(clear, new Engine.Color(0.1f, 0.25f, 0.6f), 0.35f)), ToRaylib(Engine.Color.Lerp(clear, Engine.Color.White, 0.25f)));
+
+        var frame = _host.Time.FrameCount;
+        var light = Lighting(camera, clear);
+        Begin3D(camera.ViewMatrix, Projection.ToGlDepth(camera.GetProjectionMatrix()));
+        _lit.SetFrame(light);
+        var frustum = camera.GetFrustum();
+
+        _statics.Clear();
+        _opaque.Clear();
+        _transparent.Clear();
+        var eye = camera.Transform.Position;
+        foreach (var r in _host.Rendering.Renderers)
+        {
+            if (r.Mesh is null || r.SlotCount == 0) continue;
+            if (StaticBatches.Accepts(r))
+            {
+                _statics.Add(r);
+                continue;
+            }
+            var bounds = r.Bounds;
+            if (!frustum.Intersects(bounds))
+            {
+                _dynamicCulled++;
+                continue;
+            }
+            _opaque.Add(r);
+            foreach (var m in r.Materials)
+            {
+                if (m is not { Transparent: true }) continue;
+                _transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+                break;
+            }
+        }
+
+        _times.Mark(RenderTimes.Phase.Gather);
+        _static.Update(_statics);
+        // Past the haze nothing shows; beyond a few chunks the coarse copies look the same.
+        _static.Draw(frustum, eye, light.FogRange.Y, _lit);
+        _staticTriangles += _static.DrawnTriangles;
+        _staticChunks += _static.DrawnPieces;
+        _times.Mark(RenderTimes.Phase.Static);
+
+        foreach (var water in _host.Rendering.WaterSurfaces) _water.Draw(water, (float)_host.Time.Time, light);
+
+        _times.Mark(RenderTimes.Phase.Water);
+        foreach (var r in _opaque) DrawRenderer(r, transparent: false, frame);
+        _dynamicDrawn += _opaque.Count;
+
+        Rlgl.DisableDepthMask();
+        DrawParticles(frustum);
+        _transparent.Sort(_farFirst);
+        foreach (var (_, r) in _transparent) DrawRenderer(r, transparent: true, frame);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        End3D();
+        _times.Mark(RenderTimes.Phase.Meshes);
+
+        _meshes.Sweep(frame);
     }
 
-    private void DrawLabel(string text, Vector2 position, float size)
+    private FrameLighting Lighting(Camera camera, Engine.Color clear)
     {
-        Raylib.DrawTextEx(_fonts.Font, text, position + new Vector2(2, 2), size, _fonts.Spacing(size), new RColor(0, 0, 0, 120));
-        Raylib.DrawTextEx(_fonts.Font, text, position, size, _fonts.Spacing(size), RColor.White);
+        var direction = DefaultLight;
+        var color = new Vector3(1f, 0.96f, 0.88f);
+        var ambient = new Vector3(0.45f, 0.5f, 0.6f);
+        foreach (var l in _host.Rendering.Lights)
+        {
+            direction = Vector3.Normalize(l.Direction);
+            color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            ambient = new Vector3(l.AmbientColor.R, l.AmbientColor.G, l.AmbientColor.B);
+            break;
+        }
+        // The haze closes at a fixed draw distance, so far rocks fade out before they stop being drawn.
+        var far = camera.FarClip;
+        var fog = new Vector2(MathF.Min(HazeStart, far * 0.1f), MathF.Min(DrawDistance, far * 0.9f));
+        var haze = Engine.Color.Lerp(clear, Engine.Color.White, 0.25f);
+        return new FrameLighting(direction, color, ambient, camera.Transform.Position, new Vector3(haze.R, haze.G, haze.B), fog);
+    }
+
+    private void DrawRenderer(MeshRenderer r, bool transparent, long frame)
+    {
+        var pieces = _meshes.Get(r.Mesh!, frame);
+        var model = Projection.ToRaylib(r.Transform.LocalToWorldMatrix);
+        var slots = Math.Min(pieces.Length, r.SlotCount);
+        for (var s = 0; s < slots; s++)
+        {
+            var piece = pieces[s];
+            var material = r.Materials[s];
+            if (piece is null || material is null || material.Transparent != transparent) continue;
+            _lit.SetSurface(r.GetEffectiveColor(s).ToVector4(), r.GetEffectiveEmission(s).ToVector4(), material.Unlit);
+            Raylib.DrawMesh(piece.Mesh, _lit.Material, model);
+        }
+    }
+
+    private void DrawParticles(in Frustum frustum)
+    {
+        foreach (var effect in _host.Rendering.ParticleEffects)
+        {
+            foreach (ref readonly var p in effect.Particles)
+            {
+                if (p.Size <= 0 || p.Color.A <= 0) continue;
+                if (!frustum.Contains(p.Position)) continue;
+                Raylib.DrawCube(p.Position, p.Size, p.Size, p.Size, ToRaylib(p.Color));
+            }
+        }
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -76,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Projection.ToRaylib(view));
         Rlgl.EnableDepthTest();
+        // The engine's meshes wind clockwise; both faces are drawn rather than culling the wrong ones.
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -90,13 +205,18 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static RColor Tint(string name)
+    internal static RColor ToRaylib(Engine.Color c)
     {
-        // A stable hash: string.GetHashCode changes from run to run.
-        var h = 2166136261u;
-        foreach (var ch in name) h = (h ^ ch) * 16777619u;
-        return new RColor((byte)(80 + h % 160), (byte)(80 + (h >> 8) % 160), (byte)(80 + (h >> 16) % 160), (byte)255);
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return new RColor(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _static.Dispose();
+        _meshes.Dispose();
+        _water.Dispose();
+        _lit.Dispose();
+        _fonts.Dispose();
+    }
 }

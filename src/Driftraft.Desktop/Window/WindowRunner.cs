@@ -36,7 +36,9 @@ public static class WindowRunner
             host.DrawStage = renderer.Draw;
 
             var wall = Stopwatch.StartNew();
+            var frameTimes = new List<double>();
             long frames = 0;
+            var last = Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose())
             {
                 host.Screen.Width = Raylib.GetScreenWidth();
@@ -45,6 +47,9 @@ public static class WindowRunner
                 if (interactive) host.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxInteractiveStep));
                 else host.Step();
                 frames++;
+                var now = Stopwatch.GetTimestamp();
+                frameTimes.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                last = now;
             }
             wall.Stop();
             host.DrawStage = null;
@@ -53,8 +58,9 @@ public static class WindowRunner
             if (options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath);
             var seconds = wall.Elapsed.TotalSeconds;
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "window: {0} frames in {1:0.00} s: {2:0.0} fps ({3}x{4}; {5})",
-                frames, seconds, seconds > 0 ? frames / seconds : 0, host.Screen.Width, host.Screen.Height, renderer.Describe()));
+                "window: {0} frames in {1:0.00} s: {2:0.0} fps; {3} ({4}x{5})",
+                frames, seconds, seconds > 0 ? frames / seconds : 0, SteadyRate(frameTimes), host.Screen.Width, host.Screen.Height));
+            output.WriteLine("renderer: " + renderer.Describe());
             if (options.ScreenshotPath is not null) output.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
             return 0;
         }
@@ -66,6 +72,18 @@ public static class WindowRunner
                 Raylib.CloseWindow();
             }
         }
+    }
+
+    /// <summary>Frame rate once the scene has settled: the first frames (uploads, merging) are left out.</summary>
+    private static string SteadyRate(List<double> frameMs)
+    {
+        var skip = Math.Min(30, frameMs.Count / 5);
+        var steady = frameMs.Skip(skip).ToArray();
+        if (steady.Length == 0) return "no steady frames";
+        Array.Sort(steady);
+        var mean = steady.Average();
+        return string.Format(CultureInfo.InvariantCulture, "after the first {0} frames {1:0.0} fps (frame {2:0.00} ms mean, {3:0.00} ms median, {4:0.00} ms slowest)",
+            skip, 1000 / mean, mean, steady[steady.Length / 2], steady[^1]);
     }
 
     private static void OpenWindow(RunOptions options, bool interactive)
