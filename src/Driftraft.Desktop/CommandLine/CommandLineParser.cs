@@ -49,6 +49,12 @@ public sealed class CommandLineParser
         p.Add(new("--width", "PIXELS", $"window width (default {RunOptions.DefaultWidth})", (o, v) => o.Width = ParseInt("--width", v!, 64, 16384)));
         p.Add(new("--height", "PIXELS", $"window height (default {RunOptions.DefaultHeight})", (o, v) => o.Height = ParseInt("--height", v!, 64, 16384)));
         p.Add(new("--fullscreen", null, "start in full screen", (o, _) => o.Fullscreen = true));
+        p.Add(new("--msaa", "on|off", "smooth edges (default: on when playing, off for runs of fixed length)", (o, v) => o.Msaa = v switch
+        {
+            "on" => true,
+            "off" => false,
+            _ => throw new CommandLineException($"--msaa: '{v}' is neither on nor off"),
+        }));
         p.Add(new("--bench", null, "headless run that prints time and bytes allocated per frame", (o, _) => o.Bench = true));
         p.Add(new("--scene", "NAME", $"scene to build: {string.Join(", ", SceneCatalog.Names)} (default {SceneCatalog.DefaultScene})", (o, v) =>
         {
@@ -75,6 +81,7 @@ public sealed class CommandLineParser
             }
             if (o.Headless && o.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs the window; drop --headless");
             if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs the window; drop --headless");
+            if (o.Headless && o.Msaa is not null) throw new CommandLineException("--msaa needs the window; drop --headless");
             if (o.Headless && !o.IsFixedStep) throw new CommandLineException("--headless needs --frames, --seconds or --script to know when to stop");
         });
         return p;

@@ -17,6 +17,9 @@ public sealed class RunOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public bool Fullscreen { get; set; }
+
+    /// <summary>4× multisampling of the window; unset: on for interactive play, off for runs of fixed length (software renderers pay dearly for it).</summary>
+    public bool? Msaa { get; set; }
     public bool Bench { get; set; }
     public bool Help { get; set; }
     public string Scene { get; set; } = SceneCatalog.DefaultScene;

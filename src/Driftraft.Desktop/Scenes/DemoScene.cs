@@ -81,6 +81,7 @@ public sealed class DemoScene(bool withBackdrop = true) : SceneSetup
             fountain.AddComponent<DemoBurst>();
 
             if (withBackdrop) BuildBackdrop(host);
+            BuildLabel(host);
         });
 
         // Tweens move the crates: a bob that yoyos for ever and an endless turn.
@@ -107,6 +108,45 @@ public sealed class DemoScene(bool withBackdrop = true) : SceneSetup
             w.WriteNumber("particles", burst!.LiveCount);
             w.WriteEndObject();
         });
+    }
+
+    /// <summary>A title on a rounded panel with a round badge, on a canvas scaled to the window.</summary>
+    private static void BuildLabel(GameHost host)
+    {
+        var canvasObject = host.CreateObject("Canvas");
+        canvasObject.AddComponent<Canvas>().ScaleWithScreenSize(new Vector2(1080, 1920), 0f);
+
+        var panel = canvasObject.CreateChild("Panel");
+        var panelRect = panel.AddComponent<RectTransform>();
+        panelRect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        panelRect.Pivot = new Vector2(0.5f, 1f);
+        panelRect.AnchoredPosition = new Vector2(0, -60);
+        panelRect.SizeDelta = new Vector2(760, 200);
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.Shape = ImageShape.RoundedRectangle;
+        panelImage.CornerRadius = 48;
+        panelImage.Color = new Color(0.05f, 0.2f, 0.32f, 0.72f);
+
+        var badge = panel.CreateChild("Badge");
+        var badgeRect = badge.AddComponent<RectTransform>();
+        badgeRect.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        badgeRect.AnchoredPosition = new Vector2(110, 0);
+        badgeRect.SizeDelta = new Vector2(130, 130);
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Shape = ImageShape.Circle;
+        badgeImage.Color = Color.FromHex("#f2c14e");
+
+        var title = panel.CreateChild("Title");
+        var titleRect = title.AddComponent<RectTransform>();
+        titleRect.Stretch();
+        titleRect.SizeDelta = new Vector2(-230, -40);
+        titleRect.AnchoredPosition = new Vector2(95, 0);
+        var text = title.AddComponent<Text>();
+        text.Value = "Driftraft\nengine demo";
+        text.FontSize = 64;
+        text.Bold = true;
+        text.Alignment = TextAlignment.MiddleLeft;
+        text.Outline = true;
     }
 
     /// <summary>Rocks along both sides of the course, as the game's backdrop: static, so the window merges them.</summary>

@@ -9,6 +9,7 @@ public static class SceneCatalog
         ("demo", () => new DemoScene()),
         ("demo-no-backdrop", () => new DemoScene(withBackdrop: false)),
         ("bench", () => new BenchScene()),
+        ("probe", () => new ProbeScene()),
         ("board", () => new BoardSceneSetup(backdrop: true)),
         ("board-open", () => new BoardSceneSetup(backdrop: false)),
         ("figures", () => new FigureSceneSetup()),

@@ -1,16 +1,21 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Driftraft.Desktop;
 
 /// <summary>
-/// The UI font: a bold TrueType font of the system, loaded large and filtered so that it stays
-/// smooth at every size; Raylib's built-in pixel font when the system has none. No font files ship with the game.
+/// The UI fonts, regular and bold: TrueType fonts of the system, loaded large and filtered so that
+/// they stay smooth at every size; Raylib's built-in pixel font when the system has none. No font
+/// files ship with the game.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     public const int LoadSize = 96;
 
-    private static readonly string[] Candidates =
+    /// <summary>Lines of a text are this many font sizes apart (the UI's own estimate uses the same).</summary>
+    public const float LineHeight = 1.2f;
+
+    private static readonly string[] BoldCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
@@ -27,41 +32,108 @@ internal sealed class FontSet : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     };
 
-    private readonly bool _owned;
-
-    private FontSet(Font font, bool owned, string source)
+    private static readonly string[] RegularCandidates =
     {
-        Font = font;
-        _owned = owned;
-        Source = source;
-    }
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+        "C:\\Windows\\Fonts\\arial.ttf",
+        "C:\\Windows\\Fonts\\segoeui.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+    };
 
-    public Font Font { get; }
-    public string Source { get; }
-    public bool IsBuiltIn => !_owned;
+    private static readonly int[] Codepoints = Enumerable.Range(32, 95)
+        .Concat(Enumerable.Range(0xA0, 0x60))
+        .Concat(new[] { 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606, 0x2713, 0x00D7 })
+        .ToArray();
+
+    private readonly List<Font> _owned = new();
+    private readonly Utf8Cache _utf8 = new();
+
+    private FontSet() { }
+
+    public Font Regular { get; private set; }
+    public Font Bold { get; private set; }
+    public string Source { get; private set; } = "built-in";
+    public bool IsBuiltIn { get; private set; }
+
+    public Font Get(bool bold) => bold ? Bold : Regular;
 
     /// <summary>Spacing between glyphs at <paramref name="size"/> pixels.</summary>
     public float Spacing(float size) => IsBuiltIn ? size / 10f : 0f;
 
     public static FontSet Load()
     {
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605 }).ToArray();
-        foreach (var path in Candidates)
+        var set = new FontSet();
+        var bold = set.TryLoad(BoldCandidates, out var boldPath);
+        var regular = set.TryLoad(RegularCandidates, out var regularPath);
+        if (bold is null && regular is null)
         {
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            set.Regular = set.Bold = Raylib.GetFontDefault();
+            set.IsBuiltIn = true;
+            set.Source = "built-in (no TrueType font found)";
+            return set;
+        }
+        set.Bold = bold ?? regular!.Value;
+        set.Regular = regular ?? bold!.Value;
+        set.Source = regularPath is not null && boldPath is not null ? $"{regularPath} and {boldPath}" : (boldPath ?? regularPath)!;
+        return set;
+    }
+
+    /// <summary>Width of the widest line and the height of all lines, in pixels at <paramref name="size"/>.</summary>
+    public Vector2 Measure(string text, float size, bool bold)
+    {
+        var font = Get(bold);
+        var width = 0f;
+        var lines = 0;
+        foreach (var line in text.AsSpan().EnumerateLines())
+        {
+            lines++;
+            if (line.IsEmpty) continue;
+            width = MathF.Max(width, MeasureLine(font, line, size));
+        }
+        return new Vector2(width, Math.Max(1, lines) * size * LineHeight);
+    }
+
+    public unsafe float MeasureLine(Font font, ReadOnlySpan<char> line, float size)
+    {
+        fixed (byte* p = _utf8.Get(line)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size)).X;
+    }
+
+    public unsafe void DrawLine(Font font, ReadOnlySpan<char> line, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* p = _utf8.Get(line)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), color);
+    }
+
+    private Font? TryLoad(string[] candidates, out string? path)
+    {
+        foreach (var candidate in candidates)
+        {
+            if (!File.Exists(candidate)) continue;
+            var font = Raylib.LoadFontEx(candidate, LoadSize, Codepoints, Codepoints.Length);
             if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
             var texture = font.Texture;
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             font.Texture = texture;
-            return new FontSet(font, owned: true, path);
+            _owned.Add(font);
+            path = candidate;
+            return font;
         }
-        return new FontSet(Raylib.GetFontDefault(), owned: false, "built-in");
+        path = null;
+        return null;
     }
 
     public void Dispose()
     {
-        if (_owned) Raylib.UnloadFont(Font);
+        foreach (var font in _owned) Raylib.UnloadFont(font);
+        _owned.Clear();
     }
 }

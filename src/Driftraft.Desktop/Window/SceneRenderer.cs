@@ -17,6 +17,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GameHost _host;
     private readonly FontSet _fonts;
+    private readonly UiRenderer _ui;
     private readonly LitShader _lit;
     private readonly WaterShader _water;
     private readonly GpuMeshCache _meshes = new();
@@ -40,6 +41,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _host = host;
         _fonts = FontSet.Load();
+        _ui = new UiRenderer(host, _fonts);
         _lit = new LitShader();
         _water = new WaterShader();
     }
@@ -49,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var n = Math.Max(1, _frames);
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"time a frame after the first {RenderTimes.WarmUpFrames}: {_times.Describe()}; {_static.RendererCount} static renderers merged into {_static.CellCount} cells ({_static.Triangles} triangles, {_static.LevelTriangles[1]} and {_static.LevelTriangles[2]} in the coarse levels; {_static.Rebuilds} builds, the last {_static.LastBuildMilliseconds:0} ms), {(double)_staticChunks / n:0} pieces and {(double)_staticTriangles / n:0} triangles of them drawn a frame ({_static.LevelDrawn[0] / n}, {_static.LevelDrawn[1] / n}, {_static.LevelDrawn[2] / n} by level); {(double)_dynamicDrawn / n:0} meshes drawn and {(double)_dynamicCulled / n:0} culled a frame; font {_fonts.Source}");
+            $"time a frame after the first {RenderTimes.WarmUpFrames}: {_times.Describe()}; {_static.RendererCount} static renderers merged into {_static.CellCount} cells ({_static.Triangles} triangles, {_static.LevelTriangles[1]} and {_static.LevelTriangles[2]} in the coarse levels; {_static.Rebuilds} builds, the last {_static.LastBuildMilliseconds:0} ms), {(double)_staticChunks / n:0} pieces and {(double)_staticTriangles / n:0} triangles of them drawn a frame ({_static.LevelDrawn[0] / n}, {_static.LevelDrawn[1] / n}, {_static.LevelDrawn[2] / n} by level); {(double)_dynamicDrawn / n:0} meshes drawn and {(double)_dynamicCulled / n:0} culled a frame; fonts {_fonts.Source}");
     }
 
     public void Draw()
@@ -61,6 +63,8 @@ internal sealed class SceneRenderer : IDisposable
         var camera = Camera.Main(_host);
         if (camera is null) Raylib.ClearBackground(RColor.Black);
         else DrawScene(camera, width, height);
+        _ui.Draw();
+        _times.Mark(RenderTimes.Phase.Ui);
         _frames++;
         Raylib.EndDrawing();
         _times.Mark(RenderTimes.Phase.Swap);
@@ -119,6 +123,8 @@ internal sealed class SceneRenderer : IDisposable
         _times.Mark(RenderTimes.Phase.Water);
         foreach (var r in _opaque) DrawRenderer(r, transparent: false, frame);
         _dynamicDrawn += _opaque.Count;
+
+        GizmoRenderer.Draw(_host);
 
         Rlgl.DisableDepthMask();
         DrawParticles(frustum);
@@ -217,6 +223,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _water.Dispose();
         _lit.Dispose();
+        _ui.Dispose();
         _fonts.Dispose();
     }
 }

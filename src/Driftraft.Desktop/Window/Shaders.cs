@@ -140,4 +140,38 @@ internal static class Shaders
             finalColor = vec4(mix(water, fogColor, fog * fog), 1.0);
         }
         """;
+
+    // A sprite drawn in the outline of its image: a rounded rectangle or an ellipse, with a soft
+    // pixel of edge. Raylib's 2D batch feeds the texture coordinates and the vertex colour.
+    public const string MaskedSpriteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 size;
+        uniform float radius;
+        uniform float shape;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 uv = vec2(fragTexCoord.x < 0.0 ? -fragTexCoord.x : fragTexCoord.x, fragTexCoord.y);
+            float alpha = 1.0;
+            if (shape > 1.5)
+            {
+                float d = length((fract(uv) - 0.5) * 2.0);
+                float edge = 2.0 / max(min(size.x, size.y), 1.0);
+                alpha = 1.0 - smoothstep(1.0 - edge, 1.0, d);
+            }
+            else if (shape > 0.5)
+            {
+                vec2 p = fract(uv) * size;
+                vec2 q = abs(p - size * 0.5) - (size * 0.5 - vec2(radius));
+                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
+                alpha = 1.0 - smoothstep(-0.5, 0.5, d);
+            }
+            finalColor = vec4(texel.rgb, texel.a * alpha);
+        }
+        """;
 }

@@ -20,20 +20,23 @@ public static class WindowRunner
     {
         var interactive = !options.IsFixedStep;
         GameHost? opened = null;
+        SceneRenderer? renderer = null;
         try
         {
-            // The script is checked before the window opens; the window and the sound device are
-            // ready before the scene is built.
+            // The script is checked before the window opens; the window, its fonts (the UI measures
+            // texts with them) and the sound device are ready before the scene is built.
             using var session = GameSession.Start(options, setup, prepare: host =>
             {
                 OpenWindow(options, interactive);
                 opened = host;
+                host.Screen.Width = Raylib.GetScreenWidth();
+                host.Screen.Height = Raylib.GetScreenHeight();
                 AudioOutput.Start(host);
+                renderer = new SceneRenderer(host);
             });
             var host = session.Host;
-            using var renderer = new SceneRenderer(host);
             if (session.ScriptedInput is null) host.Input.Source = new RaylibInput();
-            host.DrawStage = renderer.Draw;
+            host.DrawStage = renderer!.Draw;
 
             var wall = Stopwatch.StartNew();
             var frameTimes = new List<double>();
@@ -66,6 +69,7 @@ public static class WindowRunner
         }
         finally
         {
+            renderer?.Dispose();
             if (opened is not null)
             {
                 opened.Audio.Shutdown();
@@ -88,7 +92,8 @@ public static class WindowRunner
 
     private static void OpenWindow(RunOptions options, bool interactive)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa ?? interactive) flags |= ConfigFlags.Msaa4xHint;
         if (interactive) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

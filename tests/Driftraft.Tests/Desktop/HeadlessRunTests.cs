@@ -36,7 +36,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0.75, lines[1].GetProperty("time").GetDouble(), 9);
         Assert.Equal(1.0, lines[1].GetProperty("unscaledTime").GetDouble(), 9);
         Assert.Equal(JsonValueKind.Null, lines[1].GetProperty("label").ValueKind);
-        Assert.Equal(5, lines[1].GetProperty("demo").GetProperty("boxes").GetInt32());
+        Assert.Equal(5, lines[1].GetProperty("demo").GetProperty("crates").GetInt32());
     }
 
     [Fact]

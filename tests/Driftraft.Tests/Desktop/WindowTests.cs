@@ -1,3 +1,6 @@
+using Driftraft.Desktop;
+using Driftraft.Engine;
+
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>Opens the real window under a virtual screen; slow-ish (a few seconds), so kept to the essentials.</summary>
@@ -21,5 +24,30 @@ public sealed class WindowTests : IDisposable
         var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
         Assert.True(counts.Length >= 16, $"only {counts.Length} distinct colours");
         Assert.True(counts[0] < image.Pixels.Length * 0.99, "one colour covers the whole picture");
+    }
+
+    [Fact]
+    public void Points_are_drawn_on_the_pixels_the_engine_camera_computes()
+    {
+        var shot = Path.Combine(_dir, "probe.png");
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        host.Screen.Width = RunOptions.DefaultWidth;
+        host.Screen.Height = RunOptions.DefaultHeight;
+        new ProbeScene().Build(host, new RunOptions());
+        var camera = Camera.Main(host)!;
+
+        var (code, output, error) = DesktopProcess.RunWindowed("--scene", "probe", "--frames", "2", "--screenshot", shot);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        var image = PngImage.Load(shot);
+        foreach (var (point, rgb) in new[] { (ProbeScene.MagentaPoint, 0xFF00FFu), (ProbeScene.CyanPoint, 0x00FFFFu) })
+        {
+            var at = camera.WorldToScreenPoint(point);
+            var (x, y) = ((int)at.X, (int)at.Y);
+            Assert.True(Math.Abs(x - image.Width / 2) > 60 && x > 10 && x < image.Width - 10 && y > 10 && y < image.Height - 10, $"{point} at ({x}, {y}) is too near the centre line or the edge to tell");
+            Assert.True(image[x, y] >> 8 == rgb, $"pixel ({x}, {y}) of {point} is {image[x, y]:x8}, not {rgb:x6}");
+            // Mirrored left to right it would be elsewhere.
+            Assert.True(image[image.Width - 1 - x, y] >> 8 != rgb, $"the mirrored pixel of {point} has its colour too");
+        }
     }
 }

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Driftraft.Engine;
+
+namespace Driftraft.Desktop;
+
+/// <summary>
+/// Two small unlit cubes seen by a turned camera: the window test checks that each lands on the
+/// pixel the engine's camera computes for it, which pins the renderer's matrices and handedness.
+/// </summary>
+public sealed class ProbeScene : SceneSetup
+{
+    public static readonly Vector3 CameraPosition = new(1.5f, 3f, -6f);
+    public static readonly Vector3 CameraEuler = new(16f, 8f, 0f);
+    public static readonly Vector3 MagentaPoint = new(3.6f, 3.4f, 2f);
+    public static readonly Vector3 CyanPoint = new(0.9f, 0.9f, 1f);
+    public const float CubeSize = 0.35f;
+
+    public override string Name => "probe";
+
+    public override void Build(GameHost host, RunOptions options) => host.Build(() =>
+    {
+        var camera = host.CreateObject("Camera");
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.EulerAngles = CameraEuler;
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 50f;
+        cam.ClearColor = Color.Black;
+
+        var cube = MeshBuilder.Box(new Vector3(CubeSize));
+        Add("Magenta", MagentaPoint, new Color(1f, 0f, 1f));
+        Add("Cyan", CyanPoint, new Color(0f, 1f, 1f));
+
+        void Add(string name, Vector3 at, Color color)
+        {
+            var obj = host.CreateObject(name);
+            obj.Transform.Position = at;
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = cube;
+            r.Material = new Material(name, color) { Unlit = true };
+        }
+    });
+}
