@@ -24,6 +24,8 @@ public sealed class BackgroundPlacer : Component
         Clear();
         m_shallow = new bool[m_rockPrefabs.Length];
         m_shallowCount = 0;
+        if (m_rockPrefabs.Length == 0 && m_layerCount > 0 && m_length > 0)
+            Host.Log.Error($"Backdrop '{Name}' has no rock models to line its rows with; the sides stay empty.");
         InstantiateRock(m_leftRoot, -1);
         InstantiateRock(m_rightRoot, +1);
     }

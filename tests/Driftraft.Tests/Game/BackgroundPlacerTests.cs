@@ -148,14 +148,17 @@ public class BackgroundPlacerTests
         Assert.Single(rig.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("rock 1"));
     }
 
-    [Fact]
-    public void With_only_shallow_models_the_rows_stop_instead_of_running_forever()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_only_shallow_models_or_none_the_rows_stop_instead_of_running_forever_or_failing(bool shallow)
     {
-        var rig = new Rig(new Vector3(0.35f, 1, 0.35f));
+        var rig = shallow ? new Rig(new Vector3(0.35f, 1, 0.35f)) : new Rig();
 
         rig.Placer.Generate();
 
         Assert.Empty(rig.Left);
         Assert.Empty(rig.Right);
+        Assert.Single(rig.Host.Log.Errors);
     }
 }
