@@ -110,11 +110,8 @@ public sealed class GameSession : IDisposable
         Finish();
     }
 
-    /// <summary>End of the run: a run without a script records its final state.</summary>
-    public void Finish()
-    {
-        if (Script is null) Snapshots?.Write(Host, "end");
-    }
+    /// <summary>End of the run: the snapshot file gets the final state, labelled "end".</summary>
+    public void Finish() => Snapshots?.Write(Host, "end");
 
     public void Dispose() => Snapshots?.Dispose();
 }

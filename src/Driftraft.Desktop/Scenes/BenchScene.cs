@@ -3,7 +3,7 @@ using Driftraft.Engine;
 
 namespace Driftraft.Desktop;
 
-/// <summary>The loop's load test: 1000 idle components and 200 objects meant to carry colliders.</summary>
+/// <summary>The loop's load test: 1000 idle components and 200 trigger boxes, a fifth of them overlapping a neighbour.</summary>
 public sealed class BenchScene : SceneSetup
 {
     public const int IdleComponents = 1000;
@@ -21,7 +21,10 @@ public sealed class BenchScene : SceneSetup
             for (var i = 0; i < ColliderObjects; i++)
             {
                 var body = bodies.CreateChild("body " + i);
-                body.Transform.LocalPosition = new Vector3(i % 20, 0, i / 20);
+                body.Transform.LocalPosition = new Vector3(i % 20 * 1.5f + (i % 5 == 0 ? 0.8f : 0f), 0, i / 20 * 1.5f);
+                var box = body.AddComponent<BoxCollider>();
+                box.Size = Vector3.One;
+                box.IsTrigger = true;
             }
         });
     }

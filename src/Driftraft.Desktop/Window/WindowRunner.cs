@@ -101,7 +101,13 @@ public static class WindowRunner
         if (!Raylib.IsWindowReady())
             throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
         Raylib.SetWindowMinSize(160, 240);
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        if (options.Fullscreen)
+        {
+            // Full screen keeps the window's size as the video mode; take the monitor's instead.
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
         // Interactive play waits for the display; fixed-step runs go as fast as they can.
         Raylib.SetTargetFPS(interactive ? 60 : 0);
     }

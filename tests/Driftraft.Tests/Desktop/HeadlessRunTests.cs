@@ -21,14 +21,14 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void A_scripted_run_writes_one_json_line_per_snapshot_with_time_label_and_the_scene_state()
     {
-        var script = WriteScript("wait 0.5\nsnapshot first\ntimescale 0.5\nframes 30\nsnapshot\n");
+        var script = WriteScript("wait 0.5\nsnapshot first\ntimescale 0.5\nframes 30\nsnapshot\nframes 6\n");
         var snapshots = Path.Combine(_dir, "out", "snap.jsonl");
 
         var (code, _, err) = ProgramRun.Run("--headless", "--scene", "demo", "--script", script, "--snapshot", snapshots);
 
         Assert.True(code == 0, err);
         var lines = File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         Assert.Equal(30, lines[0].GetProperty("frame").GetInt64());
         Assert.Equal(0.5, lines[0].GetProperty("time").GetDouble(), 9);
         Assert.Equal("first", lines[0].GetProperty("label").GetString());
@@ -37,6 +37,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(1.0, lines[1].GetProperty("unscaledTime").GetDouble(), 9);
         Assert.Equal(JsonValueKind.Null, lines[1].GetProperty("label").ValueKind);
         Assert.Equal(5, lines[1].GetProperty("demo").GetProperty("crates").GetInt32());
+        // The end of the run is recorded too.
+        Assert.Equal("end", lines[2].GetProperty("label").GetString());
+        Assert.Equal(66, lines[2].GetProperty("frame").GetInt64());
     }
 
     [Fact]
@@ -53,7 +56,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_run_without_a_script_records_its_end_state()
+    public void A_run_of_fixed_length_records_its_end_state()
     {
         var snapshots = Path.Combine(_dir, "end.jsonl");
 
