@@ -3,7 +3,11 @@ using Driftraft.Engine;
 
 namespace Driftraft.Tests.Desktop;
 
-/// <summary>Opens the real window under a virtual screen; slow-ish (a few seconds), so kept to the essentials.</summary>
+/// <summary>
+/// Opens the real window under a virtual screen; slow-ish (a few seconds), so kept to the essentials.
+/// In the sound manager's collection: the in-process headless run of the game scene makes one, and its Instance is static.
+/// </summary>
+[Collection(nameof(Tavik.SoundManager))]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-window-").FullName;
@@ -49,5 +53,21 @@ public sealed class WindowTests : IDisposable
             // Mirrored left to right it would be elsewhere.
             Assert.True(image[image.Width - 1 - x, y] >> 8 != rgb, $"the mirrored pixel of {point} has its colour too");
         }
+    }
+
+    [Fact]
+    public void A_scripted_window_run_plays_the_same_frames_as_the_headless_run()
+    {
+        var script = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(script, "frames 1\ntap-node 2 0\nwait 1.5\nsnapshot moved\ntap-node 2 1\nwait 1\n");
+        var windowed = Path.Combine(_dir, "window.jsonl");
+        var headless = Path.Combine(_dir, "headless.jsonl");
+
+        var window = DesktopProcess.RunWindowed("--script", script, "--snapshot", windowed);
+        var alone = ProgramRun.Run("--headless", "--script", script, "--snapshot", headless);
+
+        Assert.True(window.Code == 0, $"exit {window.Code}\n{window.Out}\n{window.Err}");
+        Assert.Equal(0, alone.Code);
+        Assert.Equal(File.ReadAllLines(headless), File.ReadAllLines(windowed));
     }
 }
