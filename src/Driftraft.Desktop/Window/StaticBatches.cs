@@ -137,7 +137,7 @@ internal sealed class StaticBatches : IDisposable
         // Level 2 cells hold 2 × 2 level 1 cells, each holding 2 × 2 full cells.
         var level1 = Group(cells.Keys);
         var level2 = Group(level1.Keys);
-        foreach (var (key2, keys1) in level2)
+        foreach (var keys1 in level2.Values)
         {
             var root = new Node(2);
             foreach (var key1 in keys1)
@@ -201,8 +201,6 @@ internal sealed class StaticBatches : IDisposable
         public List<GpuMesh> Pieces { get; } = new();
         public List<Node> Children { get; } = new();
         public int Triangles { get; private set; }
-    public int[] LevelTriangles { get; } = new int[3];
-    public long[] LevelDrawn { get; } = new long[3];
 
         /// <summary>The renderers behind the cell, kept while the coarser levels are built.</summary>
         public List<MeshRenderer>? Renderers { get; private set; }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Driftraft.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
