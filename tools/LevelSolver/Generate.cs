@@ -38,7 +38,7 @@ internal static class Generate
                 var plan = new Solver(rollout, budget: 1500).Solve();
                 if (plan is null) continue;
                 var moves = plan.Count - 1;
-                var minMoves = n < 13 ? 1 : 2;
+                var minMoves = Environment.GetEnvironmentVariable("MIN_MOVES") is { } forced ? int.Parse(forced) : n < 13 ? 1 : 2;
                 if (moves < minMoves) continue;
                 Console.WriteLine($"level {n} {name}: {moves} moves after {attempt + 1} drafts");
                 kept.Add(resource);

@@ -9,7 +9,7 @@ namespace LevelSolver;
 /// </summary>
 internal static class LevelGenerator
 {
-    public sealed record Settings(int Length, double RockRate, double DoubleRockRate, double PlatformRate, double PairPlatformRate);
+    public sealed record Settings(int Length, double RockRate, double DoubleRockRate, double PlatformRate, double PairPlatformRate, double MiddleBias);
 
     public static string Draft(Random rng, Settings s)
     {
@@ -22,9 +22,10 @@ internal static class LevelGenerator
             if (roll < s.RockRate)
             {
                 // Rocks that follow each other in one column are what make the raft move.
-                // Most rocks come down the middle, where the raft starts; the banks get the rest.
+                // Early on most rocks come down the middle, where the raft starts; later the banks
+                // get their share too, so that no column stays safe for long.
                 var column = lastRockColumn >= 0 && rng.NextDouble() < 0.45 ? lastRockColumn
-                    : rng.NextDouble() < 0.7 ? 1 + rng.Next(2) : rng.Next(2) * 3;
+                    : rng.NextDouble() < s.MiddleBias ? 1 + rng.Next(2) : rng.Next(2) * 3;
                 cells[column] = 'x';
                 lastRockColumn = column;
                 if (rng.NextDouble() < s.DoubleRockRate) cells[(column + 1 + rng.Next(3)) % 4] = 'x';
@@ -47,7 +48,8 @@ internal static class LevelGenerator
         RockRate: 0.28 + 0.22 * t,
         DoubleRockRate: 0.05 + 0.3 * t,
         PlatformRate: 0.3 - 0.05 * t,
-        PairPlatformRate: 0.4 - 0.2 * t);
+        PairPlatformRate: 0.4 - 0.2 * t,
+        MiddleBias: 0.7 - 0.2 * t);
 
     public static readonly string[] Names =
     [
