@@ -1,8 +1,10 @@
 namespace Driftraft.Engine;
 
 /// <summary>
-/// Plays one clip at a time through the host's audio backend. Its frame step advances the
-/// voice with the unscaled step, so positions follow real time and keep going at time scale 0.
+/// Plays one clip at a time through the host's audio backend. The voice advances with unscaled
+/// time, so positions follow real time and keep going at time scale 0. It is brought up to the
+/// current frame before any read, so every component sees the same position in a frame, whether
+/// it runs before or after this one, and a sound started in a frame has played nothing in it.
 /// Disabling the component or its object stops the sound.
 /// </summary>
 public sealed class AudioSource : Component
@@ -12,6 +14,7 @@ public sealed class AudioSource : Component
     private bool _loop;
     private float _pitch = 1f;
     private float _volume = 1f;
+    private long _advancedTicks;
 
     private IAudioVoice Voice
     {
@@ -25,6 +28,24 @@ public sealed class AudioSource : Component
                 _voice.Volume = _volume;
             }
             return _voice;
+        }
+    }
+
+    /// <summary>The voice, advanced to this frame's unscaled time; none before the first play.</summary>
+    private IAudioVoice? Current
+    {
+        get
+        {
+            var voice = _voice;
+            if (voice is null) return null;
+            var now = Host.Time.UnscaledTicks;
+            if (now != _advancedTicks)
+            {
+                var step = GameTime.ToSeconds(now - _advancedTicks);
+                _advancedTicks = now;
+                voice.Update((float)step);
+            }
+            return voice;
         }
     }
 
@@ -46,7 +67,8 @@ public sealed class AudioSource : Component
         set
         {
             _loop = value;
-            if (_voice is not null) _voice.Loop = value;
+            // The time already played runs out under the old flag.
+            if (Current is { } voice) voice.Loop = value;
         }
     }
 
@@ -56,7 +78,7 @@ public sealed class AudioSource : Component
         set
         {
             _pitch = value;
-            if (_voice is not null) _voice.Pitch = value;
+            if (Current is { } voice) voice.Pitch = value;
         }
     }
 
@@ -71,24 +93,26 @@ public sealed class AudioSource : Component
         }
     }
 
-    public bool IsPlaying => _voice is { IsPlaying: true };
+    public bool IsPlaying => Current is { IsPlaying: true };
 
     /// <summary>Play position in seconds; 0 when stopped.</summary>
-    public float Time => _voice?.Time ?? 0f;
+    public float Time => Current?.Time ?? 0f;
 
     /// <summary>The last play ran its (non-looping) clip to the end, as opposed to being stopped or never started.</summary>
-    public bool ReachedEnd => _voice is { ReachedEnd: true };
+    public bool ReachedEnd => Current is { ReachedEnd: true };
 
     /// <summary>Starts the clip from its beginning; without a clip nothing happens.</summary>
     public void Play()
     {
         if (_clip is null || IsDestroyed || !IsActiveAndEnabled) return;
         Voice.Play(_clip);
+        _advancedTicks = Host.Time.UnscaledTicks;
     }
 
     public void Stop() => _voice?.Stop();
 
-    protected internal override void Update() => _voice?.Update(Host.Time.UnscaledDeltaTime);
+    // Advances the voices nobody reads (a looping device sound restarts when it wraps).
+    protected internal override void Update() => _ = Current;
 
     protected internal override void OnDisable() => Stop();
 

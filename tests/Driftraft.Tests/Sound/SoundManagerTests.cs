@@ -293,6 +293,27 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void Play_positions_and_ends_count_from_the_frame_a_sound_started_in_whoever_started_it()
+    {
+        var f = new SoundFixture().WithClips(("now", 0.5f), ("later", 0.5f));
+        f.Sound.PlaySe("now"); // started between frames
+        f.Sound.PlaySe("later", delay: 0.125f); // started by the sound manager's update of the second frame
+
+        f.Steps(2);
+        Assert.Equal(0.25f, f.Se[0].source!.Time);
+        Assert.True(f.Se[1].Playing);
+        Assert.Equal(0f, f.Se[1].source!.Time);
+
+        f.Steps(2); // "now" has played its half second
+        Assert.False(f.Se[0].Busy);
+        Assert.Equal(0.25f, f.Se[1].source!.Time);
+        f.Steps(1);
+        Assert.True(f.Se[1].Busy);
+        f.Steps(1);
+        Assert.False(f.Se[1].Busy);
+    }
+
+    [Fact]
     public void A_sound_shorter_than_one_frame_still_frees_its_channel()
     {
         var f = new SoundFixture(step: 0.25).WithClips(("click", 0.125f));
