@@ -8,6 +8,9 @@ namespace Driftraft.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>The wall-clock time at the start of a run of fixed step.</summary>
+    public static readonly DateTimeOffset FixedStepEpoch = DateTimeOffset.UnixEpoch;
+
     private readonly long? _endTicks;
 
     private GameSession(RunOptions options, GameHost host, ReplayScript? script, SnapshotWriter? snapshots)
@@ -62,6 +65,11 @@ public sealed class GameSession : IDisposable
         var host = new GameHost(new GameHostOptions { Seed = options.Seed, FixedDeltaTime = options.Dt, LogToConsole = logToConsole });
         host.Screen.Width = options.Width;
         host.Screen.Height = options.Height;
+        if (options.IsFixedStep)
+        {
+            // A replay must not depend on how fast it runs: its clock is its own unscaled time.
+            host.WallClock = () => FixedStepEpoch + TimeSpan.FromSeconds(host.Time.UnscaledTime);
+        }
         SnapshotWriter? snapshots = null;
         try
         {
