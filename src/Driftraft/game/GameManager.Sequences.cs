@@ -26,13 +26,13 @@ public sealed partial class GameManager
         if (IsReplaced(board)) return;
         m_charPosition = m_currentToSourcePath[^1].Coord;
 
-        var platform = source.SceneObject.GetComponentInChildren<Platform>();
+        var platform = PlatformOn(source);
         if (platform is null)
         {
             // The platform was smashed while it was selected: nothing arrives at the target, so it
             // stays water (unless a level platform has joined it meanwhile); left marked as a
             // platform, the character could stand on open water.
-            target.IsActive = target.SceneObject.GetComponentInChildren<Platform>() is not null;
+            target.IsActive = PlatformOn(target) is not null;
             board.ClearAccessibleFlag();
             m_pathFinder.SetAccessiblePath(m_currentToSourcePath[^1]);
             m_charPosition = m_currentToSourcePath[^1].Coord;
@@ -56,16 +56,30 @@ public sealed partial class GameManager
 
     public async Task Fail()
     {
+        var board = m_boardController;
         m_followingCamera.SetTarget(null);
         await m_character!.Fall();
         await Host.Tasks.Delay(2000);
+        // The level under the root is no longer the one that was lost.
+        if (IsReplaced(board)) return;
         var level = m_levelRoot.GetComponentInChildren<Level>();
         level!.Fail();
     }
 
     /// <summary>
+    /// The platform lying on <paramref name="node"/>, or none. One smashed in this very frame still
+    /// hangs there until the frame ends, but it is gone: picked up, it would be put down as nothing.
+    /// </summary>
+    private static Platform? PlatformOn(BoardNode node)
+    {
+        var platform = node.SceneObject.GetComponentInChildren<Platform>();
+        return platform is null || platform.SceneObject.IsDestroyRequested ? null : platform;
+    }
+
+    /// <summary>
     /// A load has put a new board and character in place since the sequence began: what is left of
-    /// it belongs to the old level and must not move the new character or rewrite its position.
+    /// it belongs to the old level and must not move the new character, rewrite its position or end
+    /// the new level.
     /// </summary>
     private bool IsReplaced(BoardController? board) => board != m_boardController;
 }

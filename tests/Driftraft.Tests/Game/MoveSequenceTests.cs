@@ -88,6 +88,30 @@ public class MoveSequenceTests
         Assert.Empty(f.Host.Log.Errors);
     }
 
+    [Fact]
+    public void A_platform_smashed_in_the_frame_of_the_press_is_not_picked_up_on_its_way_out()
+    {
+        using var f = new PlayFixture();
+        f.Tap(2, 0);
+        f.Host.Step();
+
+        // The rock breaks the selected platform in the physics step of the very frame in which
+        // the water beside the character is pressed: the platform is gone by the frame's end.
+        f.PieceAhead(f.Scene.Templates.Rock, 2, 0, 0.75f);
+        f.Tap(0, 0);
+        Assert.False(f[2, 0].IsActive);
+        f.RunUntil(() => !f.Manager.IsMoving);
+        f.Host.RunFor(0.5);
+
+        f.AssertStandsOn(1, 0);
+        // Neither carried nor put down: the broken platform is nowhere in the raft.
+        Assert.DoesNotContain(f.Character.Transform.Children, c => c.SceneObject.Name == "Platform");
+        Assert.DoesNotContain(f[0, 0].Transform.Children, c => c.SceneObject.Name == "Platform");
+        Assert.Equal("(1, 0) (1, 1) (2, 1)", f.Active);
+        Assert.Equal("(1, 0) (1, 1) (2, 1)", f.Accessible);
+        Assert.Empty(f.Host.Log.Errors);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -148,6 +172,28 @@ public class MoveSequenceTests
         Assert.InRange(report.Real - fallenReal, realSeconds, realSeconds + frame + 1e-9);
         Assert.Equal(GameStates.Ended, f.State);
         Assert.False(f.Scene.LastResult);
+    }
+
+    [Fact]
+    public void A_fall_on_a_board_that_has_been_replaced_does_not_report_the_new_level_lost()
+    {
+        using var f = new PlayFixture();
+        f.TapAt(PlayFixture.Sky);
+        f.PieceAhead(f.Scene.Templates.Rock, 1, 0, 0.75f);
+        f.Host.Step();
+        f.Host.RunFor(0.5);
+
+        // A new game is loaded and started while the old character is still in the water.
+        f.Scene.State.LoadGame();
+        var reports = new List<bool>();
+        f.Scene.LevelManager.CurrentLevel!.levelEndedEvent.AddListener(reports.Add);
+        f.Host.Step();
+        f.TapAt(PlayFixture.Sky);
+        f.Host.RunFor(3);
+
+        Assert.Empty(reports);
+        Assert.Equal(GameStates.Started, f.State);
+        Assert.Empty(f.Host.Log.Errors);
     }
 
     [Fact]
