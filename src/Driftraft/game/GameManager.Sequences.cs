@@ -35,7 +35,6 @@ public sealed partial class GameManager
             target.IsActive = PlatformOn(target) is not null;
             board.ClearAccessibleFlag();
             m_pathFinder.SetAccessiblePath(m_currentToSourcePath[^1]);
-            m_charPosition = m_currentToSourcePath[^1].Coord;
             m_isMoving = false;
             return;
         }

@@ -80,7 +80,7 @@ public sealed class GameScene
     private void BuildCamera()
     {
         var rig = Host.CreateObject("Main Camera");
-        rig.Tag = "MainCamera";
+        rig.Tag = Camera.MainCameraTag;
         rig.Transform.Position = CameraHome;
         rig.Transform.Rotation = Rotations.LookRotation(CameraLookAt - CameraHome);
         Camera = rig.AddComponent<Camera>();
