@@ -44,6 +44,43 @@ public class RaycastTests
         Assert.Equal(new Vector3(0, 0, -10 + distance), hit.Point);
     }
 
+    [Theory]
+    [InlineData(100f, ~0, "near")]
+    [InlineData(9.8f, ~0, "near")]
+    [InlineData(9.6f, ~0, null)]         // the near box's face is about 9.69 from the near plane
+    [InlineData(100f, 1 << 0, "far")]    // the mask leaves the near box out
+    [InlineData(100f, 1 << 3, null)]
+    public void A_ray_from_the_camera_through_a_pixel_hits_the_first_shape_on_the_mask_within_reach(float reach, int mask, string? expected)
+    {
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        var cameraObject = host.CreateObject("camera");
+        cameraObject.Transform.Position = new Vector3(1, 6, -8);
+        cameraObject.Transform.EulerAngles = new Vector3(30, 20, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        // Pixel (405, 240) is half way to the right and top edges: 0.5 × tan 30° up, 0.5 × tan 30° × 540 / 960 right.
+        var tanY = MathF.Tan(MathF.PI / 6);
+        var through = new Vector3(0.5f * tanY * 540f / 960f, 0.5f * tanY, 1f);
+        BoxCollider At(string name, float depth, int layer)
+        {
+            var obj = host.CreateObject(name);
+            obj.Layer = layer;
+            obj.Transform.Position = cameraObject.Transform.TransformPoint(through * depth);
+            obj.Transform.Rotation = cameraObject.Transform.Rotation;
+            return obj.AddComponent<BoxCollider>();
+        }
+        At("far", 20, 0);
+        At("near", 10, 7);
+        At("beside", 10, 3).Transform.Position += cameraObject.Transform.Right * 2;
+
+        var ray = camera.ScreenPointToRay(new Vector2(405, 240));
+        var found = host.Physics.Raycast(ray, reach, mask, out var hit);
+
+        Assert.Equal(expected is not null, found);
+        if (expected is not null) Assert.Equal(expected, hit.SceneObject.Name);
+    }
+
     [Fact]
     public void A_turned_box_is_hit_as_turned_not_as_its_world_box()
     {
