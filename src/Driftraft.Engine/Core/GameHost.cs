@@ -73,7 +73,7 @@ public sealed class GameHost
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
-        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"Cannot create '{name}' under the destroyed object '{parent.Name}'.");
+        if (parent is { IsGone: true }) throw new InvalidOperationException($"Cannot create '{name}' under the destroyed object '{parent.Name}'.");
         return new SceneObject(this, name, parent);
     }
 
@@ -131,7 +131,8 @@ public sealed class GameHost
     /// <summary>Destruction at once, hooks included.</summary>
     public void DestroyImmediate(SceneObject? obj)
     {
-        if (obj is null || obj.IsDestroyed) return;
+        // Asked again by a destroy hook while it is going: it is already on its way.
+        if (obj is null || obj.IsGone) return;
         DestroyNow(obj);
     }
 
@@ -290,14 +291,15 @@ public sealed class GameHost
     private void AwakeComponent(Component c)
     {
         c.MarkAwake();
-        Guard(c, c.Awake);
-        if (c.IsDestroyed) return;
-        if (c.Enabled && c.SceneObject.ActiveInHierarchy) RunEnable(c);
+        // Queued before its Awake, so that starts keep the wake order even when an Awake wakes others.
         if (!c.IsStartPending)
         {
             c.IsStartPending = true;
             _pendingStarts.Add(c);
         }
+        Guard(c, c.Awake);
+        if (c.IsDestroyed) return;
+        if (c.Enabled && c.SceneObject.ActiveInHierarchy) RunEnable(c);
     }
 
     private void RunEnable(Component c)
@@ -356,7 +358,7 @@ public sealed class GameHost
         for (var i = 0; i < _pendingDestroys.Count; i++)
         {
             var obj = _pendingDestroys[i];
-            if (!obj.IsDestroyed) DestroyNow(obj);
+            if (!obj.IsGone) DestroyNow(obj);
         }
         _pendingDestroys.Clear();
 
@@ -370,8 +372,16 @@ public sealed class GameHost
     private void DestroyNow(SceneObject obj)
     {
         var wasActive = obj.ActiveInHierarchy;
+        // Marked before any hook runs, so that no hook can move part of it away or hang something new on it.
+        MarkGoing(obj);
         obj.Transform.Detach();
         TearDownHierarchy(obj, wasActive);
+    }
+
+    private static void MarkGoing(SceneObject obj)
+    {
+        obj.IsTearingDown = true;
+        foreach (var child in obj.Transform.Children) MarkGoing(child.SceneObject);
     }
 
     private void TearDownHierarchy(SceneObject obj, bool active)
@@ -385,12 +395,14 @@ public sealed class GameHost
 
     private void DestroyComponent(Component c, bool active)
     {
+        if (c.IsDestroyed || c.IsTearingDown) return;
+        c.IsTearingDown = true;
         if (c.IsAwake)
         {
             if (active && c.IsEnabledHookState) RunDisable(c);
             Guard(c, c.OnDestroy);
         }
-        c.TearDown();
+        c.TearDown(Log);
         _destroyedSinceCompaction++;
     }
 

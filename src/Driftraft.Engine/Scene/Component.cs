@@ -29,6 +29,7 @@ public abstract class Component
     internal bool IsStarted { get; set; }
     internal bool IsEnabledHookState { get; set; }
     internal bool IsStartPending { get; set; }
+    internal bool IsTearingDown { get; set; }
 
     /// <summary>The per-frame step runs only while this is set (and the object is active).</summary>
     public bool Enabled
@@ -86,13 +87,31 @@ public abstract class Component
 
     internal void MarkAwake() => IsAwake = true;
 
-    internal void TearDown()
+    /// <summary>Cancels and ends everything tied to the component; one that fails is logged and the rest still end.</summary>
+    internal void TearDown(Log log)
     {
         IsDestroyed = true;
-        _destroyCancellation?.Cancel();
+        try
+        {
+            _destroyCancellation?.Cancel();
+        }
+        catch (Exception e)
+        {
+            log.Exception(e);
+        }
         if (_subscriptions is not null)
         {
-            foreach (var s in _subscriptions) s.Dispose();
+            foreach (var s in _subscriptions)
+            {
+                try
+                {
+                    s.Dispose();
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
+            }
             _subscriptions.Clear();
         }
     }

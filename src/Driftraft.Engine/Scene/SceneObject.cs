@@ -34,6 +34,11 @@ public sealed class SceneObject
     /// <summary>Destruction was asked for; the object goes at the end of the frame.</summary>
     public bool IsDestroyRequested { get; internal set; }
 
+    /// <summary>Its destroy hooks are running: nothing may be added to it or moved in or out.</summary>
+    internal bool IsTearingDown { get; set; }
+
+    internal bool IsGone => IsDestroyed || IsTearingDown;
+
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
     public bool ActiveSelf => _activeSelf;
@@ -148,7 +153,7 @@ public sealed class SceneObject
     private void AttachComponent(Component component)
     {
         if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("The component already belongs to a scene object.");
-        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
+        if (IsGone) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
         Host.Register(component);

@@ -100,6 +100,9 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
         if (parent == Parent) return;
+        if (SceneObject.IsGone) throw new InvalidOperationException($"The destroyed object '{SceneObject.Name}' cannot be moved.");
+        if (parent is not null && parent.SceneObject.IsGone)
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of the destroyed object '{parent.SceneObject.Name}'.");
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A scene object cannot become a child of its own descendant.");
 

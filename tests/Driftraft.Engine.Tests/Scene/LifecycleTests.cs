@@ -112,6 +112,127 @@ public class LifecycleTests
         Assert.Equal(new[] { "awake fx", "start fx", "update fx" }, Probe.Calls);
     }
 
+    /// <summary>Runs what a case asks in its hooks and notes every hook it hears.</summary>
+    private sealed class Scripted : Component
+    {
+        public List<string> Calls = new();
+        public Action<Scripted>? OnAwake, OnStart, OnDestroyed;
+        protected internal override void Awake() { Calls.Add("awake " + Name); OnAwake?.Invoke(this); }
+        protected internal override void Start() { Calls.Add("start " + Name); OnStart?.Invoke(this); }
+        protected internal override void OnDestroy() { Calls.Add("destroy " + Name); OnDestroyed?.Invoke(this); }
+    }
+
+    [Theory]
+    [InlineData("destroy hook destroys its own object at once")]
+    [InlineData("child's destroy hook destroys its parent at once")]
+    [InlineData("destroy hook moves its object out to the top")]
+    [InlineData("destroy hook makes a child under the dying object")]
+    public void Destroy_hooks_that_destroy_or_reparent_again_leave_nothing_half_destroyed(string how)
+    {
+        var host = NewHost();
+        var calls = new List<string>();
+        SceneObject parent = null!, child = null!;
+        host.Build(() =>
+        {
+            parent = host.CreateObject("parent");
+            child = parent.CreateChild("child");
+            parent.AddComponent<Scripted>().Calls = calls;
+            var hook = child.AddComponent<Scripted>();
+            hook.Calls = calls;
+            hook.OnDestroyed = how switch
+            {
+                "destroy hook destroys its own object at once" => s => host.DestroyImmediate(s.SceneObject),
+                "child's destroy hook destroys its parent at once" => s => host.DestroyImmediate(s.SceneObject.Parent),
+                "destroy hook moves its object out to the top" => s => s.Transform.SetParent(null),
+                _ => s => s.SceneObject.CreateChild("late").AddComponent<Scripted>().Calls = calls,
+            };
+        });
+
+        parent.Destroy();
+        host.Step();
+
+        Assert.Equal(new[] { "awake parent", "awake child", "start parent", "start child", "destroy child", "destroy parent" }, calls);
+        Assert.True(parent.IsNone() && child.IsNone());
+        Assert.Empty(host.Roots);
+        Assert.DoesNotContain(host.AllComponents, c => c.IsAlive());
+    }
+
+    [Theory]
+    [InlineData("awake destroys its own object at once")]
+    [InlineData("awake activates an inactive child")]
+    [InlineData("start destroys a later object at once")]
+    public void Hooks_that_change_the_scene_while_it_wakes_or_starts(string how)
+    {
+        var host = NewHost();
+        var calls = new List<string>();
+        var template = new Template("root", root =>
+        {
+            var first = root.AddComponent<Scripted>();
+            first.Calls = calls;
+            var child = root.CreateChild("child");
+            child.AddComponent<Scripted>().Calls = calls;
+            var later = root.CreateChild("later");
+            later.AddComponent<Scripted>().Calls = calls;
+            switch (how)
+            {
+                case "awake destroys its own object at once": first.OnAwake = s => host.DestroyImmediate(s.SceneObject); break;
+                case "awake activates an inactive child":
+                    child.SetActive(false);
+                    first.OnAwake = _ => child.SetActive(true);
+                    break;
+                default: first.OnStart = _ => host.DestroyImmediate(later); break;
+            }
+        });
+
+        var root = host.Instantiate(template);
+        var woken = calls.ToArray();
+        host.RunFrames(2);
+
+        switch (how)
+        {
+            case "awake destroys its own object at once":
+                Assert.True(root.IsNone());
+                Assert.Equal(new[] { "awake root", "destroy root" }, calls);
+                break;
+            case "awake activates an inactive child":
+                Assert.Equal(new[] { "awake root", "awake child", "awake later" }, woken);
+                Assert.Equal(new[] { "start root", "start child", "start later" }, calls.Skip(3));
+                break;
+            default:
+                Assert.Equal(new[] { "awake root", "awake child", "awake later", "start root", "destroy later", "start child" }, calls);
+                break;
+        }
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_failing_cancellation_callback_or_subscription_does_not_stop_the_rest_of_the_teardown()
+    {
+        var host = NewHost();
+        var obj = host.CreateObject("piece");
+        var first = obj.AddComponent<Probe>();
+        var second = obj.AddComponent<Probe>();
+        first.DestroyCancellationToken.Register(() => throw new InvalidOperationException("cancel callback"));
+        first.AddSubscription(new Failing());
+        var later = new Flag();
+        first.AddSubscription(later);
+        var secondToken = second.DestroyCancellationToken;
+
+        obj.Destroy();
+        host.Step();
+
+        Assert.True(later.Disposed);
+        Assert.True(secondToken.IsCancellationRequested);
+        Assert.True(obj.IsNone() && second.IsNone());
+        Assert.Equal(2, host.Log.ErrorCount);
+        Assert.Equal(FrameStage.Idle, host.Stage);
+    }
+
+    private sealed class Failing : IDisposable
+    {
+        public void Dispose() => throw new InvalidOperationException("dispose");
+    }
+
     private sealed class Hook(Action onAwake) : Component
     {
         protected internal override void Awake() => onAwake();
