@@ -162,7 +162,18 @@ public sealed class ResourceStore
         if (_pending.Count == 0) return;
         // Requests made by completion handlers wait for the next poll.
         (_completing, _pending) = (_pending, _completing);
-        foreach (var request in _completing) request.Complete(this);
+        foreach (var request in _completing)
+        {
+            try
+            {
+                request.Complete(this);
+            }
+            catch (Exception e)
+            {
+                // A failing completion handler must not keep the other requests (or the frame) from going on.
+                _log.Exception(e);
+            }
+        }
         _completing.Clear();
     }
 

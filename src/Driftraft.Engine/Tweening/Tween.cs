@@ -113,8 +113,7 @@ public abstract class Tween
         if (!IsActive) return;
         if (complete)
         {
-            if (!IsTargetGone) Apply(Easing.Evaluate(_ease, FinalProgress()));
-            Finish(runCompletion: true);
+            Finish(runCompletion: IsTargetGone || TryApply(Easing.Evaluate(_ease, FinalProgress())));
         }
         else
         {
@@ -158,10 +157,29 @@ public abstract class Tween
             finished = false;
         }
 
-        Apply(Easing.Evaluate(_ease, progress));
+        if (!TryApply(Easing.Evaluate(_ease, progress)))
+        {
+            Finish(runCompletion: false);
+            return false;
+        }
         if (_onUpdate is not null) _runner.Guard(_onUpdate);
         if (finished && IsActive) Finish(runCompletion: true);
         return IsActive;
+    }
+
+    /// <summary>A target that throws is logged; the caller stops the tween rather than fail every frame.</summary>
+    private bool TryApply(float t)
+    {
+        try
+        {
+            Apply(t);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _runner.Report(e);
+            return false;
+        }
     }
 
     /// <summary>Progress at the very end: a yoyo with an even number of loops ends where it began.</summary>

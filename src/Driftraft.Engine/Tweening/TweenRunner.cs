@@ -49,6 +49,8 @@ public sealed class TweenRunner
         return tween;
     }
 
+    internal void Report(Exception e) => _host.Log.Exception(e);
+
     internal void Guard(Action action)
     {
         try

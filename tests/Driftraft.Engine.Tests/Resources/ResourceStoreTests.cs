@@ -121,6 +121,24 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_handler_that_throws_is_logged_and_the_other_loads_still_complete()
+    {
+        Write("assets/Levels/one.txt", "oooo");
+        var first = Store.LoadAsync<TextAsset>("Levels/one");
+        first.Completed += _ => throw new InvalidOperationException("handler");
+        var second = Store.LoadAsync<TextAsset>("Levels/one");
+
+        _host.Step();
+        _host.Step();
+
+        Assert.True(first.IsDone && second.IsDone);
+        Assert.Equal("oooo", second.Asset!.Text);
+        Assert.Equal(0, Store.PendingCount);
+        Assert.Contains("handler", Assert.Single(_host.Log.Errors).Message);
+        Assert.Equal(2, _host.Time.FrameCount);
+    }
+
+    [Fact]
     public void LoadAll_is_recursive_filtered_by_type_and_sorted_by_path_with_registered_assets()
     {
         Write("assets/LevelBundles/b.json", "{}");

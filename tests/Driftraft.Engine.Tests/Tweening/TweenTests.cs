@@ -182,6 +182,54 @@ public class TweenTests
         Assert.Equal(0, _host.Tweens.ActiveCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tween_killed_in_its_own_update_stops_there_and_its_await_resumes(bool complete)
+    {
+        var value = 0f;
+        var updates = 0;
+        var completions = 0;
+        Tween tween = null!;
+        tween = _host.Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear)
+            .OnUpdate(() => { if (++updates == 30) tween.Kill(complete); })
+            .OnComplete(() => completions++);
+        var resumedAt = -1L;
+        _host.Tasks.Run(async () =>
+        {
+            await tween;
+            resumedAt = _host.Time.FrameCount;
+        });
+
+        _host.RunFrames(60);
+
+        Assert.Equal(30, updates);
+        Assert.Equal(complete ? 1f : 0.5f, value, 0.0001f);
+        Assert.Equal(complete ? 1 : 0, completions);
+        Assert.Equal(30, resumedAt);
+        Assert.Equal(0, _host.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_tween_whose_target_throws_is_logged_and_stopped_and_the_others_run_on()
+    {
+        var before = 0f;
+        var after = 0f;
+        var steps = new List<long>();
+        _host.Tweens.To(() => before, v => before = v, 1f, 1f).SetEase(Ease.Linear);
+        var broken = _host.Tweens.To(() => 0f, v => { if (v > 0.1f) throw new InvalidOperationException("gone"); }, 1f, 1f);
+        _host.Tweens.To(() => after, v => { after = v; steps.Add(_host.Time.FrameCount); }, 1f, 1f).SetEase(Ease.Linear);
+
+        _host.RunFrames(30);
+
+        Assert.False(broken.IsActive);
+        Assert.Single(_host.Log.Errors);
+        Assert.Equal(0.5f, before, 0.0001f);
+        Assert.Equal(0.5f, after, 0.0001f);
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => (long)i), steps);
+        Assert.Equal(FrameStage.Idle, _host.Stage);
+    }
+
     [Fact]
     public void A_cancelled_tween_stops_where_it_is_and_its_await_completes_quietly()
     {
