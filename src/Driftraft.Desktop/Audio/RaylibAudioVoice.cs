@@ -7,7 +7,7 @@ namespace Driftraft.Desktop.Audio;
 /// <summary>
 /// One audio source on the device: an alias of the clip's uploaded sound. The device has no
 /// play position and does not loop a sound, so the position comes from the real clock and a
-/// looping sound is restarted when it wraps.
+/// looping sound is restarted from the top at the first frame after its end.
 /// </summary>
 internal sealed class RaylibAudioVoice : IAudioVoice
 {
@@ -26,7 +26,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     public bool ReachedEnd { get; private set; }
     public bool Loop { get; set; }
 
-    public float Time => IsPlaying ? (float)_playhead.Position(Now) : 0f;
+    public float Time => IsPlaying && _clip is not null ? (float)_playhead.PositionInClip(Now, _clip.Length) : 0f;
 
     public float Volume
     {

@@ -28,15 +28,21 @@ internal sealed class VoicePlayhead
     }
 
     /// <summary>
-    /// Checks the position against the clip's end: a looping voice wraps (and the device
-    /// sound must restart), a non-looping one has ended.
+    /// The position a source reports: the device stops every sound at its end, so between that
+    /// moment and the next <see cref="Advance"/> the voice stands at the end of its clip.
+    /// </summary>
+    public double PositionInClip(double now, double length) => Math.Min(Position(now), length);
+
+    /// <summary>
+    /// Checks the position against the clip's end: a looping voice wraps (the caller restarts the
+    /// device sound from the top now, so the position starts again at 0), a non-looping one has ended.
     /// </summary>
     public PlayheadStep Advance(double now, double length, bool loop)
     {
         var position = Position(now);
         if (position < length) return PlayheadStep.Playing;
         if (!loop || length <= 0) return PlayheadStep.Ended;
-        _basePosition = position % length;
+        _basePosition = 0;
         _baseClock = now;
         return PlayheadStep.Wrapped;
     }
