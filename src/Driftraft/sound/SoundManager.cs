@@ -205,6 +205,16 @@ public sealed partial class SoundManager : Component, IDisposable
         if (bgmChannels is null || clipManager is null) return;
         if (ignoreSame && string.Equals(clipName, BgmName, StringComparison.Ordinal)) return;
 
+        if (bgmReserved)
+        {
+            // The queued track never started: drop it, so that this request acts on the track
+            // that is heard instead of cutting it off or leaving it playing.
+            var queued = bgmChannels[1 - nextBgmChannelIndex];
+            if (queued.paused) queued.StopImmediately();
+            nextBgmChannelIndex = 1 - nextBgmChannelIndex;
+            bgmReserved = false;
+        }
+
         if (overlapDuration == OverlapDurationUntilEnd)
         {
             bgmReserved = true;

@@ -191,6 +191,27 @@ public class SoundManagerTests
         Assert.True(f.Sound.BgmLooping);
     }
 
+    [Fact]
+    public void A_music_request_drops_a_pending_reservation_instead_of_leaving_the_audible_track_behind()
+    {
+        var f = new SoundFixture().WithClips(("a", 10f), ("b", 10f), ("c", 10f));
+        f.Sound.PlayBgm("a");
+        f.Sound.ReserveBgm("b");
+
+        f.Sound.ReserveBgm("c"); // replaces "b" in the queue; "a" plays on
+        Assert.True(f.Bgm[0].Playing);
+        Assert.Equal("a", f.Bgm[0].ClipName);
+        Assert.Equal("c", f.Sound.BgmName);
+
+        f.Sound.StopBgm(); // fades out "a", and "c" never starts
+        f.Steps(5);
+        Assert.False(f.Sound.BgmPlaying);
+        Assert.All(f.Bgm, c => Assert.False(c.Busy));
+        f.Steps(5);
+        Assert.False(f.Sound.BgmPlaying);
+        Assert.Null(f.Sound.BgmName);
+    }
+
     public static TheoryData<string, object?, string> BrokenClips() => new()
     {
         { "Sounds/missing", null, "can't load asset name=Sounds/missing" },
