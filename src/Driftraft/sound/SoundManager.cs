@@ -30,7 +30,7 @@ public sealed partial class SoundManager : Component, IDisposable
     internal ClipManager? clipManager;
     internal bool bgmReserved;
 
-    /// <summary>The most recently created sound manager; none once any sound manager is destroyed.</summary>
+    /// <summary>The most recently created sound manager; none once it is destroyed.</summary>
     public static SoundManager? Instance { get; private set; }
 
     public bool Muted { get => muted; set => muted = value; }
@@ -64,7 +64,8 @@ public sealed partial class SoundManager : Component, IDisposable
     protected override void OnDestroy()
     {
         Dispose();
-        Instance = null;
+        // An older manager going away must not hide the one that replaced it.
+        if (Instance == this) Instance = null;
     }
 
     public void PlayBgm(string? name, float volume = 0f, bool loop = true, float fadeOutDuration = 0.5f, float fadeInDuration = 0f, float overlapDuration = 0f, bool ignoreSame = true)

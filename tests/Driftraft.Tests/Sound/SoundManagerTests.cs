@@ -27,6 +27,20 @@ public class SoundManagerTests
         Assert.False(f.Sound.BgmPlaying);
     }
 
+    [Fact]
+    public void Destroying_an_older_sound_manager_leaves_the_newer_one_as_the_instance()
+    {
+        var f = new SoundFixture();
+        SoundManager newer = null!;
+        f.Host.Build(() => newer = f.Host.CreateObject("Sound 2").AddComponent<SoundManager>());
+        Assert.Same(newer, SoundManager.Instance);
+
+        f.Sound.SceneObject.Destroy();
+        f.Steps(1);
+
+        Assert.Same(newer, SoundManager.Instance);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -80f, false, false)] // equal to silence counts as silent
     [InlineData(0f, 0f, -79.9f, false, true)]
