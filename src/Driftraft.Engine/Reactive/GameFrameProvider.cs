@@ -17,23 +17,28 @@ public sealed class GameFrameProvider : FrameProvider
     internal void Tick()
     {
         var frame = _host.Time.FrameCount;
+        // Work registered while this runs starts with the next frame, as R3's own runners do:
+        // otherwise a frame delay begun inside a tick would count that tick and come a frame early.
+        var count = _items.Count;
+        var write = 0;
         for (var i = 0; i < _items.Count; i++)
         {
-            bool keep;
-            try
+            var item = _items[i];
+            var keep = true;
+            if (i < count)
             {
-                keep = _items[i].MoveNext(frame);
+                try
+                {
+                    keep = item.MoveNext(frame);
+                }
+                catch (Exception e)
+                {
+                    _host.Log.Exception(e);
+                    keep = false;
+                }
             }
-            catch (Exception e)
-            {
-                _host.Log.Exception(e);
-                keep = false;
-            }
-            if (!keep)
-            {
-                _items.RemoveAt(i);
-                i--;
-            }
+            if (keep) _items[write++] = item;
         }
+        _items.RemoveRange(write, _items.Count - write);
     }
 }

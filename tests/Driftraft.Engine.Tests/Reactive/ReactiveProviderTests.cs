@@ -84,4 +84,22 @@ public class ReactiveProviderTests
         _host.RunFrames(5);
         Assert.Equal(new long[] { 1, 2, 3 }, frames);
     }
+
+    [Fact]
+    public void Frame_work_begun_inside_a_tick_starts_with_the_next_frame()
+    {
+        var seen = new List<string>();
+        var values = new Subject<long>();
+        values.DelayFrame(2, _host.FrameProvider).Subscribe(v => seen.Add($"delayed from {v} to {_host.Time.FrameCount}"));
+        Observable.EveryUpdate(_host.FrameProvider).Take(1).Subscribe(_ =>
+        {
+            seen.Add("outer " + _host.Time.FrameCount);
+            Observable.EveryUpdate(_host.FrameProvider).Take(1).Subscribe(_ => seen.Add("inner " + _host.Time.FrameCount));
+            values.OnNext(_host.Time.FrameCount);
+        });
+
+        _host.RunFrames(5);
+
+        Assert.Equal(new[] { "outer 1", "inner 2", "delayed from 1 to 3" }, seen);
+    }
 }
