@@ -241,9 +241,11 @@ public sealed class GameHost
     internal void OnActivated(SceneObject obj)
     {
         // Walk the part of the hierarchy that became active; components that never woke wake now.
+        // A hook that turns it off again has already run the walk back: this one stops there.
         if (!obj.ActiveInHierarchy) return;
         foreach (var c in obj.Components.ToArray())
         {
+            if (!obj.ActiveInHierarchy) return;
             if (c.IsDestroyed) continue;
             if (!c.IsAwake)
             {
@@ -257,8 +259,12 @@ public sealed class GameHost
 
     internal void OnDeactivated(SceneObject obj)
     {
+        if (obj.ActiveInHierarchy) return;
         foreach (var c in obj.Components.ToArray())
+        {
+            if (obj.ActiveInHierarchy) return;
             if (c.IsAwake && !c.IsDestroyed && c.IsEnabledHookState) RunDisable(c);
+        }
         foreach (var child in obj.Transform.Children.ToArray())
             if (child.SceneObject.ActiveSelf) OnDeactivated(child.SceneObject);
     }

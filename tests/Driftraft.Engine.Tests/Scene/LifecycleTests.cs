@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftraft.Engine;
 
 namespace Driftraft.Engine.Tests.Scene;
@@ -203,6 +204,34 @@ public class LifecycleTests
                 break;
         }
         Assert.Empty(host.Log.Errors);
+    }
+
+    private sealed class Flipper : Component
+    {
+        public bool OnEnableTurnsOff, OnDisableTurnsOn;
+        protected internal override void OnEnable() { if (OnEnableTurnsOff) SceneObject.SetActive(false); }
+        protected internal override void OnDisable() { if (OnDisableTurnsOn) SceneObject.SetActive(true); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hook_that_flips_its_object_back_leaves_every_component_as_the_object_ends(bool turnsOffOnEnable)
+    {
+        var host = NewHost();
+        var obj = host.CreateObject("node");
+        var flipper = obj.AddComponent<Flipper>();
+        var box = obj.AddComponent<BoxCollider>();
+        host.Step();
+        if (turnsOffOnEnable) obj.SetActive(false);
+        flipper.OnEnableTurnsOff = turnsOffOnEnable;
+        flipper.OnDisableTurnsOn = !turnsOffOnEnable;
+
+        obj.SetActive(turnsOffOnEnable);
+
+        Assert.Equal(!turnsOffOnEnable, obj.ActiveSelf);
+        Assert.Equal(!turnsOffOnEnable, host.Physics.Colliders.Contains(box));
+        Assert.Equal(!turnsOffOnEnable, host.Physics.Raycast(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), 10, out _));
     }
 
     [Fact]
