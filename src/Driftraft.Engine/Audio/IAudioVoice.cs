@@ -2,8 +2,8 @@ namespace Driftraft.Engine;
 
 /// <summary>
 /// One playing slot of a backend, owned by one <see cref="AudioSource"/>. The source calls
-/// <see cref="Update"/> once per frame with the unscaled frame step: audio plays in real time
-/// whatever the game's time scale.
+/// <see cref="Update"/> once per frame, before the frame's first read, with the unscaled time
+/// since the last call: audio plays in real time whatever the game's time scale.
 /// </summary>
 public interface IAudioVoice : IDisposable
 {
