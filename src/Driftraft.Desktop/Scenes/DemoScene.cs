@@ -155,19 +155,19 @@ public sealed class DemoScene(bool withBackdrop = true) : SceneSetup
         const int size = 64;
         var rgba = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var dx = (x + 0.5f) / size - 0.5f;
-            var dy = (y + 0.5f) / size - 0.5f;
-            var r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
-            var rays = 0.5f + 0.5f * MathF.Cos(MathF.Atan2(dy, dx) * 12f);
-            var t = Math.Clamp(r * 0.9f + rays * 0.15f * r, 0f, 1f);
-            var i = (y * size + x) * 4;
-            rgba[i] = (byte)(255 - 20 * t);
-            rgba[i + 1] = (byte)(225 - 110 * t);
-            rgba[i + 2] = (byte)(90 - 60 * t);
-            rgba[i + 3] = 255;
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size - 0.5f;
+                var dy = (y + 0.5f) / size - 0.5f;
+                var r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+                var rays = 0.5f + 0.5f * MathF.Cos(MathF.Atan2(dy, dx) * 12f);
+                var t = Math.Clamp(r * 0.9f + rays * 0.15f * r, 0f, 1f);
+                var i = (y * size + x) * 4;
+                rgba[i] = (byte)(255 - 20 * t);
+                rgba[i + 1] = (byte)(225 - 110 * t);
+                rgba[i + 2] = (byte)(90 - 60 * t);
+                rgba[i + 3] = 255;
+            }
         return Sprite.FromPixels("sun", size, size, rgba);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using RMesh = Raylib_cs.Mesh;
 using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Driftraft.Desktop;
 

@@ -49,75 +49,75 @@ public sealed class CharacterPose : Component
         switch (state)
         {
             case "Run":
-            {
-                var s = MathF.Sin(MathF.Tau * t / 0.5f);
-                pose.BodyY = 0.05f * MathF.Abs(s);
-                pose.TorsoPitch = 14;
-                pose.HeadPitch = -10;
-                pose.LegLeftPitch = 42 * s;
-                pose.LegRightPitch = -42 * s;
-                pose.ArmLeftPitch = -45 * s;
-                pose.ArmRightPitch = 45 * s;
-                pose.ArmLeftRoll = pose.ArmRightRoll = 10;
-                break;
-            }
+                {
+                    var s = MathF.Sin(MathF.Tau * t / 0.5f);
+                    pose.BodyY = 0.05f * MathF.Abs(s);
+                    pose.TorsoPitch = 14;
+                    pose.HeadPitch = -10;
+                    pose.LegLeftPitch = 42 * s;
+                    pose.LegRightPitch = -42 * s;
+                    pose.ArmLeftPitch = -45 * s;
+                    pose.ArmRightPitch = 45 * s;
+                    pose.ArmLeftRoll = pose.ArmRightRoll = 10;
+                    break;
+                }
             case "Idle_Scared":
-            {
-                var shiver = MathF.Sin(MathF.Tau * 9f * t);
-                pose.BodyY = -0.03f + 0.012f * shiver;
-                pose.BodyRoll = 2.5f * shiver;
-                pose.TorsoPitch = -5;
-                pose.HeadYaw = 32 * MathF.Sin(MathF.Tau * t / 1.2f);
-                pose.HeadPitch = -6;
-                pose.ArmLeftPitch = -70 + 6 * shiver;
-                pose.ArmRightPitch = -70 - 6 * shiver;
-                pose.ArmLeftRoll = pose.ArmRightRoll = 35;
-                pose.LegLeftPitch = 6 * shiver;
-                pose.LegRightPitch = -6 * shiver;
-                break;
-            }
+                {
+                    var shiver = MathF.Sin(MathF.Tau * 9f * t);
+                    pose.BodyY = -0.03f + 0.012f * shiver;
+                    pose.BodyRoll = 2.5f * shiver;
+                    pose.TorsoPitch = -5;
+                    pose.HeadYaw = 32 * MathF.Sin(MathF.Tau * t / 1.2f);
+                    pose.HeadPitch = -6;
+                    pose.ArmLeftPitch = -70 + 6 * shiver;
+                    pose.ArmRightPitch = -70 - 6 * shiver;
+                    pose.ArmLeftRoll = pose.ArmRightRoll = 35;
+                    pose.LegLeftPitch = 6 * shiver;
+                    pose.LegRightPitch = -6 * shiver;
+                    break;
+                }
             case "Carry":
-            {
-                var s = MathF.Sin(MathF.Tau * t / 0.8f);
-                pose.BodyY = 0.015f * s;
-                pose.TorsoPitch = -4;
-                pose.HeadPitch = -18;
-                HoldOverhead(ref pose, t);
-                pose.LegLeftPitch = 8 * s;
-                pose.LegRightPitch = -8 * s;
-                break;
-            }
+                {
+                    var s = MathF.Sin(MathF.Tau * t / 0.8f);
+                    pose.BodyY = 0.015f * s;
+                    pose.TorsoPitch = -4;
+                    pose.HeadPitch = -18;
+                    HoldOverhead(ref pose, t);
+                    pose.LegLeftPitch = 8 * s;
+                    pose.LegRightPitch = -8 * s;
+                    break;
+                }
             case "Swim":
-            {
-                var phase = t / 1.2f;
-                var s = MathF.Sin(MathF.Tau * phase);
-                pose.BodyY = SwimLift;
-                pose.BodyPitch = 72;
-                pose.BodyRoll = 12 * s;
-                pose.HeadPitch = -55;
-                // Crawl strokes: each arm goes all the way round, the two half a turn apart.
-                pose.ArmLeftPitch = -360 * (phase % 1f);
-                pose.ArmRightPitch = -360 * ((phase + 0.5f) % 1f);
-                pose.ArmLeftRoll = pose.ArmRightRoll = 12;
-                var kick = MathF.Sin(MathF.Tau * phase * 3);
-                pose.LegLeftPitch = 18 * kick;
-                pose.LegRightPitch = -18 * kick;
-                break;
-            }
+                {
+                    var phase = t / 1.2f;
+                    var s = MathF.Sin(MathF.Tau * phase);
+                    pose.BodyY = SwimLift;
+                    pose.BodyPitch = 72;
+                    pose.BodyRoll = 12 * s;
+                    pose.HeadPitch = -55;
+                    // Crawl strokes: each arm goes all the way round, the two half a turn apart.
+                    pose.ArmLeftPitch = -360 * (phase % 1f);
+                    pose.ArmRightPitch = -360 * ((phase + 0.5f) % 1f);
+                    pose.ArmLeftRoll = pose.ArmRightRoll = 12;
+                    var kick = MathF.Sin(MathF.Tau * phase * 3);
+                    pose.LegLeftPitch = 18 * kick;
+                    pose.LegRightPitch = -18 * kick;
+                    break;
+                }
             case "Victory":
-            {
-                var hop = MathF.Abs(MathF.Sin(MathF.PI * t / 0.5f));
-                var wave = MathF.Sin(MathF.Tau * t * 2);
-                pose.BodyY = 0.3f * hop;
-                pose.TorsoPitch = -6;
-                pose.HeadPitch = -16;
-                pose.ArmLeftPitch = pose.ArmRightPitch = -12;
-                pose.ArmLeftRoll = 152 + 10 * wave;
-                pose.ArmRightRoll = 152 - 10 * wave;
-                pose.ArmReach = 0.15f;
-                pose.LegLeftPitch = pose.LegRightPitch = -30 * hop;
-                break;
-            }
+                {
+                    var hop = MathF.Abs(MathF.Sin(MathF.PI * t / 0.5f));
+                    var wave = MathF.Sin(MathF.Tau * t * 2);
+                    pose.BodyY = 0.3f * hop;
+                    pose.TorsoPitch = -6;
+                    pose.HeadPitch = -16;
+                    pose.ArmLeftPitch = pose.ArmRightPitch = -12;
+                    pose.ArmLeftRoll = 152 + 10 * wave;
+                    pose.ArmRightRoll = 152 - 10 * wave;
+                    pose.ArmReach = 0.15f;
+                    pose.LegLeftPitch = pose.LegRightPitch = -30 * hop;
+                    break;
+                }
         }
         return pose;
     }
