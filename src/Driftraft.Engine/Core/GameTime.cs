@@ -32,10 +32,7 @@ public sealed class GameTime
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
-    /// <summary>
-    /// Seconds to ticks. Floats are first widened through decimal so that 0.1f counts as
-    /// 0.1 and not 0.100000001, which would cost a whole extra frame.
-    /// </summary>
+    /// <summary>Seconds to ticks, rounded to the nearest tick.</summary>
     public static long ToTicks(double seconds)
     {
         if (double.IsNaN(seconds) || seconds <= 0) return 0;
@@ -43,7 +40,24 @@ public sealed class GameTime
         return (long)Math.Round((decimal)seconds * TicksPerSecond);
     }
 
-    public static long ToTicks(float seconds) => ToTicks((double)(decimal)seconds);
+    /// <summary>
+    /// Seconds given as a float to ticks. A float such as 0.1f or 1f / 60f lies a hair off the
+    /// duration it stands for, and taken at face value that hair can cost a whole extra frame; so
+    /// of the tick counts within the float's own precision the roundest one is taken.
+    /// </summary>
+    public static long ToTicks(float seconds)
+    {
+        if (float.IsNaN(seconds) || seconds <= 0) return 0;
+        if (seconds > 1e9f) return long.MaxValue / 4;
+        var ticks = (double)seconds * TicksPerSecond;
+        var precision = ((double)MathF.BitIncrement(seconds) - seconds) * TicksPerSecond;
+        for (var step = 1e15; step >= 1; step /= 10)
+        {
+            var round = Math.Round(ticks / step) * step;
+            if (Math.Abs(round - ticks) <= precision) return (long)round;
+        }
+        return (long)Math.Round(ticks);
+    }
 
     public static double ToSeconds(long ticks) => (double)ticks / TicksPerSecond;
 

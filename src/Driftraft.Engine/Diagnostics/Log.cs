@@ -7,7 +7,6 @@ namespace Driftraft.Engine;
 public sealed class Log
 {
     private readonly List<LogEntry> _entries = new();
-    private readonly List<Action<LogEntry>> _listeners = new();
 
     public bool WriteToConsole { get; set; } = true;
     public IReadOnlyList<LogEntry> Entries => _entries;
@@ -22,12 +21,6 @@ public sealed class Log
 
     public IEnumerable<LogEntry> Errors => _entries.Where(e => e.Level == LogLevel.Error);
 
-    public IDisposable Listen(Action<LogEntry> listener)
-    {
-        _listeners.Add(listener);
-        return new Unsubscriber(() => _listeners.Remove(listener));
-    }
-
     private void Write(LogEntry entry)
     {
         _entries.Add(entry);
@@ -36,17 +29,6 @@ public sealed class Log
         {
             if (entry.Level == LogLevel.Error) Console.Error.WriteLine("[error] " + (entry.Exception?.ToString() ?? entry.Message));
             else Console.WriteLine("[info] " + entry.Message);
-        }
-        for (var i = 0; i < _listeners.Count; i++) _listeners[i](entry);
-    }
-
-    private sealed class Unsubscriber(Action dispose) : IDisposable
-    {
-        private Action? _dispose = dispose;
-        public void Dispose()
-        {
-            _dispose?.Invoke();
-            _dispose = null;
         }
     }
 }
