@@ -153,6 +153,8 @@ public sealed class GameScene
         Ui = GameUi.Build(Host, new GameUiWiring
         {
             GameEnded = Channels.GameEnded,
+            GameLoaded = Channels.GameLoaded,
+            GameStarted = Channels.GameStarted,
             LevelNumber = LevelNumber,
             PresentationFinished = State.LoadGame,
         });

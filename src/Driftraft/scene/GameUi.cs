@@ -75,6 +75,7 @@ public sealed class GameUi
         var failGroup = BuildFailPanel(root);
         var successGroup = BuildSuccessPanel(root);
         var label = BuildLevelLabel(root);
+        if (wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started) BuildStartHint(root, loaded, started);
         var confetti = BuildConfetti(root);
 
         var manager = root.AddComponent<GameUIManager>();
@@ -129,6 +130,18 @@ public sealed class GameUi
         var label = obj.AddComponent<LevelNumberText>();
         label.levelText = text;
         return label;
+    }
+
+    private static void BuildStartHint(SceneObject root, SignalChannel loaded, SignalChannel started)
+    {
+        var obj = Element(root, "StartHint", new Vector2(0, 120), new Vector2(900, 120));
+        var rect = obj.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        Label(obj, "Tap to set sail", 72, Color.White, GameUiColors.LabelOutline);
+        var hint = root.AddComponent<StartHint>();
+        hint.hint = obj.AddComponent<CanvasGroup>();
+        hint.gameLoadedEvent = loaded;
+        hint.gameStartedEvent = started;
     }
 
     private static CanvasGroup BuildSuccessPanel(SceneObject root)

@@ -11,6 +11,10 @@ public sealed class GameUiWiring
     /// <summary>The zero-based level number the level manager keeps.</summary>
     public required IntValue LevelNumber { get; init; }
 
+    /// <summary>The loaded and started channels: the start hint shows between the two. Optional.</summary>
+    public SignalChannel? GameLoaded { get; init; }
+    public SignalChannel? GameStarted { get; init; }
+
     /// <summary>Called when either overlay has hidden itself (the scene loads the next game there).</summary>
     public Action? PresentationFinished { get; init; }
 

@@ -41,4 +41,22 @@ public class GameScenePresentationTests
         Assert.Equal(success ? 1 : 0, backend.Played.Count);
         Assert.Empty(host.Log.Errors);
     }
+
+    [Fact]
+    public void The_start_hint_shows_while_a_loaded_level_waits_and_goes_with_the_first_press()
+    {
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false });
+        var hint = host.Roots.Single(r => r.Name == "GameUI").Find("StartHint")!;
+        host.RunFrames(2);
+        Assert.True(hint.ActiveInHierarchy);
+
+        scene.State.StartGame();
+        Assert.False(hint.ActiveInHierarchy);
+
+        scene.LevelManager.CurrentLevel!.Fail();
+        host.RunFor(2.2);
+        Assert.Equal(GameStates.Loaded, scene.State.GameState);
+        Assert.True(hint.ActiveInHierarchy);
+    }
 }

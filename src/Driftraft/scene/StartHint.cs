@@ -1,0 +1,38 @@
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>
+/// "Tap to set sail": shown, gently pulsing, while a loaded level waits for its first press;
+/// gone as soon as the raft starts.
+/// </summary>
+public sealed class StartHint : Component
+{
+    public CanvasGroup hint = null!;
+    public SignalChannel gameLoadedEvent = null!;
+    public SignalChannel gameStartedEvent = null!;
+
+    private Tween? _pulse;
+
+    protected override void Awake()
+    {
+        gameLoadedEvent.Subscribe(Show).AddTo(this);
+        gameStartedEvent.Subscribe(Hide).AddTo(this);
+        hint.SceneObject.SetActive(false);
+    }
+
+    private void Show()
+    {
+        _pulse?.Kill();
+        hint.SceneObject.SetActive(true);
+        hint.Alpha = 1;
+        _pulse = hint.TweenAlpha(0.45f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void Hide()
+    {
+        _pulse?.Kill();
+        _pulse = null;
+        hint.SceneObject.SetActive(false);
+    }
+}
