@@ -63,6 +63,7 @@ public sealed class GameScene
     private void BuildObjects()
     {
         LevelBundleFile.Register(Host.Resources, Host.Log, LevelTemplate);
+        Host.Resources.RegisterLoader<LevelHint>([LevelHint.Extension], file => new LevelHint(file.Text.Trim()));
         Host.Rendering.Gizmos.Enabled = Options.Debug;
         Channels.GameEnded.Subscribe(success => LastResult = success);
 
@@ -132,6 +133,15 @@ public sealed class GameScene
         GameManager.m_gameEndedEvent = Channels.GameEnded;
     }
 
+    /// <summary>The advice shipped beside the current level's text (same name, ".hint"), if any.</summary>
+    private string? CurrentLevelAdvice()
+    {
+        var path = LevelManager.CurrentLevel?.levelText.Path;
+        if (string.IsNullOrEmpty(path)) return null;
+        var dot = path.LastIndexOf('.');
+        return Host.Resources.Load<LevelHint>(dot > path.LastIndexOf('/') ? path[..dot] : path)?.Text;
+    }
+
     /// <summary>A level template for one level text: pieces from the board's templates, its end bound to the game state.</summary>
     private Template<Level> LevelTemplate(TextAsset text) => new(text.Name, root =>
     {
@@ -155,6 +165,7 @@ public sealed class GameScene
             GameEnded = Channels.GameEnded,
             GameLoaded = Channels.GameLoaded,
             GameStarted = Channels.GameStarted,
+            CurrentLevelAdvice = CurrentLevelAdvice,
             LevelNumber = LevelNumber,
             PresentationFinished = State.LoadGame,
         });

@@ -75,7 +75,7 @@ public sealed class GameUi
         var failGroup = BuildFailPanel(root);
         var successGroup = BuildSuccessPanel(root);
         var label = BuildLevelLabel(root);
-        if (wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started) BuildStartHint(root, loaded, started);
+        if (wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started) BuildStartHint(root, loaded, started, wiring.CurrentLevelAdvice);
         var confetti = BuildConfetti(root);
 
         var manager = root.AddComponent<GameUIManager>();
@@ -132,14 +132,24 @@ public sealed class GameUi
         return label;
     }
 
-    private static void BuildStartHint(SceneObject root, SignalChannel loaded, SignalChannel started)
+    private static void BuildStartHint(SceneObject root, SignalChannel loaded, SignalChannel started, Func<string?>? advice)
     {
         var obj = Element(root, "StartHint", new Vector2(0, 120), new Vector2(900, 120));
         var rect = obj.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
         Label(obj, "Tap to set sail", 72, Color.White, GameUiColors.LabelOutline);
+
+        var tip = Element(root, "LevelAdvice", new Vector2(0, -430), new Vector2(960, 300));
+        var tipRect = tip.GetComponent<RectTransform>()!;
+        tipRect.AnchorMin = tipRect.AnchorMax = new Vector2(0.5f, 1f);
+        Shape(tip, "Backing", Vector2.Zero, new Vector2(960, 300), GameUiColors.AdviceBacking, ImageShape.RoundedRectangle, 40);
+        var text = Label(Element(tip, "Text", Vector2.Zero, new Vector2(900, 260)), "", 46, Color.White, null);
+
         var hint = root.AddComponent<StartHint>();
         hint.hint = obj.AddComponent<CanvasGroup>();
+        hint.advicePanel = tip;
+        hint.advice = text;
+        hint.adviceOfCurrentLevel = advice;
         hint.gameLoadedEvent = loaded;
         hint.gameStartedEvent = started;
     }

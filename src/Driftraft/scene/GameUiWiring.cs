@@ -15,6 +15,9 @@ public sealed class GameUiWiring
     public SignalChannel? GameLoaded { get; init; }
     public SignalChannel? GameStarted { get; init; }
 
+    /// <summary>The advice for the level just loaded, shown with the start hint; none for most levels.</summary>
+    public Func<string?>? CurrentLevelAdvice { get; init; }
+
     /// <summary>Called when either overlay has hidden itself (the scene loads the next game there).</summary>
     public Action? PresentationFinished { get; init; }
 

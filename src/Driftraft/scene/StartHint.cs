@@ -3,12 +3,15 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>
-/// "Tap to set sail": shown, gently pulsing, while a loaded level waits for its first press;
-/// gone as soon as the raft starts.
+/// "Tap to set sail": shown, gently pulsing, while a loaded level waits for its first press,
+/// with the level's own advice above it when it has some; gone as soon as the raft starts.
 /// </summary>
 public sealed class StartHint : Component
 {
     public CanvasGroup hint = null!;
+    public SceneObject advicePanel = null!;
+    public Text advice = null!;
+    public Func<string?>? adviceOfCurrentLevel;
     public SignalChannel gameLoadedEvent = null!;
     public SignalChannel gameStartedEvent = null!;
 
@@ -19,11 +22,15 @@ public sealed class StartHint : Component
         gameLoadedEvent.Subscribe(Show).AddTo(this);
         gameStartedEvent.Subscribe(Hide).AddTo(this);
         hint.SceneObject.SetActive(false);
+        advicePanel.SetActive(false);
     }
 
     private void Show()
     {
         _pulse?.Kill();
+        var text = adviceOfCurrentLevel?.Invoke();
+        advice.Value = text ?? "";
+        advicePanel.SetActive(!string.IsNullOrEmpty(text));
         hint.SceneObject.SetActive(true);
         hint.Alpha = 1;
         _pulse = hint.TweenAlpha(0.45f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -34,5 +41,6 @@ public sealed class StartHint : Component
         _pulse?.Kill();
         _pulse = null;
         hint.SceneObject.SetActive(false);
+        advicePanel.SetActive(false);
     }
 }

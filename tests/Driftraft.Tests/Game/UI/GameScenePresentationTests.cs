@@ -47,16 +47,33 @@ public class GameScenePresentationTests
     {
         var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false });
-        var hint = host.Roots.Single(r => r.Name == "GameUI").Find("StartHint")!;
+        var ui = host.Roots.Single(r => r.Name == "GameUI");
+        var hint = ui.Find("StartHint")!;
+        var advice = ui.Find("LevelAdvice")!;
         host.RunFrames(2);
         Assert.True(hint.ActiveInHierarchy);
+        Assert.True(advice.ActiveInHierarchy);
+        Assert.StartsWith("Rocks break the first platform", advice.GetComponentInChildren<Text>()!.Value);
 
         scene.State.StartGame();
         Assert.False(hint.ActiveInHierarchy);
+        Assert.False(advice.ActiveInHierarchy);
 
         scene.LevelManager.CurrentLevel!.Fail();
         host.RunFor(2.2);
         Assert.Equal(GameStates.Loaded, scene.State.GameState);
         Assert.True(hint.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_level_without_advice_shows_only_the_start_hint()
+    {
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 6 });
+        host.RunFrames(2);
+        var ui = host.Roots.Single(r => r.Name == "GameUI");
+        Assert.True(ui.Find("StartHint")!.ActiveInHierarchy);
+        Assert.False(ui.Find("LevelAdvice")!.ActiveInHierarchy);
+        Assert.Empty(host.Log.Errors);
     }
 }
