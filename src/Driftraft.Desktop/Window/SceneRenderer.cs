@@ -22,7 +22,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly WaterShader _water;
     private readonly GpuMeshCache _meshes = new();
     private readonly StaticBatches _static = new();
-    private readonly List<MeshRenderer> _statics = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Comparison<(float Distance, MeshRenderer Renderer)> _farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -83,35 +82,15 @@ internal sealed class SceneRenderer : IDisposable
         _lit.SetFrame(light);
         var frustum = camera.GetFrustum();
 
-        _statics.Clear();
         _opaque.Clear();
         _transparent.Clear();
         var eye = camera.Transform.Position;
-        foreach (var r in _host.Rendering.Renderers)
-        {
-            if (r.Mesh is null || r.SlotCount == 0) continue;
-            if (StaticBatches.Accepts(r))
-            {
-                _statics.Add(r);
-                continue;
-            }
-            var bounds = r.Bounds;
-            if (!frustum.Intersects(bounds))
-            {
-                _dynamicCulled++;
-                continue;
-            }
-            _opaque.Add(r);
-            foreach (var m in r.Materials)
-            {
-                if (m is not { Transparent: true }) continue;
-                _transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
-                break;
-            }
-        }
-
+        foreach (var r in _host.Rendering.Renderers) Gather(r, frustum, eye);
         _times.Mark(RenderTimes.Phase.Gather);
-        _static.Update(_statics);
+
+        // Merged once; a frame costs only the check that nothing static changed.
+        _static.Update(_host.Rendering.StaticRenderers, _host.Rendering.StaticVersion);
+        foreach (var r in _static.Unmerged) Gather(r, frustum, eye);
         // Past the haze nothing shows; beyond a few chunks the coarse copies look the same.
         _static.Draw(frustum, eye, light.FogRange.Y, _lit);
         _staticTriangles += _static.DrawnTriangles;
@@ -136,6 +115,24 @@ internal sealed class SceneRenderer : IDisposable
         _times.Mark(RenderTimes.Phase.Meshes);
 
         _meshes.Sweep(frame);
+    }
+
+    private void Gather(MeshRenderer r, in Frustum frustum, Vector3 eye)
+    {
+        if (r.Mesh is null || r.SlotCount == 0) return;
+        var bounds = r.Bounds;
+        if (!frustum.Intersects(bounds))
+        {
+            _dynamicCulled++;
+            return;
+        }
+        _opaque.Add(r);
+        foreach (var m in r.Materials)
+        {
+            if (m is not { Transparent: true }) continue;
+            _transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+            break;
+        }
     }
 
     private FrameLighting Lighting(Camera camera, Engine.Color clear)

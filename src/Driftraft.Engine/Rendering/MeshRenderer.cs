@@ -8,8 +8,19 @@ public sealed class MeshRenderer : Component, IRegistered
 {
     private Material[] _materials = Array.Empty<Material>();
     private MaterialPropertyBlock?[] _overrides = Array.Empty<MaterialPropertyBlock?>();
+    private Mesh? _mesh;
+    private bool _isStatic;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (_mesh == value) return;
+            _mesh = value;
+            StaticChanged();
+        }
+    }
 
     /// <summary>The material slots. Setting keeps the overrides of the slots that remain.</summary>
     public Material[] Materials
@@ -19,6 +30,7 @@ public sealed class MeshRenderer : Component, IRegistered
         {
             _materials = value ?? Array.Empty<Material>();
             if (_overrides.Length != _materials.Length) Array.Resize(ref _overrides, _materials.Length);
+            StaticChanged();
         }
     }
 
@@ -30,8 +42,23 @@ public sealed class MeshRenderer : Component, IRegistered
 
     public int SlotCount => _materials.Length;
 
-    /// <summary>A hint that the object never moves, so the window may merge it with other static geometry.</summary>
-    public bool IsStatic { get; set; }
+    /// <summary>
+    /// A hint that the object never moves, so the window may merge it with other static geometry.
+    /// Static renderers are listed in <see cref="RenderWorld.StaticRenderers"/>, and every change to
+    /// them bumps <see cref="RenderWorld.StaticVersion"/>.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            var listed = IsListed;
+            if (listed) Unlist();
+            _isStatic = value;
+            if (listed) List();
+        }
+    }
 
     /// <summary>Bumped by every <see cref="SetPropertyBlock"/>, for a window that caches colours.</summary>
     public int OverrideVersion { get; private set; }
@@ -56,6 +83,7 @@ public sealed class MeshRenderer : Component, IRegistered
         CheckSlot(slot);
         block.CopyTo(_overrides[slot] ??= new MaterialPropertyBlock());
         OverrideVersion++;
+        StaticChanged();
     }
 
     public bool HasPropertyBlock(int slot) => _overrides[slot] is { IsEmpty: false };
@@ -76,11 +104,44 @@ public sealed class MeshRenderer : Component, IRegistered
         return _materials[slot]?.Emission ?? Color.Black;
     }
 
-    protected internal override void OnEnable() => Host.Rendering.Renderers.Add(this);
+    protected internal override void OnEnable() => List();
 
-    protected internal override void OnDisable() => Host.Rendering.Renderers.Remove(this);
+    protected internal override void OnDisable() => Unlist();
 
-    protected internal override void OnDestroy() => Host.Rendering.Renderers.Remove(this);
+    protected internal override void OnDestroy() => Unlist();
+
+    private bool IsListed => ((IRegistered)this).RegistryIndex >= 0;
+
+    private void List()
+    {
+        if (IsListed) return;
+        if (!_isStatic)
+        {
+            Host.Rendering.Renderers.Add(this);
+            return;
+        }
+        Host.Rendering.StaticRenderers.Add(this);
+        Transform.CountStaticRenderers(+1);
+        Host.Rendering.MarkStaticChanged();
+    }
+
+    private void Unlist()
+    {
+        if (!IsListed) return;
+        if (!_isStatic)
+        {
+            Host.Rendering.Renderers.Remove(this);
+            return;
+        }
+        Host.Rendering.StaticRenderers.Remove(this);
+        Transform.CountStaticRenderers(-1);
+        Host.Rendering.MarkStaticChanged();
+    }
+
+    private void StaticChanged()
+    {
+        if (_isStatic && IsListed) Host.Rendering.MarkStaticChanged();
+    }
 
     private void CheckSlot(int slot)
     {

@@ -13,6 +13,9 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Static renderers on this object and below it: while there are any, a change here re-merges the window's static geometry.
+    private int _staticRenderers;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -27,19 +30,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -120,7 +123,8 @@ public sealed class Transform
         Parent = parent;
         if (parent is null) SceneObject.Host.AddRoot(SceneObject);
         else parent._children.Add(this);
-        Version++;
+        parent?.CountStaticRenderers(_staticRenderers);
+        Changed();
 
         if (keepWorldPlacement)
         {
@@ -134,6 +138,7 @@ public sealed class Transform
 
     internal void Detach()
     {
+        Parent?.CountStaticRenderers(-_staticRenderers);
         if (Parent is not null) Parent._children.Remove(this);
         else SceneObject.Host.RemoveRoot(SceneObject);
         Parent = null;
@@ -144,6 +149,18 @@ public sealed class Transform
         Parent = parent;
         if (parent is null) SceneObject.Host.AddRoot(SceneObject);
         else parent._children.Add(this);
+    }
+
+    internal void CountStaticRenderers(int change)
+    {
+        if (change == 0) return;
+        for (var t = this; t is not null; t = t.Parent) t._staticRenderers += change;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        if (_staticRenderers > 0) SceneObject.Host.Rendering.MarkStaticChanged();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -1,0 +1,255 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Driftraft.Engine;
+
+namespace Driftraft.Desktop;
+
+/// <summary>
+/// World-space triangles of merged static renderers on the CPU: positions, normals, packed colours,
+/// indices. Triangles are kept wound clockwise from their front, as the engine's meshes are, so
+/// the window can cull back faces of geometry that is closed.
+/// </summary>
+internal sealed class StaticGeometry
+{
+    private readonly List<Vector3> _p = new();
+    private readonly List<Vector3> _n = new();
+    private readonly List<uint> _c = new();
+    private readonly List<int> _i = new();
+    private int[] _remap = Array.Empty<int>();
+    private bool _hasBounds;
+    private Bounds _bounds;
+
+    /// <summary>The renderers' boxes together (for a chunk: the box of its own corners).</summary>
+    public Bounds Bounds => _bounds;
+
+    public int TriangleCount => _i.Count / 3;
+
+    /// <summary>The corners of triangle <paramref name="t"/>, front clockwise.</summary>
+    public (Vector3 A, Vector3 B, Vector3 C) Triangle(int t) => (_p[_i[t * 3]], _p[_i[t * 3 + 1]], _p[_i[t * 3 + 2]]);
+
+    /// <summary>Every source mesh closes up, so no back face can show and the back faces can be culled.</summary>
+    public bool Closed { get; private set; } = true;
+
+    public List<MeshRenderer>? Renderers { get; set; }
+
+    /// <summary>The renderers' meshes where they stand, in their slot colours; <paramref name="isClosed"/> tells which meshes close up.</summary>
+    public static StaticGeometry Build(IEnumerable<MeshRenderer> renderers, Func<Mesh, bool> isClosed)
+    {
+        var g = new StaticGeometry { Renderers = renderers as List<MeshRenderer> ?? renderers.ToList() };
+        foreach (var r in g.Renderers)
+        {
+            g.Append(r);
+            // A slot left out leaves a hole in a closed mesh.
+            g.Closed &= r.SlotCount >= r.Mesh!.SubmeshCount && isClosed(r.Mesh);
+        }
+        return g;
+    }
+
+    private void Append(MeshRenderer r)
+    {
+        var mesh = r.Mesh!;
+        var world = r.Transform.LocalToWorldMatrix;
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        // A mirroring placement turns the winding over; put it back so the fronts stay clockwise.
+        var mirrored = world.GetDeterminant() < 0;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        Encapsulate(r.Bounds);
+        var slots = Math.Min(mesh.SubmeshCount, r.SlotCount);
+        if (_remap.Length < mesh.VertexCount) _remap = new int[mesh.VertexCount];
+        for (var s = 0; s < slots; s++)
+        {
+            var indices = mesh.GetIndices(s);
+            if (indices.Length == 0) continue;
+            var tint = r.GetEffectiveColor(s);
+            Array.Fill(_remap, -1, 0, mesh.VertexCount);
+            for (var t = 0; t < indices.Length; t += 3)
+                for (var k = 0; k < 3; k++)
+                {
+                    var i = indices[t + (mirrored && k > 0 ? 3 - k : k)];
+                    if (_remap[i] < 0)
+                    {
+                        _remap[i] = _p.Count;
+                        _p.Add(Vector3.Transform(positions[i], world));
+                        _n.Add(Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix)));
+                        _c.Add(GpuMesh.Pack(colors.IsEmpty ? tint : colors[i] * tint));
+                    }
+                    _i.Add(_remap[i]);
+                }
+        }
+    }
+
+    /// <summary>
+    /// Vertex clustering on a world grid: vertices in one cell meet at their mean, triangles
+    /// that collapse are dropped. Neighbouring rocks merge, which is what makes the far
+    /// level cheap; from that far they read as one rocky shore. A thin part flattens into two
+    /// faces back to back; both stay, so the merged shore still closes up and culling its back
+    /// faces opens no holes.
+    /// </summary>
+    public StaticGeometry ClusterInWorld(Vector3 cell)
+    {
+        var clusterOf = new Dictionary<(int, int, int), int>();
+        var sums = new List<Vector3>();
+        var counts = new List<int>();
+        var colours = new List<uint>();
+        var vertexCluster = new int[_p.Count];
+        for (var v = 0; v < _p.Count; v++)
+        {
+            var p = _p[v];
+            var key = ((int)MathF.Floor(p.X / cell.X), (int)MathF.Floor(p.Y / cell.Y), (int)MathF.Floor(p.Z / cell.Z));
+            if (!clusterOf.TryGetValue(key, out var id))
+            {
+                id = sums.Count;
+                clusterOf[key] = id;
+                sums.Add(Vector3.Zero);
+                counts.Add(0);
+                colours.Add(_c[v]);
+            }
+            sums[id] += p;
+            counts[id]++;
+            vertexCluster[v] = id;
+        }
+
+        var result = new StaticGeometry { _bounds = _bounds, _hasBounds = _hasBounds, Renderers = Renderers, Closed = Closed };
+        var seen = new HashSet<(int, int, int)>();
+        for (var t = 0; t < _i.Count; t += 3)
+        {
+            int a = vertexCluster[_i[t]], b = vertexCluster[_i[t + 1]], c = vertexCluster[_i[t + 2]];
+            if (a == b || b == c || a == c || !seen.Add(Rotated(a, b, c))) continue;
+            var pa = sums[a] / counts[a];
+            var pb = sums[b] / counts[b];
+            var pc = sums[c] / counts[c];
+            var normal = Vector3.Cross(pb - pa, pc - pa);
+            if (normal.LengthSquared() < 1e-12f) continue;
+            normal = Vector3.Normalize(normal);
+            var colour = colours[a];
+            if (Vector3.Dot(normal, _n[_i[t]] + _n[_i[t + 1]] + _n[_i[t + 2]]) < 0) normal = -normal;
+            result.AddTriangle(pa, pb, pc, normal, colour);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The triangles split by the square of ground (<paramref name="size"/> wide) their centre lies
+    /// over, each part bounded by its own corners, so each can be culled alone.
+    /// </summary>
+    public List<StaticGeometry> SplitByGround(float size)
+    {
+        var parts = new Dictionary<(int, int), Part>();
+        var order = new List<Part>();
+        for (var t = 0; t < _i.Count; t += 3)
+        {
+            var centre = (_p[_i[t]] + _p[_i[t + 1]] + _p[_i[t + 2]]) / 3f;
+            var key = ((int)MathF.Floor(centre.X / size), (int)MathF.Floor(centre.Z / size));
+            if (!parts.TryGetValue(key, out var part))
+            {
+                part = new Part(new StaticGeometry { Renderers = Renderers, Closed = Closed });
+                parts[key] = part;
+                order.Add(part);
+            }
+            for (var k = 0; k < 3; k++) part.Add(this, _i[t + k]);
+        }
+        return order.ConvertAll(p => p.Finish());
+    }
+
+    /// <summary>A chunk being filled: its corners by their index in the whole, and the box around them.</summary>
+    private sealed class Part(StaticGeometry into)
+    {
+        private readonly Dictionary<int, int> _corners = new();
+        private Vector3 _min = new(float.MaxValue);
+        private Vector3 _max = new(float.MinValue);
+
+        public void Add(StaticGeometry from, int v)
+        {
+            if (!_corners.TryGetValue(v, out var local))
+            {
+                local = into._p.Count;
+                _corners[v] = local;
+                var p = from._p[v];
+                into._p.Add(p);
+                into._n.Add(from._n[v]);
+                into._c.Add(from._c[v]);
+                _min = Vector3.Min(_min, p);
+                _max = Vector3.Max(_max, p);
+            }
+            into._i.Add(local);
+        }
+
+        public StaticGeometry Finish()
+        {
+            into._bounds = Bounds.FromMinMax(_min, _max);
+            into._hasBounds = true;
+            return into;
+        }
+    }
+
+    private void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, uint colour)
+    {
+        foreach (var q in stackalloc[] { a, b, c })
+        {
+            _i.Add(_p.Count);
+            _p.Add(q);
+            _n.Add(normal);
+            _c.Add(colour);
+        }
+    }
+
+    /// <summary>The triangle turned to start at its smallest corner: the same triangle either way round, but not its mirror.</summary>
+    private static (int, int, int) Rotated(int a, int b, int c)
+    {
+        if (b < a && b < c) return (b, c, a);
+        if (c < a && c < b) return (c, a, b);
+        return (a, b, c);
+    }
+
+    /// <summary>Uploads in pieces of at most 65536 vertices (16-bit indices), keeping triangles whole.</summary>
+    public void UploadTo(List<GpuMesh> into)
+    {
+        var pp = new List<Vector3>();
+        var pn = new List<Vector3>();
+        var pc = new List<uint>();
+        var pi = new List<ushort>();
+        var local = new Dictionary<int, ushort>();
+        for (var t = 0; t < _i.Count; t += 3)
+        {
+            if (pp.Count + 3 > GpuMesh.MaxIndexedVertices) Flush();
+            for (var k = 0; k < 3; k++)
+            {
+                var v = _i[t + k];
+                if (!local.TryGetValue(v, out var li))
+                {
+                    li = (ushort)pp.Count;
+                    local[v] = li;
+                    pp.Add(_p[v]);
+                    pn.Add(_n[v]);
+                    pc.Add(_c[v]);
+                }
+                pi.Add(li);
+            }
+        }
+        Flush();
+
+        void Flush()
+        {
+            if (pp.Count == 0) return;
+            into.Add(GpuMesh.Upload(CollectionsMarshal.AsSpan(pp), CollectionsMarshal.AsSpan(pn), CollectionsMarshal.AsSpan(pc), CollectionsMarshal.AsSpan(pi)));
+            pp.Clear();
+            pn.Clear();
+            pc.Clear();
+            pi.Clear();
+            local.Clear();
+        }
+    }
+
+    private void Encapsulate(Bounds b)
+    {
+        if (_hasBounds) _bounds.Encapsulate(b);
+        else
+        {
+            _bounds = b;
+            _hasBounds = true;
+        }
+    }
+}
