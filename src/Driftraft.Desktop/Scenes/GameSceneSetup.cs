@@ -4,10 +4,13 @@ using Game;
 
 namespace Driftraft.Desktop;
 
-/// <summary>The game itself: the game scene, its <c>tap-node</c> script command and its part of every snapshot.</summary>
-public sealed class GameSceneSetup : SceneSetup
+/// <summary>
+/// The game itself: the game scene, its <c>tap-node</c> script command and its part of every
+/// snapshot; as "game-open", the same without the banks (to measure what the backdrop costs).
+/// </summary>
+public sealed class GameSceneSetup(bool backdrop = true) : SceneSetup
 {
-    public override string Name => "game";
+    public override string Name => backdrop ? "game" : "game-open";
 
     /// <summary>The scene of the run, once built.</summary>
     public GameScene? Scene { get; private set; }
@@ -35,6 +38,7 @@ public sealed class GameSceneSetup : SceneSetup
             BundleName = options.Bundle,
             LevelNumber = options.Level - 1,
             Debug = options.Debug,
+            Backdrop = backdrop,
         });
         var scene = Scene;
         host.Snapshots.Add("game", w => GameSnapshot.Write(w, scene));

@@ -6,6 +6,7 @@ public static class SceneCatalog
     private static readonly (string Name, Func<SceneSetup> Create)[] Scenes =
     {
         ("game", () => new GameSceneSetup()),
+        ("game-open", () => new GameSceneSetup(backdrop: false)),
         ("demo", () => new DemoScene()),
         ("demo-no-backdrop", () => new DemoScene(withBackdrop: false)),
         ("bench", () => new BenchScene()),
