@@ -32,7 +32,8 @@ public sealed class BoardScene
         var scene = new BoardScene(channels, new BoardTemplates(channels));
         host.Build(() =>
         {
-            scene.Camera = BuildCamera(host, channels, out var following);
+            // Framed as the game frames its boards.
+            scene.Camera = GameScene.BuildCameraRig(host, homeOn: channels.GameLoaded, channels.GameEnded, out var following);
             scene.FollowingCamera = following;
             // The rows reach as far as a placer reaches by default: the heaviest backdrop to draw.
             scene.Backdrop = GameEnvironment.Build(host, scene.Templates, backdrop, backdropLength: 1000);
@@ -47,23 +48,6 @@ public sealed class BoardScene
         scene.FollowingCamera.SetTarget(scene.Board.SceneObject);
         scene.AddSnapshot(host);
         return scene;
-    }
-
-    private static Camera BuildCamera(GameHost host, SceneChannels channels, out FollowingCamera following)
-    {
-        var rig = host.CreateObject("CameraRig");
-        rig.Tag = Camera.MainCameraTag;
-        // Framed as the game frames its boards.
-        rig.Transform.Position = GameScene.CameraHome;
-        rig.Transform.Rotation = Rotations.LookRotation(GameScene.CameraLookAt - GameScene.CameraHome);
-        var camera = rig.AddComponent<Camera>();
-        camera.FieldOfView = 50;
-        camera.FarClip = 400;
-        camera.ClearColor = new Color(0.55f, 0.78f, 0.9f);
-        following = rig.AddComponent<FollowingCamera>();
-        following.m_gameLoadedEvent = channels.GameLoaded;
-        following.m_gameEndedEvent = channels.GameEnded;
-        return camera;
     }
 
     private void AddSnapshot(GameHost host) =>

@@ -80,17 +80,28 @@ public sealed class GameScene
 
     private void BuildCamera()
     {
-        var rig = Host.CreateObject("Main Camera");
+        Camera = BuildCameraRig(Host, homeOn: Channels.LoadGame, Channels.GameEnded, out var following);
+        FollowingCamera = following;
+    }
+
+    /// <summary>
+    /// The game camera on its rig, framing the raft from behind and above; it goes home on
+    /// <paramref name="homeOn"/> and lets go of its target when the game ends.
+    /// </summary>
+    public static Camera BuildCameraRig(GameHost host, SignalChannel homeOn, BoolChannel gameEnded, out FollowingCamera following)
+    {
+        var rig = host.CreateObject("Main Camera");
         rig.Tag = Camera.MainCameraTag;
         rig.Transform.Position = CameraHome;
         rig.Transform.Rotation = Rotations.LookRotation(CameraLookAt - CameraHome);
-        Camera = rig.AddComponent<Camera>();
-        Camera.FieldOfView = 50;
-        Camera.FarClip = 400;
-        Camera.ClearColor = new Color(0.55f, 0.78f, 0.92f);
-        FollowingCamera = rig.AddComponent<FollowingCamera>();
-        FollowingCamera.m_gameLoadedEvent = Channels.LoadGame;
-        FollowingCamera.m_gameEndedEvent = Channels.GameEnded;
+        var camera = rig.AddComponent<Camera>();
+        camera.FieldOfView = 50;
+        camera.FarClip = 400;
+        camera.ClearColor = new Color(0.55f, 0.78f, 0.92f);
+        following = rig.AddComponent<FollowingCamera>();
+        following.m_gameLoadedEvent = homeOn;
+        following.m_gameEndedEvent = gameEnded;
+        return camera;
     }
 
     private void BuildLevels(SceneObject course)
