@@ -1,0 +1,42 @@
+using System.Runtime.CompilerServices;
+using Driftraft.Engine;
+
+namespace Tavik;
+
+/// <summary>
+/// What the ad layer needs of the device, one set per game host: the mediation SDK (its events
+/// already handed over to the game thread), the attribution SDK and internet reachability.
+/// </summary>
+public sealed class AdPlatform
+{
+    private static readonly ConditionalWeakTable<GameHost, AdPlatform> Platforms = new();
+
+    /// <summary>Wraps <paramref name="sdk"/> so that its events reach the game thread.</summary>
+    public AdPlatform(GameHost host, IMediationSdk sdk, IAttributionSdk attribution, IInternetReachability reachability)
+    {
+        Host = host;
+        Sdk = sdk as MainThreadMediationSdk ?? new MainThreadMediationSdk(sdk, host);
+        Attribution = attribution;
+        Reachability = reachability;
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>Raises its events on the game thread only.</summary>
+    public IMediationSdk Sdk { get; }
+
+    public IAttributionSdk Attribution { get; }
+
+    public IInternetReachability Reachability { get; }
+
+    public Log Log => Host.Log;
+
+    /// <summary>The host's platform: the one installed, else a default made on first use.</summary>
+    public static AdPlatform Of(GameHost host) => Platforms.GetValue(host, CreateDefault);
+
+    /// <summary>Sets the host's platform (tests, the command line); code that asks later gets this one.</summary>
+    public static void Install(GameHost host, AdPlatform platform) => Platforms.AddOrUpdate(host, platform);
+
+    private static AdPlatform CreateDefault(GameHost host) =>
+        throw new InvalidOperationException("No ad platform installed for this host.");
+}

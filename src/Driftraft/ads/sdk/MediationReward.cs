@@ -1,0 +1,4 @@
+namespace Tavik;
+
+/// <summary>What a rewarded ad grants.</summary>
+public readonly record struct MediationReward(string Label, int Amount);
