@@ -125,7 +125,11 @@ public sealed class BoardController : Component
             if (AheadOf(node, piece) < 0.5f) return;
             if (!node.IsActive) return;
 
+            // One node holds one platform. A node in front that is taken (claimed by a carry whose
+            // platform is still on its way, or still holding the platform about to be carried
+            // off) is met as any platform is: the piece joins in front of it.
             var front = new BoardCoord(node.Coord.X, node.Coord.Y + 1);
+            while (BoardUtility.IsValid(front.X, front.Y) && IsTaken(GetNode(front))) front = new BoardCoord(front.X, front.Y + 1);
             if (BoardUtility.IsValid(front.X, front.Y))
             {
                 var frontNode = GetNode(front);
@@ -151,6 +155,9 @@ public sealed class BoardController : Component
             m_platformChangedEvent?.Raise();
         }
     }
+
+    private static bool IsTaken(BoardNode node) =>
+        node.IsActive || node.SceneObject.GetComponentInChildren<Platform>() is { SceneObject.IsDestroyRequested: false };
 
     /// <summary>How far the piece stands ahead of the node's centre along the node's forward direction.</summary>
     private static float AheadOf(BoardNode node, SceneObject piece) =>

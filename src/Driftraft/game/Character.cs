@@ -19,10 +19,16 @@ public sealed class Character : Component
     public Vector3 m_lastPos;
     public bool m_isMoving;
 
+    // The walk, pick or place under way: the fall stops it, the character's destruction too.
+    private CancellationTokenSource? m_actionCancellation;
+
+    private CancellationToken ActionToken =>
+        (m_actionCancellation ??= CancellationTokenSource.CreateLinkedTokenSource(m_cancellationTokenSource.Token)).Token;
+
     /// <summary>Walks from the node it stands on (element 0, skipped) to the last node, one node per 0.1 s, at its own height.</summary>
     public async Task MoveAlongPath(List<BoardNode> path)
     {
-        var token = m_cancellationTokenSource.Token;
+        var token = ActionToken;
         m_isMoving = true;
         m_animator.CrossFade("Run", FadeFraction);
         for (var i = 1; i < path.Count; i++)
@@ -39,11 +45,12 @@ public sealed class Character : Component
     /// <summary>Lifts <paramref name="item"/> out of the water and holds it two units above the character's origin.</summary>
     public async Task Pick(SceneObject item)
     {
-        var token = m_cancellationTokenSource.Token;
+        var token = ActionToken;
         await Host.Tasks.EndOfFrame();
+        if (token.IsCancellationRequested) return;
         FaceHorizontally(item.Transform.Position);
         m_animator.CrossFade("Carry", FadeFraction);
-        await WaitTransitionTo("Carry");
+        await WaitTransitionTo("Carry", token);
         if (token.IsCancellationRequested) return;
 
         m_splashPickFx.SceneObject.SetActive(true);
@@ -57,11 +64,12 @@ public sealed class Character : Component
     /// <summary>Puts the carried <paramref name="item"/> down at the origin of <paramref name="container"/>, unturned.</summary>
     public async Task Place(SceneObject item, SceneObject container)
     {
-        var token = m_cancellationTokenSource.Token;
+        var token = ActionToken;
         await Host.Tasks.EndOfFrame();
+        if (token.IsCancellationRequested) return;
         FaceHorizontally(container.Transform.Position);
         m_animator.CrossFade("Idle_Scared", FadeFraction);
-        await WaitTransitionTo("Idle_Scared");
+        await WaitTransitionTo("Idle_Scared", token);
         if (token.IsCancellationRequested) return;
 
         item.Transform.SetParent(container.Transform, keepWorldPlacement: true);
@@ -74,9 +82,15 @@ public sealed class Character : Component
         m_splashPlaceFx.Play();
     }
 
-    /// <summary>Drops off the board into the water, facing back, and swims.</summary>
+    /// <summary>
+    /// Drops off the board into the water, facing back, and swims. A walk, pick or place still
+    /// running stops first, where it is: left running, it would go on moving him in the board's
+    /// coordinates after he has left the board.
+    /// </summary>
     public async Task Fall()
     {
+        StopActions();
+        m_isMoving = false;
         Transform.EulerAngles = new Vector3(0, 180, 0);
         Transform.SetParent(Transform.Parent?.Parent, keepWorldPlacement: true);
         await Transform.TweenLocalPositionY(-2, StepSeconds).SetEase(Ease.Linear);
@@ -90,10 +104,17 @@ public sealed class Character : Component
         m_animator.Play("Victory");
     }
 
-    /// <summary>Waits until the base layer's current state is <paramref name="animationName"/>: a running cross-fade must finish first.</summary>
-    private async Task WaitTransitionTo(string animationName)
+    /// <summary>Stops the walk, pick or place under way; the next one starts afresh.</summary>
+    public void StopActions()
     {
-        var token = m_cancellationTokenSource.Token;
+        if (m_actionCancellation is null) return;
+        m_actionCancellation.Cancel();
+        m_actionCancellation = null;
+    }
+
+    /// <summary>Waits until the base layer's current state is <paramref name="animationName"/>: a running cross-fade must finish first.</summary>
+    private async Task WaitTransitionTo(string animationName, CancellationToken token)
+    {
         while (!m_animator.GetCurrentStateInfo(0).IsName(animationName))
         {
             await Host.Tasks.EndOfFrame();

@@ -10,8 +10,7 @@ public sealed partial class GameManager
         var board = m_boardController;
         m_isMoving = true;
         await m_character!.MoveAlongPath(m_currentToSourcePath);
-        if (IsReplaced(board)) return;
-        m_charPosition = target.Coord;
+        if (IsCutShort(board) || !Arrive(target)) return;
         m_isMoving = false;
     }
 
@@ -19,12 +18,14 @@ public sealed partial class GameManager
     {
         var board = m_boardController!;
         m_isMoving = true;
+        m_carrySource = source;
+        m_carryTarget = target;
+        m_carried = null;
         m_currentToSourcePath.RemoveAt(m_currentToSourcePath.Count - 1);
         m_sourceToTargetPath.RemoveAt(m_sourceToTargetPath.Count - 1);
 
         await m_character!.MoveAlongPath(m_currentToSourcePath);
-        if (IsReplaced(board)) return;
-        m_charPosition = m_currentToSourcePath[^1].Coord;
+        if (IsCutShort(board) || !Arrive(m_currentToSourcePath[^1])) return;
 
         var platform = PlatformOn(source);
         if (platform is null)
@@ -32,22 +33,23 @@ public sealed partial class GameManager
             // The platform was smashed while it was selected: nothing arrives at the target, so it
             // stays water (unless a level platform has joined it meanwhile); left marked as a
             // platform, the character could stand on open water.
-            target.IsActive = PlatformOn(target) is not null;
+            EndCarry();
             board.ClearAccessibleFlag();
             m_pathFinder.SetAccessiblePath(m_currentToSourcePath[^1]);
             m_isMoving = false;
             return;
         }
 
+        m_carried = platform;
         await m_character.Pick(platform.SceneObject);
-        if (IsReplaced(board)) return;
+        if (IsCutShort(board)) return;
         await m_character.MoveAlongPath(m_sourceToTargetPath);
-        if (IsReplaced(board)) return;
         var lastNode = m_sourceToTargetPath[^1];
-        m_charPosition = lastNode.Coord;
+        if (IsCutShort(board) || !Arrive(lastNode)) return;
         await m_character.Place(platform.SceneObject, target.SceneObject);
-        if (IsReplaced(board)) return;
+        if (IsCutShort(board)) return;
 
+        EndCarry();
         board.ClearAccessibleFlag();
         m_pathFinder.SetAccessiblePath(lastNode);
         m_isMoving = false;
@@ -74,6 +76,32 @@ public sealed partial class GameManager
         var platform = node.SceneObject.GetComponentInChildren<Platform>();
         return platform is null || platform.SceneObject.IsDestroyRequested ? null : platform;
     }
+
+    /// <summary>
+    /// A walk stage ends on <paramref name="node"/>. If it is water by now (smashed on the way), he
+    /// falls at once: standing there, he could win the level on open water.
+    /// </summary>
+    private bool Arrive(BoardNode node)
+    {
+        m_charPosition = node.Coord;
+        if (node.IsActive) return true;
+        StartFalling();
+        return false;
+    }
+
+    /// <summary>The placement is over: its two nodes are marked as what lies on them now.</summary>
+    private void EndCarry()
+    {
+        if (m_carrySource.IsAlive()) SettleFlag(m_carrySource);
+        if (m_carryTarget.IsAlive()) SettleFlag(m_carryTarget);
+        m_carrySource = m_carryTarget = null;
+        m_carried = null;
+    }
+
+    private static void SettleFlag(BoardNode node) => node.IsActive = PlatformOn(node) is not null;
+
+    /// <summary>The sequence must stop here: a new board replaced its own, or the character has fallen.</summary>
+    private bool IsCutShort(BoardController? board) => IsReplaced(board) || m_isFailing;
 
     /// <summary>
     /// A load has put a new board and character in place since the sequence began: what is left of

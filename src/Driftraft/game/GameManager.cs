@@ -36,8 +36,13 @@ public sealed partial class GameManager : Component, IGizmoSource
     private Character? m_character;
 
     // One fall per board: further platform changes while the character is in the water must not
-    // start the fall (and the lost-level report) over again.
+    // start the fall (and the lost-level report) over again, and nothing is played after it.
     private bool m_isFailing;
+
+    // The placement under way: its two nodes and, once found, the platform it carries.
+    private BoardNode? m_carrySource;
+    private BoardNode? m_carryTarget;
+    private Platform? m_carried;
 
     public BoardNode? selectedNode
     {
@@ -54,6 +59,10 @@ public sealed partial class GameManager : Component, IGizmoSource
     // Read-only views for tools, snapshots and tests.
     public BoardCoord CharPosition => m_charPosition;
     public bool IsMoving => m_isMoving;
+    public bool IsFailing => m_isFailing;
+
+    /// <summary>True while a placement runs: its target is claimed and its platform may be on the way.</summary>
+    public bool IsCarrying => m_carrySource is not null;
     public BoardController? Board => m_boardController;
     public Character? CurrentCharacter => m_character;
 
@@ -94,6 +103,8 @@ public sealed partial class GameManager : Component, IGizmoSource
         m_isFailing = false;
         // Nothing walks on a new board; a sequence of the old one stops when it next resumes.
         m_isMoving = false;
+        m_carrySource = m_carryTarget = null;
+        m_carried = null;
 
         var startNode = m_boardController.GetNode(m_charPosition);
         var character = m_character!.Transform;
@@ -110,11 +121,30 @@ public sealed partial class GameManager : Component, IGizmoSource
             m_boardController.ClearAccessibleFlag();
             m_pathFinder.SetAccessiblePath(node);
         }
-        else if (!m_isFailing)
+        else
         {
-            m_isFailing = true;
-            Fail().Forget(Host);
+            StartFalling();
         }
+    }
+
+    /// <summary>
+    /// The character's node is water: he falls, once. What he was doing ends here, the selection
+    /// goes, and a carry leaves the raft as it really lies.
+    /// </summary>
+    private void StartFalling()
+    {
+        if (m_isFailing) return;
+        m_isFailing = true;
+        m_isMoving = false;
+        if (m_selectedNode.IsAlive()) selectedNode = null;
+        if (m_carried.IsAlive())
+        {
+            // Lifted, it goes down with him; already let go over its node, it lands there.
+            if (m_carried.SceneObject.Parent == m_character?.SceneObject) m_carried.Destroy();
+            else if (m_carryTarget.IsAlive() && m_carried.SceneObject.Parent == m_carryTarget.SceneObject) m_carried.Transform.LocalPosition = Vector3.Zero;
+        }
+        EndCarry();
+        Fail().Forget(Host);
     }
 
     private void OnGameEnded(bool success)
@@ -128,7 +158,7 @@ public sealed partial class GameManager : Component, IGizmoSource
         var pressed = input.PrimaryDown;
 
         if (m_gameStateController.GameState == GameStates.Loaded && pressed) m_gameStateController.StartGame();
-        if (m_isMoving || !pressed) return;
+        if (m_isMoving || m_isFailing || !pressed) return;
         if (m_boardController.IsNone()) return;
 
         var ray = m_gameCamera.ScreenPointToRay(input.PointerPosition);
@@ -155,7 +185,8 @@ public sealed partial class GameManager : Component, IGizmoSource
         var selected = m_selectedNode;
         if (target == selected)
         {
-            Move(target).Forget(Host);
+            // Smashed while it was selected: there is nothing left to walk onto.
+            if (selected.IsActive) Move(target).Forget(Host);
             selectedNode = null;
         }
         else if (target.IsActive)
@@ -168,15 +199,18 @@ public sealed partial class GameManager : Component, IGizmoSource
             selected.IsActive = false;
             target.IsActive = true;
             var from = m_currentToSourcePath[m_currentToSourcePath.Count - 2];
-            if (m_pathFinder.FindPath(from, target, ref m_sourceToTargetPath))
+            // The carry needs a step at least: a path of one node means the node before the
+            // platform was smashed and is the very node pressed.
+            if (m_pathFinder.FindPath(from, target, ref m_sourceToTargetPath) && m_sourceToTargetPath.Count >= 2)
             {
                 PlacePlatform(selected, target).Forget(Host);
                 selectedNode = null;
             }
             else
             {
-                selected.IsActive = true;
-                target.IsActive = false;
+                // Back to what really lies there: a platform smashed while selected stays gone.
+                SettleFlag(selected);
+                SettleFlag(target);
                 selectedNode = null;
             }
         }

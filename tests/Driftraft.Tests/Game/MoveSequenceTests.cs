@@ -47,26 +47,6 @@ public class MoveSequenceTests
     }
 
     [Fact]
-    public void A_walk_onto_a_node_smashed_on_the_way_fails_only_at_the_next_platform_change()
-    {
-        using var f = new PlayFixture();
-        f.Tap(2, 1);
-        f.Host.Step();
-        f.Tap(2, 1);
-        f.PieceAhead(f.Scene.Templates.Rock, 2, 1, 0.75f);
-        f.Host.Step();
-        Assert.False(f[2, 1].IsActive);
-
-        GameManagerTests.CharPositionsUntilStill(f);
-        f.Host.RunFor(0.5);
-        Assert.Equal(new BoardCoord(2, 1), f.Manager.CharPosition);
-        Assert.Same(f.Board.SceneObject, f.Character.SceneObject.Parent);
-
-        f.Scene.Channels.PlatformChanged.Raise();
-        Assert.NotSame(f.Board.SceneObject, f.Character.SceneObject.Parent);
-    }
-
-    [Fact]
     public void A_platform_smashed_while_selected_is_not_carried_and_its_target_stays_water()
     {
         using var f = new PlayFixture();
