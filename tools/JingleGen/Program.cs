@@ -3,7 +3,7 @@ using Driftraft.Engine;
 namespace JingleGen;
 
 /// <summary>
-/// Writes the game's sound effects as 16-bit WAV files under assets/Sounds/Se. Everything is
+/// Writes the game's sounds (effects in Se/, music in Bgm/) as 16-bit WAV files under assets/Sounds. Everything is
 /// synthesised here; run it again after changing a sound and commit the output.
 /// Usage: dotnet run --project tools/JingleGen [-- --out FOLDER]
 /// </summary>
@@ -35,6 +35,7 @@ public static class Program
             var channels = sound.Render();
             var samples = Synth.ToPcm16(channels, peak: sound.Peak);
             var path = Path.Combine(folder, sound.Name + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, WavEncoder.Encode(Synth.Rate, channels.Length, samples));
             Console.WriteLine($"{path}: {channels[0].Length / (double)Synth.Rate:0.000} s, {channels.Length} ch");
         }
@@ -45,7 +46,7 @@ public static class Program
     {
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Driftraft.slnx")))
-                return Path.Combine(dir.FullName, "assets", "Sounds", "Se");
+                return Path.Combine(dir.FullName, "assets", "Sounds");
         return null;
     }
 }

@@ -1,16 +1,18 @@
 namespace JingleGen;
 
-/// <summary>The game's effects. Names are the clip names below Sounds/Se.</summary>
+/// <summary>The game's sounds. Names are the clip names below Sounds.</summary>
 public static class Sounds
 {
     public static readonly SoundDefinition[] All =
     [
-        new("level_complete", 0.70, LevelComplete),
-        new("tap", 0.35, Tap),
-        new("pick", 0.50, Pick),
-        new("place", 0.50, Place),
-        new("splash", 0.55, Splash),
-        new("smash", 0.60, Smash),
+        new("Se/level_complete", 0.70, LevelComplete),
+        new("Se/tap", 0.35, Tap),
+        new("Se/pick", 0.50, Pick),
+        new("Se/place", 0.50, Place),
+        new("Se/join", 0.45, Join),
+        new("Se/splash", 0.55, Splash),
+        new("Se/smash", 0.60, Smash),
+        Music.Drift,
     ];
 
     /// <summary>A rising C major arpeggio on a soft mallet, with a sparkle on top and a short room tail: about 1.5 s.</summary>
@@ -66,6 +68,18 @@ public static class Sounds
         Synth.Mallet(s, 0, Synth.Frequency(57), 0.35, ring: 0.08);
         Synth.Noise(s, ref seed, 0, 900, 1.5, 0.3, 0.001, 0.015);
         Synth.FadeOut(s, 0.05);
+        return [s];
+    }
+
+    /// <summary>A soft bump and a little lap of water: a floating platform joins the raft.</summary>
+    private static double[][] Join()
+    {
+        var s = Synth.Buffer(0.35);
+        var seed = 0x10CCu;
+        Synth.Chirp(s, 0, 420, 300, 0.02, 0.6, 0.06);
+        Synth.Mallet(s, 0.01, Synth.Frequency(64), 0.3, ring: 0.1);
+        Synth.Noise(s, ref seed, 0.02, 1500, 1.0, 0.35, 0.01, 0.08);
+        Synth.FadeOut(s, 0.06);
         return [s];
     }
 

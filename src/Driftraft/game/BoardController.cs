@@ -136,6 +136,7 @@ public sealed class BoardController : Component
                 frontNode.IsActive = true;
                 piece.Transform.SetParent(frontNode.Transform);
                 piece.Transform.LocalPosition = Vector3.Zero;
+                GameSounds.Play(Host, GameSounds.Join);
                 m_platformChangedEvent?.Raise();
             }
             else
@@ -152,6 +153,7 @@ public sealed class BoardController : Component
             node.IsActive = false;
             platform.Destroy();
             piece.GetComponent<Rock>()?.Destroy();
+            GameSounds.Play(Host, GameSounds.Smash);
             m_platformChangedEvent?.Raise();
         }
     }

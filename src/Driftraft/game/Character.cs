@@ -56,6 +56,7 @@ public sealed class Character : Component
         m_splashPickFx.SceneObject.SetActive(true);
         m_splashPickFx.Transform.Position = item.Transform.Position;
         m_splashPickFx.Play();
+        GameSounds.Play(Host, GameSounds.Pick);
 
         item.Transform.SetParent(Transform, keepWorldPlacement: true);
         await item.Transform.TweenLocalPosition(new Vector3(0, 2, 0), StepSeconds).WithCancellation(token);
@@ -80,6 +81,7 @@ public sealed class Character : Component
         m_splashPlaceFx.SceneObject.SetActive(true);
         m_splashPlaceFx.Transform.LocalPosition = container.Transform.LocalPosition;
         m_splashPlaceFx.Play();
+        GameSounds.Play(Host, GameSounds.Place);
     }
 
     /// <summary>
@@ -93,6 +95,7 @@ public sealed class Character : Component
         m_isMoving = false;
         Transform.EulerAngles = new Vector3(0, 180, 0);
         Transform.SetParent(Transform.Parent?.Parent, keepWorldPlacement: true);
+        GameSounds.Play(Host, GameSounds.Fall);
         await Transform.TweenLocalPositionY(-2, StepSeconds).SetEase(Ease.Linear);
         m_animator.Play("Swim");
     }

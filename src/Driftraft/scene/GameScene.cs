@@ -40,6 +40,9 @@ public sealed class GameScene
     /// <summary>The level label and the end-of-level overlays.</summary>
     public GameUi Ui { get; private set; } = null!;
 
+    /// <summary>The music, the selection click, volumes and mute.</summary>
+    public GameAudio Audio { get; private set; } = null!;
+
     /// <summary>The outcome of the last level that ended: null before any, then true or false.</summary>
     public bool? LastResult { get; private set; }
 
@@ -76,6 +79,18 @@ public sealed class GameScene
         BuildGameManager();
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         BindNextLoad();
+        BuildAudio();
+    }
+
+    private void BuildAudio()
+    {
+        var sound = Ui.Sound;
+        // Room for a few effects at once besides the jingle.
+        sound.seChannelCount = 8;
+        Audio = sound.SceneObject.AddComponent<GameAudio>();
+        Audio.sound = sound;
+        Audio.nodeSelectedEvent = Channels.NodeSelected;
+        Audio.gameLoadedEvent = Channels.GameLoaded;
     }
 
     private void BuildCamera()

@@ -23,7 +23,14 @@ internal sealed class PlayFixture : IDisposable
     public readonly List<BoardNode?> Selections = new();
 
     public PlayFixture(params string[] levels)
+        : this(null, levels)
     {
+    }
+
+    /// <summary>The same, playing through <paramref name="audio"/> (a backend that records what it plays).</summary>
+    public PlayFixture(IAudioBackend? audio, params string[] levels)
+    {
+        if (audio is not null) Host.Audio.Backend = audio;
         m_folder.WriteBundle("Test", levels.Length == 0 ? [Quiet] : levels);
         Host.Resources.RootFolder = m_folder.Root;
         Host.Input.Source = Input;

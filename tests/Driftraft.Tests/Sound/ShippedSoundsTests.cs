@@ -9,8 +9,10 @@ public class ShippedSoundsTests
     [InlineData("Sounds/Se/tap", 1, 0.03f, 0.2f)]
     [InlineData("Sounds/Se/pick", 1, 0.1f, 0.5f)]
     [InlineData("Sounds/Se/place", 1, 0.1f, 0.5f)]
+    [InlineData("Sounds/Se/join", 1, 0.1f, 0.5f)]
     [InlineData("Sounds/Se/splash", 1, 0.3f, 1.2f)]
     [InlineData("Sounds/Se/smash", 1, 0.2f, 1.0f)]
+    [InlineData("Sounds/Bgm/drift", 1, 15f, 30f)]
     public void The_game_s_sounds_ship_as_44_1_khz_clips(string path, int channels, float shortest, float longest)
     {
         var host = new GameHost(new GameHostOptions { LogToConsole = false });

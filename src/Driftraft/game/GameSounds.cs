@@ -1,0 +1,25 @@
+using Driftraft.Engine;
+using Tavik;
+
+namespace Game;
+
+/// <summary>The clips the puzzle plays for its actions, and the one way it asks for them.</summary>
+public static class GameSounds
+{
+    public const string Select = "Sounds/Se/tap";
+    public const string Pick = "Sounds/Se/pick";
+    public const string Place = "Sounds/Se/place";
+    public const string Join = "Sounds/Se/join";
+    public const string Smash = "Sounds/Se/smash";
+    public const string Fall = "Sounds/Se/splash";
+    public const string Music = "Sounds/Bgm/drift";
+
+    /// <summary>
+    /// Plays <paramref name="name"/> through the scene's sound manager, if it has one. The manager's
+    /// accessor is shared by every host of the process: another host's manager is not ours to use.
+    /// </summary>
+    public static void Play(GameHost host, string name)
+    {
+        if (SoundManager.Instance is { } sound && sound.IsAlive() && sound.Host == host) sound.PlaySe(name);
+    }
+}
