@@ -47,9 +47,9 @@ public sealed partial class SoundManager
             return clip;
         }
 
-        public bool IsLoading(string name) => clips is not null && clips.TryGetValue(name, out var clip) && clip.Loading;
+        public bool IsLoading(string? name) => name is not null && clips is not null && clips.TryGetValue(name, out var clip) && clip.Loading;
 
-        public float GetClipLength(string name) => clips is not null && clips.TryGetValue(name, out var clip) ? clip.Length : 0f;
+        public float GetClipLength(string? name) => name is not null && clips is not null && clips.TryGetValue(name, out var clip) ? clip.Length : 0f;
 
         /// <summary>Completes finished loads, then evicts from the tail down to the cache size.</summary>
         public void ManualUpdate(float deltaTime)
@@ -83,9 +83,9 @@ public sealed partial class SoundManager
         }
 
         /// <summary>Lets go of one reference and unloads the clip at once when nobody holds it.</summary>
-        public void TryUnload(string name)
+        public void TryUnload(string? name)
         {
-            if (clips is null || !clips.TryGetValue(name, out var clip)) return;
+            if (name is null || clips is null || !clips.TryGetValue(name, out var clip)) return;
             clip.Release();
             if (clip.referenceCount <= 0 && !clip.Loading) Unload(clip);
         }

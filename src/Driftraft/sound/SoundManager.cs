@@ -169,10 +169,13 @@ public sealed partial class SoundManager : Component, IDisposable
 
     public void UnloadUnused() => clipManager?.UnloadUnused();
 
-    public bool IsClipLoading(string name) => clipManager is not null && clipManager.IsLoading(name);
+    /// <summary>False for a name that is not cached, and for none.</summary>
+    public bool IsClipLoading(string? name) => clipManager is not null && clipManager.IsLoading(name);
 
-    public bool IsAnyClipLoading(IEnumerable<string> names)
+    /// <summary>Whether one of the names is loading; false for none, an empty list, or a list of names not loading.</summary>
+    public bool IsAnyClipLoading(IEnumerable<string?>? names)
     {
+        if (names is null) return false;
         foreach (var name in names)
             if (IsClipLoading(name)) return true;
         return false;

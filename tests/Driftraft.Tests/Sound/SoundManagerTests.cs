@@ -400,4 +400,74 @@ public class SoundManagerTests
         f.Sound.ManualUpdate(0f);
         Assert.True(f.Se[0].Playing);
     }
+
+    [Fact]
+    public void A_playing_clip_survives_eviction_with_no_cache_and_goes_once_it_has_ended()
+    {
+        var f = new SoundFixture(s => s.clipCacheSize = 0);
+        f.Host.Resources.RegisterAsset("jingle", new AudioClip("jingle", 8, 1, new short[8]));
+        f.Sound.PlaySe("jingle");
+        f.Sound.PlayBgm("jingle", loop: false);
+
+        var steps = 0;
+        for (; steps < 20 && (f.Se[0].Busy || f.Sound.BgmPlaying); steps++)
+        {
+            Assert.Equal(1, f.Sound.clipManager!.Count);
+            f.Steps(1);
+        }
+        Assert.InRange(steps, 8, 10);
+        Assert.Equal(1, f.Sound.clipManager!.Count);
+        f.Steps(1);
+        Assert.Equal(0, f.Sound.clipManager.Count);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void The_pitch_of_an_effect_reaches_its_source(float pitch)
+    {
+        var f = new SoundFixture().WithClips(("a", 1f), ("b", 1f));
+        f.Sound.PlaySe("a", pitch: pitch);
+        f.Sound.PlaySe("b");
+
+        Assert.Equal(pitch, f.Se[0].source!.Pitch);
+        Assert.Equal(1f, f.Se[1].source!.Pitch);
+    }
+
+    public static TheoryData<string?[]?, bool> LoadingNames() => new()
+    {
+        { null, false },
+        { [], false },
+        { [null], false },
+        { ["ready", null], false },
+        { [null, "late"], true },
+        { ["Late", "LATE"], false }, // names are exact: another case is another clip
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadingNames))]
+    public void Asking_which_clips_are_loading_never_throws(string?[]? names, bool loading)
+    {
+        var f = new SoundFixture().WithClips(("ready", 1f));
+        f.Host.Resources.RegisterAsset("late", new AudioClip("late", 8, 1, new short[8]));
+        f.Sound.PlaySe("late");
+
+        Assert.Equal(loading, f.Sound.IsAnyClipLoading(names));
+        Assert.False(f.Sound.IsClipLoading(null));
+    }
+
+    [Fact]
+    public void Destroying_the_sound_manager_disposes_its_clip_cache()
+    {
+        var f = new SoundFixture().WithClips(("tap", 1f));
+        var cache = f.Sound.clipManager!;
+        f.Sound.PlaySe("tap");
+        Assert.Equal(1, cache.Count);
+
+        f.Sound.SceneObject.Destroy();
+        f.Steps(1);
+
+        Assert.Equal(0, cache.Count);
+        Assert.Null(cache.rankedClips);
+    }
 }
