@@ -36,8 +36,8 @@ public sealed class CommandLineParser
         var p = new CommandLineParser();
         p.Add(new("--headless", null, "no window: null backends, the same scene, stepped with the fixed dt", (o, _) => o.Headless = true));
         p.Add(new("--frames", "N", "run N frames, then stop", (o, v) => o.Frames = ParseInt("--frames", v!, 1, int.MaxValue)));
-        p.Add(new("--seconds", "S", "run S seconds of game time, then stop", (o, v) => o.Seconds = ParseDouble("--seconds", v!, 0, 1e7)));
-        p.Add(new("--dt", "F", "fixed time step in seconds (default 1/60)", (o, v) => o.Dt = ParseDouble("--dt", v!, 0, 1)));
+        p.Add(new("--seconds", "S", "run S seconds of game time, then stop", (o, v) => o.Seconds = ParseDouble("--seconds", v!, 0, RunOptions.MaxSeconds)));
+        p.Add(new("--dt", "F", $"fixed time step in seconds, {RunOptions.MinStep.ToString(CultureInfo.InvariantCulture)} to {RunOptions.MaxGameStep.ToString(CultureInfo.InvariantCulture)} (default 1/60)", (o, v) => o.Dt = ParseStep(v!)));
         p.Add(new("--seed", "N", "seed of the shared random generator (default 1)", (o, v) => o.Seed = ParseInt("--seed", v!, int.MinValue, int.MaxValue)));
         p.Add(new("--script", "FILE", "replay the input script FILE; the run ends with the script", (o, v) => o.ScriptPath = v));
         p.Add(new("--snapshot", "FILE", "write state snapshots to FILE as JSON lines", (o, v) => o.SnapshotPath = v));
@@ -166,6 +166,14 @@ public sealed class CommandLineParser
         if (n < min || n > max)
             throw new CommandLineException(max == int.MaxValue ? $"{option}: {n} is below {min}" : $"{option}: {n} is outside {min}..{max}");
         return n;
+    }
+
+    private static double ParseStep(string value)
+    {
+        if (!TryParseNumber(value, out var d)) throw new CommandLineException($"--dt: '{value}' is not a number");
+        if (!(d >= RunOptions.MinStep) || d > RunOptions.MaxGameStep)
+            throw new CommandLineException(string.Format(CultureInfo.InvariantCulture, "--dt: {0} is outside {1} to {2} seconds (shorter steps lose their length to rounding; longer ones let pieces slip through the raft)", value, RunOptions.MinStep, RunOptions.MaxGameStep));
+        return d;
     }
 
     /// <summary>A number above <paramref name="minExclusive"/> and at most <paramref name="max"/>; fractions such as 1/60 are accepted.</summary>

@@ -6,6 +6,20 @@ public sealed class RunOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>
+    /// The longest step of game time one frame may take (--dt times the time scale). A piece
+    /// counts for the raft only if a frame finds it touching a node while it is between half a
+    /// node and the node's reach ahead of it, a window of 3/8 of a node: at the raft's speed of
+    /// one node a second, steps longer than that let pieces slip through the raft.
+    /// </summary>
+    public const double MaxGameStep = 0.25;
+
+    /// <summary>The shortest fixed step: shorter ones lose their length to the tick rounding, and one that rounds to nothing never ends a run.</summary>
+    public const double MinStep = 0.0001;
+
+    /// <summary>The longest run (--seconds, a script's wait): a bit under four months of game time.</summary>
+    public const double MaxSeconds = 1e7;
+
     public bool Headless { get; set; }
     public int? Frames { get; set; }
     public double? Seconds { get; set; }

@@ -41,14 +41,14 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(RunOptions options, SceneSetup setup, bool logToConsole = true, Action<GameHost>? prepare = null)
     {
         ReplayScript? script = null;
-        if (options.ScriptPath is not null) script = ReplayScript.Load(options.ScriptPath, CommandsFor(setup));
+        if (options.ScriptPath is not null) script = ReplayScript.Load(options.ScriptPath, CommandsFor(setup, options.Dt));
         return Start(options, setup, script, logToConsole, prepare);
     }
 
-    /// <summary>The built-in script commands plus the scene's own.</summary>
-    public static ScriptCommandTable CommandsFor(SceneSetup setup)
+    /// <summary>The built-in script commands for a run of fixed step <paramref name="step"/>, plus the scene's own.</summary>
+    public static ScriptCommandTable CommandsFor(SceneSetup setup, double step = 1.0 / 60.0)
     {
-        var table = ScriptCommandTable.CreateDefault();
+        var table = ScriptCommandTable.CreateDefault(step);
         setup.RegisterCommands(table);
         return table;
     }

@@ -42,12 +42,13 @@ public sealed class ScriptArguments
     }
 
     /// <summary>Seconds as written: parsed as a double, so "0.1" is exactly 6 frames at 60 per second.</summary>
-    public double Seconds(int index, string what)
+    public double Seconds(int index, string what, double max = double.MaxValue)
     {
         var word = _words[index];
         if (!double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
             throw new ScriptArgumentException($"{Command}: {what} '{word}' is not a number");
         if (value < 0) throw new ScriptArgumentException($"{Command}: {what} must not be negative, got {word}");
+        if (value > max) throw new ScriptArgumentException($"{Command}: {what} {word} is more than {max.ToString(CultureInfo.InvariantCulture)}, the longest run");
         return value;
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Driftraft.Desktop;
 
 /// <summary>
@@ -21,12 +23,13 @@ public sealed class ScriptCommandTable
 
     public bool TryGet(string name, out ScriptCommandDefinition definition) => _commands.TryGetValue(name, out definition!);
 
-    public static ScriptCommandTable CreateDefault()
+    /// <summary>The built-in commands for a run whose fixed step is <paramref name="step"/> seconds (the time scale is bounded by it).</summary>
+    public static ScriptCommandTable CreateDefault(double step = 1.0 / 60.0)
     {
         var t = new ScriptCommandTable();
         t.Register(new("wait", "wait SECONDS", 1, 1, a =>
         {
-            var seconds = a.Seconds(0, "SECONDS");
+            var seconds = a.Seconds(0, "SECONDS", RunOptions.MaxSeconds);
             return c => c.RunFor(seconds);
         }));
         t.Register(new("frames", "frames N", 1, 1, a =>
@@ -51,6 +54,10 @@ public sealed class ScriptCommandTable
         t.Register(new("timescale", "timescale F", 1, 1, a =>
         {
             var scale = a.NonNegativeFloat(0, "F");
+            if (scale * step > RunOptions.MaxGameStep)
+                throw new ScriptArgumentException(string.Format(CultureInfo.InvariantCulture,
+                    "timescale: {0} is too fast: at a step of {1:0.######} s the game may run at most {2:0.##} times as fast (a frame longer than {3} s of game time lets pieces slip through the raft)",
+                    a[0], step, RunOptions.MaxGameStep / step, RunOptions.MaxGameStep));
             return c => c.Host.Time.TimeScale = scale;
         }));
         t.Register(new(SnapshotCommand, "snapshot [LABEL]", 0, int.MaxValue, a =>

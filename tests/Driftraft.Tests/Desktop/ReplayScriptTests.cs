@@ -22,6 +22,9 @@ public class ReplayScriptTests
     [InlineData("frames 1.5\n", "play.txt:1: frames: N '1.5' is not a whole number")]
     [InlineData("key Hyper\n", "play.txt:1: key: unknown key 'Hyper'")]
     [InlineData("timescale x\n", "play.txt:1: timescale: F 'x' is not a number")]
+    [InlineData("timescale 1e12\n", "play.txt:1: timescale: 1e12 is too fast: at a step of 0.016667 s the game may run at most 15 times as fast")]
+    [InlineData("timescale 15.5\n", "play.txt:1: timescale: 15.5 is too fast")]
+    [InlineData("wait 1e300\n", "play.txt:1: wait: SECONDS 1e300 is more than 10000000, the longest run")]
     [InlineData("frames 2\r\nwait 1\r\nwait\r\n", "play.txt:3: wait takes 1 argument: wait SECONDS")]
     [InlineData("mark -1\n", "play.txt:1: mark: N must be at least 0, got -1")]
     public void A_bad_line_is_reported_with_file_and_line(string text, string expected)
