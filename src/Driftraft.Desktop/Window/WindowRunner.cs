@@ -46,6 +46,8 @@ public static class WindowRunner
             {
                 host.Screen.Width = Raylib.GetScreenWidth();
                 host.Screen.Height = Raylib.GetScreenHeight();
+                // Only play pauses when the window is left: a replay runs the same whatever has the focus.
+                if (interactive) host.Screen.HasFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (!session.NextFrame()) break;
                 if (interactive) host.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxInteractiveStep));
                 else host.Step();

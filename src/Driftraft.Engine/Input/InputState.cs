@@ -22,6 +22,12 @@ public sealed class InputState
     public bool GetKey(Key key) => _keysHeld[(int)key];
     public bool GetKeyUp(Key key) => _keysUp[(int)key];
 
+    /// <summary>
+    /// Takes this frame's press for whoever asked first (an overlay over the game): later
+    /// readers in the frame see no press.
+    /// </summary>
+    public void ConsumePrimaryDown() => PrimaryDown = false;
+
     /// <summary>Stage 2 of a frame.</summary>
     internal void BeginFrame()
     {

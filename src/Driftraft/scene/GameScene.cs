@@ -43,6 +43,9 @@ public sealed class GameScene
     /// <summary>The music, the selection click, volumes and mute.</summary>
     public GameAudio Audio { get; private set; } = null!;
 
+    /// <summary>P and the window's focus pause the game.</summary>
+    public PauseController Pause { get; private set; } = null!;
+
     /// <summary>The outcome of the last level that ended: null before any, then true or false.</summary>
     public bool? LastResult { get; private set; }
 
@@ -76,6 +79,8 @@ public sealed class GameScene
         var course = Host.CreateObject("Course");
         BuildLevels(course);
         BuildFinish(course);
+        // Before the game manager: the press that ends a pause must not reach the raft.
+        Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
         BuildGameManager();
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         BindNextLoad();
@@ -91,6 +96,8 @@ public sealed class GameScene
         Audio.sound = sound;
         Audio.nodeSelectedEvent = Channels.NodeSelected;
         Audio.gameLoadedEvent = Channels.GameLoaded;
+        Pause.overlay = Ui.PauseOverlay;
+        Pause.audio = Audio;
     }
 
     private void BuildCamera()

@@ -36,6 +36,9 @@ public sealed class GameUi
     public UiParticleBurst Confetti { get; }
     public SoundManager Sound { get; }
 
+    /// <summary>"Paused" over a dimmed game; shown by the pause.</summary>
+    public SceneObject PauseOverlay { get; private init; } = null!;
+
     public SceneObject SuccessPanel => LevelComplete.canvasGroup.SceneObject;
     public SceneObject FailPanel => LevelFail.canvasGroup.SceneObject;
 
@@ -77,6 +80,7 @@ public sealed class GameUi
         var label = BuildLevelLabel(root);
         if (wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started) BuildStartHint(root, loaded, started, wiring.CurrentLevelAdvice);
         var confetti = BuildConfetti(root);
+        var paused = BuildPauseOverlay(root);
 
         var manager = root.AddComponent<GameUIManager>();
         var levelComplete = root.AddComponent<LevelCompleteEffect>();
@@ -99,7 +103,7 @@ public sealed class GameUi
             levelFail.animationFinishedEvent.AddListener(finished);
         }
 
-        var ui = new GameUi(canvas, manager, levelComplete, levelFail, label, confetti, sound);
+        var ui = new GameUi(canvas, manager, levelComplete, levelFail, label, confetti, sound) { PauseOverlay = paused };
         ui.AddSnapshot(host);
         return ui;
     }
@@ -218,6 +222,18 @@ public sealed class GameUi
         Label(Element(panel, "Title", new Vector2(0, -20), new Vector2(760, 140)), "Raft lost", 110, Color.White, GameUiColors.LabelOutline);
         Label(Element(panel, "Subtitle", new Vector2(0, -150), new Vector2(760, 100)), "Try again", 72, GameUiColors.Mist, null);
         return group;
+    }
+
+    private static SceneObject BuildPauseOverlay(SceneObject root)
+    {
+        var overlay = root.CreateChild("PauseOverlay");
+        overlay.AddComponent<RectTransform>().Stretch();
+        var dim = overlay.AddComponent<Image>();
+        dim.Color = GameUiColors.Backdrop;
+        Label(Element(overlay, "Title", new Vector2(0, 60), new Vector2(900, 170)), "Paused", 130, Color.White, GameUiColors.LabelOutline);
+        Label(Element(overlay, "Subtitle", new Vector2(0, -80), new Vector2(900, 100)), "Tap or press P to go on", 58, GameUiColors.Mist, null);
+        overlay.SetActive(false);
+        return overlay;
     }
 
     private static UiParticleBurst BuildConfetti(SceneObject root)

@@ -1,0 +1,71 @@
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Pause: on P, or when the window loses the player's attention, game time stops, the music
+/// drops, the "Paused" overlay shows and the engine's application pause hook is raised; a press
+/// (or P) goes on, and so does the window getting its focus back when losing it had paused.
+/// Runs before the game manager, so the press that ends a pause is not also a tap on the raft.
+/// </summary>
+public sealed class PauseController : Component
+{
+    public SceneObject overlay = null!;
+    public GameAudio? audio;
+
+    private bool _paused;
+    private bool _pausedByFocus;
+    private bool _hadFocus = true;
+    private float _timeScaleBefore = 1f;
+
+    public bool IsPaused => _paused;
+
+    protected override void Awake() => overlay.SetActive(false);
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        var focus = Host.Screen.HasFocus;
+        if (focus != _hadFocus)
+        {
+            _hadFocus = focus;
+            if (!focus && !_paused)
+            {
+                Pause();
+                _pausedByFocus = true;
+            }
+            else if (focus && _pausedByFocus) Resume();
+        }
+
+        if (_paused)
+        {
+            var press = input.PrimaryDown;
+            input.ConsumePrimaryDown();
+            if (press || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Space)) Resume();
+        }
+        else if (input.GetKeyDown(Key.P)) Pause();
+    }
+
+    public void Pause()
+    {
+        if (_paused) return;
+        _paused = true;
+        _pausedByFocus = false;
+        _timeScaleBefore = Host.Time.TimeScale;
+        Host.Time.TimeScale = 0;
+        overlay.SetActive(true);
+        if (audio is not null) audio.MusicDucked = true;
+        Host.SetPaused(true);
+    }
+
+    public void Resume()
+    {
+        if (!_paused) return;
+        _paused = false;
+        _pausedByFocus = false;
+        Host.Time.TimeScale = _timeScaleBefore;
+        overlay.SetActive(false);
+        if (audio is not null) audio.MusicDucked = false;
+        Host.SetPaused(false);
+    }
+}

@@ -1,0 +1,83 @@
+using Driftraft.Engine;
+using Game;
+
+namespace Driftraft.Tests.Game;
+
+[Collection(nameof(Tavik.SoundManager))]
+public class PauseTests
+{
+    private sealed class PauseProbe : Component
+    {
+        public readonly List<bool> Calls = new();
+        protected override void OnApplicationPause(bool paused) => Calls.Add(paused);
+    }
+
+    public enum Trigger { KeyP, Focus }
+
+    [Theory]
+    [InlineData(Trigger.KeyP)]
+    [InlineData(Trigger.Focus)]
+    public void A_pause_stops_game_time_drops_the_music_shows_the_overlay_and_raises_the_hooks_once_each_way(Trigger trigger)
+    {
+        using var f = new PlayFixture();
+        var probe = f.Host.CreateObject("Probe").AddComponent<PauseProbe>();
+        f.TapAt(PlayFixture.Sky);
+        f.Host.RunFor(1);
+        var sound = f.Scene.Ui.Sound;
+        var musicBefore = sound.BgmVolume;
+
+        if (trigger == Trigger.KeyP) TapKey(f, Key.P);
+        else
+        {
+            f.Host.Screen.HasFocus = false;
+            f.Host.Step();
+        }
+        var board = f.Board.Transform.LocalPosition;
+        var time = f.Host.Time.Time;
+        f.Host.RunFor(2);
+
+        Assert.True(f.Scene.Pause.IsPaused);
+        Assert.True(f.Scene.Ui.PauseOverlay.ActiveInHierarchy);
+        Assert.Equal(time, f.Host.Time.Time);
+        Assert.Equal(board, f.Board.Transform.LocalPosition);
+        Assert.Equal(musicBefore + GameAudio.PausedMusicDrop, sound.BgmVolume, 3);
+        Assert.True(sound.BgmPlaying);
+
+        // A press on the raft while paused only ends the pause.
+        if (trigger == Trigger.KeyP) f.Tap(1, 1);
+        else
+        {
+            f.Host.Screen.HasFocus = true;
+            f.Host.Step();
+        }
+        Assert.False(f.Scene.Pause.IsPaused);
+        Assert.False(f.Scene.Ui.PauseOverlay.ActiveInHierarchy);
+        Assert.Null(f.Manager.selectedNode);
+        f.Host.RunFor(1);
+        Assert.True(f.Host.Time.Time > time + 0.9);
+        Assert.True(f.Board.Transform.LocalPosition.Z > board.Z + 0.9f);
+        Assert.Equal(musicBefore, sound.BgmVolume, 3);
+        Assert.Equal([true, false], probe.Calls);
+    }
+
+    [Fact]
+    public void Focus_coming_back_does_not_end_a_pause_the_player_asked_for()
+    {
+        using var f = new PlayFixture();
+        TapKey(f, Key.P);
+        f.Host.Screen.HasFocus = false;
+        f.Host.Step();
+        f.Host.Screen.HasFocus = true;
+        f.Host.Step();
+        Assert.True(f.Scene.Pause.IsPaused);
+        TapKey(f, Key.P);
+        Assert.False(f.Scene.Pause.IsPaused);
+    }
+
+    private static void TapKey(PlayFixture f, Key key)
+    {
+        f.Input.TapKey(key);
+        f.Host.Step();
+        f.Host.Step();
+    }
+}
