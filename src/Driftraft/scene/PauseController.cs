@@ -20,8 +20,6 @@ public sealed class PauseController : Component
 
     public bool IsPaused => _paused;
 
-    protected override void Awake() => overlay.SetActive(false);
-
     protected override void Update()
     {
         var input = Host.Input;
