@@ -14,6 +14,7 @@ public static class SceneCatalog
         ("board", () => new BoardSceneSetup(backdrop: true)),
         ("board-open", () => new BoardSceneSetup(backdrop: false)),
         ("figures", () => new FigureSceneSetup()),
+        ("ads", () => new AdDemoScene()),
     };
 
     public static string DefaultScene => Scenes[0].Name;

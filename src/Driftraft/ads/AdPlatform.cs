@@ -37,6 +37,22 @@ public sealed class AdPlatform
     /// <summary>Sets the host's platform (tests, the command line); code that asks later gets this one.</summary>
     public static void Install(GameHost host, AdPlatform platform) => Platforms.AddOrUpdate(host, platform);
 
-    private static AdPlatform CreateDefault(GameHost host) =>
-        throw new InvalidOperationException("No ad platform installed for this host.");
+    /// <summary>The local service's own screen and settings, when the platform runs on it.</summary>
+    public LocalMediationScreen? LocalScreen { get; init; }
+
+    public LocalMediationService? LocalService => LocalScreen?.Service;
+
+    /// <summary>
+    /// This build's platform: the local mediation service with its screen, the local attribution
+    /// SDK and the system's reachability (with its override).
+    /// </summary>
+    public static AdPlatform CreateLocal(GameHost host, LocalMediationSettings? settings = null)
+    {
+        var reachability = new InternetReachability();
+        var service = new LocalMediationService(settings, reachability);
+        var screen = LocalMediationScreen.Create(host, service);
+        return new AdPlatform(host, service, new LocalAttributionSdk(host.Log), reachability) { LocalScreen = screen };
+    }
+
+    private static AdPlatform CreateDefault(GameHost host) => CreateLocal(host);
 }

@@ -1,0 +1,7 @@
+namespace Tavik;
+
+public enum LocalAdKind
+{
+    Interstitial = 0,
+    Rewarded = 1,
+}
