@@ -6,6 +6,7 @@ namespace Driftraft.Desktop;
 /// <summary>
 /// Two small unlit cubes seen by a turned camera: the window test checks that each lands on the
 /// pixel the engine's camera computes for it, which pins the renderer's matrices and handedness.
+/// Its snapshot counts the presses and releases the scene has seen.
 /// </summary>
 public sealed class ProbeScene : SceneSetup
 {
@@ -25,6 +26,14 @@ public sealed class ProbeScene : SceneSetup
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.ClearColor = Color.Black;
+        var pointer = camera.AddComponent<PointerCounter>();
+        host.Snapshots.Add("pointer", w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("downs", pointer.Downs);
+            w.WriteNumber("ups", pointer.Ups);
+            w.WriteEndObject();
+        });
 
         var cube = MeshBuilder.Box(new Vector3(CubeSize));
         Add("Magenta", MagentaPoint, new Color(1f, 0f, 1f));

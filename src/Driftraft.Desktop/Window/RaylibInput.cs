@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftraft.Engine;
 using Raylib_cs;
 
@@ -6,21 +7,20 @@ namespace Driftraft.Desktop;
 /// <summary>The window's mouse (or first touch point) as the primary pointer, and the keyboard.</summary>
 internal sealed class RaylibInput : IInputSource
 {
+    private readonly bool _events = MouseButtonEvents.TryHook();
+    private bool _held;
+
     public void Poll(InputFrame frame)
     {
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            frame.PointerPosition = Raylib.GetTouchPosition(0);
-            frame.PrimaryHeld = true;
-        }
+        var touched = Raylib.GetTouchPointCount() > 0;
+        frame.PointerPosition = touched ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        if (_events) TakeButtonEvents(frame);
         else
         {
-            frame.PointerPosition = Raylib.GetMousePosition();
-            frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            frame.PrimaryHeld = touched || Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) frame.PrimaryPressed = true;
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) frame.PrimaryReleased = true;
         }
-        // A click shorter than a frame still counts as a press and a release.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) frame.PrimaryPressed = true;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) frame.PrimaryReleased = true;
 
         foreach (var (key, code) in KeyMap.Pairs)
         {
@@ -28,5 +28,31 @@ internal sealed class RaylibInput : IInputSource
             if (Raylib.IsKeyPressed(code)) frame.SetKeyPressed(key);
             if (Raylib.IsKeyReleased(code)) frame.SetKeyReleased(key);
         }
+    }
+
+    /// <summary>
+    /// The presses and releases since the last frame, in order: a press and a release in one frame
+    /// make a tap (down and up in the same frame). A second press or release waits for the next
+    /// frame, so quick clicks in a row each count; the pointer is where the press happened.
+    /// </summary>
+    private void TakeButtonEvents(InputFrame frame)
+    {
+        var pressed = false;
+        var released = false;
+        while (MouseButtonEvents.TryPeek(out var press, out var position))
+        {
+            if (press ? pressed : released) break;
+            MouseButtonEvents.Drop();
+            if (press)
+            {
+                pressed = true;
+                frame.PointerPosition = position;
+            }
+            else released = true;
+            _held = press;
+        }
+        frame.PrimaryPressed = pressed;
+        frame.PrimaryReleased = released;
+        frame.PrimaryHeld = _held;
     }
 }

@@ -29,6 +29,19 @@ internal static class DesktopProcess
         return Run(xvfb!, all);
     }
 
+    /// <summary>
+    /// Runs <paramref name="shellScript"/> (bash) under the virtual screen with the program's
+    /// command line as its arguments ("$@"), to drive the real window from outside.
+    /// </summary>
+    public static (int Code, string Out, string Err) RunWindowedShell(string shellScript, params string[] args)
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb is not null, "xvfb-run is missing: the window test needs a virtual X screen (apt-get install xvfb xauth; .ci/run installs it)");
+        var all = new List<string> { "-a", "-s", ScreenArgs, "bash", "-c", shellScript, "bash", Dotnet(), ProgramDll };
+        all.AddRange(args);
+        return Run(xvfb!, all);
+    }
+
     private static string Dotnet() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 

@@ -70,4 +70,33 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, alone.Code);
         Assert.Equal(File.ReadAllLines(headless), File.ReadAllLines(windowed));
     }
+
+    /// <summary>Starts the program, clicks in its window with no hold between press and release, and closes it with Esc.</summary>
+    private const string ClickScript = """
+        "$@" &
+        program=$!
+        window=$(timeout 60 xdotool search --sync --name '^Driftraft$' | head -1)
+        [ -n "$window" ] || { echo "no window appeared" >&2; kill $program; exit 3; }
+        sleep 1
+        xdotool mousemove --window "$window" 200 300
+        sleep 0.2
+        xdotool click --repeat 4 --delay 0 1     # all within one frame
+        xdotool click --repeat 6 --delay 40 1    # one every few frames
+        sleep 0.5
+        xdotool key --window "$window" Escape
+        wait $program
+        """;
+
+    [Fact]
+    public void Clicks_with_no_hold_through_the_X_server_each_reach_the_game_as_a_press_and_a_release()
+    {
+        Assert.True(DesktopProcess.FindOnPath("xdotool") is not null, "xdotool is missing: the click test drives the window through the X server (apt-get install xdotool; .ci/run installs it)");
+        var snapshots = Path.Combine(_dir, "clicks.jsonl");
+
+        var (code, output, error) = DesktopProcess.RunWindowedShell(ClickScript, "--scene", "probe", "--snapshot", snapshots);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        var pointer = System.Text.Json.JsonDocument.Parse(File.ReadLines(snapshots).Last()).RootElement.GetProperty("pointer");
+        Assert.Equal((10, 10), (pointer.GetProperty("downs").GetInt32(), pointer.GetProperty("ups").GetInt32()));
+    }
 }
