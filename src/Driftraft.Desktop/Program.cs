@@ -26,6 +26,7 @@ public static class Program
             return 0;
         }
 
+        SettingsLink.Open(options, error);
         var setup = SceneCatalog.Create(options.Scene);
         try
         {

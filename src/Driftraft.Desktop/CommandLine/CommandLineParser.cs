@@ -68,6 +68,9 @@ public sealed class CommandLineParser
             o.Bundle = v!;
         }));
         p.Add(new("--debug", null, "developer mode: keys A and S win or lose the level; debug gizmos are drawn", (o, _) => o.Debug = true));
+        p.Add(new("--fresh", null, "start afresh: the bundle from level 1, the saved progress forgotten", (o, _) => o.Fresh = true));
+        p.Add(new("--settings", "FILE", "read and write the settings in FILE (default: the user's settings when playing; none for runs of fixed length)", (o, v) => o.SettingsPath = v));
+        p.Add(new("--fast", null, "a window run of fixed length or a replay as fast as it goes, not at real speed", (o, _) => o.Fast = true));
         p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
 
         p.AddCheck(o =>
@@ -82,6 +85,8 @@ public sealed class CommandLineParser
             if (o.Headless && o.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs the window; drop --headless");
             if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs the window; drop --headless");
             if (o.Headless && o.Msaa is not null) throw new CommandLineException("--msaa needs the window; drop --headless");
+            if (o.Fresh && o.Given.Contains("--level")) throw new CommandLineException("give --fresh or --level, not both");
+            if (o.Fast && (o.Headless || !o.IsFixedStep)) throw new CommandLineException("--fast is for window runs of fixed length or replays (headless runs are always as fast as they go)");
             if (o.Headless && !o.IsFixedStep) throw new CommandLineException("--headless needs --frames, --seconds or --script to know when to stop");
         });
         return p;
@@ -111,6 +116,7 @@ public sealed class CommandLineParser
                 throw new CommandLineException($"unknown option '{name}'");
             }
             if (!seen.Add(option.Name)) throw new CommandLineException($"{option.Name} is given more than once");
+            options.Given.Add(option.Name);
 
             if (option.ValueName is null)
             {

@@ -47,6 +47,21 @@ public sealed class RunOptions
     /// <summary>Developer mode: the level's debug keys (A wins, S loses) and the debug gizmos.</summary>
     public bool Debug { get; set; }
 
+    /// <summary>The options the command line named (the settings file fills only the others).</summary>
+    public HashSet<string> Given { get; } = new();
+
+    /// <summary>Start the bundle from its first level, forgetting the saved progress.</summary>
+    public bool Fresh { get; set; }
+
+    /// <summary>The settings file to use; without it only interactive play uses the user's own.</summary>
+    public string? SettingsPath { get; set; }
+
+    /// <summary>The run's settings, once opened.</summary>
+    public SettingsFile? Settings { get; set; }
+
+    /// <summary>A window run of fixed step as fast as it goes, instead of at the pace of real time.</summary>
+    public bool Fast { get; set; }
+
     /// <summary>A run of fixed length or a replay: stepped with the fixed dt, so it repeats exactly.</summary>
     public bool IsFixedStep => ScriptPath is not null || Frames is not null || Seconds is not null;
 }

@@ -41,6 +41,7 @@ public sealed class GameSceneSetup(bool backdrop = true) : SceneSetup
             Backdrop = backdrop,
         });
         var scene = Scene;
+        if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, options.Bundle);
         host.Snapshots.Add("game", w => GameSnapshot.Write(w, scene));
     }
 }

@@ -57,6 +57,8 @@ public static class WindowRunner
                 last = now;
             }
             wall.Stop();
+            if (interactive && options.Settings is { } settings)
+                SettingsLink.RememberWindow(settings, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
             host.DrawStage = null;
             session.Finish();
 

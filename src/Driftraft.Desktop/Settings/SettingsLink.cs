@@ -1,0 +1,55 @@
+using Game;
+
+namespace Driftraft.Desktop;
+
+/// <summary>
+/// Where the settings file meets a run: which file (the user's for interactive play, only the
+/// one --settings names otherwise, so tests and replays stay the same everywhere), what it
+/// changes in the options before the window opens, and what it follows in the game scene.
+/// </summary>
+public static class SettingsLink
+{
+    /// <summary>Opens the run's settings file, if it has one, and lets it fill what the command line left open.</summary>
+    public static SettingsFile? Open(RunOptions options, TextWriter warnings, Func<string, string?>? environment = null)
+    {
+        var path = options.SettingsPath;
+        if (path is null && !options.Headless && !options.IsFixedStep)
+            path = SettingsFile.DefaultPath(environment ?? Environment.GetEnvironmentVariable);
+        if (path is null) return null;
+
+        var file = SettingsFile.Open(path, warnings);
+        var saved = file.Settings;
+        if (options.Fresh) file.Change(s => s.Levels.Remove(options.Bundle));
+        else if (!options.Given.Contains("--level") && saved.Levels.TryGetValue(options.Bundle, out var level)) options.Level = level;
+
+        var sizeGiven = options.Given.Contains("--width") || options.Given.Contains("--height") || options.Given.Contains("--fullscreen");
+        if (!options.Headless && !sizeGiven)
+        {
+            if (saved.WindowWidth is { } width && saved.WindowHeight is { } height) (options.Width, options.Height) = (width, height);
+            options.Fullscreen = saved.Fullscreen;
+        }
+        options.Settings = file;
+        return file;
+    }
+
+    /// <summary>The scene plays with the saved volumes and mute, and every level reached and every mute is written.</summary>
+    public static void Attach(SettingsFile file, GameScene scene, string bundle)
+    {
+        var audio = scene.Audio;
+        audio.MusicVolume = file.Settings.MusicVolume;
+        audio.EffectsVolume = file.Settings.EffectsVolume;
+        audio.Muted = file.Settings.Muted;
+        audio.MuteChanged += () => file.Change(s => s.Muted = audio.Muted);
+        scene.LevelNumber.Subscribe(number => file.Change(s => s.Levels[bundle] = number + 1));
+    }
+
+    /// <summary>The window's size (or full screen) as the player left it.</summary>
+    public static void RememberWindow(SettingsFile file, int width, int height, bool fullscreen) =>
+        file.Change(s =>
+        {
+            s.Fullscreen = fullscreen;
+            if (fullscreen || width < SettingsFile.MinWindowWidth || height < SettingsFile.MinWindowHeight) return;
+            s.WindowWidth = width;
+            s.WindowHeight = height;
+        });
+}

@@ -1,0 +1,64 @@
+using System.Text.Json;
+using Driftraft.Desktop;
+
+namespace Driftraft.Tests.Desktop;
+
+[Collection(nameof(Tavik.SoundManager))]
+public sealed class SettingsRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-settings-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Settings => Path.Combine(_dir, "settings.json");
+
+    [Theory]
+    [InlineData(new string[0], 3, 4)]
+    [InlineData(new[] { "--level", "2" }, 2, 3)]
+    [InlineData(new[] { "--fresh" }, 1, 2)]
+    public void A_run_goes_on_at_the_saved_level_unless_told_otherwise_and_saves_the_level_it_reaches(string[] extra, int startsAt, int saved)
+    {
+        File.WriteAllText(Settings, """{ "levels": { "Main": 3 }, "muted": true, "musicVolume": 0.5 }""");
+        var script = Path.Combine(_dir, "win.script");
+        File.WriteAllText(script, "frames 1\nsnapshot start\ntap 5 5\nframes 2\nkey A\nwait 3\n");
+        var snapshots = Path.Combine(_dir, "run.jsonl");
+
+        var (code, _, err) = ProgramRun.Run(["--headless", "--debug", "--script", script, "--snapshot", snapshots, "--settings", Settings, .. extra]);
+
+        Assert.True(code == 0, err);
+        var start = JsonDocument.Parse(File.ReadLines(snapshots).First()).RootElement;
+        Assert.Equal(startsAt - 1, start.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        var after = SettingsFile.Open(Settings, TextWriter.Null).Settings;
+        Assert.Equal(saved, after.Levels["Main"]);
+        Assert.Equal((true, 0.5f), (after.Muted, after.MusicVolume));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "10" }, false)]
+    [InlineData(new[] { "--frames", "10" }, false)]
+    [InlineData(new[] { "--script", "x.script" }, false)]
+    [InlineData(new string[0], true)]
+    public void Only_interactive_play_uses_the_user_s_settings_unless_a_run_asks(string[] args, bool used)
+    {
+        var options = CommandLineParser.CreateDefault().Parse(args);
+        var file = SettingsLink.Open(options, TextWriter.Null, name => name == "XDG_CONFIG_HOME" ? _dir : null);
+
+        Assert.Equal(used, file is not null);
+        if (used) Assert.Equal(Path.Combine(_dir, "Driftraft", "settings.json"), file!.Path);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "Driftraft")));
+    }
+
+    [Fact]
+    public void The_saved_window_size_opens_the_window_unless_the_command_line_gives_one()
+    {
+        File.WriteAllText(Settings, """{ "windowWidth": 1280, "windowHeight": 720 }""");
+        var saved = CommandLineParser.CreateDefault().Parse(["--settings", Settings]);
+        var given = CommandLineParser.CreateDefault().Parse(["--settings", Settings, "--width", "600"]);
+
+        SettingsLink.Open(saved, TextWriter.Null);
+        SettingsLink.Open(given, TextWriter.Null);
+
+        Assert.Equal((1280, 720), (saved.Width, saved.Height));
+        Assert.Equal((600, RunOptions.DefaultHeight), (given.Width, given.Height));
+    }
+}
