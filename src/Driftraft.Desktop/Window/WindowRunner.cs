@@ -18,6 +18,7 @@ public static class WindowRunner
 
     public static int Run(RunOptions options, SceneSetup setup, TextWriter output, TextWriter error)
     {
+        if (DisplayCheck.Problem() is { } noDisplay) throw new RunException(DisplayCheck.Message(noDisplay), 1);
         var interactive = !options.IsFixedStep;
         GameHost? opened = null;
         SceneRenderer? renderer = null;

@@ -45,9 +45,18 @@ internal static class DesktopProcess
     private static string Dotnet() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    private static (int, string, string) Run(string file, IEnumerable<string> args)
+    /// <summary>The program without a virtual screen, with the environment changed: a null value removes the variable.</summary>
+    public static (int Code, string Out, string Err) RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run(Dotnet(), args.Prepend(ProgramDll), environment);
+
+    private static (int, string, string) Run(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
