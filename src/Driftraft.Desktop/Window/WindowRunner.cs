@@ -9,7 +9,7 @@ namespace Driftraft.Desktop;
 /// <summary>
 /// The game in a window. Interactive play steps the host with the measured frame time (clamped);
 /// a run with a script or a length steps it with the fixed dt once per drawn frame, so it plays
-/// exactly like the headless run of the same arguments.
+/// exactly like the headless run of the same arguments, paced to real time unless --fast.
 /// </summary>
 public static class WindowRunner
 {
@@ -20,6 +20,8 @@ public static class WindowRunner
     {
         if (DisplayCheck.Problem() is { } noDisplay) throw new RunException(DisplayCheck.Message(noDisplay), 1);
         var interactive = !options.IsFixedStep;
+        // A replay in the window plays at the speed it was played, one fixed step per step of real time.
+        var paced = !interactive && !options.Fast;
         GameHost? opened = null;
         SceneRenderer? renderer = null;
         try
@@ -53,6 +55,7 @@ public static class WindowRunner
                 if (interactive) host.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxInteractiveStep));
                 else host.Step();
                 frames++;
+                if (paced) WaitUntil(wall, frames * options.Dt);
                 var now = Stopwatch.GetTimestamp();
                 frameTimes.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                 last = now;
@@ -80,6 +83,22 @@ public static class WindowRunner
                 opened.Audio.Shutdown();
                 Raylib.CloseWindow();
             }
+        }
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="seconds"/> have passed on <paramref name="clock"/>: asleep for
+    /// most of it, spinning for the last stretch (a sleep may overshoot by a millisecond or more).
+    /// A run that falls behind does not wait, and plays every frame all the same.
+    /// </summary>
+    private static void WaitUntil(Stopwatch clock, double seconds)
+    {
+        while (true)
+        {
+            var left = seconds - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.003) Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
+            else Thread.SpinWait(200);
         }
     }
 

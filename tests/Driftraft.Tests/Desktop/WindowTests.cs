@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Driftraft.Desktop;
 using Driftraft.Engine;
 
@@ -69,6 +71,20 @@ public sealed class WindowTests : IDisposable
         Assert.True(window.Code == 0, $"exit {window.Code}\n{window.Out}\n{window.Err}");
         Assert.Equal(0, alone.Code);
         Assert.Equal(File.ReadAllLines(headless), File.ReadAllLines(windowed));
+    }
+
+    [Fact]
+    public void A_window_run_of_fixed_length_takes_about_real_time_and_fast_plays_the_same_frames()
+    {
+        var paced = DesktopProcess.RunWindowed("--frames", "120");
+        var fast = DesktopProcess.RunWindowed("--frames", "120", "--fast");
+
+        Assert.True(paced.Code == 0, $"exit {paced.Code}\n{paced.Out}\n{paced.Err}");
+        Assert.True(fast.Code == 0, $"exit {fast.Code}\n{fast.Out}\n{fast.Err}");
+        Assert.Contains("window: 120 frames", fast.Out);
+        var seconds = double.Parse(Regex.Match(paced.Out, @"window: 120 frames in ([0-9.]+) s").Groups[1].Value, CultureInfo.InvariantCulture);
+        // Two seconds of game time; generous above for a busy machine.
+        Assert.InRange(seconds, 1.98, 30);
     }
 
     /// <summary>Starts the program, clicks in its window with no hold between press and release, and closes it with Esc.</summary>
