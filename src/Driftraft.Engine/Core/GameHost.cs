@@ -16,8 +16,11 @@ public sealed class GameHost
     private int _destroyedSinceCompaction;
     private Thread? _ownerThread;
 
+    [ThreadStatic] private static GameHost? t_current;
+
     public GameHost(GameHostOptions? options = null)
     {
+        t_current = this;
         Options = options ?? new GameHostOptions();
         _fixedDeltaTicks = GameTime.ToTicks(Options.FixedDeltaTime);
         Log = new Log { WriteToConsole = Options.LogToConsole };
@@ -34,6 +37,12 @@ public sealed class GameHost
         Snapshots = new SnapshotRegistry(Log);
         Ui = new UiSystem(this);
     }
+
+    /// <summary>
+    /// The host this thread works for: the one running a frame, a build or a sequence here, else
+    /// the last one made or stepped on this thread. Lazily made singletons are created in it.
+    /// </summary>
+    public static GameHost Current => t_current ?? throw new InvalidOperationException("No game host has been made on this thread.");
 
     public GameHostOptions Options { get; }
     public GameTime Time { get; } = new();
@@ -106,6 +115,7 @@ public sealed class GameHost
     /// <summary>Runs <paramref name="build"/> with creation hooks held back until it has finished, as for a template.</summary>
     public void Build(Action build)
     {
+        t_current = this;
         var before = _roots.ToArray();
         _buildDepth++;
         try
@@ -148,6 +158,17 @@ public sealed class GameHost
         });
     }
 
+    /// <summary>
+    /// A scene change: every root object that was not marked to survive one
+    /// (<see cref="SceneObject.DontDestroyOnLoad"/>) is destroyed at once, hooks included.
+    /// </summary>
+    public void UnloadScene()
+    {
+        t_current = this;
+        foreach (var root in _roots.ToArray())
+            if (!root.IsPersistent) DestroyImmediate(root);
+    }
+
     // ---- The frame -------------------------------------------------------------------------
 
     /// <summary>Runs one frame of the fixed step.</summary>
@@ -171,6 +192,7 @@ public sealed class GameHost
     /// <summary>Tells every live component that the application was paused or resumed.</summary>
     public void SetPaused(bool paused)
     {
+        t_current = this;
         using var _ = GameSynchronizationContext.Enter(this);
         for (var i = 0; i < _components.Count; i++)
         {
@@ -184,6 +206,7 @@ public sealed class GameHost
     private void RunFrame(long deltaTicks)
     {
         CheckThread();
+        t_current = this;
         using var _ = GameSynchronizationContext.Enter(this);
 
         Stage = FrameStage.Time;

@@ -63,6 +63,13 @@ public abstract class Component
         (_subscriptions ??= new List<IDisposable>()).Add(subscription);
     }
 
+    /// <summary>
+    /// Calls this component's parameterless method <paramref name="methodName"/> (any visibility)
+    /// after <paramref name="seconds"/> of scaled game time, so the call waits while the time scale
+    /// is 0; a destroyed component is not called. An unknown name is an error in the log at once.
+    /// </summary>
+    public void Invoke(string methodName, float seconds) => DelayedInvoke.Schedule(this, methodName, seconds);
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

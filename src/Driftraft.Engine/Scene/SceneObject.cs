@@ -41,6 +41,16 @@ public sealed class SceneObject
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
+    /// <summary>Survives <see cref="GameHost.UnloadScene"/>; set with <see cref="DontDestroyOnLoad"/>.</summary>
+    public bool IsPersistent { get; private set; }
+
+    /// <summary>Keeps this object, with everything under it, through scene changes. Only root objects can be kept.</summary>
+    public void DontDestroyOnLoad()
+    {
+        if (Parent is not null) throw new InvalidOperationException($"Only a root object survives a scene change; '{Name}' has the parent '{Parent.Name}'.");
+        IsPersistent = true;
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy

@@ -52,6 +52,13 @@ public sealed class FrameScheduler
         return new FrameAwaitable(this, kind, Clock(ignoreTimeScale) + GameTicks.From(delay), ct);
     }
 
+    /// <summary>A delay of a number of game ticks (a float of seconds goes through <see cref="GameTime.ToTicks(float)"/> exactly).</summary>
+    internal FrameAwaitable DelayTicks(long ticks, bool ignoreTimeScale, CancellationToken ct)
+    {
+        var kind = ignoreTimeScale ? FrameWaitKind.UnscaledDelay : FrameWaitKind.ScaledDelay;
+        return new FrameAwaitable(this, kind, Clock(ignoreTimeScale) + ticks, ct);
+    }
+
     public FrameAwaitable Delay(int milliseconds, bool ignoreTimeScale = false, CancellationToken ct = default) =>
         Delay(TimeSpan.FromMilliseconds(milliseconds), ignoreTimeScale, ct);
 
