@@ -1,0 +1,42 @@
+using Driftraft.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Gives <typeparamref name="T"/> one lazily made instance on its own object, named after the
+/// type, that survives scene changes; once that object is destroyed the next use makes a new one.
+/// The instance belongs to the game host working on this thread (one host is one running game;
+/// tests run several side by side).
+/// </summary>
+public abstract class SingletonMonobehaviour<T> : Component where T : SingletonMonobehaviour<T>, new()
+{
+    [ThreadStatic] private static T? instance;
+
+    public static T Instance
+    {
+        get
+        {
+            var host = GameHost.Current;
+            if (instance is null || instance.IsDestroyed || instance.Host != host) instance = Create(host);
+            return instance;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // Only the instance itself lets go of the slot: a stray second T going must not orphan it.
+        if (instance == this) instance = null;
+    }
+
+    private static T Create(GameHost host)
+    {
+        T? made = null;
+        host.Build(() =>
+        {
+            var obj = host.CreateObject(typeof(T).Name);
+            obj.DontDestroyOnLoad();
+            made = obj.AddComponent<T>();
+        });
+        return made!;
+    }
+}

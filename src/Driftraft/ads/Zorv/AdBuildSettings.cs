@@ -1,0 +1,87 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Driftraft.Engine;
+
+namespace Tavik.Zorv;
+
+/// <summary>
+/// The values the build was made with (see AdSettings.targets): the package identifier and the
+/// five ad settings that <see cref="SecretConfig"/> answers. A key of the wrong shape is refused:
+/// it reads as empty and <see cref="Problems"/> says which setting was wrong, never its value.
+/// Not a record, so that nothing prints the keys by accident.
+/// </summary>
+public sealed partial class AdBuildSettings
+{
+    private const string Prefix = "Driftraft.";
+
+    [ThreadStatic] private static AdBuildSettings? t_override;
+    private static AdBuildSettings? s_built;
+
+    private readonly List<string> _problems = new();
+
+    public AdBuildSettings(string packageIdentifier, string sdkKey = "", string interstitialUnitId = "", string rewardedUnitId = "", string bannerUnitId = "", string attributionApiKey = "")
+    {
+        PackageIdentifier = packageIdentifier;
+        SdkKey = Checked(sdkKey, SdkKeyShape(), "DriftraftAdSdkKey", "86 characters of letters, digits, '-' and '_'");
+        AttributionApiKey = Checked(attributionApiKey, AttributionKeyShape(), "DriftraftAttributionApiKey", "32 characters of upper-case letters and digits");
+        InterstitialUnitId = interstitialUnitId;
+        RewardedUnitId = rewardedUnitId;
+        BannerUnitId = bannerUnitId;
+    }
+
+    /// <summary>What this build was made with; a test may put other values in place on its own thread.</summary>
+    public static AdBuildSettings Current => t_override ?? (s_built ??= FromAssembly());
+
+    public string PackageIdentifier { get; }
+    public string SdkKey { get; }
+    public string InterstitialUnitId { get; }
+    public string RewardedUnitId { get; }
+    public string BannerUnitId { get; }
+    public string AttributionApiKey { get; }
+
+    /// <summary>One line per refused setting, naming the setting and the shape it needs.</summary>
+    public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>Writes the refusals to the error log.</summary>
+    public void ReportProblems(Log log)
+    {
+        foreach (var problem in _problems) log.Error(problem);
+    }
+
+    /// <summary>Uses <paramref name="settings"/> on this thread until the result is disposed (tests).</summary>
+    public static IDisposable Use(AdBuildSettings settings)
+    {
+        var previous = t_override;
+        t_override = settings;
+        return new Restore(previous);
+    }
+
+    public override string ToString() => $"ad build settings of {PackageIdentifier} (values not shown)";
+
+    private string Checked(string value, Regex shape, string setting, string expected)
+    {
+        if (value.Length == 0 || shape.IsMatch(value)) return value;
+        _problems.Add($"SecretConfig: the build setting {setting} is not {expected}; it is left empty (the value is not shown)");
+        return "";
+    }
+
+    private static AdBuildSettings FromAssembly()
+    {
+        var values = typeof(AdBuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Where(a => a.Key.StartsWith(Prefix, StringComparison.Ordinal))
+            .ToDictionary(a => a.Key[Prefix.Length..], a => a.Value ?? "", StringComparer.Ordinal);
+        string Get(string name) => values.GetValueOrDefault(name, "");
+        return new AdBuildSettings(Get("PackageIdentifier"), Get("AdSdkKey"), Get("AdInterstitialUnitId"), Get("AdRewardedUnitId"), Get("AdBannerUnitId"), Get("AttributionApiKey"));
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{86}$")]
+    private static partial Regex SdkKeyShape();
+
+    [GeneratedRegex("^[A-Z0-9]{32}$")]
+    private static partial Regex AttributionKeyShape();
+
+    private sealed class Restore(AdBuildSettings? previous) : IDisposable
+    {
+        public void Dispose() => t_override = previous;
+    }
+}

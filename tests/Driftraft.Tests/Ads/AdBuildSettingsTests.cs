@@ -1,0 +1,57 @@
+using Tavik.Zorv;
+
+namespace Driftraft.Tests.Ads;
+
+public class AdBuildSettingsTests
+{
+    public static TheoryData<string, string, string> WrongShapes => new()
+    {
+        { new string('k', 85), "", "DriftraftAdSdkKey" },
+        { new string('k', 87), "", "DriftraftAdSdkKey" },
+        { AdFixture.SdkKey[..85] + ".", "", "DriftraftAdSdkKey" },
+        { AdFixture.SdkKey, AdFixture.AttributionKey.ToLowerInvariant(), "DriftraftAttributionApiKey" },
+        { AdFixture.SdkKey, AdFixture.AttributionKey[..31], "DriftraftAttributionApiKey" },
+        { AdFixture.SdkKey, AdFixture.AttributionKey[..31] + "-", "DriftraftAttributionApiKey" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongShapes))]
+    public void A_key_of_the_wrong_shape_reads_as_empty_and_the_refusal_names_the_setting_but_not_the_value(string sdkKey, string attributionKey, string setting)
+    {
+        var settings = new AdBuildSettings(AdFixture.Release, sdkKey, attributionApiKey: attributionKey);
+        using var _ = AdBuildSettings.Use(settings);
+        var config = new SecretConfig();
+
+        var refused = setting == "DriftraftAdSdkKey" ? config.maxSdkKey : config.tenjinApiKey;
+        Assert.Equal("", refused);
+        var problem = Assert.Single(settings.Problems);
+        Assert.Contains(setting, problem);
+        var given = setting == "DriftraftAdSdkKey" ? sdkKey : attributionKey;
+        Assert.DoesNotContain(given[..16], problem);
+        Assert.DoesNotContain(given[..16], settings.ToString());
+    }
+
+    [Fact]
+    public void Well_shaped_keys_pass_and_the_base_configuration_is_empty()
+    {
+        var settings = AdFixture.WithUnits();
+        using var _ = AdBuildSettings.Use(settings);
+
+        var config = new SecretConfig();
+        Assert.Empty(settings.Problems);
+        Assert.Equal(
+            new[] { AdFixture.SdkKey, "inter-unit", "reward-unit", "banner-unit", AdFixture.AttributionKey },
+            new[] { config.maxSdkKey, config.maxInterstitialAdUnitId, config.maxRewardedAdUnitId, config.maxBannerAdUnitId, config.tenjinApiKey });
+        Tavik.Zorv.Secret.SecretConfig empty = new();
+        Assert.All(new[] { empty.maxSdkKey, empty.maxInterstitialAdUnitId, empty.maxRewardedAdUnitId, empty.maxBannerAdUnitId, empty.tenjinApiKey }, Assert.Empty);
+    }
+
+    [Fact]
+    public void This_build_is_the_development_build_and_has_no_ad_unit_ids()
+    {
+        // The tests are built in Debug: its identifier marks it as a development build.
+        var built = AdBuildSettings.Current;
+        Assert.Contains("dev", built.PackageIdentifier);
+        Assert.Equal("", built.InterstitialUnitId + built.RewardedUnitId + built.BannerUnitId);
+    }
+}
