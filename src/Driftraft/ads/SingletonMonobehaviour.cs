@@ -22,6 +22,9 @@ public abstract class SingletonMonobehaviour<T> : Component where T : SingletonM
         }
     }
 
+    /// <summary>The instance of <paramref name="host"/> if one has been made, without making one (snapshots look, they do not create).</summary>
+    public static T? Existing(GameHost host) => instance is { IsDestroyed: false } i && i.Host == host ? i : null;
+
     protected override void OnDestroy()
     {
         // Only the instance itself lets go of the slot: a stray second T going must not orphan it.

@@ -37,6 +37,9 @@ public sealed class GameScene
     public Finish Finish { get; private set; } = null!;
     public GameManager GameManager { get; private set; } = null!;
 
+    /// <summary>The ad start-up, the debugger button and the opt-in ad flow.</summary>
+    public GameAds Ads { get; private set; } = null!;
+
     /// <summary>The level label and the end-of-level overlays.</summary>
     public GameUi Ui { get; private set; } = null!;
 
@@ -82,6 +85,7 @@ public sealed class GameScene
         // Before the game manager: the press that ends a pause must not reach the raft.
         Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
         BuildGameManager();
+        Ads = GameAds.Build(this);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         BindNextLoad();
         BuildAudio();
@@ -200,7 +204,8 @@ public sealed class GameScene
             GameStarted = Channels.GameStarted,
             CurrentLevelAdvice = CurrentLevelAdvice,
             LevelNumber = LevelNumber,
-            PresentationFinished = State.LoadGame,
+            PresentationFinished = Ads.AfterPresentation,
         });
+        Ads.AddDebuggerButton(Ui.Canvas);
     }
 }

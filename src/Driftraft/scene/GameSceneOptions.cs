@@ -14,4 +14,10 @@ public sealed record GameSceneOptions
 
     /// <summary>The rock rows along both sides of the course (off for a lighter scene in tests).</summary>
     public bool Backdrop { get; init; } = true;
+
+    /// <summary>
+    /// Opt-in: the ad policy hears the game's start, end and level changes, and an interstitial
+    /// (when the policy's timer allows one) plays after an ended level's presentation, before the next load.
+    /// </summary>
+    public bool AdFlow { get; init; }
 }

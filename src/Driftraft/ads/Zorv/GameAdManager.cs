@@ -130,7 +130,14 @@ public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
         _inner.StartBanner();
     }
 
-    public void ShowMediationDebugger() => _inner.ShowMediationDebugger();
+    public void ShowMediationDebugger()
+    {
+        DebuggerRequests++;
+        _inner.ShowMediationDebugger();
+    }
+
+    /// <summary>How often the debugger was asked for (snapshots).</summary>
+    public int DebuggerRequests { get; private set; }
 
     public void OnTimeout() => _inner.OnTimeout();
 
