@@ -34,9 +34,6 @@ public sealed class AdPlatform
     /// <summary>The host's platform: the one installed, else a default made on first use.</summary>
     public static AdPlatform Of(GameHost host) => Platforms.GetValue(host, CreateDefault);
 
-    /// <summary>Whether the host has a platform (a host without one has no ad SDK at all).</summary>
-    public static bool IsInstalled(GameHost host) => Platforms.TryGetValue(host, out _);
-
     /// <summary>Sets the host's platform (tests, the command line); code that asks later gets this one.</summary>
     public static void Install(GameHost host, AdPlatform platform) => Platforms.AddOrUpdate(host, platform);
 

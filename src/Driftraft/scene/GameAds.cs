@@ -14,7 +14,6 @@ namespace Game;
 /// debugger after five quick taps; the run's snapshots get "ads". With the opt-in ad flow the
 /// policy also hears the game's start, end and level changes, and once an ended level's
 /// presentation is over an interstitial may play before the next load, which waits for it.
-/// A host without an ad platform has no ad SDK at all: it plays without ads.
 /// </summary>
 public sealed class GameAds
 {
@@ -36,7 +35,7 @@ public sealed class GameAds
     public GameHost Host => _scene.Host;
     public bool AdFlow { get; }
 
-    /// <summary>The hidden button; null on a host without ads.</summary>
+    /// <summary>The hidden button.</summary>
     public Button? DebuggerButton { get; private set; }
 
     /// <summary>The next load waits for an interstitial of the ad flow.</summary>
@@ -49,7 +48,7 @@ public sealed class GameAds
     public static GameAds Build(GameScene scene)
     {
         var ads = new GameAds(scene);
-        if (AdPlatform.IsInstalled(scene.Host)) scene.GameManager.adStartUp = ads.StartUp;
+        scene.GameManager.adStartUp = ads.StartUp;
         scene.Host.Snapshots.Add("ads", ads.WriteSnapshot).AddTo(scene.GameManager);
         return ads;
     }
@@ -57,7 +56,6 @@ public sealed class GameAds
     /// <summary>Puts the hidden debugger button in the top-right corner of <paramref name="canvas"/>.</summary>
     public void AddDebuggerButton(Canvas canvas)
     {
-        if (!AdPlatform.IsInstalled(Host)) return;
         Host.Build(() =>
         {
             var obj = canvas.SceneObject.CreateChild("MediationDebuggerButton");
@@ -74,7 +72,7 @@ public sealed class GameAds
     /// <summary>What follows an ended level's presentation: the next load, through an interstitial with the ad flow.</summary>
     public void AfterPresentation()
     {
-        if (!AdFlow || !AdPlatform.IsInstalled(Host))
+        if (!AdFlow)
         {
             _scene.State.LoadGame();
             return;
