@@ -71,6 +71,7 @@ public sealed class CommandLineParser
         p.Add(new("--fresh", null, "start afresh: the bundle from level 1, the saved progress forgotten", (o, _) => o.Fresh = true));
         p.Add(new("--settings", "FILE", "read and write the settings in FILE (default: the user's settings when playing; none for runs of fixed length)", (o, v) => o.SettingsPath = v));
         p.Add(new("--fast", null, "a window run of fixed length or a replay as fast as it goes, not at real speed", (o, _) => o.Fast = true));
+        p.Add(new("--ad-flow", null, "ads between levels: the ad policy hears the game, and after an ended level's presentation an interstitial may play before the next level", (o, _) => o.AdFlow = true));
         p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
 
         p.AddCheck(o =>

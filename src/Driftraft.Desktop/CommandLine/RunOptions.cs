@@ -62,6 +62,9 @@ public sealed class RunOptions
     /// <summary>A window run of fixed step as fast as it goes, instead of at the pace of real time.</summary>
     public bool Fast { get; set; }
 
+    /// <summary>Opt-in: the ad policy hears the game, and an interstitial may play between levels.</summary>
+    public bool AdFlow { get; set; }
+
     /// <summary>A run of fixed length or a replay: stepped with the fixed dt, so it repeats exactly.</summary>
     public bool IsFixedStep => ScriptPath is not null || Frames is not null || Seconds is not null;
 }

@@ -29,6 +29,7 @@ public sealed class GameSceneSetup(bool backdrop = true) : SceneSetup
                 c.Input.Tap(point.Value);
             };
         }));
+        AdScriptCommands.Register(commands, () => Scene);
     }
 
     public override void Build(GameHost host, RunOptions options)
@@ -39,6 +40,7 @@ public sealed class GameSceneSetup(bool backdrop = true) : SceneSetup
             LevelNumber = options.Level - 1,
             Debug = options.Debug,
             Backdrop = backdrop,
+            AdFlow = options.AdFlow,
         });
         var scene = Scene;
         if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, options.Bundle);

@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Driftraft.Desktop;
+using Driftraft.Engine;
+using Tavik.Zorv;
+
+namespace Driftraft.Tests.Desktop;
+
+// Runs of the game scene make a sound manager, whose Instance is static.
+[Collection(nameof(Tavik.SoundManager))]
+public sealed class AdRunTests : IDisposable
+{
+    // Well-shaped, made up for the test.
+    private const string SdkKey = "Kx7_runKey-0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ_0123456789QQ";
+    private const string AttributionKey = "RUNATTRIBUTIONKEY0123456789ABCDE";
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-ads-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(_dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private (GameHost Host, JsonElement[] Snapshots) Run(string script, params string[] extra)
+    {
+        var snapshots = Path.Combine(_dir, "ads.jsonl");
+        var args = new List<string> { "--headless", "--script", Write("play.script", script), "--snapshot", snapshots };
+        args.AddRange(extra);
+        var options = CommandLineParser.CreateDefault().Parse(args);
+        GameHost host;
+        using (var session = GameSession.Start(options, SceneCatalog.Create(options.Scene), logToConsole: false))
+        {
+            session.RunToEnd();
+            host = session.Host;
+        }
+        return (host, File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement).ToArray());
+    }
+
+    private static JsonElement Ads(JsonElement snapshot) => snapshot.GetProperty("ads");
+
+    [Fact]
+    public void A_development_run_reaches_Idle_through_the_placeholder_adapter()
+    {
+        var (_, snapshots) = Run("wait 5\n");
+
+        var ads = Ads(snapshots[^1]);
+        Assert.Equal("placeholder", ads.GetProperty("adapter").GetString());
+        Assert.Equal("Idle", ads.GetProperty("state").GetString());
+        Assert.Equal("Ready", ads.GetProperty("placeholder").GetProperty("interstitial").GetString());
+    }
+
+    [Fact]
+    public void A_release_run_without_keys_waits_in_Initializing_for_ever()
+    {
+        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft"));
+
+        var (host, snapshots) = Run("wait 20\n");
+
+        var ads = Ads(snapshots[^1]);
+        Assert.Equal("sdk", ads.GetProperty("adapter").GetString());
+        Assert.Equal("Initializing", ads.GetProperty("state").GetString());
+        Assert.DoesNotContain(host.Log.Entries, e => e.Message.StartsWith("MaxSdk", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_the_ad_flow_a_won_level_shows_one_placeholder_interstitial_before_the_next_level_loads()
+    {
+        var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
+        var watch = string.Concat(Enumerable.Range(0, 48).Select(i => "wait 0.25\nsnapshot\n"));
+
+        var (_, snapshots) = Run(solution + watch, "--ad-flow");
+
+        var onScreen = snapshots.Where(s => Ads(s).GetProperty("placeholder").GetProperty("adOnScreen").GetBoolean()).ToArray();
+        Assert.NotEmpty(onScreen);
+        // The level waits for the ad: all the while the ad is up, the won level is still the one in play.
+        Assert.All(onScreen, s =>
+        {
+            Assert.Equal("Ended", s.GetProperty("game").GetProperty("state").GetString());
+            Assert.Equal(0, s.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        });
+        var last = snapshots[^1];
+        Assert.Equal(1, last.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        Assert.Equal("Loaded", last.GetProperty("game").GetProperty("state").GetString());
+        Assert.Equal(1, Ads(last).GetProperty("flow").GetProperty("shown").GetInt32());
+        Assert.Equal(1f, Ads(last).GetProperty("interstitialFrequency").GetSingle());
+    }
+
+    [Fact]
+    public void Without_the_ad_flow_no_ad_plays_between_levels()
+    {
+        var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
+        var (_, snapshots) = Run(solution + "wait 8\n");
+
+        Assert.DoesNotContain(snapshots, s => Ads(s).GetProperty("placeholder").GetProperty("adOnScreen").GetBoolean());
+        Assert.Equal(1, snapshots[^1].GetProperty("game").GetProperty("levelNumber").GetInt32());
+    }
+
+    [Fact]
+    public void With_keys_set_no_key_reaches_the_log_a_snapshot_a_text_on_screen_or_an_error()
+    {
+        var wrongShape = "short-" + SdkKey[..20];
+        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey));
+        // Everything the ads can be made to do: the flow between levels, shows, a time-out, the debugger, offline and back, pause and resume.
+        var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
+        var script = "wait 3\n" + string.Concat(Enumerable.Repeat("tap 535 5\nframes 3\n", 5)) + "wait 1\nsnapshot debugger\nkey escape\n"
+            + "ad-interstitial\nwait 1\nad-timeout\nwait 2\nad-rewarded\nwait 1\noffline\nad-rewarded\nad-interstitial\nonline\napp-pause\napp-resume\nwait 12\n"
+            + solution + "wait 10\n";
+
+        var (host, snapshots) = Run(script, "--ad-flow");
+
+        Assert.Equal("sdk", Ads(snapshots[^1]).GetProperty("adapter").GetString());
+        Assert.True(Ads(snapshots[^1]).GetProperty("attributionConnects").GetInt32() >= 2);
+        Assert.Equal(1, Ads(snapshots[0]).GetProperty("debuggerRequests").GetInt32());
+        var everything = new List<string>();
+        everything.AddRange(host.Log.Entries.Select(e => e.Message + "\n" + e.Exception));
+        everything.AddRange(snapshots.Select(s => s.GetRawText()));
+        foreach (var root in host.Roots)
+        {
+            var texts = new List<Text>();
+            root.GetComponentsInChildren(texts, includeInactive: true);
+            everything.AddRange(texts.Select(t => t.Value));
+        }
+        foreach (var text in everything)
+        {
+            Assert.DoesNotContain(SdkKey, text);
+            Assert.DoesNotContain(AttributionKey, text);
+        }
+
+        // A key of the wrong shape is refused in the log, named but not shown.
+        using var __ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", wrongShape));
+        var (refusedHost, _) = Run("wait 1\n");
+        var refusal = Assert.Single(refusedHost.Log.Errors, e => e.Message.Contains("DriftraftAdSdkKey"));
+        Assert.DoesNotContain(wrongShape, refusal.Message);
+    }
+}
