@@ -121,7 +121,9 @@ public sealed class BoardController : Component
         var piece = other.SceneObject;
         if (piece.CompareTag("Platform"))
         {
-            if (piece.Parent is { } parent && parent.CompareTag("BoardNode")) return;
+            // The raft's own platforms, the one the character carries included: a carried platform
+            // swung in front of a node (he turns to cheer mid-lift) must not be taken off him.
+            if (IsOnRaft(piece)) return;
             if (AheadOf(node, piece) < 0.5f) return;
             if (!node.IsActive) return;
 
@@ -156,6 +158,13 @@ public sealed class BoardController : Component
             GameSounds.Play(Host, GameSounds.Smash);
             m_platformChangedEvent?.Raise();
         }
+    }
+
+    private bool IsOnRaft(SceneObject piece)
+    {
+        for (var t = piece.Transform.Parent; t is not null; t = t.Parent)
+            if (t == Transform || t.SceneObject.CompareTag("BoardNode")) return true;
+        return false;
     }
 
     private static bool IsTaken(BoardNode node) =>

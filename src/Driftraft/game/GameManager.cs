@@ -144,6 +144,7 @@ public sealed partial class GameManager : Component, IGizmoSource
             else if (m_carryTarget.IsAlive() && m_carried.SceneObject.Parent == m_carryTarget.SceneObject) m_carried.Transform.LocalPosition = Vector3.Zero;
         }
         EndCarry();
+        m_levelRoot.GetComponentInChildren<Level>()?.MarkLosing();
         Fail().Forget(Host);
     }
 

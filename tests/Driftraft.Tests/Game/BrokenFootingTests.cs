@@ -37,6 +37,21 @@ public class BrokenFootingTests
     }
 
     [Fact]
+    public void A_level_whose_character_is_falling_cannot_be_won_any_more()
+    {
+        using var f = new PlayFixture();
+        f.TapAt(PlayFixture.Sky);
+        Smash(f, 1, 0);
+
+        // What the debug win key does, while he swims.
+        f.Host.RunFor(0.5);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        f.RunUntil(() => f.State == GameStates.Ended);
+
+        Assert.False(f.Scene.LastResult);
+    }
+
+    [Fact]
     public void A_carry_that_would_start_from_the_pressed_node_itself_does_not_start()
     {
         using var f = new PlayFixture();

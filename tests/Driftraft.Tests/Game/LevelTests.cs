@@ -63,24 +63,33 @@ public class LevelTests
         Assert.Equal(new Vector3(3, 0, 1), Pieces(level).Single().Position);
     }
 
-    [Fact]
-    public void Success_and_fail_report_through_the_callback_list_every_time()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_first_result_stands_and_is_reported_again_each_time_it_is_reached(bool first, bool then)
     {
         var (_, level) = Build("....");
         var results = new List<bool>();
         level.levelEndedEvent.AddListener(results.Add);
 
-        level.Success();
-        level.Success();
-        Assert.True(level.IsSuccess);
-        level.Fail();
+        End(level, first);
+        End(level, then);
 
-        Assert.False(level.IsSuccess);
-        Assert.Equal(new[] { true, true, false }, results);
+        Assert.Equal(first, level.IsSuccess);
+        Assert.Equal(first == then ? new[] { first, first } : new[] { first }, results);
+
+        static void End(Level level, bool success)
+        {
+            if (success) level.Success();
+            else level.Fail();
+        }
     }
 
-    [Fact]
-    public void Debug_keys_end_the_level_only_while_its_frame_step_is_switched_on()
+    [Theory]
+    [InlineData(Key.A, true)]
+    [InlineData(Key.S, false)]
+    public void Debug_keys_end_the_level_only_while_its_frame_step_is_switched_on(Key key, bool success)
     {
         var (host, level) = Build("....");
         var input = new ScriptedInput();
@@ -88,15 +97,13 @@ public class LevelTests
         var results = new List<bool>();
         level.levelEndedEvent.AddListener(results.Add);
 
-        input.TapKey(Key.A);
+        input.TapKey(key);
         host.RunFrames(2);
         Assert.Empty(results);
 
         level.Enabled = true;
-        input.TapKey(Key.A);
+        input.TapKey(key);
         host.RunFrames(2);
-        input.TapKey(Key.S);
-        host.RunFrames(2);
-        Assert.Equal(new[] { true, false }, results);
+        Assert.Equal(new[] { success }, results);
     }
 }

@@ -107,6 +107,20 @@ public class PieceContactTests
     }
 
     [Fact]
+    public void A_platform_the_character_carries_is_not_taken_off_him_in_front_of_a_platform_node()
+    {
+        var c = new Contacts();
+        var carried = c.F.Host.Instantiate(c.F.Templates.Platform, c.F.Character.SceneObject).SceneObject;
+        carried.Transform.Position = c.F[1, 1].Transform.Position + new Vector3(0, 0, 0.75f);
+
+        c.F.Host.RunFrames(2);
+
+        Assert.Same(c.F.Character.SceneObject, carried.Parent);
+        Assert.Equal(0, c.Changes);
+        Assert.Equal("(1, 0) (2, 0) (1, 1) (2, 1)", c.Active);
+    }
+
+    [Fact]
     public void A_level_platform_meeting_the_front_row_breaks_and_the_board_stays_as_it_was()
     {
         var c = new Contacts();

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Driftraft.Engine;
+using Game;
+
+namespace RandomPlay;
+
+/// <summary>
+/// What must hold after every frame of the game, whatever the player does: nothing in the error
+/// log, the raft marked as it really lies, the character on a platform unless he has fallen, the
+/// state and level number in range, one selection at most, and no sequence that never ends.
+/// </summary>
+internal sealed class InvariantChecker(GameScene scene)
+{
+    /// <summary>The longest a walk or a carry may hold the moving flag, in game time.</summary>
+    public const double MaxMovingSeconds = 10;
+
+    private BoardController? _board;
+    private double _movingSince = -1;
+    private readonly int _firstLevel = scene.LevelNumber.Value;
+    private int _wins;
+    private bool _ended;
+
+    /// <summary>The first broken rule, or null.</summary>
+    public string? AfterFrame()
+    {
+        foreach (var e in scene.Host.Log.Errors) return "error logged: " + e.Message;
+
+        var state = scene.State.GameState;
+        if (!Enum.IsDefined(state)) return $"game state {(int)state} is not a state";
+        // Past the last level the last one is played again while the number keeps growing; the
+        // number grows by the levels won, and by nothing else.
+        var ended = state == GameStates.Ended;
+        if (ended && !_ended && scene.LastResult == true) _wins++;
+        _ended = ended;
+        var level = scene.LevelNumber.Value;
+        if (level < 0 || level > _firstLevel + _wins) return $"level number {level} after {_wins} levels won from {_firstLevel}";
+
+        var manager = scene.GameManager;
+        var board = manager.Board;
+        if (board.IsNone()) return null;
+        if (board != _board)
+        {
+            _board = board;
+            _movingSince = -1;
+        }
+
+        if (CheckNodes(manager, board) is { } nodeFault) return nodeFault;
+        if (CheckCharacter(manager, board, state) is { } characterFault) return characterFault;
+
+        if (!manager.IsMoving) _movingSince = -1;
+        else if (_movingSince < 0) _movingSince = scene.Host.Time.Time;
+        else if (scene.Host.Time.Time - _movingSince > MaxMovingSeconds) return $"moving for more than {MaxMovingSeconds} s of game time";
+        return null;
+    }
+
+    private static string? CheckNodes(GameManager manager, BoardController board)
+    {
+        var blinking = 0;
+        BoardNode? blinkingNode = null;
+        for (var i = 0; i < GameConst.BOARD_WIDTH * GameConst.BOARD_HEIGHT; i++)
+        {
+            var (x, y) = BoardUtility.IndexToCoord(i);
+            var node = board.GetNode(x, y);
+            var platforms = 0;
+            foreach (var child in node.Transform.Children)
+            {
+                var platform = child.SceneObject.GetComponent<Platform>();
+                if (platform is null || platform.SceneObject.IsDestroyRequested) continue;
+                platforms++;
+                if (platform.m_blinkingEffect.m_tween is not { IsActive: true }) continue;
+                blinking++;
+                blinkingNode = node;
+            }
+            if (platforms > 1) return $"({x}, {y}) holds {platforms} platforms";
+            // A running carry has claimed its target and emptied its source ahead of time.
+            if (manager.IsCarrying) continue;
+            if (node.IsActive && platforms == 0) return $"({x}, {y}) is marked as a platform but is water";
+            if (!node.IsActive && platforms == 1) return $"({x}, {y}) holds a platform but is marked as water";
+        }
+        if (blinking > 1) return $"{blinking} platforms show as selected";
+        if (blinkingNode is not null && blinkingNode != manager.selectedNode)
+            return $"the platform on {blinkingNode.Coord} shows as selected, but {(manager.selectedNode.IsAlive() ? manager.selectedNode.Coord.ToString() : "nothing")} is";
+        return null;
+    }
+
+    private string? CheckCharacter(GameManager manager, BoardController board, GameStates state)
+    {
+        var character = manager.CurrentCharacter;
+        if (character.IsNone()) return "no character on the board";
+        var won = state == GameStates.Ended && scene.LastResult == true;
+        if (won && manager.IsFailing) return "the level was won while the character is in the water";
+        var playing = state is GameStates.Loaded or GameStates.Started;
+        if (!(playing || won) || manager.IsFailing) return null;
+
+        if (character.SceneObject.Parent != board.SceneObject) return "the character has left the raft without falling";
+        if (manager.IsMoving) return null;
+        var at = manager.CharPosition;
+        var node = board.GetNode(at);
+        if (!node.IsActive) return $"the character stands on water at {at}";
+        var own = character.Transform.LocalPosition;
+        var centre = node.Transform.LocalPosition;
+        if (Vector2.Distance(new Vector2(own.X, own.Z), new Vector2(centre.X, centre.Z)) > 0.05f)
+            return $"the character stands at ({own.X:0.##}, {own.Z:0.##}), away from his node {at}";
+        return null;
+    }
+}

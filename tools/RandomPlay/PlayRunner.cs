@@ -1,0 +1,55 @@
+using Driftraft.Desktop;
+using Driftraft.Engine;
+
+namespace RandomPlay;
+
+/// <summary>Plays one script on one level headless, with the desktop's own session and scene, checking every frame.</summary>
+internal static class PlayRunner
+{
+    public const string ScriptName = "random.script";
+
+    public static PlayOutcome Run(PlayCase play, IReadOnlyList<string> lines)
+    {
+        var setup = new GameSceneSetup();
+        var script = ReplayScript.Parse(ScriptName, string.Join("\n", lines), GameSession.CommandsFor(setup));
+        var options = new RunOptions
+        {
+            Headless = true,
+            ScriptPath = ScriptName,
+            Bundle = play.Bundle,
+            Level = play.Level,
+            Seed = play.Seed,
+            Debug = play.Debug,
+        };
+
+        using var session = GameSession.Start(options, setup, script, logToConsole: false);
+        var scene = setup.Scene!;
+        var checker = new InvariantChecker(scene);
+        var frames = 0;
+        bool won = false, lost = false;
+        try
+        {
+            while (session.NextFrame())
+            {
+                session.Host.Step();
+                frames++;
+                if (scene.State.GameState == Game.GameStates.Ended)
+                {
+                    won |= scene.LastResult == true;
+                    lost |= scene.LastResult == false;
+                }
+                if (checker.AfterFrame() is { } fault) return new PlayOutcome(frames, fault, session.Script!.CurrentLine, null, won, lost);
+            }
+        }
+        catch (ScriptException e)
+        {
+            // A node tapped while off screen (the raft drifts on after a fall): the script ends there.
+            return new PlayOutcome(frames, null, null, e.Message, won, lost);
+        }
+        catch (Exception e)
+        {
+            return new PlayOutcome(frames, "exception out of the frame: " + e.GetType().Name + ": " + e.Message, session.Script!.CurrentLine, null, won, lost);
+        }
+        return new PlayOutcome(frames, null, null, null, won, lost);
+    }
+}

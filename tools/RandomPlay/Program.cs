@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace RandomPlay;
+
+// Random play over the shipped levels: random scripts, headless, in parallel worker processes
+// (one game per process at a time: the game keeps a process-wide sound manager), every frame
+// checked; a fault is shrunk and written as a script the desktop's --script replays.
+//
+//   dotnet run -c Release --project tools/RandomPlay -- [--seeds N] [--first-seed S] [--levels A-B]
+//       [--bundle NAME] [--jobs J] [--out FOLDER]
+//   dotnet run -c Release --project tools/RandomPlay -- --case LEVEL SEED   one case, told in full
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var seeds = 20;
+        var firstSeed = 1;
+        var bundle = "Main";
+        int? fromLevel = null, toLevel = null;
+        var jobs = Environment.ProcessorCount;
+        var output = "randomplay-failures";
+        int? worker = null;
+        (int Level, int Seed)? single = null;
+
+        try
+        {
+            for (var i = 0; i < args.Length; i++)
+            {
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+                int NextInt(int min) => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min
+                    ? v : throw new ArgumentException($"{args[i - 1]} takes a whole number of at least {min}, not '{args[i]}'");
+                switch (args[i])
+                {
+                    case "--seeds": seeds = NextInt(1); break;
+                    case "--first-seed": firstSeed = NextInt(0); break;
+                    case "--bundle": bundle = Next(); break;
+                    case "--jobs": jobs = NextInt(1); break;
+                    case "--out": output = Next(); break;
+                    case "--worker": worker = NextInt(0); break;
+                    case "--levels":
+                        var range = Next().Split('-');
+                        if (range.Length is < 1 or > 2 || !int.TryParse(range[0], out var a) || !int.TryParse(range[^1], out var b) || a < 1 || b < a)
+                            throw new ArgumentException($"--levels takes A or A-B (from 1), not '{args[i]}'");
+                        (fromLevel, toLevel) = (a, b);
+                        break;
+                    case "--case":
+                        var level = NextInt(1);
+                        single = (level, NextInt(0));
+                        break;
+                    default: throw new ArgumentException($"unknown option '{args[i]}'");
+                }
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("RandomPlay: " + e.Message);
+            Console.Error.WriteLine("usage: RandomPlay [--seeds N] [--first-seed S] [--levels A-B] [--bundle NAME] [--jobs J] [--out FOLDER] | --case LEVEL SEED");
+            return 2;
+        }
+
+        var levelCount = ShippedLevels.Count(bundle);
+        if (levelCount == 0)
+        {
+            Console.Error.WriteLine($"RandomPlay: the bundle '{bundle}' has no levels under {ShippedLevels.Folder}");
+            return 2;
+        }
+        var first = fromLevel ?? 1;
+        var last = Math.Min(toLevel ?? levelCount, levelCount);
+
+        if (single is { } one)
+        {
+            var result = CasePlayer.Play(PlayRun.CaseFor(bundle, one.Level, one.Seed), output);
+            Console.WriteLine(PlayRun.Line(result));
+            if (result.Shrunk is not null) Console.WriteLine(string.Join("\n", result.Shrunk));
+            return result.Outcome.Fault is null ? 0 : 1;
+        }
+
+        var cases = PlayRun.Cases(bundle, first, last, firstSeed, seeds);
+        if (worker is { } shard)
+        {
+            // One share of the cases, one line each on standard output for the parent to count.
+            for (var i = shard; i < cases.Count; i += jobs) Console.WriteLine(PlayRun.Line(CasePlayer.Play(cases[i], output)));
+            return 0;
+        }
+
+        var clock = Stopwatch.StartNew();
+        var summary = new PlaySummary();
+        if (jobs == 1)
+        {
+            foreach (var c in cases) summary.Add(PlayRun.Line(CasePlayer.Play(c, output)));
+        }
+        else
+        {
+            var workerArgs = new List<string> { "--seeds", seeds.ToString(CultureInfo.InvariantCulture), "--first-seed", firstSeed.ToString(CultureInfo.InvariantCulture),
+                "--levels", $"{first}-{last}", "--bundle", bundle, "--jobs", jobs.ToString(CultureInfo.InvariantCulture), "--out", Path.GetFullPath(output) };
+            var processes = Enumerable.Range(0, jobs).Select(k => PlayRun.StartWorker(workerArgs, k, summary)).ToList();
+            foreach (var p in processes)
+            {
+                p.WaitForExit();
+                if (p.ExitCode != 0) summary.Add($"fault worker {p.Id} ended with code {p.ExitCode}");
+            }
+        }
+        clock.Stop();
+
+        Console.WriteLine($"random play: {summary.Runs} runs ({last - first + 1} levels x {seeds} seeds from {firstSeed}, bundle {bundle}), "
+            + $"{summary.Frames} frames, {summary.Won} won, {summary.Lost} lost, {summary.Stopped} scripts stopped on an off-screen node, "
+            + $"{summary.Faults.Count} faults, {clock.Elapsed.TotalSeconds:0.0} s on {jobs} jobs");
+        foreach (var f in summary.Faults) Console.WriteLine(f);
+        return summary.Faults.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Globalization;
+using Game;
+
+namespace RandomPlay;
+
+/// <summary>
+/// Makes random replay scripts out of the commands a person's play and a developer's keys can
+/// give: taps on board nodes (mostly), taps and holds anywhere on the screen, waits, frame runs,
+/// time scales and keys. The same seed makes the same script.
+/// </summary>
+internal static class ScriptGenerator
+{
+    private static readonly string[] Scales = ["0", "0.25", "0.5", "1", "1", "2", "4"];
+    private static readonly string[] OtherKeys = ["Space", "Escape", "P", "Enter"];
+
+    public static List<string> Generate(int seed, int level, bool debug, int width, int height)
+    {
+        var rng = new Random(unchecked(seed * 7919 + level));
+        var count = rng.Next(10, 90);
+        var lines = new List<string>(count + 1) { "frames 1" };
+        var pressed = false;
+        for (var i = 0; i < count; i++)
+        {
+            var roll = rng.Next(100);
+            if (roll < 45) lines.Add($"tap-node {rng.Next(GameConst.BOARD_WIDTH)} {rng.Next(GameConst.BOARD_HEIGHT)}");
+            else if (roll < 60) lines.Add("wait " + Number(rng.NextDouble() * 3));
+            else if (roll < 72) lines.Add($"frames {rng.Next(0, 12)}");
+            else if (roll < 80) lines.Add($"tap {rng.Next(width)} {rng.Next(height)}");
+            else if (roll < 86)
+            {
+                lines.Add(pressed ? "release" : $"press {rng.Next(width)} {rng.Next(height)}");
+                pressed = !pressed;
+            }
+            else if (roll < 92) lines.Add("timescale " + Scales[rng.Next(Scales.Length)]);
+            else if (debug && roll < 96) lines.Add(rng.Next(4) == 0 ? "key S" : "key A");
+            else lines.Add("key " + OtherKeys[rng.Next(OtherKeys.Length)]);
+        }
+        // Let the last moves play out, so a fault they cause still shows.
+        lines.Add("timescale 1");
+        lines.Add("wait 3");
+        return lines;
+    }
+
+    private static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}
