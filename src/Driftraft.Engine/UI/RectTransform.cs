@@ -37,6 +37,25 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>
+    /// Where the pivot sits in window pixels from the top-left. Setting it moves
+    /// <see cref="AnchoredPosition"/> so that the pivot lands on that pixel, whatever the anchors and
+    /// the scale and turn of the parents (a pointer-following element sets this every frame).
+    /// </summary>
+    public Vector2 ScreenPosition
+    {
+        get => UiLayout.Resolve(SceneObject).PivotOnScreen;
+        set
+        {
+            if (SceneObject.GetComponent<Canvas>() is not null) return;
+            var parent = UiLayout.ResolveParent(SceneObject);
+            if (!Matrix3x2.Invert(parent.World, out var inverse)) return;
+            var current = Vector2.Transform(parent.FromScreen(ScreenPosition), inverse);
+            var target = Vector2.Transform(parent.FromScreen(value), inverse);
+            AnchoredPosition += target - current;
+        }
+    }
+
     /// <summary>The rect in canvas units, relative to the pivot (y up).</summary>
     public UiRect LocalRect => UiLayout.Resolve(SceneObject).LocalRect;
 

@@ -45,10 +45,12 @@ internal static class UiLayout
     {
         var canvas = obj.GetComponent<Canvas>();
         if (canvas is not null) return ForCanvas(canvas);
-        var parent = obj.Parent;
-        var above = parent is null ? Root(1f, obj.Host.Screen.Width, obj.Host.Screen.Height) : Resolve(parent);
-        return Child(above, obj, obj.GetComponent<RectTransform>());
+        return Child(ResolveParent(obj), obj, obj.GetComponent<RectTransform>());
     }
+
+    /// <summary>The placement <paramref name="obj"/> is laid out in: its parent's, or the window at scale 1 for a root.</summary>
+    public static UiPlacement ResolveParent(SceneObject obj) =>
+        obj.Parent is { } parent ? Resolve(parent) : Root(1f, obj.Host.Screen.Width, obj.Host.Screen.Height);
 
     private static UiPlacement Root(float scale, int width, int height)
     {

@@ -13,6 +13,9 @@ internal readonly record struct UiPlacement(Matrix3x2 World, UiRect LocalRect, f
 
     public Vector2 FromScreen(Vector2 pixel) => new(pixel.X / Scale, (ScreenHeight - pixel.Y) / Scale);
 
+    /// <summary>The origin of the element's own space (its pivot) in window pixels.</summary>
+    public Vector2 PivotOnScreen => ToScreen(new Vector2(World.M31, World.M32));
+
     public bool ScreenToLocal(Vector2 pixel, out Vector2 local)
     {
         if (!Matrix3x2.Invert(World, out var inverse))

@@ -153,4 +153,30 @@ public class RectTransformTests
         Assert.Equal(new Vector2(3, 2), stretched.RectTransform.GetScreenRect().Size);
         Assert.Equal(new Vector2(10, 10), bare.RectTransform.SizeDelta);
     }
+
+    [Fact]
+    public void Screen_position_puts_the_pivot_on_a_window_pixel_under_scaled_and_turned_parents()
+    {
+        var ui = new UiFixture(540, 960);
+        var canvas = ui.Canvas();
+        canvas.ConstantScaleFactor = 2f;
+        var panel = UiFixture.Rect(canvas.SceneObject, "panel", new(0.2f, 0.7f), new(0.2f, 0.7f), new(0.3f), new(15, -40), new(80, 60));
+        panel.Transform.LocalScale = new Vector3(-1.5f, 0.5f, 1);
+        panel.Transform.LocalRotation = Rotations.Euler(0, 0, 30);
+        var hand = UiFixture.Rect(panel.SceneObject, "hand", new(0.1f, 0.9f), new(0.1f, 0.9f), new(0.1f, 0.9f), new(7, 7), new(30, 20));
+
+        foreach (var pixel in new[] { new Vector2(123.5f, 456.25f), new Vector2(-20, 1000), new Vector2(540, 0) })
+        {
+            hand.ScreenPosition = pixel;
+            Assert.Equal(pixel.X, hand.ScreenPosition.X, 2);
+            Assert.Equal(pixel.Y, hand.ScreenPosition.Y, 2);
+        }
+
+        // With point anchors a new pivot is the point that stays there; the rect moves around it.
+        var before = hand.GetScreenRect();
+        hand.Pivot = new Vector2(0.5f);
+        Assert.Equal(540f, hand.ScreenPosition.X, 2);
+        Assert.Equal(0f, hand.ScreenPosition.Y, 2);
+        Assert.NotEqual(before, hand.GetScreenRect());
+    }
 }
