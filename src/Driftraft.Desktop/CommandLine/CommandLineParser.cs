@@ -72,6 +72,13 @@ public sealed class CommandLineParser
         p.Add(new("--settings", "FILE", "read and write the settings in FILE (default: the user's settings when playing; none for runs of fixed length)", (o, v) => o.SettingsPath = v));
         p.Add(new("--fast", null, "a window run of fixed length or a replay as fast as it goes, not at real speed", (o, _) => o.Fast = true));
         p.Add(new("--ad-flow", null, "ads between levels: the ad policy hears the game, and after an ended level's presentation an interstitial may play before the next level", (o, _) => o.AdFlow = true));
+        p.Add(new("--cursor", null, "draw the tap cursor overlay: a hand over the game that follows the pointer (settings: assets/CursorSetting.json)", (o, _) => o.Cursor = true));
+        p.Add(new("--cursor-settings", "FILE", "the tap cursor overlay with its settings from the JSON file FILE (implies --cursor)", (o, v) =>
+        {
+            o.CursorSettingsPath = v;
+            o.Cursor = true;
+        }));
+        p.Add(new("--record", "FOLDER", "write every drawn frame to FOLDER/frame_000001.png, ... (window only; play is stepped with the fixed dt)", (o, v) => o.RecordFolder = v));
         p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
 
         p.AddCheck(o =>
@@ -88,6 +95,7 @@ public sealed class CommandLineParser
             if (o.Headless && o.Msaa is not null) throw new CommandLineException("--msaa needs the window; drop --headless");
             if (o.Fresh && o.Given.Contains("--level")) throw new CommandLineException("give --fresh or --level, not both");
             if (o.Fast && (o.Headless || !o.IsFixedStep)) throw new CommandLineException("--fast is for window runs of fixed length or replays (headless runs are always as fast as they go)");
+            if (o.Headless && o.RecordFolder is not null) throw new CommandLineException("--record needs the window; drop --headless");
             if (o.Headless && !o.IsFixedStep) throw new CommandLineException("--headless needs --frames, --seconds or --script to know when to stop");
         });
         return p;

@@ -65,6 +65,15 @@ public sealed class RunOptions
     /// <summary>Opt-in: the ad policy hears the game, and an interstitial may play between levels.</summary>
     public bool AdFlow { get; set; }
 
+    /// <summary>The tap cursor overlay: a hand over the game that follows the pointer.</summary>
+    public bool Cursor { get; set; }
+
+    /// <summary>The overlay's settings from this JSON file instead of the shipped assets/CursorSetting.json (implies <see cref="Cursor"/>).</summary>
+    public string? CursorSettingsPath { get; set; }
+
+    /// <summary>Write every drawn frame of a window run as a numbered PNG into this folder.</summary>
+    public string? RecordFolder { get; set; }
+
     /// <summary>A run of fixed length or a replay: stepped with the fixed dt, so it repeats exactly.</summary>
     public bool IsFixedStep => ScriptPath is not null || Frames is not null || Seconds is not null;
 }

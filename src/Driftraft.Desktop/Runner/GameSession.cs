@@ -62,6 +62,7 @@ public sealed class GameSession : IDisposable
         if (script is not null && options.SnapshotPath is null && script.FirstUse(ScriptCommandTable.SnapshotCommand) is { } use)
             throw new ScriptException(new[] { new ScriptError(script.File, use.Line, "snapshot needs --snapshot FILE on the command line") });
 
+        var cursorSettings = options.Cursor ? CursorOverlay.ReadSettingsFile(options) : null;
         var host = new GameHost(new GameHostOptions { Seed = options.Seed, FixedDeltaTime = options.Dt, LogToConsole = logToConsole });
         host.Screen.Width = options.Width;
         host.Screen.Height = options.Height;
@@ -78,6 +79,7 @@ public sealed class GameSession : IDisposable
             if (session.ScriptedInput is not null) host.Input.Source = session.ScriptedInput;
             prepare?.Invoke(host);
             setup.Build(host, options);
+            if (options.Cursor) CursorOverlay.Place(host, cursorSettings);
             return session;
         }
         catch

@@ -42,6 +42,11 @@ public sealed class ScriptCommandTable
             var p = a.Point(0);
             return c => c.Input.Press(p);
         }));
+        t.Register(new("move", "move X Y", 2, 2, a =>
+        {
+            var p = a.Point(0);
+            return c => c.Input.MoveTo(p);
+        }));
         t.Register(new("release", "release", 0, 0, _ => c => c.Input.Release()));
         t.Register(new("tap", "tap X Y", 2, 2, a =>
         {

@@ -24,6 +24,9 @@ public sealed class ScriptPlayer
     /// <summary>The line of the command that runs next (or last ran), for messages.</summary>
     public int CurrentLine => Context.Line;
 
+    /// <summary>The line of the script's last command (for progress reports).</summary>
+    public int LastLine => _script.Commands.Count > 0 ? _script.Commands[^1].Line : 0;
+
     public bool HasCommandsLeft => _next < _script.Commands.Count || Context.FramesToRun > 0 || Context.RunUntilUnscaledTicks is not null;
 
     /// <summary>True when a frame should run now; false once the script has ended.</summary>

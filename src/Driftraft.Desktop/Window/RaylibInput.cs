@@ -21,6 +21,10 @@ internal sealed class RaylibInput : IInputSource
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) frame.PrimaryPressed = true;
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) frame.PrimaryReleased = true;
         }
+        // The window hears no motion once the mouse has left it (unless a button is held), so the
+        // last position would sit just inside: report it just past the nearest edge instead.
+        if (!touched && !frame.PrimaryHeld && !frame.PrimaryPressed && !Raylib.IsCursorOnScreen())
+            frame.PointerPosition = PastNearestEdge(frame.PointerPosition, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         foreach (var (key, code) in KeyMap.Pairs)
         {
@@ -54,5 +58,19 @@ internal sealed class RaylibInput : IInputSource
         frame.PrimaryPressed = pressed;
         frame.PrimaryReleased = released;
         frame.PrimaryHeld = _held;
+    }
+
+    /// <summary>A point one pixel beyond the window edge nearest to <paramref name="p"/>, on the same line.</summary>
+    internal static Vector2 PastNearestEdge(Vector2 p, int width, int height)
+    {
+        var left = p.X;
+        var right = width - p.X;
+        var top = p.Y;
+        var bottom = height - p.Y;
+        var nearest = MathF.Min(MathF.Min(left, right), MathF.Min(top, bottom));
+        if (nearest == left) return p with { X = -1 };
+        if (nearest == right) return p with { X = width + 1 };
+        if (nearest == top) return p with { Y = -1 };
+        return p with { Y = height + 1 };
     }
 }

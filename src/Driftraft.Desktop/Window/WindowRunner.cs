@@ -24,6 +24,8 @@ public static class WindowRunner
         var paced = !interactive && !options.Fast;
         GameHost? opened = null;
         SceneRenderer? renderer = null;
+        // Opened first: a folder that cannot take the frames fails before the window opens.
+        using var recorder = options.RecordFolder is { } folder ? FrameRecorder.Open(folder) : null;
         try
         {
             // The script is checked before the window opens; the window, its fonts (the UI measures
@@ -52,9 +54,15 @@ public static class WindowRunner
                 // Only play pauses when the window is left: a replay runs the same whatever has the focus.
                 if (interactive) host.Screen.HasFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (!session.NextFrame()) break;
-                if (interactive) host.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxInteractiveStep));
+                // Recorded play steps with the fixed dt, so the video keeps time however long a capture takes.
+                if (interactive && recorder is null) host.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxInteractiveStep));
                 else host.Step();
                 frames++;
+                if (recorder is not null)
+                {
+                    recorder.Capture();
+                    if (session.Script is { } script && frames % 60 == 0) output.WriteLine(RecordingProgress(recorder, host, script));
+                }
                 if (paced) WaitUntil(wall, frames * options.Dt);
                 var now = Stopwatch.GetTimestamp();
                 frameTimes.Add((now - last) * 1000.0 / Stopwatch.Frequency);
@@ -73,6 +81,7 @@ public static class WindowRunner
                 frames, seconds, seconds > 0 ? frames / seconds : 0, SteadyRate(frameTimes), host.Screen.Width, host.Screen.Height));
             output.WriteLine("renderer: " + renderer.Describe());
             if (options.ScreenshotPath is not null) output.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
+            if (recorder is not null) ReportRecording(recorder, options, seconds, output);
             return 0;
         }
         finally
@@ -86,6 +95,20 @@ public static class WindowRunner
         }
     }
 
+    private static string RecordingProgress(FrameRecorder recorder, GameHost host, ScriptPlayer script) =>
+        string.Format(CultureInfo.InvariantCulture, "recording: {0} frames ({1:0.0} s of play), {2} line {3} of {4}",
+            recorder.FramesWritten, host.Time.UnscaledTime, script.Context.File, script.CurrentLine, script.LastLine);
+
+    private static void ReportRecording(FrameRecorder recorder, RunOptions options, double seconds, TextWriter output)
+    {
+        var busy = recorder.Finish();
+        var rate = 1.0 / options.Dt;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "recorded: {0} frames in {1} ({2:0.0} frames written a second; the window spent {3:0.00} s of {4:0.00} s on them)",
+            recorder.FramesWritten, recorder.Folder, seconds > 0 ? recorder.FramesWritten / seconds : 0, busy, seconds));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "make a video: ffmpeg -framerate {0:0.###} -i {1} -c:v libx264 -pix_fmt yuv420p -vf \"pad=ceil(iw/2)*2:ceil(ih/2)*2\" video.mp4",
+            rate, Path.Combine(recorder.Folder, FrameRecorder.FilePattern)));
     /// <summary>
     /// Waits until <paramref name="seconds"/> have passed on <paramref name="clock"/>: asleep for
     /// most of it, spinning for the last stretch (a sleep may overshoot by a millisecond or more).

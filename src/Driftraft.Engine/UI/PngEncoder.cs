@@ -31,11 +31,19 @@ public static class PngEncoder
         using var packed = new MemoryStream(rgba.Length / 4);
         using (var z = new ZLibStream(packed, level, leaveOpen: true))
         {
+            // Each row as its difference from the row above ("up" filter): cheap, and it shrinks
+            // smooth pictures (skies, water, flat art) a lot.
             var stride = width * 4;
-            for (var y = 0; y < height; y++)
+            var row = new byte[stride + 1];
+            rgba[..stride].CopyTo(row.AsSpan(1)); // the first row as it is
+            z.Write(row);
+            row[0] = 2;
+            for (var y = 1; y < height; y++)
             {
-                z.WriteByte(0); // no row filter: fast, and small enough for flat art and recordings
-                z.Write(rgba.Slice(y * stride, stride));
+                var above = rgba.Slice((y - 1) * stride, stride);
+                var here = rgba.Slice(y * stride, stride);
+                for (var i = 0; i < stride; i++) row[i + 1] = (byte)(here[i] - above[i]);
+                z.Write(row);
             }
         }
         WriteChunk(output, "IDAT"u8, packed.GetBuffer().AsSpan(0, (int)packed.Length));

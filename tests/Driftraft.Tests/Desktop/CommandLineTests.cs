@@ -26,6 +26,8 @@ public class CommandLineTests
     [InlineData("--bench --screenshot a.png", "--bench runs headless")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--scene nowhere", "--scene: unknown scene 'nowhere'")]
+    [InlineData("--headless --frames 5 --record frames", "--record needs the window")]
+    [InlineData("--cursor-settings", "--cursor-settings needs a value")]
     public void A_bad_command_line_names_the_problem_prints_the_usage_and_exits_with_2(string args, string message)
     {
         var (code, _, err) = ProgramRun.Run(args.Split(' '));
