@@ -18,14 +18,14 @@ public static class WindowRunner
 
     public static int Run(RunOptions options, SceneSetup setup, TextWriter output, TextWriter error)
     {
+        // Opened first: a folder that cannot take the frames is a bad argument, whatever the display.
+        using var recorder = options.RecordFolder is { } folder ? FrameRecorder.Open(folder) : null;
         if (DisplayCheck.Problem() is { } noDisplay) throw new RunException(DisplayCheck.Message(noDisplay), 1);
         var interactive = !options.IsFixedStep;
         // A replay in the window plays at the speed it was played, one fixed step per step of real time.
         var paced = !interactive && !options.Fast;
         GameHost? opened = null;
         SceneRenderer? renderer = null;
-        // Opened first: a folder that cannot take the frames fails before the window opens.
-        using var recorder = options.RecordFolder is { } folder ? FrameRecorder.Open(folder) : null;
         try
         {
             // The script is checked before the window opens; the window, its fonts (the UI measures
