@@ -109,6 +109,8 @@ public static class WindowRunner
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "make a video: ffmpeg -framerate {0:0.###} -i {1} -c:v libx264 -pix_fmt yuv420p -vf \"pad=ceil(iw/2)*2:ceil(ih/2)*2\" video.mp4",
             rate, Path.Combine(recorder.Folder, FrameRecorder.FilePattern)));
+    }
+
     /// <summary>
     /// Waits until <paramref name="seconds"/> have passed on <paramref name="clock"/>: asleep for
     /// most of it, spinning for the last stretch (a sleep may overshoot by a millisecond or more).
