@@ -87,15 +87,20 @@ public sealed partial class AdManager
     /// <summary>Drives the real SDK. A previous adapter is dropped without a call to it.</summary>
     public void Initialize(string maxSdkKey, string maxInterstitialUnitId, string maxRewardedUnitId, string maxBannerUnitId, string tenjinApiKey)
     {
-        maxSdkWrapper = new MaxSdkWrapper(callbacks, maxSdkKey, maxInterstitialUnitId, maxRewardedUnitId, maxBannerUnitId, platform.Sdk, platform.Log);
+        InitializeAdapter(c => new MaxSdkWrapper(c, maxSdkKey, maxInterstitialUnitId, maxRewardedUnitId, maxBannerUnitId, platform.Sdk, platform.Log));
         this.tenjinApiKey = tenjinApiKey;
-        State = StateType.Initializing;
     }
 
     /// <summary>Simulates the SDK with placeholder ads built under <paramref name="parentTransform"/>.</summary>
     public void InitializeDummy(Transform parentTransform, bool needsGdprConsent)
     {
-        maxSdkWrapper = new MaxSdkWrapperDummy(callbacks, parentTransform, needsGdprConsent, platform.Reachability);
+        InitializeAdapter(c => new MaxSdkWrapperDummy(c, parentTransform, needsGdprConsent, platform.Reachability));
+    }
+
+    /// <summary>Makes the adapter from this machine's callbacks; tests hand in adapters of their own here.</summary>
+    internal void InitializeAdapter(Func<MaxSdkWrapperBase.Callbacks, MaxSdkWrapperBase> makeAdapter)
+    {
+        maxSdkWrapper = makeAdapter(callbacks);
         State = StateType.Initializing;
     }
 
