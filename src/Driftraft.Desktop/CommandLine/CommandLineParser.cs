@@ -98,6 +98,7 @@ public sealed class CommandLineParser
             if (o.Headless && o.RecordFolder is not null) throw new CommandLineException("--record needs the window; drop --headless");
             if (o.Headless && !o.IsFixedStep) throw new CommandLineException("--headless needs --frames, --seconds or --script to know when to stop");
         });
+        p.AddCheck(OutputPaths.Check);
         return p;
     }
 

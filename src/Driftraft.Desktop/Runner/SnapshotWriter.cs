@@ -13,6 +13,7 @@ public sealed class SnapshotWriter : IDisposable
 
     private readonly Stream _stream;
     private readonly Utf8JsonWriter _json;
+    private bool _failed;
 
     private SnapshotWriter(string path, Stream stream)
     {
@@ -51,15 +52,36 @@ public sealed class SnapshotWriter : IDisposable
         else _json.WriteString("label", label);
         host.Snapshots.WriteProperties(_json);
         _json.WriteEndObject();
-        _json.Flush();
-        _stream.Write(NewLine);
-        _stream.Flush();
+        try
+        {
+            _json.Flush();
+            _stream.Write(NewLine);
+            _stream.Flush();
+        }
+        catch (IOException e)
+        {
+            _failed = true;
+            throw new RunException($"{Path}: cannot write the snapshot: {e.Message}", 1);
+        }
         Count++;
     }
 
     public void Dispose()
     {
-        _json.Dispose();
-        _stream.Dispose();
+        // After a failed write (reported then) closing only retries the same bytes.
+        try
+        {
+            _json.Dispose();
+        }
+        catch (IOException) when (_failed)
+        {
+        }
+        try
+        {
+            _stream.Dispose();
+        }
+        catch (IOException) when (_failed)
+        {
+        }
     }
 }

@@ -18,6 +18,7 @@ public static class WindowRunner
 
     public static int Run(RunOptions options, SceneSetup setup, TextWriter output, TextWriter error)
     {
+        if (options.ScreenshotPath is not null) Screenshot.CheckWritable(options.ScreenshotPath);
         // Opened first: a folder that cannot take the frames is a bad argument, whatever the display.
         using var recorder = options.RecordFolder is { } folder ? FrameRecorder.Open(folder) : null;
         if (DisplayCheck.Problem() is { } noDisplay) throw new RunException(DisplayCheck.Message(noDisplay), 1);

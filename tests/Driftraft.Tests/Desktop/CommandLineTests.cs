@@ -28,6 +28,10 @@ public class CommandLineTests
     [InlineData("--scene nowhere", "--scene: unknown scene 'nowhere'")]
     [InlineData("--headless --frames 5 --record frames", "--record needs the window")]
     [InlineData("--cursor-settings", "--cursor-settings needs a value")]
+    [InlineData("--script play.txt --snapshot ./play.txt", "--snapshot './play.txt' is the file of --script: an output never overwrites an input")]
+    [InlineData("--settings s.json --snapshot s.json", "--snapshot 's.json' is the file of --settings")]
+    [InlineData("--script shot.png --screenshot shot.png", "--screenshot 'shot.png' is the file of --script")]
+    [InlineData("--snapshot a.png --screenshot a.png", "--snapshot and --screenshot name the same file 'a.png'")]
     public void A_bad_command_line_names_the_problem_prints_the_usage_and_exits_with_2(string args, string message)
     {
         var (code, _, err) = ProgramRun.Run(args.Split(' '));

@@ -1,0 +1,60 @@
+namespace Driftraft.Tests.Desktop;
+
+/// <summary>Outputs that cannot be written end the run with the path and the reason, and never replace an input.</summary>
+[Collection(nameof(Tavik.SoundManager))]
+public sealed class OutputFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-outputs-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("")] // the snapshot at the end of the run
+    [InlineData("frames 2\nsnapshot mid-way\nframes 2\n")]
+    public void A_snapshot_on_a_full_disk_is_reported_with_the_path_and_the_reason(string script)
+    {
+        var args = new List<string> { "--headless", "--snapshot", "/dev/full" };
+        if (script.Length == 0) args.AddRange(["--frames", "3"]);
+        else
+        {
+            var path = Path.Combine(_dir, "play.txt");
+            File.WriteAllText(path, script);
+            args.AddRange(["--script", path]);
+        }
+
+        var (code, _, err) = ProgramRun.Run([.. args]);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Driftraft.Desktop: /dev/full: cannot write the snapshot: No space left on device", line);
+    }
+
+    [Fact]
+    public void A_snapshot_through_a_link_to_the_script_is_refused_and_the_script_kept()
+    {
+        var script = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(script, "frames 1\n");
+        var link = Path.Combine(_dir, "link.jsonl");
+        File.CreateSymbolicLink(link, script);
+
+        var (code, _, err) = ProgramRun.Run("--headless", "--script", script, "--snapshot", link);
+
+        Assert.Equal(2, code);
+        Assert.Contains("is the file of --script", err);
+        Assert.Equal("frames 1\n", File.ReadAllText(script));
+    }
+
+    [Fact]
+    public void A_screenshot_folder_that_cannot_be_made_is_reported_before_the_run()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shots", "end.png");
+
+        var (code, output, err) = ProgramRun.Run("--frames", "600", "--screenshot", shot);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"Driftraft.Desktop: {shot}: cannot write the screenshot: ", err);
+        Assert.DoesNotContain("window:", output);
+    }
+}
