@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Driftraft.Desktop.Audio;
 
 /// <summary>
-/// One audio source on the device: an alias of the clip's uploaded sound. The device has no
-/// play position and does not loop a sound, so the position comes from the real clock and a
-/// looping sound is restarted from the top at the first frame after its end.
+/// One audio source on the device: an alias of the clip's uploaded sound, or for a looping clip a
+/// stream that runs from its end straight into its start (a device sound cannot loop, and
+/// restarting it at the next frame left a gap). The device has no play position, so the
+/// position comes from the real clock.
 /// </summary>
 internal sealed class RaylibAudioVoice : IAudioVoice
 {
@@ -17,6 +18,8 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     private AudioClip? _clip;
     private Sound _alias;
     private bool _hasAlias;
+    private LoopStream? _loop;
+    private bool _streaming;
     private float _volume = 1f;
     private float _pitch = 1f;
 
@@ -35,6 +38,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         {
             _volume = Math.Clamp(value, 0f, 1f);
             if (_hasAlias) Raylib.SetSoundVolume(_alias, _volume);
+            if (_streaming) _loop?.SetVolume(_volume);
         }
     }
 
@@ -48,6 +52,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
             if (IsPlaying) _playhead.SetPitch(Now, pitch);
             _pitch = pitch;
             if (_hasAlias) Raylib.SetSoundPitch(_alias, _pitch);
+            if (_streaming) _loop?.SetPitch(_pitch);
         }
     }
 
@@ -71,6 +76,20 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         ReachedEnd = false;
         IsPlaying = true;
         _playhead.Start(Now, _pitch);
+        if (_hasAlias) Raylib.StopSound(_alias);
+        _loop?.Stop();
+        _streaming = Loop && _hasAlias;
+        if (_streaming)
+        {
+            if (_loop is not null && !ReferenceEquals(_loop.Clip, clip))
+            {
+                _loop.Dispose();
+                _loop = null;
+            }
+            _loop ??= new LoopStream(clip);
+            _loop.Play(_volume, _pitch);
+            return;
+        }
         if (!_hasAlias) return;
         Raylib.SetSoundVolume(_alias, _volume);
         Raylib.SetSoundPitch(_alias, _pitch);
@@ -80,6 +99,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     public void Stop()
     {
         if (_hasAlias) Raylib.StopSound(_alias);
+        _loop?.Stop();
         IsPlaying = false;
         ReachedEnd = false;
     }
@@ -87,10 +107,11 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     public void Update(float unscaledDeltaTime)
     {
         if (!IsPlaying || _clip is null) return;
+        if (_streaming) _loop?.Refill();
         switch (_playhead.Advance(Now, _clip.Length, Loop))
         {
             case PlayheadStep.Wrapped:
-                if (_hasAlias)
+                if (_hasAlias && !_streaming)
                 {
                     Raylib.StopSound(_alias);
                     Raylib.PlaySound(_alias);
@@ -98,6 +119,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
                 break;
             case PlayheadStep.Ended:
                 if (_hasAlias) Raylib.StopSound(_alias);
+                _loop?.Stop();
                 IsPlaying = false;
                 ReachedEnd = true;
                 break;
@@ -113,6 +135,10 @@ internal sealed class RaylibAudioVoice : IAudioVoice
             Raylib.UnloadSoundAlias(_alias);
         }
         _hasAlias = false;
+        // Once the device is closed its streams are gone with it.
+        if (_backend.IsOpen) _loop?.Dispose();
+        _loop = null;
+        _streaming = false;
         _handle?.RemoveUser(this);
         _handle = null;
     }
