@@ -6,6 +6,7 @@ namespace Driftraft.Bench;
 /// dotnet run -c Release --project bench/Driftraft.Bench -- --filter '*'
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --quick [frames]: frame figures in seconds, by Stopwatch.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --level-run [N [ASSETS]]: a whole shipped level without input.</para>
+/// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads-steady [frames]: steady frames of the game scene with ads started.</para>
 /// </summary>
 public static class Program
 {
@@ -31,6 +32,17 @@ public static class Program
                 return 2;
             }
             LevelRun.Run(level, args.Length > 2 ? args[2] : null);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--ads-steady")
+        {
+            var frames = 3000;
+            if (args.Length > 1 && (!int.TryParse(args[1], out frames) || frames <= 0))
+            {
+                Console.Error.WriteLine($"--ads-steady: '{args[1]}' is not a positive number of frames.");
+                return 2;
+            }
+            AdsSteadyRun.Run(frames);
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
