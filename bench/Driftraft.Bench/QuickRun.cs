@@ -17,6 +17,8 @@ public static class QuickRun
         Measure("200 colliders, drifting triggers", BenchScene.Build(idle: false, colliders: true, effects: false), frames);
         Measure("pulsing renderers, particle bursts", BenchScene.Build(idle: false, colliders: false, effects: true), frames);
         Measure("all of it", BenchScene.Build(), frames);
+        Measure("tap cursor, pointer moving", CursorBenchmarks.Build(null), frames);
+        Measure("tap cursor fading, pointer moving", CursorBenchmarks.Build(s => s.DisplayType = 2), frames);
     }
 
     private static void Measure(string name, GameHost host, int frames)
