@@ -18,6 +18,10 @@ public class CursorTests
         button.RectTransform.SizeDelta = new Vector2(540, 960);
         var clicks = 0;
         button.OnClick.Subscribe(_ => clicks++);
+        var ads = f.Host.CreateObject("ad overlay").AddComponent<Canvas>();
+        ads.SortOrder = short.MaxValue;
+        var ad = f.Host.CreateObject("ad", ads.SceneObject).AddComponent<Image>();
+        ad.RaycastTarget = false;
 
         f.Cursor.Init();
 
@@ -40,8 +44,9 @@ public class CursorTests
         f.Input.Tap(new Vector2(100, 100));
         f.Frames(3);
         Assert.Equal(1, clicks);
-        var drawn = f.Host.Ui.BuildDrawList();
-        Assert.Same(f.HandImage, drawn[drawn.Count - 1].Source);
+        // Above the game's canvas, below the ad overlay.
+        var drawn = f.Host.Ui.BuildDrawList().Items.ToArray().Select(i => i.Source).ToList();
+        Assert.Equal(new Graphic[] { f.HandImage, ad }, drawn.Skip(drawn.Count - 2));
         Assert.Same(button, f.Host.Ui.HitTest(new Vector2(100, 100)));
         Assert.Empty(f.Host.Log.Entries);
     }
