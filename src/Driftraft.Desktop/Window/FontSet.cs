@@ -69,11 +69,15 @@ internal sealed class FontSet : IDisposable
     /// <summary>Spacing between glyphs at <paramref name="size"/> pixels.</summary>
     public float Spacing(float size) => IsBuiltIn ? size / 10f : 0f;
 
-    public static FontSet Load()
+    /// <summary>Starts rasterising both fonts on their own threads; <see cref="Finish"/> makes them on the window's thread.</summary>
+    public static (FontRaster Regular, FontRaster Bold) BeginLoad() =>
+        (FontRaster.Start(RegularCandidates, LoadSize, Codepoints), FontRaster.Start(BoldCandidates, LoadSize, Codepoints));
+
+    public static FontSet Finish((FontRaster Regular, FontRaster Bold) rasters)
     {
         var set = new FontSet();
-        var bold = set.TryLoad(BoldCandidates, out var boldPath);
-        var regular = set.TryLoad(RegularCandidates, out var regularPath);
+        var bold = set.Take(rasters.Bold, out var boldPath);
+        var regular = set.Take(rasters.Regular, out var regularPath);
         if (bold is null && regular is null)
         {
             set.Regular = set.Bold = Raylib.GetFontDefault();
@@ -112,23 +116,16 @@ internal sealed class FontSet : IDisposable
         fixed (byte* p = _utf8.Get(line)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), color);
     }
 
-    private Font? TryLoad(string[] candidates, out string? path)
+    private Font? Take(FontRaster raster, out string? path)
     {
-        foreach (var candidate in candidates)
-        {
-            if (!File.Exists(candidate)) continue;
-            var font = Raylib.LoadFontEx(candidate, LoadSize, Codepoints, Codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            font.Texture = texture;
-            _owned.Add(font);
-            path = candidate;
-            return font;
-        }
         path = null;
-        return null;
+        if (raster.ToFont() is not { } font) return null;
+        var texture = font.Texture;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        _owned.Add(font);
+        path = raster.Path;
+        return font;
     }
 
     public void Dispose()

@@ -45,6 +45,14 @@ internal sealed class GpuMesh : IDisposable
             indices.CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
         }
         Raylib.UploadMesh(ref mesh, false);
+        // The buffers live on the GPU now; the CPU copies would only double the memory. The
+        // indices stay: drawing picks indexed or plain by whether the mesh has them.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
         return new GpuMesh(mesh);
     }
 
@@ -59,7 +67,7 @@ internal sealed class GpuMesh : IDisposable
     {
         if (!_uploaded) return;
         _uploaded = false;
-        // Frees the GPU buffers and the CPU copies Raylib allocated.
+        // Frees the GPU buffers and what is left of the CPU copies.
         Raylib.UnloadMesh(_mesh);
     }
 }

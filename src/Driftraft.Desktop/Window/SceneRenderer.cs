@@ -36,10 +36,10 @@ internal sealed class SceneRenderer : IDisposable
     private long _staticTriangles;
     private long _staticChunks;
 
-    public SceneRenderer(GameHost host)
+    public SceneRenderer(GameHost host, FontSet fonts)
     {
         _host = host;
-        _fonts = FontSet.Load();
+        _fonts = fonts;
         _ui = new UiRenderer(host, _fonts);
         _lit = new LitShader();
         _water = new WaterShader();
@@ -90,7 +90,8 @@ internal sealed class SceneRenderer : IDisposable
 
         // Merged once; a frame costs only the check that nothing static changed.
         _static.Update(_host.Rendering.StaticRenderers, _host.Rendering.StaticVersion);
-        foreach (var r in _static.Unmerged) Gather(r, frustum, eye);
+        // Static renderers drawn one by one (all of them while a merge runs) stop at the haze, as merged ones do.
+        foreach (var r in _static.Unmerged) Gather(r, frustum, eye, light.FogRange.Y);
         // Past the haze nothing shows; beyond a few chunks the coarse copies look the same.
         _static.Draw(frustum, eye, light.FogRange.Y, _lit);
         _staticTriangles += _static.DrawnTriangles;
@@ -117,11 +118,11 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Sweep(frame);
     }
 
-    private void Gather(MeshRenderer r, in Frustum frustum, Vector3 eye)
+    private void Gather(MeshRenderer r, in Frustum frustum, Vector3 eye, float maxDistance = float.PositiveInfinity)
     {
         if (r.Mesh is null || r.SlotCount == 0) return;
         var bounds = r.Bounds;
-        if (!frustum.Intersects(bounds))
+        if (!frustum.Intersects(bounds) || Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > maxDistance * maxDistance)
         {
             _dynamicCulled++;
             return;

@@ -14,7 +14,8 @@ namespace Driftraft.Desktop;
 /// coarser pieces, so thousands of backdrop rocks cost a few dozen draws. Each cell is split in
 /// chunks over smaller squares of ground, culled one by one by the camera's frustum: most of a
 /// cell near the camera lies outside the view. Closed geometry is drawn with its back faces
-/// culled. Everything is rebuilt only when the static renderers change.
+/// culled. Everything is rebuilt only when the static renderers change, on a thread of its own
+/// while the renderers are drawn one by one.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
@@ -45,6 +46,9 @@ internal sealed class StaticBatches : IDisposable
     private readonly List<MeshRenderer> _merged = new();
     private readonly List<(Mesh Mesh, int Version)> _meshes = new();
     private readonly List<(Material Material, int Version)> _materials = new();
+    private readonly List<MeshRenderer> _waiting = new();
+    private readonly List<StaticCell> _uploaded = new();
+    private StaticBuild? _building;
     private int _builtVersion = -1;
 
     public int RendererCount { get; private set; }
@@ -70,23 +74,31 @@ internal sealed class StaticBatches : IDisposable
     }
 
     /// <summary>
-    /// Rebuilds when the static renderers changed since the last build: the world's
-    /// <paramref name="version"/> moved on, or one of the few meshes and materials they use was edited.
+    /// Starts a new merge when the static renderers changed since the last one: the world's
+    /// <paramref name="version"/> moved on, or one of the few meshes and materials they use was
+    /// edited. The merge runs on its own thread; until it is done every static renderer is in
+    /// <see cref="Unmerged"/> and drawn one by one, and the last merged geometry is not drawn.
     /// </summary>
     public void Update(IReadOnlyList<MeshRenderer> statics, int version)
     {
-        if (version == _builtVersion && !SourcesEdited()) return;
-        _builtVersion = version;
-        _merged.Clear();
-        Unmerged.Clear();
-        foreach (var r in statics)
+        if (version != _builtVersion || SourcesEdited())
         {
-            if (r.Mesh is null || r.SlotCount == 0) continue;
-            (Accepts(r) ? _merged : Unmerged).Add(r);
+            _builtVersion = version;
+            _merged.Clear();
+            Unmerged.Clear();
+            foreach (var r in statics)
+            {
+                if (r.Mesh is null || r.SlotCount == 0) continue;
+                (Accepts(r) ? _merged : Unmerged).Add(r);
+            }
+            NoteSources(statics);
+            Start(_merged);
         }
-        NoteSources(statics);
-        Rebuild(_merged);
+        if (_building is { } building) Collect(building);
     }
+
+    /// <summary>True while a merge runs and the static renderers are drawn one by one.</summary>
+    public bool Building => _building is not null;
 
     private bool SourcesEdited()
     {
@@ -172,66 +184,54 @@ internal sealed class StaticBatches : IDisposable
 
     private static float Distance(Bounds bounds, Vector3 eye) => Vector3.Distance(bounds.ClosestPoint(eye), eye);
 
-    private void Rebuild(List<MeshRenderer> statics)
+    private void Start(List<MeshRenderer> statics)
     {
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _building?.Cancel();
+        _building = null;
         Release();
         Rebuilds++;
         RendererCount = statics.Count;
-
-        var cells = new Dictionary<(int, int), List<MeshRenderer>>();
+        var cells = new Dictionary<(int, int), List<StaticSource>>();
         foreach (var r in statics)
         {
-            var center = r.Bounds.Center;
+            var source = StaticSource.Of(r, IsClosed);
+            var center = source.Bounds.Center;
             var key = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = new();
-            list.Add(r);
+            list.Add(source);
         }
-        CellCount = cells.Count;
-
-        // Level 2 cells hold 2 × 2 level 1 cells, each holding 2 × 2 full cells.
-        var level1 = Group(cells.Keys);
-        var level2 = Group(level1.Keys);
-        foreach (var keys1 in level2.Values)
-        {
-            var root = new StaticCell(2);
-            foreach (var key1 in keys1)
-            {
-                var node = new StaticCell(1);
-                foreach (var key0 in level1[key1])
-                {
-                    var leaf = new StaticCell(0);
-                    leaf.Upload(Build(cells[key0]), ChunkSize(0));
-                    node.Children.Add(leaf);
-                    Triangles += leaf.Triangles;
-                }
-                node.Upload(Build(node.Children.SelectMany(l => l.Renderers!)).ClusterInWorld(Level1WorldCell), ChunkSize(1));
-                LevelTriangles[1] += node.Triangles;
-                root.Children.Add(node);
-            }
-            root.Upload(Build(root.Children.SelectMany(n => n.Renderers!)).ClusterInWorld(Level2WorldCell), ChunkSize(2));
-            LevelTriangles[2] += root.Triangles;
-            _roots.Add(root);
-        }
-        foreach (var root in _roots) root.DropSources();
-        LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (cells.Count == 0) return;
+        // Drawn one by one while the merge runs.
+        _waiting.Clear();
+        _waiting.AddRange(Unmerged);
+        Unmerged.AddRange(statics);
+        _building = new StaticBuild(_builtVersion, cells);
     }
 
-    private static Dictionary<(int, int), List<(int, int)>> Group(IEnumerable<(int, int)> keys)
+    /// <summary>Uploads the cells made so far; once all are, they replace the renderers drawn one by one.</summary>
+    private void Collect(StaticBuild build)
     {
-        var groups = new Dictionary<(int, int), List<(int, int)>>();
-        foreach (var key in keys)
+        var done = build.IsDone;
+        while (build.Ready.TryDequeue(out var root))
         {
-            var parent = (key.Item1 >> 1, key.Item2 >> 1);
-            if (!groups.TryGetValue(parent, out var list)) groups[parent] = list = new();
-            list.Add(key);
+            root.Upload();
+            _uploaded.Add(root);
         }
-        return groups;
+        if (!done) return;
+        _building = null;
+        _roots.AddRange(_uploaded);
+        _uploaded.Clear();
+        CellCount = build.CellCount;
+        Triangles = build.Triangles;
+        LevelTriangles[1] = build.LevelTriangles[1];
+        LevelTriangles[2] = build.LevelTriangles[2];
+        LastBuildMilliseconds = build.Milliseconds;
+        Unmerged.Clear();
+        Unmerged.AddRange(_waiting);
+        _waiting.Clear();
     }
 
-    private static float ChunkSize(int level) => CellSize * (1 << level) / ChunksAcross;
-
-    private StaticGeometry Build(IEnumerable<MeshRenderer> renderers) => StaticGeometry.Build(renderers, IsClosed);
+    public static float ChunkSize(int level) => CellSize * (1 << level) / ChunksAcross;
 
     private bool IsClosed(Mesh mesh)
     {
@@ -242,6 +242,8 @@ internal sealed class StaticBatches : IDisposable
 
     private void Release()
     {
+        foreach (var root in _uploaded) root.Dispose();
+        _uploaded.Clear();
         foreach (var root in _roots) root.Dispose();
         _roots.Clear();
         Triangles = 0;
@@ -249,5 +251,10 @@ internal sealed class StaticBatches : IDisposable
         Array.Clear(LevelTriangles);
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        _building?.Cancel();
+        _building = null;
+        Release();
+    }
 }

@@ -20,22 +20,20 @@ internal sealed class StaticCell(int level) : IDisposable
     /// <summary>Drawn with back faces culled: all its source meshes close up.</summary>
     public bool Closed { get; private set; }
 
-    /// <summary>The renderers behind the cell, kept while the coarser levels are built.</summary>
-    public List<MeshRenderer>? Renderers { get; private set; }
-
-    public void Upload(StaticGeometry g, float chunkSize)
+    /// <summary>Cuts the geometry in chunks; nothing goes to the GPU before <see cref="Upload"/>.</summary>
+    public void Prepare(StaticGeometry g, float chunkSize)
     {
         Triangles = g.TriangleCount;
         Bounds = g.Bounds;
         Closed = g.Closed;
-        Renderers = g.Renderers;
         foreach (var part in g.SplitByGround(chunkSize)) Chunks.Add(new StaticChunk(part));
     }
 
-    public void DropSources()
+    /// <summary>Sends the cell and every finer cell under it to the GPU (on the window's thread).</summary>
+    public void Upload()
     {
-        Renderers = null;
-        foreach (var c in Children) c.DropSources();
+        foreach (var c in Chunks) c.Upload();
+        foreach (var c in Children) c.Upload();
     }
 
     public void Dispose()

@@ -5,11 +5,14 @@ namespace Driftraft.Desktop;
 /// <summary>The triangles of a static cell over one square of ground, on the GPU, culled on their own.</summary>
 internal sealed class StaticChunk : IDisposable
 {
+    private StaticGeometry? _pending;
+
+    /// <summary>Made wherever the merge runs; <see cref="Upload"/> sends it to the GPU on the window's thread.</summary>
     public StaticChunk(StaticGeometry g)
     {
         Bounds = g.Bounds;
         Triangles = g.TriangleCount;
-        g.UploadTo(Pieces);
+        _pending = g;
     }
 
     /// <summary>The box of the chunk's own corners.</summary>
@@ -18,8 +21,16 @@ internal sealed class StaticChunk : IDisposable
     public int Triangles { get; }
     public List<GpuMesh> Pieces { get; } = new();
 
+    /// <summary>Sends the triangles to the GPU and lets go of the CPU copy.</summary>
+    public void Upload()
+    {
+        _pending?.UploadTo(Pieces);
+        _pending = null;
+    }
+
     public void Dispose()
     {
+        _pending = null;
         foreach (var p in Pieces) p.Dispose();
         Pieces.Clear();
     }

@@ -30,25 +30,42 @@ internal sealed class StaticGeometry
     /// <summary>Every source mesh closes up, so no back face can show and the back faces can be culled.</summary>
     public bool Closed { get; private set; } = true;
 
-    public List<MeshRenderer>? Renderers { get; set; }
-
     /// <summary>The renderers' meshes where they stand, in their slot colours; <paramref name="isClosed"/> tells which meshes close up.</summary>
-    public static StaticGeometry Build(IEnumerable<MeshRenderer> renderers, Func<Mesh, bool> isClosed)
+    public static StaticGeometry Build(IEnumerable<MeshRenderer> renderers, Func<Mesh, bool> isClosed) =>
+        Build(renderers.Select(r => StaticSource.Of(r, isClosed)).ToList());
+
+    /// <summary>The sources' meshes where they stand; touches no scene object, so it may run off the game thread.</summary>
+    public static StaticGeometry Build(IReadOnlyList<StaticSource> sources)
     {
-        var g = new StaticGeometry { Renderers = renderers as List<MeshRenderer> ?? renderers.ToList() };
-        foreach (var r in g.Renderers)
+        var g = new StaticGeometry();
+        var vertices = 0;
+        var indices = 0;
+        foreach (var s in sources)
         {
-            g.Append(r);
-            // A slot left out leaves a hole in a closed mesh.
-            g.Closed &= r.SlotCount >= r.Mesh!.SubmeshCount && isClosed(r.Mesh);
+            vertices += s.Mesh.VertexCount;
+            for (var slot = 0; slot < s.Tints.Length; slot++) indices += s.Mesh.GetIndices(slot).Length;
+        }
+        g.Reserve(vertices, indices);
+        foreach (var s in sources)
+        {
+            g.Append(s);
+            g.Closed &= s.Closed;
         }
         return g;
     }
 
-    private void Append(MeshRenderer r)
+    private void Reserve(int vertices, int indices)
     {
-        var mesh = r.Mesh!;
-        var world = r.Transform.LocalToWorldMatrix;
+        _p.Capacity = vertices;
+        _n.Capacity = vertices;
+        _c.Capacity = vertices;
+        _i.Capacity = indices;
+    }
+
+    private void Append(in StaticSource source)
+    {
+        var mesh = source.Mesh;
+        var world = source.World;
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         // A mirroring placement turns the winding over; put it back so the fronts stay clockwise.
@@ -56,14 +73,13 @@ internal sealed class StaticGeometry
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
-        Encapsulate(r.Bounds);
-        var slots = Math.Min(mesh.SubmeshCount, r.SlotCount);
+        Encapsulate(source.Bounds);
         if (_remap.Length < mesh.VertexCount) _remap = new int[mesh.VertexCount];
-        for (var s = 0; s < slots; s++)
+        for (var s = 0; s < source.Tints.Length; s++)
         {
             var indices = mesh.GetIndices(s);
             if (indices.Length == 0) continue;
-            var tint = r.GetEffectiveColor(s);
+            var tint = source.Tints[s];
             Array.Fill(_remap, -1, 0, mesh.VertexCount);
             for (var t = 0; t < indices.Length; t += 3)
                 for (var k = 0; k < 3; k++)
@@ -88,48 +104,81 @@ internal sealed class StaticGeometry
     /// faces back to back; both stay, so the merged shore still closes up and culling its back
     /// faces opens no holes.
     /// </summary>
-    public StaticGeometry ClusterInWorld(Vector3 cell)
+    public StaticGeometry ClusterInWorld(Vector3 cell) => ClusterInWorld([this], cell);
+
+    /// <summary>
+    /// <see cref="ClusterInWorld(Vector3)"/> over several geometries taken one after the other, as
+    /// if they were one: the coarse levels reuse the finer level's world-space corners instead of
+    /// placing every renderer again.
+    /// </summary>
+    public static StaticGeometry ClusterInWorld(IReadOnlyList<StaticGeometry> parts, Vector3 cell)
     {
-        var clusterOf = new Dictionary<(int, int, int), int>();
+        var vertices = 0;
+        var triangles = 0;
+        foreach (var part in parts)
+        {
+            vertices += part._p.Count;
+            triangles += part.TriangleCount;
+        }
+        var clusterOf = new Dictionary<long, int>(vertices / 4);
         var sums = new List<Vector3>();
         var counts = new List<int>();
         var colours = new List<uint>();
-        var vertexCluster = new int[_p.Count];
-        for (var v = 0; v < _p.Count; v++)
+        var vertexCluster = new int[vertices];
+        var result = new StaticGeometry();
+        var first = 0;
+        foreach (var part in parts)
         {
-            var p = _p[v];
-            var key = ((int)MathF.Floor(p.X / cell.X), (int)MathF.Floor(p.Y / cell.Y), (int)MathF.Floor(p.Z / cell.Z));
-            if (!clusterOf.TryGetValue(key, out var id))
+            result.Encapsulate(part);
+            result.Closed &= part.Closed;
+            var positions = part._p;
+            for (var v = 0; v < positions.Count; v++)
             {
-                id = sums.Count;
-                clusterOf[key] = id;
-                sums.Add(Vector3.Zero);
-                counts.Add(0);
-                colours.Add(_c[v]);
+                var p = positions[v];
+                var key = CellKey((int)MathF.Floor(p.X / cell.X), (int)MathF.Floor(p.Y / cell.Y), (int)MathF.Floor(p.Z / cell.Z));
+                if (!clusterOf.TryGetValue(key, out var id))
+                {
+                    id = sums.Count;
+                    clusterOf[key] = id;
+                    sums.Add(Vector3.Zero);
+                    counts.Add(0);
+                    colours.Add(part._c[v]);
+                }
+                sums[id] += p;
+                counts[id]++;
+                vertexCluster[first + v] = id;
             }
-            sums[id] += p;
-            counts[id]++;
-            vertexCluster[v] = id;
+            first += positions.Count;
         }
 
-        var result = new StaticGeometry { _bounds = _bounds, _hasBounds = _hasBounds, Renderers = Renderers, Closed = Closed };
-        var seen = new HashSet<(int, int, int)>();
-        for (var t = 0; t < _i.Count; t += 3)
+        var seen = new HashSet<(int, int, int)>(triangles / 4);
+        first = 0;
+        foreach (var part in parts)
         {
-            int a = vertexCluster[_i[t]], b = vertexCluster[_i[t + 1]], c = vertexCluster[_i[t + 2]];
-            if (a == b || b == c || a == c || !seen.Add(Rotated(a, b, c))) continue;
-            var pa = sums[a] / counts[a];
-            var pb = sums[b] / counts[b];
-            var pc = sums[c] / counts[c];
-            var normal = Vector3.Cross(pb - pa, pc - pa);
-            if (normal.LengthSquared() < 1e-12f) continue;
-            normal = Vector3.Normalize(normal);
-            var colour = colours[a];
-            if (Vector3.Dot(normal, _n[_i[t]] + _n[_i[t + 1]] + _n[_i[t + 2]]) < 0) normal = -normal;
-            result.AddTriangle(pa, pb, pc, normal, colour);
+            var idx = part._i;
+            var n = part._n;
+            for (var t = 0; t < idx.Count; t += 3)
+            {
+                int a = vertexCluster[first + idx[t]], b = vertexCluster[first + idx[t + 1]], c = vertexCluster[first + idx[t + 2]];
+                if (a == b || b == c || a == c || !seen.Add(Rotated(a, b, c))) continue;
+                var pa = sums[a] / counts[a];
+                var pb = sums[b] / counts[b];
+                var pc = sums[c] / counts[c];
+                var normal = Vector3.Cross(pb - pa, pc - pa);
+                if (normal.LengthSquared() < 1e-12f) continue;
+                normal = Vector3.Normalize(normal);
+                var colour = colours[a];
+                if (Vector3.Dot(normal, n[idx[t]] + n[idx[t + 1]] + n[idx[t + 2]]) < 0) normal = -normal;
+                result.AddTriangle(pa, pb, pc, normal, colour);
+            }
+            first += part._p.Count;
         }
         return result;
     }
+
+    /// <summary>Three cell coordinates in one key; 21 bits each hold every grid the world can have.</summary>
+    private static long CellKey(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
     /// <summary>
     /// The triangles split by the square of ground (<paramref name="size"/> wide) their centre lies
@@ -139,42 +188,65 @@ internal sealed class StaticGeometry
     {
         var parts = new Dictionary<(int, int), Part>();
         var order = new List<Part>();
+        // Where each corner went: nearly every corner belongs to one part only (flat-shaded
+        // meshes repeat their corners), so one slot a corner serves, and a part keeps the rest.
+        var owner = new int[_p.Count];
+        var ownerLocal = new int[_p.Count];
+        Array.Fill(owner, -1);
         for (var t = 0; t < _i.Count; t += 3)
         {
             var centre = (_p[_i[t]] + _p[_i[t + 1]] + _p[_i[t + 2]]) / 3f;
             var key = ((int)MathF.Floor(centre.X / size), (int)MathF.Floor(centre.Z / size));
             if (!parts.TryGetValue(key, out var part))
             {
-                part = new Part(new StaticGeometry { Renderers = Renderers, Closed = Closed });
+                part = new Part(new StaticGeometry { Closed = Closed }, order.Count);
                 parts[key] = part;
                 order.Add(part);
             }
-            for (var k = 0; k < 3; k++) part.Add(this, _i[t + k]);
+            for (var k = 0; k < 3; k++) part.Add(this, _i[t + k], owner, ownerLocal);
         }
         return order.ConvertAll(p => p.Finish());
     }
 
     /// <summary>A chunk being filled: its corners by their index in the whole, and the box around them.</summary>
-    private sealed class Part(StaticGeometry into)
+    private sealed class Part(StaticGeometry into, int id)
     {
-        private readonly Dictionary<int, int> _corners = new();
+        private Dictionary<int, int>? _shared;
         private Vector3 _min = new(float.MaxValue);
         private Vector3 _max = new(float.MinValue);
 
-        public void Add(StaticGeometry from, int v)
+        public void Add(StaticGeometry from, int v, int[] owner, int[] ownerLocal)
         {
-            if (!_corners.TryGetValue(v, out var local))
+            int local;
+            if (owner[v] == id) local = ownerLocal[v];
+            else if (owner[v] < 0)
             {
-                local = into._p.Count;
-                _corners[v] = local;
-                var p = from._p[v];
-                into._p.Add(p);
-                into._n.Add(from._n[v]);
-                into._c.Add(from._c[v]);
-                _min = Vector3.Min(_min, p);
-                _max = Vector3.Max(_max, p);
+                local = Copy(from, v);
+                owner[v] = id;
+                ownerLocal[v] = local;
+            }
+            else
+            {
+                _shared ??= new Dictionary<int, int>();
+                if (!_shared.TryGetValue(v, out local))
+                {
+                    local = Copy(from, v);
+                    _shared[v] = local;
+                }
             }
             into._i.Add(local);
+        }
+
+        private int Copy(StaticGeometry from, int v)
+        {
+            var local = into._p.Count;
+            var p = from._p[v];
+            into._p.Add(p);
+            into._n.Add(from._n[v]);
+            into._c.Add(from._c[v]);
+            _min = Vector3.Min(_min, p);
+            _max = Vector3.Max(_max, p);
+            return local;
         }
 
         public StaticGeometry Finish()
@@ -207,6 +279,15 @@ internal sealed class StaticGeometry
     /// <summary>Uploads in pieces of at most 65536 vertices (16-bit indices), keeping triangles whole.</summary>
     public void UploadTo(List<GpuMesh> into)
     {
+        if (_i.Count == 0) return;
+        if (_p.Count <= GpuMesh.MaxIndexedVertices && FirstUseOrder())
+        {
+            // The corners already stand in the order of their first use: one piece, as it is.
+            var indices = new ushort[_i.Count];
+            for (var k = 0; k < indices.Length; k++) indices[k] = (ushort)_i[k];
+            into.Add(GpuMesh.Upload(CollectionsMarshal.AsSpan(_p), CollectionsMarshal.AsSpan(_n), CollectionsMarshal.AsSpan(_c), indices));
+            return;
+        }
         var pp = new List<Vector3>();
         var pn = new List<Vector3>();
         var pc = new List<uint>();
@@ -241,6 +322,23 @@ internal sealed class StaticGeometry
             pi.Clear();
             local.Clear();
         }
+    }
+
+    /// <summary>Every corner is used, and each first used after all corners before it (as a chunk's corners are).</summary>
+    private bool FirstUseOrder()
+    {
+        var next = 0;
+        foreach (var v in _i)
+        {
+            if (v > next) return false;
+            if (v == next) next++;
+        }
+        return next == _p.Count;
+    }
+
+    private void Encapsulate(StaticGeometry other)
+    {
+        if (other._hasBounds) Encapsulate(other._bounds);
     }
 
     private void Encapsulate(Bounds b)

@@ -25,6 +25,9 @@ public static class WindowRunner
         var interactive = !options.IsFixedStep;
         // A replay in the window plays at the speed it was played, one fixed step per step of real time.
         var paced = !interactive && !options.Fast;
+        var startup = new StartupClock();
+        // The fonts rasterise while the window opens and the game is made.
+        var fontRasters = FontSet.BeginLoad();
         GameHost? opened = null;
         SceneRenderer? renderer = null;
         try
@@ -34,11 +37,13 @@ public static class WindowRunner
             using var session = GameSession.Start(options, setup, prepare: host =>
             {
                 OpenWindow(options, interactive);
+                Splash.Draw();
+                startup.MarkPicture();
                 opened = host;
                 host.Screen.Width = Raylib.GetScreenWidth();
                 host.Screen.Height = Raylib.GetScreenHeight();
                 AudioOutput.Start(host);
-                renderer = new SceneRenderer(host);
+                renderer = new SceneRenderer(host, FontSet.Finish(fontRasters));
             });
             var host = session.Host;
             if (session.ScriptedInput is null) host.Input.Source = new RaylibInput();
@@ -58,6 +63,7 @@ public static class WindowRunner
                 // Recorded play steps with the fixed dt, so the video keeps time however long a capture takes.
                 if (interactive && recorder is null) host.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxInteractiveStep));
                 else host.Step();
+                startup.MarkFrame();
                 frames++;
                 if (recorder is not null)
                 {
@@ -81,6 +87,7 @@ public static class WindowRunner
                 "window: {0} frames in {1:0.00} s: {2:0.0} fps; {3} ({4}x{5})",
                 frames, seconds, seconds > 0 ? frames / seconds : 0, SteadyRate(frameTimes), host.Screen.Width, host.Screen.Height));
             output.WriteLine("renderer: " + renderer.Describe());
+            output.WriteLine(startup.Describe());
             if (options.ScreenshotPath is not null) output.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
             if (recorder is not null) ReportRecording(recorder, options, seconds, output);
             return 0;

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Driftraft.Engine;
+
+namespace Driftraft.Desktop;
+
+/// <summary>
+/// What the merge needs of one static renderer, read on the game thread: its mesh, where it
+/// stands, its slot colours and whether it closes up. The merge itself may then run elsewhere.
+/// </summary>
+internal readonly record struct StaticSource(Mesh Mesh, Matrix4x4 World, Bounds Bounds, Color[] Tints, bool Closed)
+{
+    public static StaticSource Of(MeshRenderer r, Func<Mesh, bool> isClosed)
+    {
+        var mesh = r.Mesh!;
+        var tints = new Color[Math.Min(mesh.SubmeshCount, r.SlotCount)];
+        for (var s = 0; s < tints.Length; s++) tints[s] = r.GetEffectiveColor(s);
+        // A slot left out leaves a hole in a closed mesh.
+        return new StaticSource(mesh, r.Transform.LocalToWorldMatrix, r.Bounds, tints, r.SlotCount >= mesh.SubmeshCount && isClosed(mesh));
+    }
+}
