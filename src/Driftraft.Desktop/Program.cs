@@ -9,9 +9,12 @@ public static class Program
     {
         var parser = CommandLineParser.CreateDefault();
         RunOptions options;
+        SceneSetup setup;
         try
         {
             options = parser.Parse(args);
+            setup = SceneCatalog.Create(options.Scene);
+            if (!options.Help) setup.CheckOptions(options);
         }
         catch (CommandLineException e)
         {
@@ -27,7 +30,6 @@ public static class Program
         }
 
         SettingsLink.Open(options, error);
-        var setup = SceneCatalog.Create(options.Scene);
         try
         {
             return options.Headless

@@ -114,9 +114,16 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Steps the host with the fixed dt until the run ends (the headless loop).</summary>
-    public void RunToEnd()
+    public void RunToEnd() => RunToEnd(static () => false);
+
+    /// <summary>The same, ending early once <paramref name="stop"/> says so after a frame.</summary>
+    public void RunToEnd(Func<bool> stop)
     {
-        while (NextFrame()) Host.Step();
+        while (NextFrame())
+        {
+            Host.Step();
+            if (stop()) break;
+        }
         Finish();
     }
 

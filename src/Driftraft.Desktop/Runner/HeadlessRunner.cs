@@ -8,7 +8,8 @@ public static class HeadlessRunner
         using var session = GameSession.Start(options, setup, logToConsole: !options.Bench);
         if (options.Bench) return BenchRun.Run(session, setup.Name, output);
 
-        session.RunToEnd();
+        session.RunToEnd(() => setup.NothingToPlay is not null);
+        if (setup.NothingToPlay is { } nothing) throw new RunException("nothing to play: " + nothing, 1);
         output.WriteLine($"headless: {session.Host.Time.FrameCount} frames, {session.Host.Time.UnscaledTime:0.###} s of game time");
         return 0;
     }

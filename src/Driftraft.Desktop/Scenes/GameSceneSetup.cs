@@ -8,9 +8,28 @@ namespace Driftraft.Desktop;
 /// The game itself: the game scene, its <c>tap-node</c> script command and its part of every
 /// snapshot; as "game-open", the same without the banks (to measure what the backdrop costs).
 /// </summary>
-public sealed class GameSceneSetup(bool backdrop = true) : SceneSetup
+public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = null) : SceneSetup
 {
     public override string Name => backdrop ? "game" : "game-open";
+
+    /// <summary>Where the levels come from: the shipped assets unless a test gives its own folder.</summary>
+    public string AssetsFolder => assetsFolder ?? ResourceStore.DefaultRootFolder;
+
+    public override string? NothingToPlay => Scene?.NothingToPlay;
+
+    /// <summary>A --bundle that does not exist and a --level past the bundle's last are mistakes of the command line, not fallbacks.</summary>
+    public override void CheckOptions(RunOptions options)
+    {
+        var bundles = LevelBundleCatalog.Names(AssetsFolder);
+        if (options.Given.Contains("--bundle") && !bundles.Contains(options.Bundle, StringComparer.Ordinal))
+            throw new CommandLineException(bundles.Length == 0
+                ? $"--bundle: there is no level bundle '{options.Bundle}': {Path.Combine(AssetsFolder, LevelBundleCatalog.Folder)} holds no bundle"
+                : $"--bundle: there is no level bundle '{options.Bundle}' (bundles: {string.Join(", ", bundles)})");
+        if (!options.Given.Contains("--level") || !bundles.Contains(options.Bundle, StringComparer.Ordinal)) return;
+        var count = LevelBundleCatalog.LevelCount(AssetsFolder, options.Bundle);
+        if (count > 0 && options.Level > count)
+            throw new CommandLineException($"--level: {options.Level} is past the last level of {options.Bundle} (levels 1 to {count})");
+    }
 
     /// <summary>The scene of the run, once built.</summary>
     public GameScene? Scene { get; private set; }
@@ -34,6 +53,7 @@ public sealed class GameSceneSetup(bool backdrop = true) : SceneSetup
 
     public override void Build(GameHost host, RunOptions options)
     {
+        if (assetsFolder is not null) host.Resources.RootFolder = assetsFolder;
         Scene = GameScene.Build(host, new GameSceneOptions
         {
             BundleName = options.Bundle,

@@ -15,4 +15,10 @@ public abstract class SceneSetup
 
     /// <summary>Builds the scene into <paramref name="host"/>; snapshot contributors go into <c>host.Snapshots</c>.</summary>
     public abstract void Build(GameHost host, RunOptions options);
+
+    /// <summary>Checks the options against what the scene has to offer (a bundle, a level); throws <see cref="CommandLineException"/>.</summary>
+    public virtual void CheckOptions(RunOptions options) { }
+
+    /// <summary>Why the built scene has nothing to play, once it knows; null while all is well. Such a run ends and fails.</summary>
+    public virtual string? NothingToPlay => null;
 }

@@ -90,6 +90,8 @@ public static class WindowRunner
             output.WriteLine(startup.Describe());
             if (options.ScreenshotPath is not null) output.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
             if (recorder is not null) ReportRecording(recorder, options, seconds, output);
+            // The window showed why; the run still failed.
+            if (setup.NothingToPlay is { } nothing) throw new RunException("nothing to play: " + nothing, 1);
             return 0;
         }
         finally

@@ -14,6 +14,9 @@ public sealed class LevelManager : Component
 
     public Level? CurrentLevel { get; private set; }
 
+    /// <summary>Why the last load found no level to play (no assets, no bundle, no readable level); null once one was loaded.</summary>
+    public string? NothingToPlay { get; private set; }
+
     public void LoadLevel()
     {
         levelBundle ??= LoadLevelBundle();
@@ -23,10 +26,14 @@ public sealed class LevelManager : Component
         if (levelBundle is null || levelBundle.Levels.Length == 0)
         {
             // Nothing to play; say so plainly instead of failing on an empty pick.
-            Host.Log.Error("LevelManager: no level to load: no level bundle with levels was found under \"LevelBundles\".");
+            NothingToPlay = levelBundle is not null ? $"the level bundle \"{levelBundle.Name}\" lists no level that could be read"
+                : Directory.Exists(Host.Resources.RootFolder) ? $"there is no level bundle in {Path.Combine(Host.Resources.RootFolder, "LevelBundles")}"
+                : $"there is no assets folder at {Host.Resources.RootFolder}";
+            Host.Log.Error($"LevelManager: no level to load: {NothingToPlay}.");
             CurrentLevel = null;
             return;
         }
+        NothingToPlay = null;
         var index = Math.Clamp(levelNumber.Value, 0, levelBundle.Levels.Length - 1);
         CurrentLevel = Host.Instantiate(levelBundle.Levels[index], SceneObject);
     }

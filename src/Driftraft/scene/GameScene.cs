@@ -49,6 +49,9 @@ public sealed class GameScene
     /// <summary>P and the window's focus pause the game.</summary>
     public PauseController Pause { get; private set; } = null!;
 
+    /// <summary>Why there is no level to play (set at the first load that found none); null while there is one.</summary>
+    public string? NothingToPlay { get; private set; }
+
     /// <summary>The outcome of the last level that ended: null before any, then true or false.</summary>
     public bool? LastResult { get; private set; }
 
@@ -89,6 +92,15 @@ public sealed class GameScene
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         BindNextLoad();
         BuildAudio();
+        // After the start hint has shown itself: with no level, the raft must not set off past
+        // the finish line at the start; the screen says why instead.
+        Channels.GameLoaded.Subscribe(() =>
+        {
+            if (LevelManager.NothingToPlay is not { } reason) return;
+            NothingToPlay = reason;
+            GameManager.Enabled = false;
+            Ui.ShowNothingToPlay(reason);
+        }).AddTo(LevelManager);
     }
 
     private void BuildAudio()

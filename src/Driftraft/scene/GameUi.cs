@@ -39,6 +39,40 @@ public sealed class GameUi
     /// <summary>"Paused" over a dimmed game; shown by the pause.</summary>
     public SceneObject PauseOverlay { get; private init; } = null!;
 
+    /// <summary>"No level to play" and why, in place of the start hint; hidden while there is a level.</summary>
+    public SceneObject NothingToPlayNotice { get; private init; } = null!;
+
+    private StartHint? _startHint;
+    private Text _nothingToPlayText = null!;
+
+    /// <summary>Says that there is no level to play, and why, instead of inviting a tap.</summary>
+    public void ShowNothingToPlay(string reason)
+    {
+        _startHint?.Hide();
+        _nothingToPlayText.Value = "No level to play\n" + Wrapped(_nothingToPlayText, reason, NoticeTextWidth);
+        NothingToPlayNotice.SetActive(true);
+    }
+
+    private const float NoticeTextWidth = 880;
+
+    /// <summary>The text broken into lines no wider than <paramref name="width"/>, at spaces and after slashes (paths are long).</summary>
+    private static string Wrapped(Text text, string value, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in System.Text.RegularExpressions.Regex.Split(value, "(?<=[ /])"))
+        {
+            if (line.Length > 0 && text.Host.Ui.MeasureText((line + word).TrimEnd(), text.FontSize, text.Bold).X > width)
+            {
+                lines.Add(line.TrimEnd());
+                line = "";
+            }
+            line += word;
+        }
+        if (line.Length > 0) lines.Add(line.TrimEnd());
+        return string.Join("\n", lines);
+    }
+
     public SceneObject SuccessPanel => LevelComplete.canvasGroup.SceneObject;
     public SceneObject FailPanel => LevelFail.canvasGroup.SceneObject;
 
@@ -78,7 +112,8 @@ public sealed class GameUi
         var failGroup = BuildFailPanel(root);
         var successGroup = BuildSuccessPanel(root);
         var label = BuildLevelLabel(root);
-        if (wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started) BuildStartHint(root, loaded, started, wiring.CurrentLevelAdvice);
+        var startHint = wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started ? BuildStartHint(root, loaded, started, wiring.CurrentLevelAdvice) : null;
+        var nothingToPlay = BuildNothingToPlayNotice(root);
         var confetti = BuildConfetti(root);
         var paused = BuildPauseOverlay(root);
 
@@ -103,7 +138,13 @@ public sealed class GameUi
             levelFail.animationFinishedEvent.AddListener(finished);
         }
 
-        var ui = new GameUi(canvas, manager, levelComplete, levelFail, label, confetti, sound) { PauseOverlay = paused };
+        var ui = new GameUi(canvas, manager, levelComplete, levelFail, label, confetti, sound)
+        {
+            PauseOverlay = paused,
+            _startHint = startHint,
+            NothingToPlayNotice = nothingToPlay.Panel,
+            _nothingToPlayText = nothingToPlay.Text,
+        };
         ui.AddSnapshot(host);
         return ui;
     }
@@ -136,7 +177,16 @@ public sealed class GameUi
         return label;
     }
 
-    private static void BuildStartHint(SceneObject root, SignalChannel loaded, SignalChannel started, Func<string?>? advice)
+    private static (SceneObject Panel, Text Text) BuildNothingToPlayNotice(SceneObject root)
+    {
+        var panel = Element(root, "NothingToPlay", Vector2.Zero, new Vector2(960, 420));
+        Shape(panel, "Backing", Vector2.Zero, new Vector2(960, 420), GameUiColors.AdviceBacking, ImageShape.RoundedRectangle, 40);
+        var text = Label(Element(panel, "Text", Vector2.Zero, new Vector2(900, 380)), "", 46, Color.White, null);
+        panel.SetActive(false);
+        return (panel, text);
+    }
+
+    private static StartHint BuildStartHint(SceneObject root, SignalChannel loaded, SignalChannel started, Func<string?>? advice)
     {
         var obj = Element(root, "StartHint", new Vector2(0, 120), new Vector2(900, 120));
         var rect = obj.GetComponent<RectTransform>()!;
@@ -156,6 +206,7 @@ public sealed class GameUi
         hint.adviceOfCurrentLevel = advice;
         hint.gameLoadedEvent = loaded;
         hint.gameStartedEvent = started;
+        return hint;
     }
 
     private static CanvasGroup BuildSuccessPanel(SceneObject root)

@@ -36,7 +36,7 @@ public sealed class StartHint : Component
         _pulse = hint.TweenAlpha(0.45f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
-    private void Hide()
+    public void Hide()
     {
         _pulse?.Kill();
         _pulse = null;

@@ -26,6 +26,8 @@ public class CommandLineTests
     [InlineData("--bench --screenshot a.png", "--bench runs headless")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--scene nowhere", "--scene: unknown scene 'nowhere'")]
+    [InlineData("--bundle Nope", "--bundle: there is no level bundle 'Nope' (bundles: ")]
+    [InlineData("--level 100000", "--level: 100000 is past the last level of Main (levels 1 to ")]
     [InlineData("--headless --frames 5 --record frames", "--record needs the window")]
     [InlineData("--cursor-settings", "--cursor-settings needs a value")]
     [InlineData("--script play.txt --snapshot ./play.txt", "--snapshot './play.txt' is the file of --script: an output never overwrites an input")]
