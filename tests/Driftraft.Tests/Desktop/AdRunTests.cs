@@ -99,6 +99,24 @@ public sealed class AdRunTests : IDisposable
     }
 
     [Fact]
+    public void A_flow_ad_that_is_never_closed_is_given_up_after_30_seconds_and_the_next_level_loads()
+    {
+        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey));
+        var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
+
+        // The local service's interstitial waits for its close button, which nobody presses.
+        var (_, snapshots) = Run(solution + "wait 20\nsnapshot waiting\nwait 15\n", "--ad-flow");
+
+        var waiting = snapshots.Single(s => s.GetProperty("label").GetString() == "waiting");
+        Assert.Equal("PlayingInterstitial", Ads(waiting).GetProperty("state").GetString());
+        Assert.Equal(0, waiting.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        var last = snapshots[^1];
+        Assert.Equal(1, Ads(last).GetProperty("timeoutCount").GetInt32());
+        Assert.Equal(1, last.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        Assert.Equal(0, Ads(last).GetProperty("flow").GetProperty("shown").GetInt32());
+    }
+
+    [Fact]
     public void With_keys_set_no_key_reaches_the_log_a_snapshot_a_text_on_screen_or_an_error()
     {
         var wrongShape = "short-" + SdkKey[..20];
