@@ -112,6 +112,23 @@ public class GameAdManagerTests
     }
 
     [Fact]
+    public void AdStarter_only_starts_what_Initialize_has_set_up()
+    {
+        using var ads = new AdFixture(AdFixture.WithUnits());
+        var starter = ads.Add<AdStarter>("starter");
+        ads.Host.RunFor(5);
+        Assert.False(starter.Routine!.IsCompleted);
+        Assert.Equal(Tavik.AdManager.StateType.NotInitialized, GameAdManager.Instance.Inner.State);
+
+        GameAdManager.Instance.Initialize(null, true);
+        ads.Sdk.RaiseInitialized();
+        ads.Host.RunFrames(2);
+
+        Assert.True(starter.Routine.IsCompletedSuccessfully);
+        Assert.Equal(Tavik.AdManager.StateType.Idle, GameAdManager.Instance.Inner.State);
+    }
+
+    [Fact]
     public void The_interstitial_timer_runs_in_game_time_from_a_game_end_to_the_next_start_and_must_reach_the_frequency()
     {
         using var p = new Policy();
