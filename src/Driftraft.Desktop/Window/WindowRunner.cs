@@ -151,7 +151,8 @@ public static class WindowRunner
 
     private static void OpenWindow(RunOptions options, bool interactive)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // A recording keeps one size, so that its frames make one video.
+        var flags = options.RecordFolder is null ? ConfigFlags.ResizableWindow : 0;
         if (options.Msaa ?? interactive) flags |= ConfigFlags.Msaa4xHint;
         if (interactive) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
