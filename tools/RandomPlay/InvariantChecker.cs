@@ -90,7 +90,8 @@ internal sealed class InvariantChecker(GameScene scene)
         var won = state == GameStates.Ended && scene.LastResult == true;
         if (won && manager.IsFailing) return "the level was won while the character is in the water";
         var playing = state is GameStates.Loaded or GameStates.Started;
-        if (!(playing || won) || manager.IsFailing) return null;
+        if (manager.IsFailing) return FallenInView(character);
+        if (!(playing || won)) return null;
 
         if (character.SceneObject.Parent != board.SceneObject) return "the character has left the raft without falling";
         if (manager.IsMoving) return null;
@@ -101,6 +102,16 @@ internal sealed class InvariantChecker(GameScene scene)
         var centre = node.Transform.LocalPosition;
         if (Vector2.Distance(new Vector2(own.X, own.Z), new Vector2(centre.X, centre.Z)) > 0.05f)
             return $"the character stands at ({own.X:0.##}, {own.Z:0.##}), away from his node {at}";
+        return null;
+    }
+
+    /// <summary>The fall is seen: the camera stops where it is, and he goes down where he was, in view.</summary>
+    private string? FallenInView(Character character)
+    {
+        var screen = scene.Host.Screen;
+        var p = scene.Camera.WorldToScreenPoint(character.Transform.Position);
+        if (p.Z <= scene.Camera.NearClip || p.X < 0 || p.Y < 0 || p.X >= screen.Width || p.Y >= screen.Height)
+            return $"the falling character is out of view, at {character.Transform.Position}";
         return null;
     }
 }

@@ -27,22 +27,27 @@ internal static class PlayRun
         return o.Fault is null ? head : $"{head} {r.ScriptPath ?? "(not written)"} | {o.Fault}";
     }
 
-    public static Process StartWorker(IReadOnlyList<string> args, int shard, PlaySummary summary)
+    public static Process StartWorker(IReadOnlyList<string> args, int start, PlaySummary summary)
     {
         var self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run through the dotnet host, the worker needs the assembly path first.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(PlayRun).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--worker");
-        info.ArgumentList.Add(shard.ToString(CultureInfo.InvariantCulture));
+        info.ArgumentList.Add(start.ToString(CultureInfo.InvariantCulture));
         var process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is { Length: > 0 } line) summary.Add(line);
         };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { Length: > 0 } line) summary.Add($"worker of cases from {start}: {line}");
+        };
         process.Start();
         process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         return process;
     }
 }

@@ -23,7 +23,20 @@ internal static class PlayRunner
         };
 
         using var session = GameSession.Start(options, setup, script, logToConsole: false);
-        var scene = setup.Scene!;
+        try
+        {
+            return Play(session, setup.Scene!);
+        }
+        finally
+        {
+            // The local ad service keeps a thread of its own, which would keep the whole game
+            // alive after the run: thousands of runs in one process would fill the memory.
+            Tavik.AdPlatform.Of(session.Host).LocalService?.Dispose();
+        }
+    }
+
+    private static PlayOutcome Play(GameSession session, Game.GameScene scene)
+    {
         var checker = new InvariantChecker(scene);
         var frames = 0;
         bool won = false, lost = false;

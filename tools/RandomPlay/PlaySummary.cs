@@ -20,10 +20,10 @@ internal sealed class PlaySummary
         lock (_gate)
         {
             var words = line.Split(' ');
-            if (words.Length >= 5 && (words[0] == "ok" || words[0] == "fault"))
+            if (words.Length >= 5 && (words[0] == "ok" || words[0] == "fault") && long.TryParse(words[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames))
             {
                 Runs++;
-                Frames += long.Parse(words[3], CultureInfo.InvariantCulture);
+                Frames += frames;
                 if (words[4].Contains('w')) Won++;
                 if (words[4].Contains('l')) Lost++;
                 if (words[4].Contains('s')) Stopped++;

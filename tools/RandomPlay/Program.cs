@@ -8,7 +8,7 @@ namespace RandomPlay;
 // checked; a fault is shrunk and written as a script the desktop's --script replays.
 //
 //   dotnet run -c Release --project tools/RandomPlay -- [--seeds N] [--first-seed S] [--levels A-B]
-//       [--bundle NAME] [--jobs J] [--out FOLDER]
+//       [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER]   (N cases per worker process, 100)
 //   dotnet run -c Release --project tools/RandomPlay -- --case LEVEL SEED   one case, told in full
 internal static class Program
 {
@@ -18,8 +18,9 @@ internal static class Program
         var firstSeed = 1;
         var bundle = "Main";
         int? fromLevel = null, toLevel = null;
-        var jobs = Environment.ProcessorCount;
+        var jobs = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2));
         var output = "randomplay-failures";
+        var batch = 100;
         int? worker = null;
         (int Level, int Seed)? single = null;
 
@@ -38,6 +39,7 @@ internal static class Program
                     case "--jobs": jobs = NextInt(1); break;
                     case "--out": output = Next(); break;
                     case "--worker": worker = NextInt(0); break;
+                    case "--batch": batch = NextInt(1); break;
                     case "--levels":
                         var range = Next().Split('-');
                         if (range.Length is < 1 or > 2 || !int.TryParse(range[0], out var a) || !int.TryParse(range[^1], out var b) || a < 1 || b < a)
@@ -55,7 +57,7 @@ internal static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("RandomPlay: " + e.Message);
-            Console.Error.WriteLine("usage: RandomPlay [--seeds N] [--first-seed S] [--levels A-B] [--bundle NAME] [--jobs J] [--out FOLDER] | --case LEVEL SEED");
+            Console.Error.WriteLine("usage: RandomPlay [--seeds N] [--first-seed S] [--levels A-B] [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER] | --case LEVEL SEED");
             return 2;
         }
 
@@ -77,10 +79,10 @@ internal static class Program
         }
 
         var cases = PlayRun.Cases(bundle, first, last, firstSeed, seeds);
-        if (worker is { } shard)
+        if (worker is { } start)
         {
-            // One share of the cases, one line each on standard output for the parent to count.
-            for (var i = shard; i < cases.Count; i += jobs) Console.WriteLine(PlayRun.Line(CasePlayer.Play(cases[i], output)));
+            // A share of the cases, one line each on standard output for the parent to count.
+            for (var i = start; i < Math.Min(cases.Count, start + batch); i++) Console.WriteLine(PlayRun.Line(CasePlayer.Play(cases[i], output)));
             return 0;
         }
 
@@ -93,13 +95,15 @@ internal static class Program
         else
         {
             var workerArgs = new List<string> { "--seeds", seeds.ToString(CultureInfo.InvariantCulture), "--first-seed", firstSeed.ToString(CultureInfo.InvariantCulture),
-                "--levels", $"{first}-{last}", "--bundle", bundle, "--jobs", jobs.ToString(CultureInfo.InvariantCulture), "--out", Path.GetFullPath(output) };
-            var processes = Enumerable.Range(0, jobs).Select(k => PlayRun.StartWorker(workerArgs, k, summary)).ToList();
-            foreach (var p in processes)
+                "--levels", $"{first}-{last}", "--bundle", bundle, "--batch", batch.ToString(CultureInfo.InvariantCulture), "--out", Path.GetFullPath(output) };
+            // Fresh processes for every batch: whatever a game leaves behind goes with its process.
+            var starts = Enumerable.Range(0, (cases.Count + batch - 1) / batch).Select(b => b * batch);
+            Parallel.ForEach(starts, new ParallelOptions { MaxDegreeOfParallelism = jobs }, start =>
             {
+                using var p = PlayRun.StartWorker(workerArgs, start, summary);
                 p.WaitForExit();
-                if (p.ExitCode != 0) summary.Add($"fault worker {p.Id} ended with code {p.ExitCode}");
-            }
+                if (p.ExitCode != 0) summary.Add($"the worker for cases {start} to {start + batch - 1} ended with code {p.ExitCode}");
+            });
         }
         clock.Stop();
 
