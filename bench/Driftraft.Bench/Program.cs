@@ -7,6 +7,7 @@ namespace Driftraft.Bench;
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --quick [frames]: frame figures in seconds, by Stopwatch.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --level-run [N [ASSETS]]: a whole shipped level without input.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads-steady [frames]: steady frames of the game scene with ads started.</para>
+/// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads [frames]: bytes the ad state machine allocates per frame, and how often it asks the SDK.</para>
 /// </summary>
 public static class Program
 {
@@ -43,6 +44,17 @@ public static class Program
                 return 2;
             }
             AdsSteadyRun.Run(frames);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--ads")
+        {
+            var frames = 36_000;
+            if (args.Length > 1 && (!int.TryParse(args[1], out frames) || frames <= 0))
+            {
+                Console.Error.WriteLine($"--ads: '{args[1]}' is not a positive number of frames.");
+                return 2;
+            }
+            AdRun.Run(frames);
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -223,7 +223,8 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
             view.Units.Clear();
             view.Units.AddRange(_units);
             view.RecentEvents.Clear();
-            view.RecentEvents.AddRange(_recentEvents);
+            // A queue is no generic collection: AddRange would box its enumerator every frame.
+            foreach (var line in _recentEvents) view.RecentEvents.Add(line);
         }
     }
 
