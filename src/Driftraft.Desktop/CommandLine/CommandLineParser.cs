@@ -72,6 +72,12 @@ public sealed class CommandLineParser
         p.Add(new("--settings", "FILE", "read and write the settings in FILE (default: the user's settings when playing; none for runs of fixed length)", (o, v) => o.SettingsPath = v));
         p.Add(new("--fast", null, "a window run of fixed length or a replay as fast as it goes, not at real speed", (o, _) => o.Fast = true));
         p.Add(new("--ad-flow", null, "ads between levels: the ad policy hears the game, and after an ended level's presentation an interstitial may play before the next level", (o, _) => o.AdFlow = true));
+        p.Add(new("--network", "online|offline", "what the ads see of the internet (default: the system's when playing, online for runs of fixed length)", (o, v) => o.Network = v switch
+        {
+            "online" => Tavik.NetworkReachability.ReachableViaLocalNetwork,
+            "offline" => Tavik.NetworkReachability.NotReachable,
+            _ => throw new CommandLineException($"--network: '{v}' is neither online nor offline"),
+        }));
         p.Add(new("--cursor", null, "draw the tap cursor overlay: a hand over the game that follows the pointer (settings: assets/CursorSetting.json)", (o, _) => o.Cursor = true));
         p.Add(new("--cursor-settings", "FILE", "the tap cursor overlay with its settings from the JSON file FILE (implies --cursor)", (o, v) =>
         {

@@ -65,6 +65,9 @@ public sealed class RunOptions
     /// <summary>Opt-in: the ad policy hears the game, and an interstitial may play between levels.</summary>
     public bool AdFlow { get; set; }
 
+    /// <summary>The internet as the ads see it; none: the system's when playing, on line for runs of fixed length.</summary>
+    public Tavik.NetworkReachability? Network { get; set; }
+
     /// <summary>The tap cursor overlay: a hand over the game that follows the pointer.</summary>
     public bool Cursor { get; set; }
 

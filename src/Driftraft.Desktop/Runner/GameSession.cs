@@ -71,6 +71,9 @@ public sealed class GameSession : IDisposable
             // A replay must not depend on how fast it runs: its clock is its own unscaled time.
             host.WallClock = () => FixedStepEpoch + TimeSpan.FromSeconds(host.Time.UnscaledTime);
         }
+        // Nor on the machine's network: ad messages say when the device is off line.
+        var network = options.Network ?? (options.IsFixedStep ? Tavik.NetworkReachability.ReachableViaLocalNetwork : null);
+        if (network is not null) Tavik.AdPlatform.OverrideReachability(host, network);
         SnapshotWriter? snapshots = null;
         try
         {

@@ -10,6 +10,7 @@ namespace Tavik;
 public sealed class AdPlatform
 {
     private static readonly ConditionalWeakTable<GameHost, AdPlatform> Platforms = new();
+    private static readonly ConditionalWeakTable<GameHost, StrongBox<NetworkReachability?>> NetworkOverrides = new();
 
     /// <summary>Wraps <paramref name="sdk"/> so that its events reach the game thread.</summary>
     public AdPlatform(GameHost host, IMediationSdk sdk, IAttributionSdk attribution, IInternetReachability reachability)
@@ -48,10 +49,20 @@ public sealed class AdPlatform
     /// </summary>
     public static AdPlatform CreateLocal(GameHost host, LocalMediationSettings? settings = null)
     {
-        var reachability = new InternetReachability();
+        var reachability = new InternetReachability { Override = NetworkOverrides.TryGetValue(host, out var given) ? given.Value : null };
         var service = new LocalMediationService(settings, reachability);
         var screen = LocalMediationScreen.Create(host, service);
         return new AdPlatform(host, service, new LocalAttributionSdk(host.Log), reachability) { LocalScreen = screen };
+    }
+
+    /// <summary>
+    /// Sets the network state the host's ads see (none: the system's), on the platform the host
+    /// has or, if it has none yet, on the one made later, without making one now.
+    /// </summary>
+    public static void OverrideReachability(GameHost host, NetworkReachability? reachability)
+    {
+        NetworkOverrides.AddOrUpdate(host, new StrongBox<NetworkReachability?>(reachability));
+        if (Platforms.TryGetValue(host, out var platform) && platform.Reachability is InternetReachability local) local.Override = reachability;
     }
 
     private static AdPlatform CreateDefault(GameHost host) => CreateLocal(host);

@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("--level 100000", "--level: 100000 is past the last level of Main (levels 1 to ")]
     [InlineData("--headless --frames 5 --record frames", "--record needs the window")]
     [InlineData("--cursor-settings", "--cursor-settings needs a value")]
+    [InlineData("--network maybe", "--network: 'maybe' is neither online nor offline")]
     [InlineData("--script play.txt --snapshot ./play.txt", "--snapshot './play.txt' is the file of --script: an output never overwrites an input")]
     [InlineData("--settings s.json --snapshot s.json", "--snapshot 's.json' is the file of --settings")]
     [InlineData("--script shot.png --screenshot shot.png", "--screenshot 'shot.png' is the file of --script")]
