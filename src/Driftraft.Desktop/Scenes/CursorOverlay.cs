@@ -19,7 +19,9 @@ public static class CursorOverlay
         if (options.CursorSettingsPath is not { } path) return null;
         try
         {
-            return new JsonAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path), path);
+            // The full path: images named beside it are found from there.
+            var full = Path.GetFullPath(path);
+            return new JsonAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(full), full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

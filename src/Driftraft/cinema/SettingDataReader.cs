@@ -9,7 +9,9 @@ namespace Cinema;
 /// Reads <see cref="SettingData"/> from a JSON object whose keys are the field names. A field left
 /// out keeps its default. A bad value, an unknown key or a sprite that cannot be found is logged
 /// with the file, line and field, and that field keeps its default; a file that is not a JSON
-/// object gives no settings at all.
+/// object gives no settings at all. A sprite is a resource path ("Cursor/HandNormal"), or a PNG
+/// file beside the settings file ("my-hand.png"), so that a settings file given on the command line
+/// can bring its own hands.
 /// </summary>
 public static class SettingDataReader
 {
@@ -43,7 +45,7 @@ public static class SettingDataReader
                 var field = reader.GetString()!;
                 var line = LineOf(bytes, reader.TokenStartIndex);
                 reader.Read();
-                var problem = Apply(data, field, ref reader, resources);
+                var problem = Apply(data, field, ref reader, file, resources);
                 if (problem is not null) log.Error($"{where}:{line}: {field}: {problem}");
             }
             return data;
@@ -57,12 +59,12 @@ public static class SettingDataReader
     }
 
     /// <summary>Sets one field from the value under the reader; returns what is wrong with it, or none.</summary>
-    private static string? Apply(SettingData d, string field, ref Utf8JsonReader r, ResourceStore resources)
+    private static string? Apply(SettingData d, string field, ref Utf8JsonReader r, JsonAsset file, ResourceStore resources)
     {
         switch (field)
         {
-            case nameof(SettingData.normalHand): return SpriteValue(ref r, resources, out d.normalHand);
-            case nameof(SettingData.tapedHand): return SpriteValue(ref r, resources, out d.tapedHand);
+            case nameof(SettingData.normalHand): return SpriteValue(ref r, file, resources, out d.normalHand);
+            case nameof(SettingData.tapedHand): return SpriteValue(ref r, file, resources, out d.tapedHand);
             case nameof(SettingData.DisplayType):
                 if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out var type)) return $"{Shown(ref r)} is not a whole number";
                 d.DisplayType = type;
@@ -85,14 +87,30 @@ public static class SettingDataReader
         }
     }
 
-    private static string? SpriteValue(ref Utf8JsonReader r, ResourceStore resources, out Sprite? sprite)
+    private static string? SpriteValue(ref Utf8JsonReader r, JsonAsset file, ResourceStore resources, out Sprite? sprite)
     {
         sprite = null;
         if (r.TokenType == JsonTokenType.Null) return null;
-        if (r.TokenType != JsonTokenType.String) return $"{Shown(ref r)} is not a sprite path (a resource path such as \"Cursor/HandNormal\", or null)";
+        if (r.TokenType != JsonTokenType.String) return $"{Shown(ref r)} is not a sprite (a resource path such as \"Cursor/HandNormal\", a .png file beside this one, or null)";
         var path = r.GetString()!;
-        sprite = resources.Load<Sprite>(path);
-        return sprite is null ? $"no sprite at \"{path}\"" : null;
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            sprite = resources.Load<Sprite>(path);
+            return sprite is null ? $"no sprite at \"{path}\"" : null;
+        }
+
+        // Beside the settings file: a shipped one lives under the resources root, one from the command line anywhere.
+        var folder = Path.GetDirectoryName(file.Path) ?? "";
+        var full = Path.GetFullPath(Path.Combine(Path.IsPathRooted(file.Path) ? folder : Path.Combine(resources.RootFolder, folder), path));
+        try
+        {
+            sprite = Sprite.FromPng(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(full), full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
+        {
+            return $"cannot read the image \"{full}\": {e.Message}";
+        }
     }
 
     private static string? Float(ref Utf8JsonReader r, ref float value, float min, bool above = false)

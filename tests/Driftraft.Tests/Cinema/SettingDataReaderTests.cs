@@ -100,4 +100,27 @@ public class SettingDataReaderTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_settings_file_from_elsewhere_can_bring_its_own_hand_images_beside_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("driftraft-cursor-");
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir.FullName, "mine.png"), PngEncoder.Encode(3, 2, new byte[3 * 2 * 4]));
+            var settings = Path.Combine(dir.FullName, "demo.json");
+            var host = new GameHost(new GameHostOptions { LogToConsole = false });
+            var file = new JsonAsset("demo", "{\n  \"normalHand\": \"mine.png\",\n  \"tapedHand\": \"gone.png\"\n}", settings);
+
+            var data = SettingDataReader.Read(file, host.Resources, host.Log)!;
+
+            Assert.Equal((3, 2), (data.normalHand!.Width, data.normalHand.Height));
+            Assert.Null(data.tapedHand);
+            Assert.StartsWith($"{settings}:3: tapedHand: cannot read the image \"{Path.Combine(dir.FullName, "gone.png")}\"", Assert.Single(host.Log.Errors).Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }
