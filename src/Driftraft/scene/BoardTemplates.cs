@@ -72,12 +72,19 @@ public sealed class BoardTemplates
         renderer.Materials = [m_art.PreviewRing, m_art.PreviewDisc];
     }
 
+    /// <summary>The selected platform's pulse: its peak whiteness and the length of each leg.</summary>
+    public const float SelectedWhiteness = 0.5f;
+    public const float SelectedPulseSeconds = 0.45f;
+
     private void BuildPlatform(SceneObject root)
     {
         var platform = root.AddComponent<Platform>();
         var model = Piece(root, "Platform", new Vector3(0.8f * S, 0.2f, 0.8f * S), 0.05f, m_art.Raft, m_art.RaftMaterials, out var renderer);
         var blink = model.AddComponent<BlinkingEffect>();
         blink.m_renderer = renderer;
+        // Strong and quick enough to be seen at once on a phone-sized window.
+        blink.m_whitenessOffset = SelectedWhiteness;
+        blink.duration = SelectedPulseSeconds;
 
         var explode = root.CreateChild("ExplodeFx");
         var splinters = explode.AddComponent<ParticleEffect>();

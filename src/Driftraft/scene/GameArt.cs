@@ -30,7 +30,15 @@ public sealed class GameArt
     public readonly Material PreviewRing = new("preview ring", new Color(1f, 0.86f, 0.25f)) { Unlit = true };
     public readonly Material PreviewDisc = new("preview disc", new Color(1f, 0.95f, 0.6f, 0.35f)) { Unlit = true, Transparent = true };
 
+    /// <summary>The frame around the selected platform: bright, unlit, so it reads over water and wood alike.</summary>
+    public readonly Material SelectionFrame = new("selection frame", new Color(1f, 1f, 1f)) { Unlit = true };
+
+    /// <summary>The land beyond the rock banks, to the edges of a wide window.</summary>
+    public readonly Material Shore = new("shore", new Color(0.47f, 0.62f, 0.36f));
+    public readonly Material ShoreSand = new("shore sand", new Color(0.82f, 0.74f, 0.55f));
+
     public readonly Mesh Raft;
+    public readonly Mesh Frame;
     public readonly Mesh PieceRock;
     public readonly Mesh Preview;
     public readonly Mesh[] BackdropRocks;
@@ -63,6 +71,7 @@ public sealed class GameArt
         Raft = BuildRaft();
         PieceRock = BuildPieceRock();
         Preview = BuildPreview();
+        Frame = BuildFrame();
         BackdropRocks =
         [
             BuildBackdropRock(11, new Vector3(1.8f, 1.5f, 2.0f), new Color(0.55f, 0.55f, 0.57f)),
@@ -130,6 +139,19 @@ public sealed class GameArt
             b.AddTriangle(new Vector3(0, y - 0.005f, 0), P(inner, a1), P(inner, a0), 1);
         }
         return b.ToMesh("preview ring");
+    }
+
+    /// <summary>A square band around a node, a little wider than its platform, standing just above it.</summary>
+    private static Mesh BuildFrame()
+    {
+        var b = new MeshBuilder();
+        const float outer = 0.57f, band = 0.12f, height = 0.08f, y = 0.14f;
+        var length = outer * 2;
+        b.AddBox(new Vector3(0, y, outer - band / 2), new Vector3(length, height, band));
+        b.AddBox(new Vector3(0, y, -outer + band / 2), new Vector3(length, height, band));
+        b.AddBox(new Vector3(outer - band / 2, y, 0), new Vector3(band, height, length - 2 * band));
+        b.AddBox(new Vector3(-outer + band / 2, y, 0), new Vector3(band, height, length - 2 * band));
+        return b.ToMesh("selection frame");
     }
 
     private static Mesh BuildBackdropRock(int seed, Vector3 size, Color color)

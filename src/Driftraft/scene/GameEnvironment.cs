@@ -9,6 +9,36 @@ public static class GameEnvironment
     /// <summary>The banks start this far from the course's centre line.</summary>
     public const float BankOffset = 3.4f;
 
+    /// <summary>Where the land beyond the banks begins, from the course's centre line.</summary>
+    public const float ShoreOffset = 8.5f;
+
+    /// <summary>
+    /// Land behind the rock rows on both sides, wide enough to reach the edges of any wide window:
+    /// a sandy strip at the water's edge under the rocks, then grass.
+    /// </summary>
+    private static void BuildShore(SceneObject banks, float length)
+    {
+        var art = GameArt.Shared;
+        const float width = 240, sandWidth = ShoreOffset + 0.6f - BankOffset;
+        var depth = length + 100;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var sand = banks.CreateChild(side < 0 ? "Left sand" : "Right sand");
+            sand.Transform.LocalPosition = new Vector3(side * (BankOffset + sandWidth / 2 + 0.4f), -0.1f, depth / 2 - 60);
+            Land(sand, new Vector3(sandWidth, 0.2f, depth), art.ShoreSand);
+            var grass = banks.CreateChild(side < 0 ? "Left shore" : "Right shore");
+            grass.Transform.LocalPosition = new Vector3(side * (ShoreOffset + width / 2), 0.05f, depth / 2 - 60);
+            Land(grass, new Vector3(width, 0.5f, depth), art.Shore);
+        }
+
+        static void Land(SceneObject obj, Vector3 size, Material material)
+        {
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = MeshBuilder.Box(size);
+            renderer.Materials = [material];
+        }
+    }
+
     /// <summary>Builds sun and water, and with <paramref name="backdrop"/> the banks, generated at once; returns their placer.</summary>
     public static BackgroundPlacer? Build(GameHost host, BoardTemplates templates, bool backdrop, float backdropLength = 400)
     {
@@ -35,6 +65,7 @@ public static class GameEnvironment
         placer.m_rightRoot = right;
         placer.m_length = backdropLength;
         placer.Generate();
+        BuildShore(banks, backdropLength);
         return placer;
     }
 }

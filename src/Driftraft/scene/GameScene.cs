@@ -46,6 +46,9 @@ public sealed class GameScene
     /// <summary>The music, the selection click, volumes and mute.</summary>
     public GameAudio Audio { get; private set; } = null!;
 
+    /// <summary>The frame around the selected platform.</summary>
+    public SelectionMarker Selection { get; private set; } = null!;
+
     /// <summary>P and the window's focus pause the game.</summary>
     public PauseController Pause { get; private set; } = null!;
 
@@ -89,6 +92,7 @@ public sealed class GameScene
         Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
         BuildGameManager();
         Ads = GameAds.Build(this);
+        Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Shared, Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         BindNextLoad();
         BuildAudio();
@@ -134,6 +138,9 @@ public sealed class GameScene
         rig.Transform.Rotation = Rotations.LookRotation(CameraLookAt - CameraHome);
         var camera = rig.AddComponent<Camera>();
         camera.FieldOfView = 50;
+        var fit = rig.AddComponent<CameraFit>();
+        fit.camera = camera;
+        fit.fieldOfView = 50;
         camera.FarClip = 400;
         camera.ClearColor = new Color(0.55f, 0.78f, 0.92f);
         following = rig.AddComponent<FollowingCamera>();

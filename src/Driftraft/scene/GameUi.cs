@@ -112,7 +112,7 @@ public sealed class GameUi
         var failGroup = BuildFailPanel(root);
         var successGroup = BuildSuccessPanel(root);
         var label = BuildLevelLabel(root);
-        var startHint = wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started ? BuildStartHint(root, loaded, started, wiring.CurrentLevelAdvice) : null;
+        var startHint = wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started ? BuildStartHint(root, canvas, loaded, started, wiring.CurrentLevelAdvice) : null;
         var nothingToPlay = BuildNothingToPlayNotice(root);
         var confetti = BuildConfetti(root);
         var paused = BuildPauseOverlay(root);
@@ -171,7 +171,9 @@ public sealed class GameUi
         var rect = obj.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
-        var text = Label(obj, "Level 1", 104, Color.White, GameUiColors.LabelOutline);
+        // A soft backing: the title stays readable when poles, rocks or foam pass behind it.
+        Shape(obj, "Backing", Vector2.Zero, new Vector2(560, 146), GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 73);
+        var text = Label(Element(obj, "Title", Vector2.Zero, new Vector2(900, 150)), "Level 1", 104, Color.White, GameUiColors.LabelOutline);
         var label = obj.AddComponent<LevelNumberText>();
         label.levelText = text;
         return label;
@@ -186,18 +188,15 @@ public sealed class GameUi
         return (panel, text);
     }
 
-    private static StartHint BuildStartHint(SceneObject root, SignalChannel loaded, SignalChannel started, Func<string?>? advice)
+    private static StartHint BuildStartHint(SceneObject root, Canvas canvas, SignalChannel loaded, SignalChannel started, Func<string?>? advice)
     {
-        var obj = Element(root, "StartHint", new Vector2(0, 120), new Vector2(900, 120));
-        var rect = obj.GetComponent<RectTransform>()!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
-        Label(obj, "Tap to set sail", 72, Color.White, GameUiColors.LabelOutline);
+        var obj = Element(root, "StartHint", Vector2.Zero, new Vector2(900, 100));
+        Label(obj, "Tap to set sail", 68, Color.White, GameUiColors.LabelOutline);
 
-        var tip = Element(root, "LevelAdvice", new Vector2(0, -430), new Vector2(960, 300));
-        var tipRect = tip.GetComponent<RectTransform>()!;
-        tipRect.AnchorMin = tipRect.AnchorMax = new Vector2(0.5f, 1f);
-        Shape(tip, "Backing", Vector2.Zero, new Vector2(960, 300), GameUiColors.AdviceBacking, ImageShape.RoundedRectangle, 40);
-        var text = Label(Element(tip, "Text", Vector2.Zero, new Vector2(900, 260)), "", 46, Color.White, null);
+        var tip = Element(root, "LevelAdvice", Vector2.Zero, new Vector2(1040, 190));
+        var backing = Shape(tip, "Backing", Vector2.Zero, new Vector2(1040, 190), GameUiColors.AdviceBacking, ImageShape.RoundedRectangle, 36);
+        var textObj = Element(tip, "Text", Vector2.Zero, new Vector2(990, 166));
+        var text = Label(textObj, "", 40, Color.White, null);
 
         var hint = root.AddComponent<StartHint>();
         hint.hint = obj.AddComponent<CanvasGroup>();
@@ -206,6 +205,14 @@ public sealed class GameUi
         hint.adviceOfCurrentLevel = advice;
         hint.gameLoadedEvent = loaded;
         hint.gameStartedEvent = started;
+
+        var layout = root.AddComponent<StartHintLayout>();
+        layout.canvas = canvas;
+        layout.tapHint = obj.GetComponent<RectTransform>()!;
+        layout.advice = tip.GetComponent<RectTransform>()!;
+        layout.adviceBacking = backing.GetComponent<RectTransform>()!;
+        layout.adviceText = textObj.GetComponent<RectTransform>()!;
+        layout.adviceLabel = text;
         return hint;
     }
 

@@ -7,6 +7,7 @@ internal static class GameUiColors
 {
     public static readonly Color Shadow = new(0.02f, 0.05f, 0.12f, 0.35f);
     public static readonly Color LabelOutline = new(0.04f, 0.12f, 0.24f, 0.9f);
+    public static readonly Color TitleBacking = new(0.04f, 0.16f, 0.3f, 0.45f);
     public static readonly Color AdviceBacking = new(0.04f, 0.16f, 0.3f, 0.72f);
 
     public static readonly Color Cream = Color.FromHex("#FFF8E8");

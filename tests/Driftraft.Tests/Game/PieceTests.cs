@@ -42,13 +42,13 @@ public class PieceTests
 
         f.Channels.NodeSelected.Raise(f[1, 1]);
         f.Host.RunFor(0.6);
-        Assert.Equal(0.15f, selected.m_blinkingEffect.m_currentWhitenessOffset, 3);
+        Assert.Equal(Pulse(selected.m_blinkingEffect, 0.6), selected.m_blinkingEffect.m_currentWhitenessOffset, 3);
         Assert.Null(other.m_blinkingEffect.m_tween);
 
         f.Channels.NodeSelected.Raise(f[1, 1]);
         Assert.Equal(0f, selected.m_blinkingEffect.m_currentWhitenessOffset);
         f.Host.RunFor(0.2);
-        Assert.Equal(0.05f, selected.m_blinkingEffect.m_currentWhitenessOffset, 3);
+        Assert.Equal(Pulse(selected.m_blinkingEffect, 0.2), selected.m_blinkingEffect.m_currentWhitenessOffset, 3);
 
         f.Channels.NodeSelected.Raise(f[2, 1]);
         Assert.Null(selected.m_blinkingEffect.m_tween);
@@ -59,6 +59,13 @@ public class PieceTests
         var renderer = other.m_blinkingEffect.m_renderer;
         for (var i = 0; i < renderer.SlotCount; i++) Assert.Equal(renderer.Materials[i].Color, renderer.GetEffectiveColor(i));
         Assert.Equal(0, f.Host.Tweens.ActiveCount);
+    }
+
+    /// <summary>The pulse's whiteness <paramref name="seconds"/> after it started: up and down in legs of its duration.</summary>
+    private static float Pulse(BlinkingEffect effect, double seconds)
+    {
+        var phase = seconds / effect.duration % 2;
+        return effect.m_whitenessOffset * (float)(phase <= 1 ? phase : 2 - phase);
     }
 
     [Fact]
