@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Driftraft.Desktop;
@@ -27,6 +28,8 @@ internal static class ElfSymbols
         return found;
     }
 
+    // Runs once at start-up over thousands of symbols: compiled optimised straight away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Read(ReadOnlySpan<byte> elf, IReadOnlyCollection<string> names, Dictionary<string, ulong> found)
     {
         // "\x7fELF", 64-bit, little-endian.
@@ -53,13 +56,13 @@ internal static class ElfSymbols
                 var value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
                 var sectionIndex = BinaryPrimitives.ReadUInt16LittleEndian(symbol[6..]);
                 if (value == 0 || sectionIndex == 0) continue; // undefined here
-                var nameAt = BinaryPrimitives.ReadUInt32LittleEndian(symbol);
-                if (nameAt >= text.Length) continue;
-                var rest = text[(int)nameAt..];
-                var end = rest.IndexOf((byte)0);
-                if (end <= 0) continue;
+                var nameAt = (long)BinaryPrimitives.ReadUInt32LittleEndian(symbol);
                 foreach (var (name, bytes) in wanted)
-                    if (rest[..end].SequenceEqual(bytes)) found.TryAdd(name, value);
+                {
+                    // The name, then its terminating zero.
+                    if (nameAt + bytes.Length >= text.Length || text[(int)nameAt + bytes.Length] != 0) continue;
+                    if (text.Slice((int)nameAt, bytes.Length).SequenceEqual(bytes)) found.TryAdd(name, value);
+                }
             }
         }
     }

@@ -26,6 +26,8 @@ internal static unsafe class MouseButtonEvents
 
     private static readonly Queue<(bool Press, Vector2 Position)> Pending = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_previous;
+    private static void* s_window;
+    private static Task<nint?>? s_lookup;
 
     public static bool Hooked { get; private set; }
 
@@ -35,19 +37,32 @@ internal static unsafe class MouseButtonEvents
     /// <summary>Puts the callback in place for the open window; false when it cannot be done here.</summary>
     public static bool TryHook()
     {
-        if (Hooked) return true;
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return false;
-        if (!NativeLibrary.TryGetExport(library, Anchor, out var anchor) || FileMapping(anchor) is not { } file) return false;
-        var symbols = ElfSymbols.Read(file, [Anchor, SetCallback]);
-        if (!symbols.TryGetValue(Anchor, out var anchorValue) || !symbols.TryGetValue(SetCallback, out var setValue)) return false;
-
-        var set = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
-            (anchor + (nint)(setValue - anchorValue));
         var window = Raylib.GetWindowHandle();
-        if (window is null) return false;
-        s_previous = set(window, &OnButton);
+        if (window is null || (s_lookup ??= Task.Run(FindSetter)).GetAwaiter().GetResult() is not { } set) return false;
+        if (window != s_window) Pending.Clear();
+        // Asked again for the same window, the library hands back our own callback: keep Raylib's.
+        var ours = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton;
+        var previous = ((delegate* unmanaged[Cdecl]<void*, nint, nint>)set)(window, ours);
+        if (previous != ours) s_previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+        s_window = window;
         Hooked = true;
         return true;
+    }
+
+    /// <summary>
+    /// Starts looking the function up on a worker thread (reading the symbol table takes some
+    /// milliseconds), so that opening the window hides the cost.
+    /// </summary>
+    public static void BeginLookup() => s_lookup ??= Task.Run(FindSetter);
+
+    /// <summary>The address of the library's function that sets the mouse-button callback.</summary>
+    private static nint? FindSetter()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
+        if (!NativeLibrary.TryGetExport(library, Anchor, out var anchor) || FileMapping(anchor) is not { } file) return null;
+        var symbols = ElfSymbols.Read(file, [Anchor, SetCallback]);
+        if (!symbols.TryGetValue(Anchor, out var anchorValue) || !symbols.TryGetValue(SetCallback, out var setValue)) return null;
+        return anchor + (nint)(setValue - anchorValue);
     }
 
     /// <summary>Takes the oldest event, if any.</summary>

@@ -22,6 +22,7 @@ public static class WindowRunner
         // Opened first: a folder that cannot take the frames is a bad argument, whatever the display.
         using var recorder = options.RecordFolder is { } folder ? FrameRecorder.Open(folder) : null;
         if (DisplayCheck.Problem() is { } noDisplay) throw new RunException(DisplayCheck.Message(noDisplay), 1);
+        if (options.ScriptPath is null) MouseButtonEvents.BeginLookup();
         var interactive = !options.IsFixedStep;
         // A replay in the window plays at the speed it was played, one fixed step per step of real time.
         var paced = !interactive && !options.Fast;
