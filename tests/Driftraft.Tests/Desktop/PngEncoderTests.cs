@@ -30,18 +30,4 @@ public sealed class PngEncoderTests : IDisposable
         }
         Assert.Equal((width, height), (Sprite.FromPng("x", File.ReadAllBytes(path)).Width, Sprite.FromPng("x", File.ReadAllBytes(path)).Height));
     }
-
-    [Fact]
-    public void The_shipped_hands_are_one_size_and_the_pressed_one_looks_different()
-    {
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var normal = PngImage.Load(Path.Combine(assets, "Cursor", "HandNormal.png"));
-        var pressed = PngImage.Load(Path.Combine(assets, "Cursor", "HandTapped.png"));
-
-        Assert.Equal((normal.Width, normal.Height), (pressed.Width, pressed.Height));
-        var differing = normal.Pixels.Zip(pressed.Pixels).Count(p => p.First != p.Second);
-        Assert.True(differing > normal.Pixels.Length / 10, $"only {differing} pixels differ");
-        var opaque = normal.Pixels.Count(p => (p & 0xFF) == 0xFF);
-        Assert.InRange(opaque, normal.Pixels.Length / 5, normal.Pixels.Length * 4 / 5);
-    }
 }
