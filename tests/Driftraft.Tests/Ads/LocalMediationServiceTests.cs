@@ -191,4 +191,33 @@ public sealed class LocalMediationServiceTests : IDisposable
         _host.RunFrames(2);
         Assert.False(Screen.Debugger.ActiveSelf);
     }
+
+    [Fact]
+    public void A_service_nobody_refers_to_is_not_kept_alive_by_its_own_thread()
+    {
+        var gone = UseAndDrop();
+        for (var i = 0; i < 5 && IsAlive(gone); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(IsAlive(gone));
+    }
+
+    // Apart, so that no hidden local of the test keeps the target.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsAlive<T>(WeakReference<T> weak) where T : class => weak.TryGetTarget(out _);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<LocalMediationService> UseAndDrop()
+    {
+        var service = new LocalMediationService(new LocalMediationSettings { InitSeconds = 0 });
+        service.SetSdkKey("key");
+        service.InitializeSdk();
+        service.Pump(1);
+        service.LoadInterstitial("inter");
+        service.Pump(2 * GameTime.TicksPerSecond);
+        Assert.True(service.IsInterstitialReady("inter"));
+        return new WeakReference<LocalMediationService>(service);
+    }
 }
