@@ -59,6 +59,7 @@ public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
     public void Initialize(SceneObject? dummyAdObject, bool emulateGdpr)
     {
         var settings = AdBuildSettings.Current;
+        // The desktop game has no editor to run in: the identifier alone picks the test adapter.
         if (settings.PackageIdentifier.Contains("dev", StringComparison.Ordinal))
         {
             _inner.InitializeDummy(Transform, emulateGdpr);
