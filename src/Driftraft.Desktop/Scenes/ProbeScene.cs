@@ -6,7 +6,7 @@ namespace Driftraft.Desktop;
 /// <summary>
 /// Two small unlit cubes seen by a turned camera: the window test checks that each lands on the
 /// pixel the engine's camera computes for it, which pins the renderer's matrices and handedness.
-/// Its snapshot counts the presses and releases the scene has seen.
+/// Its snapshot counts the presses and releases (pointer and space key) the scene has seen.
 /// </summary>
 public sealed class ProbeScene : SceneSetup
 {
@@ -26,12 +26,14 @@ public sealed class ProbeScene : SceneSetup
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.ClearColor = Color.Black;
-        var pointer = camera.AddComponent<PointerCounter>();
-        host.Snapshots.Add("pointer", w =>
+        var counter = camera.AddComponent<InputCounter>();
+        host.Snapshots.Add("input", w =>
         {
             w.WriteStartObject();
-            w.WriteNumber("downs", pointer.Downs);
-            w.WriteNumber("ups", pointer.Ups);
+            w.WriteNumber("downs", counter.Downs);
+            w.WriteNumber("ups", counter.Ups);
+            w.WriteNumber("spaceDowns", counter.SpaceDowns);
+            w.WriteNumber("spaceUps", counter.SpaceUps);
             w.WriteEndObject();
         });
 

@@ -8,6 +8,14 @@ internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
 
+    /// <summary>Index in <see cref="Pairs"/> of a Raylib key code, or −1 for a key the engine does not know.</summary>
+    public static int IndexOf(int code)
+    {
+        for (var i = 0; i < Pairs.Length; i++)
+            if ((int)Pairs[i].Raylib == code) return i;
+        return -1;
+    }
+
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>();

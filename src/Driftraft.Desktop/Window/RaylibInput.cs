@@ -9,6 +9,8 @@ internal sealed class RaylibInput : IInputSource
 {
     private readonly bool _events = MouseButtonEvents.TryHook();
     private bool _held;
+    private readonly bool[] _queued = new bool[KeyMap.Pairs.Length];
+    private readonly bool[] _keysHeld = new bool[KeyMap.Pairs.Length];
 
     public void Poll(InputFrame frame)
     {
@@ -26,11 +28,29 @@ internal sealed class RaylibInput : IInputSource
         if (!touched && !frame.PrimaryHeld && !frame.PrimaryPressed && !Raylib.IsCursorOnScreen())
             frame.PointerPosition = PastNearestEdge(frame.PointerPosition, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        foreach (var (key, code) in KeyMap.Pairs)
+        TakeKeys(frame);
+    }
+
+    /// <summary>
+    /// Raylib's key state, plus its queue of the keys pressed since the last poll: a key pressed
+    /// and let go within one frame (or let go and pressed again) leaves the state as it was, but
+    /// it is in the queue, so it still goes down and up in this frame.
+    /// </summary>
+    private void TakeKeys(InputFrame frame)
+    {
+        Array.Clear(_queued);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyMap.IndexOf(code) is var i and >= 0) _queued[i] = true;
+
+        var pairs = KeyMap.Pairs;
+        for (var i = 0; i < pairs.Length; i++)
         {
-            frame.SetKeyHeld(key, Raylib.IsKeyDown(code));
-            if (Raylib.IsKeyPressed(code)) frame.SetKeyPressed(key);
-            if (Raylib.IsKeyReleased(code)) frame.SetKeyReleased(key);
+            var (key, code) = pairs[i];
+            var held = Raylib.IsKeyDown(code);
+            frame.SetKeyHeld(key, held);
+            if (Raylib.IsKeyPressed(code) || _queued[i]) frame.SetKeyPressed(key);
+            if (Raylib.IsKeyReleased(code) || (_queued[i] && (!held || _keysHeld[i]))) frame.SetKeyReleased(key);
+            _keysHeld[i] = held;
         }
     }
 

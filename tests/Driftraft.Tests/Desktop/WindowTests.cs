@@ -87,7 +87,7 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(seconds, 1.98, 30);
     }
 
-    /// <summary>Starts the program, clicks in its window with no hold between press and release, and closes it with Esc.</summary>
+    /// <summary>Starts the program, clicks and taps space in its window with no hold between press and release, and closes it with Esc.</summary>
     private const string ClickScript = """
         "$@" &
         program=$!
@@ -98,13 +98,14 @@ public sealed class WindowTests : IDisposable
         sleep 0.2
         xdotool click --repeat 4 --delay 0 1     # all within one frame
         xdotool click --repeat 6 --delay 40 1    # one every few frames
+        xdotool key --window "$window" --delay 0 --repeat 5 --repeat-delay 40 space
         sleep 0.5
         xdotool key --window "$window" Escape
         wait $program
         """;
 
     [Fact]
-    public void Clicks_with_no_hold_through_the_X_server_each_reach_the_game_as_a_press_and_a_release()
+    public void Clicks_and_key_taps_with_no_hold_through_the_X_server_each_reach_the_game_as_a_press_and_a_release()
     {
         Assert.True(DesktopProcess.FindOnPath("xdotool") is not null, "xdotool is missing: the click test drives the window through the X server (apt-get install xdotool; .ci/run installs it)");
         var snapshots = Path.Combine(_dir, "clicks.jsonl");
@@ -112,7 +113,8 @@ public sealed class WindowTests : IDisposable
         var (code, output, error) = DesktopProcess.RunWindowedShell(ClickScript, "--scene", "probe", "--snapshot", snapshots);
 
         Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
-        var pointer = System.Text.Json.JsonDocument.Parse(File.ReadLines(snapshots).Last()).RootElement.GetProperty("pointer");
-        Assert.Equal((10, 10), (pointer.GetProperty("downs").GetInt32(), pointer.GetProperty("ups").GetInt32()));
+        var input = System.Text.Json.JsonDocument.Parse(File.ReadLines(snapshots).Last()).RootElement.GetProperty("input");
+        Assert.Equal((10, 10), (input.GetProperty("downs").GetInt32(), input.GetProperty("ups").GetInt32()));
+        Assert.Equal((5, 5), (input.GetProperty("spaceDowns").GetInt32(), input.GetProperty("spaceUps").GetInt32()));
     }
 }
