@@ -38,6 +38,8 @@ public static class WindowRunner
             using var session = GameSession.Start(options, setup, prepare: host =>
             {
                 OpenWindow(options, interactive);
+                // Before the first poll of events (the splash): a click while the game loads counts too.
+                if (options.ScriptPath is null) MouseButtonEvents.TryHook();
                 Splash.Draw();
                 startup.MarkPicture();
                 opened = host;
