@@ -8,7 +8,7 @@ internal static class CasePlayer
 
     public static CaseResult Play(PlayCase play, string? outputFolder)
     {
-        var lines = ScriptGenerator.Generate(play.Seed, play.Level, play.Debug, Width, Height);
+        var lines = ScriptGenerator.Generate(play.Seed, play.Level, play.Debug, play.Busy, Width, Height);
         var outcome = PlayRunner.Run(play, lines);
         if (outcome.Fault is null) return new CaseResult(play, outcome, null, null);
 
@@ -28,6 +28,6 @@ internal static class CasePlayer
     /// <summary>The comment block on top of a written script: what broke and how to see it again.</summary>
     public static string Describe(PlayCase play, PlayOutcome outcome, string path) =>
         $"# random play found: {outcome.Fault} (frame {outcome.Frames})\n"
-        + $"# bundle {play.Bundle}, level {play.Level}, seed {play.Seed}{(play.Debug ? ", debug keys on" : "")}\n"
+        + $"# bundle {play.Bundle}, level {play.Level}, seed {play.Seed}{(play.Debug ? ", debug keys on" : "")}{(play.Busy ? ", busy player" : "")}\n"
         + $"# replay: {play.ReplayCommand(path)}\n";
 }

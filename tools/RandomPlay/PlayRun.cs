@@ -6,8 +6,11 @@ namespace RandomPlay;
 /// <summary>The cases of a run, the one-line report of a case, and the worker processes.</summary>
 internal static class PlayRun
 {
-    /// <summary>The debug keys are on for every other seed, so half the games can be won or lost by key.</summary>
-    public static PlayCase CaseFor(string bundle, int level, int seed) => new(bundle, level, seed, Debug: seed % 2 == 0);
+    /// <summary>
+    /// The debug keys are on for every other seed, so half the games can be won or lost by key; every
+    /// third seed plays busy, with taps a few frames apart.
+    /// </summary>
+    public static PlayCase CaseFor(string bundle, int level, int seed) => new(bundle, level, seed, Debug: seed % 2 == 0, Busy: seed % 3 == 0);
 
     public static List<PlayCase> Cases(string bundle, int firstLevel, int lastLevel, int firstSeed, int seeds)
     {

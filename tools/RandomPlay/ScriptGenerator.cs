@@ -6,18 +6,43 @@ namespace RandomPlay;
 /// <summary>
 /// Makes random replay scripts out of the commands a person's play and a developer's keys can
 /// give: taps on board nodes (mostly), taps and holds anywhere on the screen, waits, frame runs,
-/// time scales and keys. The same seed makes the same script.
+/// time scales and keys; or, for a busy player, taps a few frames apart. The same seed makes the
+/// same script.
 /// </summary>
 internal static class ScriptGenerator
 {
     private static readonly string[] Scales = ["0", "0.25", "0.5", "1", "1", "2", "4"];
     private static readonly string[] OtherKeys = ["Space", "Escape", "P", "Enter"];
 
-    public static List<string> Generate(int seed, int level, bool debug, int width, int height)
+    public static List<string> Generate(int seed, int level, bool debug, bool busy, int width, int height)
     {
         var rng = new Random(unchecked(seed * 7919 + level));
+        var lines = busy ? Busy(rng) : Relaxed(rng, debug, width, height);
+        // Let the last moves play out, so a fault they cause still shows.
+        lines.Add("timescale 1");
+        lines.Add("wait 3");
+        return lines;
+    }
+
+    /// <summary>A player who taps every few frames: moves overlap the raft's changes as closely as a person can make them.</summary>
+    private static List<string> Busy(Random rng)
+    {
+        var count = rng.Next(40, 200);
+        var lines = new List<string>(count + 3) { "frames 1" };
+        for (var i = 0; i < count; i++)
+        {
+            var roll = rng.Next(100);
+            if (roll < 70) lines.Add($"tap-node {rng.Next(GameConst.BOARD_WIDTH)} {rng.Next(GameConst.BOARD_HEIGHT)}");
+            else if (roll < 95) lines.Add($"frames {rng.Next(0, 7)}");
+            else lines.Add("wait " + Number(rng.NextDouble()));
+        }
+        return lines;
+    }
+
+    private static List<string> Relaxed(Random rng, bool debug, int width, int height)
+    {
         var count = rng.Next(10, 90);
-        var lines = new List<string>(count + 1) { "frames 1" };
+        var lines = new List<string>(count + 3) { "frames 1" };
         var pressed = false;
         for (var i = 0; i < count; i++)
         {
@@ -35,9 +60,6 @@ internal static class ScriptGenerator
             else if (debug && roll < 96) lines.Add(rng.Next(4) == 0 ? "key S" : "key A");
             else lines.Add("key " + OtherKeys[rng.Next(OtherKeys.Length)]);
         }
-        // Let the last moves play out, so a fault they cause still shows.
-        lines.Add("timescale 1");
-        lines.Add("wait 3");
         return lines;
     }
 

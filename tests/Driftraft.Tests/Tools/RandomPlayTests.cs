@@ -10,9 +10,12 @@ namespace Driftraft.Tests.Tools;
 [Collection(nameof(Tavik.SoundManager))]
 public class RandomPlayTests
 {
+    // Among them the seeds that caught, before their fixes, a logged exception (1, 38), a raft
+    // marked wrong (4, 5), two platforms on a node (2, 36), standing on water (16, 53), a win in
+    // the water (24, 8), a fall out of view (2, 1) and a level counted won after a loss (15, 4).
     public static TheoryData<int, int> Cases() => new()
     {
-        { 1, 1 }, { 1, 2 }, { 3, 3 }, { 6, 4 }, { 9, 36 }, { 12, 5 }, { 19, 4 }, { 24, 6 }, { 30, 2 }, { 30, 7 },
+        { 1, 38 }, { 2, 1 }, { 2, 36 }, { 4, 5 }, { 12, 3 }, { 15, 4 }, { 16, 53 }, { 24, 8 }, { 30, 2 }, { 30, 9 },
     };
 
     [Theory]
