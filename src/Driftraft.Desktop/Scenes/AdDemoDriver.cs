@@ -7,7 +7,7 @@ namespace Driftraft.Desktop;
 /// Plays the ad flow through two ad state machines, one step after the other, logging each step
 /// with its time: the test adapter's placeholder interstitial; then, over the local mediation
 /// service, the banner, an interstitial closed once it may be, a rewarded ad watched to its end,
-/// and the mediation debugger, which stays open.
+/// three seconds of the banner alone, and the mediation debugger, which stays open.
 /// </summary>
 public sealed class AdDemoDriver : Component
 {
@@ -16,6 +16,7 @@ public sealed class AdDemoDriver : Component
     private LocalMediationScreen _screen = null!;
     private Step _step;
     private double _closeAt = double.MaxValue;
+    private double _debuggerAt = double.MaxValue;
 
     private enum Step
     {
@@ -27,6 +28,7 @@ public sealed class AdDemoDriver : Component
         LocalInterstitialShowing,
         LocalRewardedLoading,
         LocalRewardedShowing,
+        BannerOnly,
         Debugger,
     }
 
@@ -69,8 +71,12 @@ public sealed class AdDemoDriver : Component
                 ClosePlayerStyle(now);
                 break;
             case Step.LocalRewardedLoading when _localAds.RewardedReady:
-                _localAds.ShowRewarded(() => Say("rewarded ad on screen"), e => { Say("rewarded ad ended: " + e); Next(Step.Debugger); _localAds.ShowMediationDebugger(); });
+                _localAds.ShowRewarded(() => Say("rewarded ad on screen"), e => { Say("rewarded ad ended: " + e); _debuggerAt = Host.Time.UnscaledTime + 3; Next(Step.BannerOnly); });
                 Next(Step.LocalRewardedShowing);
+                break;
+            case Step.BannerOnly when now >= _debuggerAt:
+                _localAds.ShowMediationDebugger();
+                Next(Step.Debugger);
                 break;
         }
     }
