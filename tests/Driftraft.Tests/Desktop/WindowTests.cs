@@ -33,6 +33,19 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_written_at_the_end_names_the_file_and_the_reason()
+    {
+        var shot = Path.Combine(_dir, "full.png");
+        File.CreateSymbolicLink(shot, "/dev/full");
+
+        var (code, output, error) = DesktopProcess.RunWindowed("--scene", "probe", "--frames", "2", "--screenshot", shot);
+
+        Assert.True(code == 1, $"exit {code}\n{output}\n{error}");
+        Assert.Contains($"Driftraft.Desktop: {shot}: cannot write the screenshot: No space left on device", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
     public void Points_are_drawn_on_the_pixels_the_engine_camera_computes()
     {
         var shot = Path.Combine(_dir, "probe.png");
