@@ -82,6 +82,18 @@ public sealed class LocalMediationServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_state_machine_initialised_again_over_the_same_service_starts_again()
+    {
+        var ads = Started();
+        ads.Initialize("sdk-key", "inter", "reward", "banner", "attribution-key");
+        Assert.False(ads.SdkReady);
+        _host.Step();
+        Assert.True(ads.SdkReady);
+        Assert.Equal(ErrorType.None, ads.Start());
+        Assert.Equal(StateType.Idle, ads.State);
+    }
+
+    [Fact]
     public void An_interstitial_can_be_closed_only_once_its_countdown_has_run_out()
     {
         var ads = Started(new LocalMediationSettings { LoadSeconds = 1, InterstitialSeconds = 3 });

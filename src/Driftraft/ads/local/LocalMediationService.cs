@@ -112,7 +112,13 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
     {
         lock (_gate)
         {
-            if (_initializing || _initialized) return;
+            if (_initializing) return;
+            if (_initialized)
+            {
+                // Asked again (a new adapter over the same SDK): it hears at once that the SDK is up.
+                Schedule(JobKind.Initialized, 0f, "", 0);
+                return;
+            }
             if (!_hasKey)
             {
                 Record("Initialise asked for without an SDK key: not started");

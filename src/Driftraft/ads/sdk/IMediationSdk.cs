@@ -9,7 +9,7 @@ namespace Tavik;
 /// </summary>
 public interface IMediationSdk
 {
-    /// <summary>Raised once, when <see cref="InitializeSdk"/> has finished.</summary>
+    /// <summary>Raised when <see cref="InitializeSdk"/> has finished; a later call hears it again.</summary>
     event Action<SdkConfiguration>? Initialized;
 
     event Action<string>? InterstitialLoaded;
