@@ -13,7 +13,8 @@ public static class SettingsLink
     public static SettingsFile? Open(RunOptions options, TextWriter warnings, Func<string, string?>? environment = null)
     {
         var path = options.SettingsPath;
-        if (path is null && !options.Headless && !options.IsFixedStep)
+        // The settings are the game's: the engine's demo and test scenes leave them alone.
+        if (path is null && !options.Headless && !options.IsFixedStep && options.Scene.StartsWith(SceneCatalog.DefaultScene, StringComparison.Ordinal))
             path = SettingsFile.DefaultPath(environment ?? Environment.GetEnvironmentVariable);
         if (path is null) return null;
 

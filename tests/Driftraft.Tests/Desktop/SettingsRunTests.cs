@@ -37,6 +37,7 @@ public sealed class SettingsRunTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "10" }, false)]
     [InlineData(new[] { "--frames", "10" }, false)]
     [InlineData(new[] { "--script", "x.script" }, false)]
+    [InlineData(new[] { "--scene", "probe" }, false)]
     [InlineData(new string[0], true)]
     public void Only_interactive_play_uses_the_user_s_settings_unless_a_run_asks(string[] args, bool used)
     {
