@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// The game's side of the sound manager: the music, started with the first level and carried on
 /// through every level after it; the selection click; the player's volumes and mute (key M);
-/// and the music going quieter while the game is paused.
+/// and the music going quieter while the game is paused. It owns the manager's master, music and
+/// effect volumes and its mute flag, and sets them every frame from its own state.
 /// </summary>
 public sealed class GameAudio : Component
 {
