@@ -6,6 +6,7 @@ namespace Driftraft.Bench;
 /// dotnet run -c Release --project bench/Driftraft.Bench -- --filter '*'
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --quick [frames]: frame figures in seconds, by Stopwatch.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --level-run [N [ASSETS]]: a whole shipped level without input.</para>
+/// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --figures [--runs N] [--program PATH]...: start-up, memory, headless speed, allocations.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads-steady [frames]: steady frames of the game scene with ads started.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads [frames]: bytes the ad state machine allocates per frame, and how often it asks the SDK.</para>
 /// </summary>
@@ -57,6 +58,7 @@ public static class Program
             AdRun.Run(frames);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--figures") return Figures.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -9,6 +9,10 @@ public sealed class GameHost
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStarts = new();
+    // The components that have a frame step, in creation order: most (renderers, colliders) have none.
+    private readonly List<Component> _updaters = new();
+    // Set when a pending start may have become due (a component woke, was enabled or went away).
+    private bool _startsDirty;
     private readonly List<SceneObject> _pendingDestroys = new();
     private readonly long _fixedDeltaTicks;
     private long _nextCreationIndex;
@@ -258,6 +262,7 @@ public sealed class GameHost
     {
         component.CreationIndex = _nextCreationIndex++;
         _components.Add(component);
+        if (component.HasUpdate) _updaters.Add(component);
         if (_buildDepth == 0 && component.SceneObject.ActiveInHierarchy) AwakeComponent(component);
     }
 
@@ -325,6 +330,7 @@ public sealed class GameHost
         {
             c.IsStartPending = true;
             _pendingStarts.Add(c);
+            _startsDirty = true;
         }
         Guard(c, c.Awake);
         if (c.IsDestroyed) return;
@@ -334,6 +340,7 @@ public sealed class GameHost
     private void RunEnable(Component c)
     {
         c.IsEnabledHookState = true;
+        _startsDirty = true;
         Guard(c, c.OnEnable);
     }
 
@@ -345,6 +352,9 @@ public sealed class GameHost
 
     private void RunPendingStarts()
     {
+        // Nothing woke or was enabled since the last look: those waiting are still not enabled.
+        if (!_startsDirty) return;
+        _startsDirty = false;
         // Components woken by a Start also start in this stage; those not enabled wait for it.
         for (var i = 0; i < _pendingStarts.Count; i++)
         {
@@ -364,11 +374,11 @@ public sealed class GameHost
 
     private void RunUpdates()
     {
-        var count = _components.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (!c.HasUpdate || !c.IsStarted || c.IsDestroyed || !c.Enabled) continue;
+            var c = _updaters[i];
+            if (!c.IsStarted || c.IsDestroyed || !c.Enabled) continue;
             if (!c.SceneObject.ActiveInHierarchy) continue;
             try
             {
@@ -394,6 +404,7 @@ public sealed class GameHost
         if (_destroyedSinceCompaction > 64 || (_destroyedSinceCompaction > 0 && _destroyedSinceCompaction * 4 > _components.Count))
         {
             _components.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
             _destroyedSinceCompaction = 0;
         }
     }
@@ -433,6 +444,7 @@ public sealed class GameHost
         }
         c.TearDown(Log);
         _destroyedSinceCompaction++;
+        _startsDirty = true;
     }
 
     private void Guard(Component c, Action hook)

@@ -14,6 +14,9 @@ public abstract class Component
     private CancellationTokenSource? _destroyCancellation;
     private List<IDisposable>? _subscriptions;
 
+    // Asked once per type: reflecting on every component made a level's load allocate for nothing.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> OverridesUpdate = new();
+
     internal SceneObject? SceneObjectOrNull { get; private set; }
 
     public SceneObject SceneObject => SceneObjectOrNull ?? throw new InvalidOperationException("The component is not on a scene object.");
@@ -89,7 +92,8 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         SceneObjectOrNull = owner;
-        HasUpdate = GetType().GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!.DeclaringType != typeof(Component);
+        HasUpdate = OverridesUpdate.GetOrAdd(GetType(), static type =>
+            type.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!.DeclaringType != typeof(Component));
     }
 
     internal void MarkAwake() => IsAwake = true;

@@ -13,6 +13,11 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix as last computed, valid until this transform or one above it changes; an
+    // invalid one has only invalid ones below it, so invalidation stops where it finds one.
+    private Matrix4x4 _localToWorld;
+    private bool _localToWorldValid;
+
     // Static renderers on this object and below it: while there are any, a change here re-merges the window's static geometry.
     private int _staticRenderers;
 
@@ -55,7 +60,18 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Row-vector matrix: <c>Vector3.Transform(local, LocalToWorld)</c> gives world coordinates.</summary>
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (!_localToWorldValid)
+            {
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _localToWorldValid = true;
+            }
+            return _localToWorld;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -138,6 +154,7 @@ public sealed class Transform
 
     internal void Detach()
     {
+        InvalidateWorld();
         Parent?.CountStaticRenderers(-_staticRenderers);
         if (Parent is not null) Parent._children.Remove(this);
         else SceneObject.Host.RemoveRoot(SceneObject);
@@ -146,6 +163,7 @@ public sealed class Transform
 
     internal void AttachInitial(Transform? parent)
     {
+        InvalidateWorld();
         Parent = parent;
         if (parent is null) SceneObject.Host.AddRoot(SceneObject);
         else parent._children.Add(this);
@@ -160,7 +178,15 @@ public sealed class Transform
     private void Changed()
     {
         Version++;
+        InvalidateWorld();
         if (_staticRenderers > 0) SceneObject.Host.Rendering.MarkStaticChanged();
+    }
+
+    private void InvalidateWorld()
+    {
+        if (!_localToWorldValid) return;
+        _localToWorldValid = false;
+        foreach (var child in _children) child.InvalidateWorld();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

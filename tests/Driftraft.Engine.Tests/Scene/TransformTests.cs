@@ -22,6 +22,41 @@ public class TransformTests
         return board;
     }
 
+    /// <summary>The world matrix composed afresh from the local values, as the cached one must always read.</summary>
+    private static Matrix4x4 Composed(Transform t) => t.Parent is null ? t.LocalMatrix : t.LocalMatrix * Composed(t.Parent);
+
+    [Theory]
+    [InlineData("grandparent moves")]
+    [InlineData("grandparent turns")]
+    [InlineData("parent grows")]
+    [InlineData("moved under another parent")]
+    [InlineData("taken out to the root")]
+    [InlineData("parent destroyed at once")]
+    public void A_world_matrix_read_before_a_change_above_it_follows_the_change(string change)
+    {
+        var grandparent = Board();
+        var parent = grandparent.CreateChild("parent");
+        parent.Transform.LocalPosition = new Vector3(0, 1, 3);
+        var leaf = parent.CreateChild("leaf");
+        leaf.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var other = _host.CreateObject("other");
+        other.Transform.Position = new Vector3(-5, 2, 7);
+        _ = leaf.Transform.LocalToWorldMatrix;
+
+        switch (change)
+        {
+            case "grandparent moves": grandparent.Transform.LocalPosition += new Vector3(0, 0, 4); break;
+            case "grandparent turns": grandparent.Transform.RotateLocal(Vector3.UnitY, 30); break;
+            case "parent grows": parent.Transform.LocalScale = new Vector3(3, 1, 1); break;
+            case "moved under another parent": leaf.Transform.SetParent(other.Transform, keepWorldPlacement: false); break;
+            case "taken out to the root": leaf.Transform.SetParent(null, keepWorldPlacement: false); break;
+            case "parent destroyed at once": _host.DestroyImmediate(parent); break;
+        }
+
+        Assert.Equal(Composed(leaf.Transform), leaf.Transform.LocalToWorldMatrix);
+        AssertClose(Vector3.Transform(Vector3.Zero, Composed(leaf.Transform)), leaf.Transform.Position);
+    }
+
     [Fact]
     public void World_values_compose_the_parent_scale_turn_and_position()
     {

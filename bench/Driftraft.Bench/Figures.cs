@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Driftraft.Desktop;
+using Driftraft.Engine;
+using Game;
+
+namespace Driftraft.Bench;
+
+/// <summary>
+/// The four figures of start-up, memory, headless speed and allocations, in one run:
+/// <list type="bullet">
+/// <item>time from process start to the first picture and to the first frame of play (window runs);</item>
+/// <item>peak memory (VmHWM) of a scripted window run;</item>
+/// <item>real-time factor of every shipped level's winning replay, each in a fresh headless process, and warmed up in this one;</item>
+/// <item>bytes allocated per frame in play: steady frames, the frame that ends a level, the frames that load the next.</item>
+/// </list>
+/// Every program given is measured in the same rounds, one after the other, so a busy machine
+/// weighs on all alike; each figure is reported as min / median / max over the rounds.
+/// </summary>
+public static partial class Figures
+{
+    private const string Bundle = "Main";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var runs = 3;
+        var memorySeconds = 60.0;
+        var programs = new List<string>();
+        var window = true;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Count && int.TryParse(args[i + 1], out runs) && runs > 0: i++; break;
+                case "--memory-seconds" when i + 1 < args.Count && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out memorySeconds) && memorySeconds > 0: i++; break;
+                case "--program" when i + 1 < args.Count: programs.Add(args[++i]); break;
+                case "--no-window": window = false; break;
+                default:
+                    Console.Error.WriteLine($"--figures: unknown or incomplete argument '{args[i]}' (known: --runs N, --memory-seconds S, --program PATH, --no-window)");
+                    return 2;
+            }
+        }
+        var self = Path.Combine(AppContext.BaseDirectory, "Driftraft.Desktop");
+        if (programs.Count == 0) programs.Add(self);
+        for (var i = 0; i < programs.Count; i++)
+        {
+            if (Directory.Exists(programs[i])) programs[i] = Path.Combine(programs[i], "Driftraft.Desktop");
+            if (!File.Exists(programs[i]))
+            {
+                Console.Error.WriteLine($"--figures: no program at '{programs[i]}'");
+                return 2;
+            }
+        }
+        var solutions = FindSolutions();
+        if (solutions is null)
+        {
+            Console.Error.WriteLine("--figures: cannot find tests/Driftraft.Tests/LevelSolutions/Main above " + AppContext.BaseDirectory);
+            return 2;
+        }
+        var levels = Directory.GetFiles(solutions, "level*.script").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("no DISPLAY: the window figures are left out (run under xvfb-run -a -s \"-screen 0 1280x1024x24\" for them)");
+            window = false;
+        }
+
+        Console.WriteLine($"figures: {runs} rounds; programs: {string.Join(", ", programs.Select((p, i) => $"[{i + 1}] {p}"))}");
+        var labels = programs.Select((p, i) => $"[{i + 1}]").ToArray();
+        if (window)
+        {
+            StartUp(programs, labels, runs);
+            Memory(programs, labels, runs, memorySeconds, levels[0]);
+        }
+        Headless(programs, labels, runs, levels);
+        InProcess(levels);
+        return 0;
+    }
+
+    private static void StartUp(List<string> programs, string[] labels, int runs)
+    {
+        var picture = programs.Select(_ => new List<double>()).ToArray();
+        var frame = programs.Select(_ => new List<double>()).ToArray();
+        for (var round = 0; round < runs; round++)
+            for (var p = 0; p < programs.Count; p++)
+            {
+                var run = Child.Run(programs[p], ["--frames", "30"]);
+                var m = StartupLine().Match(run.Out);
+                if (!m.Success)
+                {
+                    Console.WriteLine($"  {labels[p]} printed no start-up line (exit {run.Code}): {Last(run.Err)}");
+                    continue;
+                }
+                picture[p].Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                frame[p].Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+            }
+        Console.WriteLine();
+        Console.WriteLine("start-up, ms from process start (min / median / max), a window run of 30 frames:");
+        for (var p = 0; p < programs.Count; p++)
+            Console.WriteLine($"  {labels[p]} first picture {Stats.Of(picture[p])}; first frame of play {Stats.Of(frame[p])}");
+    }
+
+    private static void Memory(List<string> programs, string[] labels, int runs, double seconds, string script)
+    {
+        var peaks = programs.Select(_ => new List<double>()).ToArray();
+        for (var round = 0; round < runs; round++)
+            for (var p = 0; p < programs.Count; p++)
+            {
+                var args = new List<string> { "--script", script, "--level", "1", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) };
+                // A replay in the window keeps real time unless told otherwise; the peak does not depend on the pace.
+                if (Child.Knows(programs[p], "--fast")) args.Add("--fast");
+                var run = Child.Run(programs[p], args, watchMemory: true);
+                if (run.Code != 0) Console.WriteLine($"  {labels[p]} exit {run.Code}: {Last(run.Err)}");
+                peaks[p].Add(run.PeakKb / 1024.0);
+            }
+        Console.WriteLine();
+        Console.WriteLine($"peak memory (VmHWM, MB) of a {seconds:0} s window run of level 1's replay (min / median / max):");
+        for (var p = 0; p < programs.Count; p++) Console.WriteLine($"  {labels[p]} {Stats.Of(peaks[p], "0")}");
+    }
+
+    private static void Headless(List<string> programs, string[] labels, int runs, string[] levels)
+    {
+        var factors = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
+        var meanBytes = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
+        var maxBytes = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
+        for (var round = 0; round < runs; round++)
+            for (var l = 0; l < levels.Length; l++)
+                for (var p = 0; p < programs.Count; p++)
+                {
+                    var run = Child.Run(programs[p], ["--headless", "--bench", "--script", levels[l], "--level", (l + 1).ToString(CultureInfo.InvariantCulture), "--bundle", Bundle]);
+                    var m = BenchLine().Match(run.Out);
+                    var a = AllocLine().Match(run.Out);
+                    if (!m.Success || !a.Success)
+                    {
+                        Console.WriteLine($"  {labels[p]} level {l + 1}: no bench figures (exit {run.Code}): {Last(run.Err)}");
+                        continue;
+                    }
+                    var frames = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                    var dt = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                    var wall = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+                    factors[p][l].Add(frames * dt / wall);
+                    meanBytes[p][l].Add(double.Parse(a.Groups[1].Value, CultureInfo.InvariantCulture));
+                    maxBytes[p][l].Add(double.Parse(a.Groups[2].Value, CultureInfo.InvariantCulture));
+                }
+        Console.WriteLine();
+        Console.WriteLine("headless real-time factor of each level's winning replay, a fresh process each (game s per wall s from the built scene to the end; min / median / max):");
+        Console.WriteLine($"  {"level",-6} " + string.Join("  ", labels.Select(l => $"{l,-26}")) + "  " + string.Join("  ", labels.Select(l => $"{l + " B/frame mean, max",-30}")));
+        for (var l = 0; l < levels.Length; l++)
+            Console.WriteLine($"  {l + 1,-6} " + string.Join("  ", factors.Select(f => $"{Stats.Of(f[l], "0"),-26}"))
+                + "  " + string.Join("  ", programs.Select((_, p) => $"{Stats.Median(meanBytes[p][l]),8:0.0} {Stats.Median(maxBytes[p][l]),10:0}".PadRight(30))));
+        for (var p = 0; p < programs.Count; p++)
+        {
+            var medians = factors[p].Select(Stats.Median).Where(double.IsFinite).ToList();
+            if (medians.Count > 0) Console.WriteLine($"  {labels[p]} slowest level (by median) {medians.Min():0} x, fastest {medians.Max():0} x");
+        }
+    }
+
+    /// <summary>This build only: warmed-up speed and the split of allocations, by replaying in this process.</summary>
+    private static void InProcess(string[] levels)
+    {
+        Console.WriteLine();
+        Console.WriteLine("in this process (this build's game library; each replay played 3 times, the last reported; 120 frames past the script so the next level loads):");
+        Console.WriteLine($"  {"level",-6} {"x real time",12} {"steady B/frame",15} {"steady max B",13} {"allocating",11} {"level end B",12} {"next load B",12}");
+        var slowest = double.MaxValue;
+        long worstSteady = 0, worstEnd = 0, worstLoad = 0;
+        for (var l = 0; l < levels.Length; l++)
+        {
+            ReplayFigures f = default;
+            for (var round = 0; round < 3; round++) f = ReplayFigures.Measure(levels[l], l + 1, Bundle);
+            slowest = Math.Min(slowest, f.Factor);
+            worstSteady = Math.Max(worstSteady, f.SteadyMax);
+            worstEnd = Math.Max(worstEnd, f.EndBytes);
+            worstLoad = Math.Max(worstLoad, f.LoadBytes);
+            Console.WriteLine($"  {l + 1,-6} {f.Factor,12:0} {f.SteadyMean,15:0.0} {f.SteadyMax,13} {f.SteadyAllocating,11} {f.EndBytes,12} {f.LoadBytes,12}{(f.Won ? "" : "  NOT WON")}");
+        }
+        Console.WriteLine($"  warmed up: slowest level {slowest:0} x real time; steady frames at most {worstSteady} B; a level's end at most {worstEnd} B; loading the next at most {worstLoad} B");
+    }
+
+    private static string? FindSolutions()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "Driftraft.Tests", "LevelSolutions", Bundle);
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static string Last(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+
+    [GeneratedRegex(@"start-up: first picture after (\d+) ms, first frame of play after (\d+) ms")]
+    private static partial Regex StartupLine();
+
+    [GeneratedRegex(@"bench: scene \S+, (\d+) frames .*dt ([\d.]+) s, ([\d.]+) s wall")]
+    private static partial Regex BenchLine();
+
+    [GeneratedRegex(@"allocated per frame: mean ([\d.]+) B, max (\d+) B")]
+    private static partial Regex AllocLine();
+}
