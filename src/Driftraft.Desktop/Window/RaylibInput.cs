@@ -9,7 +9,8 @@ internal sealed class RaylibInput : IInputSource
 {
     private readonly bool _events = MouseButtonEvents.TryHook();
     private bool _held;
-    private readonly bool[] _queued = new bool[KeyMap.Pairs.Length];
+    private readonly int[] _queued = new int[KeyMap.Pairs.Length];
+    private readonly int[] _laterTaps = new int[KeyMap.Pairs.Length];
     private readonly bool[] _keysHeld = new bool[KeyMap.Pairs.Length];
 
     public void Poll(InputFrame frame)
@@ -34,22 +35,30 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>
     /// Raylib's key state, plus its queue of the keys pressed since the last poll: a key pressed
     /// and let go within one frame (or let go and pressed again) leaves the state as it was, but
-    /// it is in the queue, so it still goes down and up in this frame.
+    /// it is in the queue, so it still goes down and up in this frame. More taps of one key in a
+    /// frame than one are played as taps in the next frames, as clicks are.
     /// </summary>
     private void TakeKeys(InputFrame frame)
     {
         Array.Clear(_queued);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (KeyMap.IndexOf(code) is var i and >= 0) _queued[i] = true;
+            if (KeyMap.IndexOf(code) is var i and >= 0) _queued[i]++;
 
         var pairs = KeyMap.Pairs;
         for (var i = 0; i < pairs.Length; i++)
         {
             var (key, code) = pairs[i];
             var held = Raylib.IsKeyDown(code);
+            var taps = _queued[i];
+            if (taps == 0 && _laterTaps[i] > 0 && !held)
+            {
+                taps = 1;
+                _laterTaps[i]--;
+            }
+            else if (taps > 1) _laterTaps[i] += taps - 1;
             frame.SetKeyHeld(key, held);
-            if (Raylib.IsKeyPressed(code) || _queued[i]) frame.SetKeyPressed(key);
-            if (Raylib.IsKeyReleased(code) || (_queued[i] && (!held || _keysHeld[i]))) frame.SetKeyReleased(key);
+            if (Raylib.IsKeyPressed(code) || taps > 0) frame.SetKeyPressed(key);
+            if (Raylib.IsKeyReleased(code) || (taps > 0 && (!held || _keysHeld[i]))) frame.SetKeyReleased(key);
             _keysHeld[i] = held;
         }
     }

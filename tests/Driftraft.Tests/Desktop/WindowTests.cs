@@ -111,6 +111,7 @@ public sealed class WindowTests : IDisposable
         sleep 0.2
         xdotool click --repeat 4 --delay 0 1     # all within one frame
         xdotool click --repeat 6 --delay 40 1    # one every few frames
+        # (taps of one key closer than 20 ms read as the key held down, to the window library too)
         xdotool key --window "$window" --delay 0 --repeat 5 --repeat-delay 40 space
         sleep 0.5
         xdotool key --window "$window" Escape
