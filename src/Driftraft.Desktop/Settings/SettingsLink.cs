@@ -33,14 +33,19 @@ public static class SettingsLink
         return file;
     }
 
-    /// <summary>The scene plays with the saved volumes and mute, and every level reached and every mute is written.</summary>
+    /// <summary>The scene plays with the saved volumes and mute, and every level reached, mute and volume step is written.</summary>
     public static void Attach(SettingsFile file, GameScene scene, string bundle)
     {
         var audio = scene.Audio;
         audio.MusicVolume = file.Settings.MusicVolume;
         audio.EffectsVolume = file.Settings.EffectsVolume;
         audio.Muted = file.Settings.Muted;
-        audio.MuteChanged += () => file.Change(s => s.Muted = audio.Muted);
+        audio.SettingsChanged += () => file.Change(s =>
+        {
+            s.Muted = audio.Muted;
+            s.MusicVolume = audio.MusicVolume;
+            s.EffectsVolume = audio.EffectsVolume;
+        });
         scene.LevelNumber.Subscribe(number => file.Change(s => s.Levels[bundle] = number + 1));
     }
 

@@ -29,8 +29,11 @@ public sealed class GameAudio : Component
     private bool _musicDucked;
     private float _duck;
 
-    /// <summary>Raised when the player mutes or unmutes (the settings file remembers it).</summary>
-    public event Action? MuteChanged;
+    /// <summary>Raised when the player mutes, unmutes or changes a volume (the settings file remembers it).</summary>
+    public event Action? SettingsChanged;
+
+    /// <summary>One step of the volume buttons.</summary>
+    public const float VolumeStep = 0.1f;
 
     /// <summary>Music volume as the player sets it: 0 (off) to 1 (full).</summary>
     public float MusicVolume
@@ -56,8 +59,22 @@ public sealed class GameAudio : Component
             Apply();
             // Music asked for while muted was never started: it starts now.
             if (!value && gameLoadedEvent is not null && sound.IsAlive()) StartMusic();
-            MuteChanged?.Invoke();
+            SettingsChanged?.Invoke();
         }
+    }
+
+    /// <summary>The player's step up or down of a volume, kept on the 0.1 grid, as the volume buttons do it.</summary>
+    public void StepMusic(int steps) => StepVolume(ref _musicVolume, steps);
+
+    public void StepEffects(int steps) => StepVolume(ref _effectsVolume, steps);
+
+    private void StepVolume(ref float volume, int steps)
+    {
+        var stepped = Math.Clamp(MathF.Round((volume + steps * VolumeStep) * 10) / 10, 0f, 1f);
+        if (stepped == volume) return;
+        volume = stepped;
+        Apply();
+        SettingsChanged?.Invoke();
     }
 
     /// <summary>While set, the music drops by <see cref="PausedMusicDrop"/> over <see cref="PauseFadeSeconds"/> of real time.</summary>

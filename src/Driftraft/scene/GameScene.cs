@@ -118,6 +118,10 @@ public sealed class GameScene
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
+        var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
+        volumes.audio = Audio;
+        volumes.musicRow = Ui.PauseOverlay.Find("MusicVolume")!;
+        volumes.effectsRow = Ui.PauseOverlay.Find("EffectsVolume")!;
     }
 
     private void BuildCamera()

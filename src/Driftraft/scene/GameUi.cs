@@ -288,10 +288,27 @@ public sealed class GameUi
         overlay.AddComponent<RectTransform>().Stretch();
         var dim = overlay.AddComponent<Image>();
         dim.Color = GameUiColors.Backdrop;
-        Label(Element(overlay, "Title", new Vector2(0, 60), new Vector2(900, 170)), "Paused", 130, Color.White, GameUiColors.LabelOutline);
-        Label(Element(overlay, "Subtitle", new Vector2(0, -80), new Vector2(900, 100)), "Tap or press P to go on", 58, GameUiColors.Mist, null);
+        Label(Element(overlay, "Title", new Vector2(0, 260), new Vector2(900, 170)), "Paused", 130, Color.White, GameUiColors.LabelOutline);
+        Label(Element(overlay, "Subtitle", new Vector2(0, 120), new Vector2(900, 100)), "Tap or press P to go on", 58, GameUiColors.Mist, null);
+        VolumeRow(overlay, "Music", -60);
+        VolumeRow(overlay, "Effects", -220);
         overlay.SetActive(false);
         return overlay;
+    }
+
+    /// <summary>"Music 100 %" between a minus and a plus button; the scene wires the buttons to the volumes.</summary>
+    private static void VolumeRow(SceneObject overlay, string name, float y)
+    {
+        var row = Element(overlay, name + "Volume", new Vector2(0, y), new Vector2(820, 130));
+        Shape(row, "Backing", Vector2.Zero, new Vector2(820, 130), GameUiColors.AdviceBacking, ImageShape.RoundedRectangle, 40);
+        Label(Element(row, "Value", Vector2.Zero, new Vector2(480, 110)), name, 56, Color.White, null);
+        foreach (var (button, x) in new[] { ("Down", -330f), ("Up", 330f) })
+        {
+            var obj = Shape(row, button, new Vector2(x, 0), new Vector2(130, 110), GameUiColors.Ribbon, ImageShape.RoundedRectangle, 30);
+            obj.GetComponent<Image>()!.RaycastTarget = true;
+            obj.AddComponent<Button>();
+            Label(Element(obj, "Sign", Vector2.Zero, new Vector2(130, 110)), button == "Down" ? "-" : "+", 80, Color.White, GameUiColors.LabelOutline);
+        }
     }
 
     private static UiParticleBurst BuildConfetti(SceneObject root)

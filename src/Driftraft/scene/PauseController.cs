@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// Pause: on P, or when the window loses the player's attention, game time stops, the music
 /// drops, the "Paused" overlay shows and the engine's application pause hook is raised; a press
-/// (or P) goes on, and so does the window getting its focus back when losing it had paused.
+/// (or P) goes on, except on the overlay's volume buttons, and so does the window getting its
+/// focus back when losing it had paused.
 /// Runs before the game manager, so the press that ends a pause is not also a tap on the raft.
 /// </summary>
 public sealed class PauseController : Component
@@ -37,7 +38,8 @@ public sealed class PauseController : Component
 
         if (_paused)
         {
-            var press = input.PrimaryDown;
+            // A press on the overlay's own buttons (the volumes) is theirs, not the end of the pause.
+            var press = input.PrimaryDown && Host.Ui.HitTest(input.PointerPosition)?.SceneObject.GetComponentInParent<Button>() is null;
             input.ConsumePrimaryDown();
             if (press || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Space)) Resume();
         }

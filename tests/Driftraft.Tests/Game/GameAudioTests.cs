@@ -63,7 +63,7 @@ public class GameAudioTests
         using var f = new PlayFixture(played);
         var sound = f.Scene.Ui.Sound;
         var mutes = 0;
-        f.Scene.Audio.MuteChanged += () => mutes++;
+        f.Scene.Audio.SettingsChanged += () => mutes++;
         f.Host.RunFor(2);
         var music = sound.bgmChannels![0];
 

@@ -74,6 +74,34 @@ public class PauseTests
         Assert.False(f.Scene.Pause.IsPaused);
     }
 
+    [Fact]
+    public void The_volume_buttons_of_the_pause_step_the_volumes_without_ending_the_pause()
+    {
+        using var f = new PlayFixture();
+        var changes = 0;
+        f.Scene.Audio.SettingsChanged += () => changes++;
+        TapKey(f, Key.P);
+        var overlay = f.Scene.Ui.PauseOverlay;
+        var musicDown = overlay.Find("MusicVolume")!.Find("Down")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var effectsUp = overlay.Find("EffectsVolume")!.Find("Up")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+        f.TapAt(musicDown);
+        f.Host.Step();
+        f.TapAt(musicDown);
+        f.Host.Step();
+        f.TapAt(effectsUp);
+        f.Host.RunFor(0.5);
+
+        Assert.True(f.Scene.Pause.IsPaused);
+        Assert.Equal((0.8f, 1f), (f.Scene.Audio.MusicVolume, f.Scene.Audio.EffectsVolume));
+        Assert.Equal(2, changes);
+        Assert.Equal("Music 80 %", overlay.Find("MusicVolume")!.Find("Value")!.GetComponent<Text>()!.Value);
+        Assert.Equal(20 * MathF.Log10(0.8f) + GameAudio.PausedMusicDrop, f.Scene.Ui.Sound.BgmVolume, 1);
+
+        f.TapAt(PlayFixture.Sky);
+        Assert.False(f.Scene.Pause.IsPaused);
+    }
+
     private static void TapKey(PlayFixture f, Key key)
     {
         f.Input.TapKey(key);
