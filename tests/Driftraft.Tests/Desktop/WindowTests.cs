@@ -70,20 +70,26 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_scripted_window_run_plays_the_same_frames_as_the_headless_run()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_scripted_window_run_plays_the_same_frames_as_the_headless_run(int width, int height)
     {
         var script = Path.Combine(_dir, "play.txt");
-        File.WriteAllText(script, "frames 1\ntap-node 2 0\nwait 1.5\nsnapshot moved\ntap-node 2 1\nwait 1\n");
+        // Select (2, 0), then tap it again: the character walks there.
+        File.WriteAllText(script, "frames 1\ntap-node 2 0\nframes 10\ntap-node 2 0\nwait 1.5\nsnapshot moved\ntap-node 2 1\nwait 1\n");
         var windowed = Path.Combine(_dir, "window.jsonl");
         var headless = Path.Combine(_dir, "headless.jsonl");
+        string[] size = ["--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture)];
 
-        var window = DesktopProcess.RunWindowed("--script", script, "--snapshot", windowed);
-        var alone = ProgramRun.Run("--headless", "--script", script, "--snapshot", headless);
+        var window = DesktopProcess.RunWindowed(["--script", script, "--snapshot", windowed, .. size]);
+        var alone = ProgramRun.Run(["--headless", "--script", script, "--snapshot", headless, .. size]);
 
         Assert.True(window.Code == 0, $"exit {window.Code}\n{window.Out}\n{window.Err}");
         Assert.Equal(0, alone.Code);
         Assert.Equal(File.ReadAllLines(headless), File.ReadAllLines(windowed));
+        var moved = System.Text.Json.JsonDocument.Parse(File.ReadLines(windowed).First()).RootElement;
+        Assert.Equal(2.5, moved.GetProperty("game").GetProperty("character").GetProperty("local")[0].GetDouble(), 3);
     }
 
     [Fact]
