@@ -71,6 +71,10 @@ public static partial class Figures
         {
             StartUp(programs, labels, runs);
             Memory(programs, labels, runs, memorySeconds, levels[0]);
+            // In a process of its own, so that its window and this process's replays do not weigh on each other.
+            Console.WriteLine();
+            var ratio = Child.Run(Environment.ProcessPath!, [typeof(Figures).Assembly.Location, "--renderer-ratio"]);
+            Console.Write(ratio.Out);
         }
         Headless(programs, labels, runs, levels);
         InProcess(levels);

@@ -7,6 +7,7 @@ namespace Driftraft.Bench;
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --quick [frames]: frame figures in seconds, by Stopwatch.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --level-run [N [ASSETS]]: a whole shipped level without input.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --figures [--runs N] [--program PATH]...: start-up, memory, headless speed, allocations.</para>
+/// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --renderer-ratio: the renderer against a bare Raylib loop drawing the same frame (needs a display).</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads-steady [frames]: steady frames of the game scene with ads started.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads [frames]: bytes the ad state machine allocates per frame, and how often it asks the SDK.</para>
 /// </summary>
@@ -59,6 +60,7 @@ public static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == "--figures") return Figures.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--renderer-ratio") return RendererRatio.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -36,6 +36,16 @@ internal sealed class SceneRenderer : IDisposable
     private long _staticTriangles;
     private long _staticChunks;
 
+    /// <summary>When set, the next frame's draws are written into it (the benchmark's bare loop replays them).</summary>
+    public FrameCapture? Capture { get; set; }
+
+    public UiRenderer Ui => _ui;
+    public LitShader Lit => _lit;
+    public WaterShader WaterShader => _water;
+
+    /// <summary>True while the static geometry is still being merged (its renderers drawn one by one).</summary>
+    public bool StaticBuilding => _static.Building;
+
     public SceneRenderer(GameHost host, FontSet fonts)
     {
         _host = host;
@@ -74,11 +84,25 @@ internal sealed class SceneRenderer : IDisposable
         var clear = camera.ClearColor;
         Raylib.ClearBackground(ToRaylib(clear));
         // A sky that pales towards the horizon.
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Engine.Color.Lerp(clear, new Engine.Color(0.1f, 0.25f, 0.6f), 0.35f)), ToRaylib(Engine.Color.Lerp(clear, Engine.Color.White, 0.25f)));
+        var skyTop = ToRaylib(Engine.Color.Lerp(clear, new Engine.Color(0.1f, 0.25f, 0.6f), 0.35f));
+        var skyBottom = ToRaylib(Engine.Color.Lerp(clear, Engine.Color.White, 0.25f));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, skyTop, skyBottom);
 
         var frame = _host.Time.FrameCount;
         var light = Lighting(camera, clear);
-        Begin3D(camera.ViewMatrix, Projection.ToGlDepth(camera.GetProjectionMatrix()));
+        var projection = Projection.ToGlDepth(camera.GetProjectionMatrix());
+        if (Capture is { } capture)
+        {
+            capture.Clear = ToRaylib(clear);
+            capture.SkyTop = skyTop;
+            capture.SkyBottom = skyBottom;
+            capture.View = camera.ViewMatrix;
+            capture.Projection = projection;
+            capture.Light = light;
+            capture.Time = (float)_host.Time.Time;
+        }
+        _static.Capture = Capture;
+        Begin3D(camera.ViewMatrix, projection);
         _lit.SetFrame(light);
         var frustum = camera.GetFrustum();
 
@@ -99,6 +123,11 @@ internal sealed class SceneRenderer : IDisposable
         _times.Mark(RenderTimes.Phase.Static);
 
         foreach (var water in _host.Rendering.WaterSurfaces) _water.Draw(water, (float)_host.Time.Time, light);
+        if (Capture is { } captured)
+        {
+            captured.WaterAt = captured.Draws.Count;
+            captured.Water.AddRange(_host.Rendering.WaterSurfaces);
+        }
 
         _times.Mark(RenderTimes.Phase.Water);
         foreach (var r in _opaque) DrawRenderer(r, transparent: false, frame);
@@ -167,6 +196,7 @@ internal sealed class SceneRenderer : IDisposable
             if (piece is null || material is null || material.Transparent != transparent) continue;
             _lit.SetSurface(r.GetEffectiveColor(s).ToVector4(), r.GetEffectiveEmission(s).ToVector4(), material.Unlit);
             Raylib.DrawMesh(piece.Mesh, _lit.Material, model);
+            Capture?.Draws.Add(new(piece.Mesh, model, r.GetEffectiveColor(s).ToVector4(), r.GetEffectiveEmission(s).ToVector4(), material.Unlit, FrameCapture.CullNone));
         }
     }
 
@@ -183,7 +213,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -198,7 +228,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private static void End3D()
+    internal static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

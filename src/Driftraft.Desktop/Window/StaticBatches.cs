@@ -142,13 +142,16 @@ internal sealed class StaticBatches : IDisposable
         // faces drops the engine's back faces, before the rasteriser sets them up.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
-        DrawChunks(_visible, shader);
+        DrawChunks(_visible, shader, FrameCapture.CullEngineBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullGlBack);
-        DrawChunks(_visibleTwoSided, shader);
+        DrawChunks(_visibleTwoSided, shader, FrameCapture.CullNone);
     }
 
-    private void DrawChunks(List<(float Distance, StaticChunk Chunk)> chunks, LitShader shader)
+    /// <summary>When set, the draws of this frame are written into it.</summary>
+    public FrameCapture? Capture { get; set; }
+
+    private void DrawChunks(List<(float Distance, StaticChunk Chunk)> chunks, LitShader shader, int cull)
     {
         chunks.Sort(NearFirst);
         var identity = Projection.ToRaylib(Matrix4x4.Identity);
@@ -159,6 +162,7 @@ internal sealed class StaticBatches : IDisposable
             {
                 DrawnPieces++;
                 Raylib.DrawMesh(piece.Mesh, shader.Material, identity);
+                Capture?.Draws.Add(new(piece.Mesh, identity, Vector4.One, Vector4.Zero, false, cull));
             }
         }
     }
