@@ -179,6 +179,23 @@ public class GameAdManagerTests
     }
 
     [Fact]
+    public void A_show_asked_for_from_an_end_callback_still_reports_its_own_end()
+    {
+        using var p = new Policy();
+        p.Sdk.ReadyUnits.Add("reward-unit");
+        bool? rewarded = null;
+
+        // No interstitial is loaded, so it ends at once, refused; its end callback asks for a rewarded ad instead.
+        p.Manager.ShowInterstitial(null, _ => p.Manager.ShowRewardedAd("after", null, ok => rewarded = ok));
+        p.Sdk.RaiseRewardedDisplayed("reward-unit");
+        p.Sdk.RaiseRewardedReceivedReward("reward-unit");
+        p.Sdk.RaiseRewardedHidden("reward-unit");
+        p.Host.Step();
+
+        Assert.True(rewarded);
+    }
+
+    [Fact]
     public void A_refused_request_ends_at_once_with_false_and_the_reason_in_the_log()
     {
         using var p = new Policy();

@@ -153,9 +153,12 @@ public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
         Host.Log.Info("AdManager.OnEnd : " + error);
         var success = error == Tavik.AdManager.ErrorType.None;
         if (success) SetInterstitialTimer(0);
-        _onEnd?.Invoke(success);
+        // Let go of the request before the game hears its end: a show asked for from inside the
+        // callback stores callbacks of its own, which must outlive this one.
+        var end = _onEnd;
         _onBegin = null;
         _onEnd = null;
+        end?.Invoke(success);
     }
 
     private void SetInterstitialTimer(float seconds)
