@@ -118,6 +118,7 @@ public sealed class GameScene
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
+        AddAudioSnapshot();
         var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
         volumes.audio = Audio;
         volumes.musicRow = Ui.PauseOverlay.Find("MusicVolume")!;
@@ -192,6 +193,19 @@ public sealed class GameScene
         GameManager.m_platformChangedEvent = Channels.PlatformChanged;
         GameManager.m_gameEndedEvent = Channels.GameEnded;
     }
+
+    /// <summary>Pause, mute, volumes and the music in the run's snapshots, as "audio".</summary>
+    private void AddAudioSnapshot() =>
+        Host.Snapshots.Add("audio", w =>
+        {
+            w.WriteStartObject();
+            w.WriteBoolean("paused", Pause.IsPaused);
+            w.WriteBoolean("muted", Audio.Muted);
+            w.WriteNumber("musicVolume", Audio.MusicVolume);
+            w.WriteNumber("effectsVolume", Audio.EffectsVolume);
+            w.WriteString("music", Ui.Sound.BgmName);
+            w.WriteEndObject();
+        }).AddTo(Audio);
 
     /// <summary>The advice shipped beside the current level's text (same name, ".hint"), if any.</summary>
     private string? CurrentLevelAdvice()

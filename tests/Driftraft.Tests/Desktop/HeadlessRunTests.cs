@@ -56,6 +56,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Snapshots_show_a_scripted_pause_and_mute_and_the_music()
+    {
+        var snapshots = Path.Combine(_dir, "audio.jsonl");
+        var script = WriteScript("frames 2\nkey P\nkey M\nframes 2\nsnapshot paused\nkey P\nframes 2\nsnapshot going on\n");
+
+        var (code, _, err) = ProgramRun.Run("--headless", "--script", script, "--snapshot", snapshots);
+
+        Assert.True(code == 0, err);
+        var audio = File.ReadLines(snapshots).Take(2).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("audio")).ToArray();
+        Assert.Equal((true, true), (audio[0].GetProperty("paused").GetBoolean(), audio[0].GetProperty("muted").GetBoolean()));
+        Assert.Equal((false, true), (audio[1].GetProperty("paused").GetBoolean(), audio[1].GetProperty("muted").GetBoolean()));
+        Assert.Equal("Sounds/Bgm/drift", audio[1].GetProperty("music").GetString());
+    }
+
+    [Fact]
     public void A_run_of_fixed_length_records_its_end_state()
     {
         var snapshots = Path.Combine(_dir, "end.jsonl");
