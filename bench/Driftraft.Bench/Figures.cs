@@ -55,7 +55,7 @@ public static partial class Figures
         var solutions = FindSolutions();
         if (solutions is null)
         {
-            Console.Error.WriteLine("--figures: cannot find tests/Driftraft.Tests/LevelSolutions/Main above " + AppContext.BaseDirectory);
+            Console.Error.WriteLine($"--figures: cannot find tests/Driftraft.Tests/LevelSolutions/{Bundle} above {AppContext.BaseDirectory} or the working folder");
             return 2;
         }
         var levels = Directory.GetFiles(solutions, "level*.script").OrderBy(f => f, StringComparer.Ordinal).ToArray();
@@ -180,13 +180,15 @@ public static partial class Figures
         Console.WriteLine($"  warmed up: slowest level {slowest:0} x real time; steady frames at most {worstSteady} B; a level's end at most {worstEnd} B; loading the next at most {worstLoad} B");
     }
 
+    /// <summary>The replays in the source tree above the bench (or above the working folder, for a copied bench).</summary>
     private static string? FindSolutions()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "Driftraft.Tests", "LevelSolutions", Bundle);
-            if (Directory.Exists(candidate)) return candidate;
-        }
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "tests", "Driftraft.Tests", "LevelSolutions", Bundle);
+                if (Directory.Exists(candidate)) return candidate;
+            }
         return null;
     }
 

@@ -14,6 +14,9 @@ public static class GameSounds
     public const string Fall = "Sounds/Se/splash";
     public const string Music = "Sounds/Bgm/drift";
 
+    /// <summary>Every effect the puzzle plays, the level's jingle included.</summary>
+    public static readonly string[] Effects = [Select, Pick, Place, Join, Smash, Fall, Game.UI.LevelCompleteEffect.LevelCompleteSound];
+
     /// <summary>
     /// Plays <paramref name="name"/> through the scene's sound manager, if it has one. The manager's
     /// accessor is shared by every host of the process: another host's manager is not ours to use.

@@ -95,6 +95,11 @@ public sealed class GameAudio : Component
         }).AddTo(this);
         gameLoadedEvent.Subscribe(StartMusic).AddTo(this);
         Apply();
+        // Read and decoded now, once: on its first play a clip would allocate its whole file in
+        // the middle of play (the jingle half a megabyte in the frame that ends the level). The
+        // sound manager's own loads still complete when they did; they find the clips read.
+        if (sound.clipManager?.rootPath is var root)
+            foreach (var name in GameSounds.Effects) Host.Resources.Load<AudioClip>(root + name);
     }
 
     protected override void Update()
