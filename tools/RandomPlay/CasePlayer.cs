@@ -15,6 +15,7 @@ internal static class CasePlayer
         var kind = outcome.FaultKind;
         var shrunk = ScriptShrinker.Shrink(lines, outcome.FaultLine, candidate => PlayRunner.Run(play, candidate).FaultKind == kind);
         var final = PlayRunner.Run(play, shrunk);
+        if (final.FaultKind != kind) (shrunk, final) = (lines, outcome); // a fault that does not repeat is written as it was found
         string? path = null;
         if (outputFolder is not null)
         {
