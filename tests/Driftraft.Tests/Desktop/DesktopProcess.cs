@@ -24,9 +24,9 @@ internal static class DesktopProcess
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is missing: the window test needs a virtual X screen (apt-get install xvfb xauth; .ci/run installs it)");
-        var all = new List<string> { "-a", "-s", ScreenArgs, Dotnet(), ProgramDll };
+        var all = new List<string> { Dotnet(), ProgramDll };
         all.AddRange(args);
-        return Run(xvfb!, all);
+        return RunUnderVirtualScreen(xvfb!, all);
     }
 
     /// <summary>
@@ -37,9 +37,28 @@ internal static class DesktopProcess
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is missing: the window test needs a virtual X screen (apt-get install xvfb xauth; .ci/run installs it)");
-        var all = new List<string> { "-a", "-s", ScreenArgs, "bash", "-c", shellScript, "bash", Dotnet(), ProgramDll };
+        var all = new List<string> { "bash", "-c", shellScript, "bash", Dotnet(), ProgramDll };
         all.AddRange(args);
-        return Run(xvfb!, all);
+        return RunUnderVirtualScreen(xvfb!, all);
+    }
+
+    /// <summary>
+    /// xvfb-run with an authority file of our own: left to make its own temporary folder, it
+    /// replaces the program's exit code with its own (5) whenever tidying that folder fails,
+    /// which happens now and then when many window runs share one machine.
+    /// </summary>
+    private static (int, string, string) RunUnderVirtualScreen(string xvfb, List<string> command)
+    {
+        var authFile = Path.Combine(Path.GetTempPath(), $"driftraft-xauth-{Guid.NewGuid():N}");
+        File.WriteAllBytes(authFile, []);
+        try
+        {
+            return Run(xvfb, new List<string> { "-a", "-f", authFile, "-s", ScreenArgs }.Concat(command));
+        }
+        finally
+        {
+            File.Delete(authFile);
+        }
     }
 
     private static string Dotnet() =>
