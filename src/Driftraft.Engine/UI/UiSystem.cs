@@ -115,9 +115,16 @@ public sealed class UiSystem
     /// <summary>Whether the UI would take a press at this pixel (the game can leave such presses alone).</summary>
     public bool IsOverUi(Vector2 windowPixel) => HitTest(windowPixel) is not null;
 
+    /// <summary>
+    /// True in the frame whose press went down on an interactable button: that press is the
+    /// button's, and the game leaves it alone (it is not also a tap on the scene below).
+    /// </summary>
+    public bool PressTaken { get; private set; }
+
     /// <summary>The pointer step; runs only in frames with a press or a release.</summary>
     internal void Update()
     {
+        PressTaken = false;
         var input = _host.Input;
         if (!input.PrimaryDown && !input.PrimaryUp) return;
         var position = input.PointerPosition;
@@ -129,6 +136,7 @@ public sealed class UiSystem
             {
                 _pressed = button;
                 button.IsPressed = true;
+                PressTaken = true;
             }
         }
         if (input.PrimaryUp && _pressed is { } pressed)

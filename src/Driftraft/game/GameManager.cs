@@ -156,7 +156,9 @@ public sealed partial class GameManager : Component, IGizmoSource
     protected override void Update()
     {
         var input = Host.Input;
-        var pressed = input.PrimaryDown;
+        // A press a UI button took (the hidden debugger button, an ad's close button) is neither
+        // the start nor a tap on the raft.
+        var pressed = input.PrimaryDown && !Host.Ui.PressTaken;
 
         if (m_gameStateController.GameState == GameStates.Loaded && pressed) m_gameStateController.StartGame();
         if (m_isMoving || m_isFailing || !pressed) return;

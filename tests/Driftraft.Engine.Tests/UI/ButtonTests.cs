@@ -70,6 +70,30 @@ public class ButtonTests
         Assert.Equal([1L], seen);
     }
 
+    [Fact]
+    public void Only_the_frame_whose_press_a_button_took_says_so()
+    {
+        var f = new ClickFixture();
+        var input = f.Ui.Input;
+        var taken = new List<bool>();
+        void Frame(Action act)
+        {
+            act();
+            f.Ui.Host.Step();
+            taken.Add(f.Ui.Host.Ui.PressTaken);
+        }
+
+        Frame(() => input.Press(Inside));
+        Frame(() => { });
+        Frame(input.Release);
+        Frame(() => input.Press(Outside));
+        Frame(input.Release);
+        f.Button.Interactable = false;
+        Frame(() => input.Press(Inside));
+
+        Assert.Equal([true, false, false, false, false, false], taken);
+    }
+
     [Theory]
     [InlineData("button off")]
     [InlineData("button disabled")]
