@@ -69,6 +69,19 @@ public sealed class GameAds
         });
     }
 
+    /// <summary>How much of the window's bottom an ad banner covers now, in window pixels (0: no banner on screen).</summary>
+    public float BannerHeight()
+    {
+        var banner = GameAdManager.Existing(Host)?.Inner.maxSdkWrapper switch
+        {
+            MaxSdkWrapperDummy dummy => dummy.bannerImage is { IsActiveAndEnabled: true } image ? image.SceneObject : null,
+            MaxSdkWrapper => AdPlatform.Of(Host).LocalScreen?.Banner is { ActiveInHierarchy: true } local ? local : null,
+            _ => null,
+        };
+        if (banner?.GetComponent<RectTransform>() is not { } rect) return 0;
+        return MathF.Max(0, Host.Screen.Height - rect.GetScreenRect().Y);
+    }
+
     /// <summary>What follows an ended level's presentation: the next load, through an interstitial with the ad flow.</summary>
     public void AfterPresentation()
     {

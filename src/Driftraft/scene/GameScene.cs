@@ -75,6 +75,10 @@ public sealed class GameScene
         return new Vector2(p.X, p.Y);
     }
 
+    // Between the board's third and fourth rows: the raft waits on the first two.
+    private float? OpenWaterAboveRaft() =>
+        NodeScreenPoint(1, 2) is { } near && NodeScreenPoint(1, 3) is { } far ? (near.Y + far.Y) / 2 : null;
+
     private void BuildObjects()
     {
         LevelBundleFile.Register(Host.Resources, Host.Log, LevelTemplate);
@@ -242,6 +246,8 @@ public sealed class GameScene
             CurrentLevelAdvice = CurrentLevelAdvice,
             LevelNumber = LevelNumber,
             PresentationFinished = Ads.AfterPresentation,
+            BottomCovered = Ads.BannerHeight,
+            AboveRaft = OpenWaterAboveRaft,
         });
         Ads.AddDebuggerButton(Ui.Canvas);
     }

@@ -112,7 +112,7 @@ public sealed class GameUi
         var failGroup = BuildFailPanel(root);
         var successGroup = BuildSuccessPanel(root);
         var label = BuildLevelLabel(root);
-        var startHint = wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started ? BuildStartHint(root, canvas, loaded, started, wiring.CurrentLevelAdvice) : null;
+        var startHint = wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started ? BuildStartHint(root, canvas, loaded, started, wiring) : null;
         var nothingToPlay = BuildNothingToPlayNotice(root);
         var confetti = BuildConfetti(root);
         var paused = BuildPauseOverlay(root);
@@ -188,7 +188,7 @@ public sealed class GameUi
         return (panel, text);
     }
 
-    private static StartHint BuildStartHint(SceneObject root, Canvas canvas, SignalChannel loaded, SignalChannel started, Func<string?>? advice)
+    private static StartHint BuildStartHint(SceneObject root, Canvas canvas, SignalChannel loaded, SignalChannel started, GameUiWiring wiring)
     {
         var obj = Element(root, "StartHint", Vector2.Zero, new Vector2(900, 100));
         Label(obj, "Tap to set sail", 68, Color.White, GameUiColors.LabelOutline);
@@ -202,7 +202,7 @@ public sealed class GameUi
         hint.hint = obj.AddComponent<CanvasGroup>();
         hint.advicePanel = tip;
         hint.advice = text;
-        hint.adviceOfCurrentLevel = advice;
+        hint.adviceOfCurrentLevel = wiring.CurrentLevelAdvice;
         hint.gameLoadedEvent = loaded;
         hint.gameStartedEvent = started;
 
@@ -213,6 +213,8 @@ public sealed class GameUi
         layout.adviceBacking = backing.GetComponent<RectTransform>()!;
         layout.adviceText = textObj.GetComponent<RectTransform>()!;
         layout.adviceLabel = text;
+        layout.bottomCovered = wiring.BottomCovered;
+        layout.aboveRaft = wiring.AboveRaft;
         return hint;
     }
 

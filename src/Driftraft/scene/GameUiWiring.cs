@@ -18,6 +18,12 @@ public sealed class GameUiWiring
     /// <summary>The advice for the level just loaded, shown with the start hint; none for most levels.</summary>
     public Func<string?>? CurrentLevelAdvice { get; init; }
 
+    /// <summary>How much of the window's bottom an ad banner covers now (window pixels); the start hint keeps clear of it.</summary>
+    public Func<float>? BottomCovered { get; init; }
+
+    /// <summary>The window row (pixels from the top) of the open water just above the waiting raft, where the start hint can go instead.</summary>
+    public Func<float?>? AboveRaft { get; init; }
+
     /// <summary>Called when either overlay has hidden itself (the scene loads the next game there).</summary>
     public Action? PresentationFinished { get; init; }
 

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Driftraft.Engine;
+using Game;
+using Tavik.Zorv;
+
+namespace Driftraft.Tests.Game;
+
+[Collection(nameof(Tavik.SoundManager))]
+public class StartHintBannerTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1000)]
+    [InlineData(1280, 720)]
+    public void With_an_ad_banner_the_hint_and_the_advice_stay_above_it_and_off_the_raft_and_the_course(int width, int height)
+    {
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        host.Screen.Width = width;
+        host.Screen.Height = height;
+        // The second lesson: the first the banner can be up for, since it starts at a level change.
+        var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 1, AdFlow = true });
+        host.RunFor(3);
+        GameAdManager.Instance.TryStartBanner();
+        host.RunFrames(2);
+
+        var covered = scene.Ads.BannerHeight();
+        Assert.True(covered > 0.05f * height, $"the banner covers {covered} px");
+        var ui = host.Roots.Single(r => r.Name == "GameUI");
+        var board = scene.GameManager.Board!;
+        var course = scene.LevelManager.CurrentLevel!.SceneObject.Transform.Children.Select(c => c.Position).ToList();
+        course.Add(scene.Finish.Transform.Position);
+        course.AddRange(board.m_boardNodes.Where(n => n.IsActive).Select(n => n.Transform.Position));
+        foreach (var name in new[] { "StartHint", "LevelAdvice" })
+        {
+            var element = ui.Find(name)!;
+            Assert.True(element.ActiveInHierarchy, name);
+            var rect = element.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(rect.Y >= 0 && rect.Y + rect.Height <= height - covered, $"{name} {rect} is not above the banner's {covered} px");
+            foreach (var point in course)
+            {
+                var at = scene.Camera.WorldToScreenPoint(point);
+                Assert.False(rect.Contains(new Vector2(at.X, at.Y)), $"{name} {rect} covers {point} at ({at.X:0}, {at.Y:0})");
+            }
+        }
+    }
+}
