@@ -195,6 +195,26 @@ public class GameAdManagerTests
         Assert.True(rewarded);
     }
 
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public void A_request_refused_while_an_ad_runs_leaves_the_running_ads_callbacks_alone(string second)
+    {
+        using var p = new Policy();
+        var began = 0;
+        var ends = new List<string>();
+        p.Sdk.ReadyUnits.Add("inter-unit");
+        p.Sdk.ReadyUnits.Add("reward-unit");
+        p.Manager.ShowInterstitial(() => began++, ok => ends.Add("first " + ok));
+
+        if (second == "interstitial") p.Manager.ShowInterstitial(null, ok => ends.Add("second " + ok));
+        else p.Manager.ShowRewardedAd("bonus", null, ok => ends.Add("second " + ok));
+        p.FinishInterstitial();
+
+        Assert.Equal(["second False", "first True"], ends);
+        Assert.Equal(1, began);
+    }
+
     [Fact]
     public void A_refused_request_ends_at_once_with_false_and_the_reason_in_the_log()
     {

@@ -92,10 +92,7 @@ public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
         Host.Log.Info("PD AdManager.ShowInterstitial timer=" + _interstitialTimer + " / " + _interstitialFrequency);
         if (_interstitialTimer >= _interstitialFrequency)
         {
-            _onBegin = onBegin;
-            _onEnd = onEnd;
-            _placement = "Interstitial";
-            _inner.ShowInterstitial(_onBeginHandler, _onEndHandler);
+            Request("Interstitial", onBegin, onEnd, rewarded: false);
         }
         else
         {
@@ -105,10 +102,28 @@ public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
 
     public void ShowRewardedAd(string placement, Action? onBegin, Action<bool>? onEnd)
     {
+        Request(placement, onBegin, onEnd, rewarded: true);
+    }
+
+    /// <summary>
+    /// Hands a request to the state machine. A refusal ends it through <see cref="OnEnd"/> before
+    /// the call returns, which lets go of the stored callbacks; those of an ad that is still running
+    /// are put back then, or the running ad's end would never reach the game.
+    /// </summary>
+    private void Request(string placement, Action? onBegin, Action<bool>? onEnd, bool rewarded)
+    {
+        var runningBegin = _onBegin;
+        var runningEnd = _onEnd;
         _placement = placement;
         _onBegin = onBegin;
         _onEnd = onEnd;
-        _inner.ShowRewarded(_onBeginHandler, _onEndHandler);
+        var result = rewarded ? _inner.ShowRewarded(_onBeginHandler, _onEndHandler) : _inner.ShowInterstitial(_onBeginHandler, _onEndHandler);
+        // Unless the refused request's own end callback has asked for (and got) a show of its own.
+        if (result != Tavik.AdManager.ErrorType.None && _onBegin is null && _onEnd is null)
+        {
+            _onBegin = runningBegin;
+            _onEnd = runningEnd;
+        }
     }
 
     /// <summary>Starts ads as soon as the SDK is ready, looking once per frame from this one on; it never gives up.</summary>
