@@ -14,6 +14,10 @@ internal sealed class InvariantChecker(GameScene scene)
     /// <summary>The longest a walk or a carry may hold the moving flag, in game time.</summary>
     public const double MaxMovingSeconds = 10;
 
+    /// <summary>The longest an ended level may wait for the next load, in game time (the presentation takes a few seconds).</summary>
+    public const double MaxEndedSeconds = 20;
+
+    private double _endedSince = -1;
     private BoardController? _board;
     private double _movingSince = -1;
     private readonly int _firstLevel = scene.LevelNumber.Value;
@@ -30,8 +34,13 @@ internal sealed class InvariantChecker(GameScene scene)
         // Past the last level the last one is played again while the number keeps growing; the
         // number grows by the levels won, and by nothing else.
         var ended = state == GameStates.Ended;
-        if (ended && !_ended && scene.LastResult == true) _wins++;
+        if (ended && !_ended)
+        {
+            if (scene.LastResult == true) _wins++;
+            _endedSince = scene.Host.Time.Time;
+        }
         _ended = ended;
+        if (ended && scene.Host.Time.Time - _endedSince > MaxEndedSeconds) return $"the ended level waits more than {MaxEndedSeconds} s of game time for the next";
         var level = scene.LevelNumber.Value;
         if (level < 0 || level > _firstLevel + _wins) return $"level number {level} after {_wins} levels won from {_firstLevel}";
 
