@@ -40,10 +40,15 @@ public class CursorTests
         Assert.True(f.Hand.ActiveSelf);
         Assert.Equal(1f, f.Alpha);
 
-        // The hand sits on the pointer and over the game, yet the press reaches the game's button.
-        f.Input.Tap(new Vector2(100, 100));
-        f.Frames(3);
+        // The hand sits on the pointer and over the game, yet the press reaches the game's button,
+        // and a press the UI takes still shows the pressed hand (a demo must show every tap).
+        f.Input.Press(new Vector2(100, 100));
+        f.Frames();
+        Assert.Same(CursorFixture.Tapped, f.HandImage.Sprite);
+        f.Input.Release();
+        f.Frames(2);
         Assert.Equal(1, clicks);
+        Assert.Same(CursorFixture.Normal, f.HandImage.Sprite);
         // Above the game's canvas, below the ad overlay.
         var drawn = f.Host.Ui.BuildDrawList().Items.ToArray().Select(i => i.Source).ToList();
         Assert.Equal(new Graphic[] { f.HandImage, ad }, drawn.Skip(drawn.Count - 2));
