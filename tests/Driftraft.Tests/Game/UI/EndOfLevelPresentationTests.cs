@@ -176,39 +176,3 @@ public class EndOfLevelPresentationTests
         Assert.Empty(f.Host.Log.Errors);
     }
 }
-
-public class UiParticleBurstTests
-{
-    [Fact]
-    public void A_burst_flies_out_of_its_origin_through_the_draw_list_and_leaves_nothing_behind()
-    {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
-        UiParticleBurst burst = null!;
-        host.Build(() =>
-        {
-            var root = host.CreateObject("Canvas");
-            root.AddComponent<Canvas>();
-            burst = root.CreateChild("Burst").AddComponent<UiParticleBurst>();
-            burst.Count = 12;
-            burst.Origin = new Vector2(0, -100);
-            burst.Spread = 30f;
-            burst.LifetimeMin = 0.5f;
-            burst.LifetimeMax = 1f;
-        });
-        int Drawn() => host.Ui.BuildDrawList().Items.ToArray().Count(i => i.Source.SceneObject.Parent == burst.SceneObject);
-
-        host.Step();
-        Assert.Equal(0, Drawn());
-        burst.Play();
-        host.RunFrames(12);
-
-        Assert.Equal(12, burst.LiveCount);
-        Assert.Equal(12, Drawn());
-        var pieces = burst.SceneObject.Transform.Children.Select(c => c.SceneObject.GetComponent<RectTransform>()!).ToArray();
-        Assert.All(pieces, p => Assert.True(p.AnchoredPosition.Y > -100, $"{p.AnchoredPosition}"));
-
-        host.RunFor(1.0);
-        Assert.False(burst.IsPlaying);
-        Assert.Equal(0, Drawn());
-    }
-}

@@ -6,8 +6,41 @@ using Tavik.Zorv;
 namespace Driftraft.Tests.Game;
 
 [Collection(nameof(Tavik.SoundManager))]
-public class StartHintBannerTests
+public class StartHintPlacementTests
 {
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_first_lesson_s_advice_hides_neither_the_raft_nor_the_rocks_nor_the_finish(int width, int height)
+    {
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        host.Screen.Width = width;
+        host.Screen.Height = height;
+        var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false });
+        host.RunFrames(2);
+        var ui = host.Roots.Single(r => r.Name == "GameUI");
+        var advice = ui.Find("LevelAdvice")!;
+        Assert.True(advice.ActiveInHierarchy);
+        var panel = advice.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(panel.X, 0, width - panel.Width);
+        Assert.InRange(panel.Y, 0, height - panel.Height);
+
+        var course = scene.LevelManager.CurrentLevel!.SceneObject.Transform.Children.Select(c => c.Position).ToList();
+        Assert.NotEmpty(course);
+        course.Add(scene.Finish.Transform.Position);
+        var board = scene.GameManager.Board!;
+        for (var y = 0; y < GameConst.BOARD_HEIGHT; y++)
+            for (var x = 0; x < GameConst.BOARD_WIDTH; x++)
+                course.Add(board.GetNode(x, y).Transform.Position);
+        foreach (var point in course)
+        {
+            var at = scene.Camera.WorldToScreenPoint(point);
+            Assert.False(panel.Contains(new Vector2(at.X, at.Y)), $"the advice {panel} covers {point} at ({at.X:0}, {at.Y:0})");
+        }
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(400, 1000)]
