@@ -13,6 +13,9 @@ public sealed class GameScene
     public static readonly Vector3 CameraHome = new(0, 10.5f, -12.5f);
     public static readonly Vector3 CameraLookAt = new(0, 0, 1.5f);
 
+    /// <summary>The sound manager's pool of effect channels in the game.</summary>
+    public const int EffectChannels = 8;
+
     private GameScene(GameHost host, GameSceneOptions options)
     {
         Host = host;
@@ -98,6 +101,9 @@ public sealed class GameScene
         Ads = GameAds.Build(this);
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Shared, Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
+        // Made before the UI would make it with the default pool: room for a few effects at
+        // once besides the jingle.
+        GameUi.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
         BindNextLoad();
         BuildAudio();
         // After the start hint has shown itself: with no level, the raft must not set off past
@@ -114,8 +120,6 @@ public sealed class GameScene
     private void BuildAudio()
     {
         var sound = Ui.Sound;
-        // Room for a few effects at once besides the jingle.
-        sound.seChannelCount = 8;
         Audio = sound.SceneObject.AddComponent<GameAudio>();
         Audio.sound = sound;
         Audio.nodeSelectedEvent = Channels.NodeSelected;

@@ -98,6 +98,18 @@ public class GameAudioTests
         Assert.True(sound.BgmPlaying);
     }
 
+    [Fact]
+    public void Every_effect_of_the_game_can_sound_at_once_with_the_jingle()
+    {
+        using var f = new PlayFixture(new CountingAudioBackend());
+        var sound = f.Scene.Ui.Sound;
+        f.Host.RunFor(0.1);
+        foreach (var name in GameSounds.Effects) sound.PlaySe(name);
+
+        var busy = sound.seChannels!.Where(c => c.Busy).Select(c => c.ClipName);
+        Assert.Equal(GameSounds.Effects.Order(), busy.Order());
+    }
+
     private static void PressKey(PlayFixture f, Key key)
     {
         f.Input.KeyDown(key);
