@@ -18,6 +18,12 @@ public sealed class InputState
     public bool PrimaryHeld { get; private set; }
     public bool PrimaryUp { get; private set; }
 
+    /// <summary>
+    /// This frame's press even when a reader before took it (<see cref="ConsumePrimaryDown"/>):
+    /// for what only shows presses, such as a demo's tap cursor, which must show every one.
+    /// </summary>
+    public bool PrimaryDownRaw { get; private set; }
+
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
     public bool GetKey(Key key) => _keysHeld[(int)key];
     public bool GetKeyUp(Key key) => _keysUp[(int)key];
@@ -36,7 +42,7 @@ public sealed class InputState
 
         PointerPosition = _frame.PointerPosition;
         PrimaryHeld = _frame.PrimaryHeld;
-        PrimaryDown = _frame.PrimaryPressed || (PrimaryHeld && !_primaryHeldLast);
+        PrimaryDown = PrimaryDownRaw = _frame.PrimaryPressed || (PrimaryHeld && !_primaryHeldLast);
         PrimaryUp = _frame.PrimaryReleased || (!PrimaryHeld && _primaryHeldLast);
         _primaryHeldLast = PrimaryHeld;
 

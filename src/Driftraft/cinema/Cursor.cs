@@ -106,8 +106,8 @@ public sealed class Cursor : Component
             _rectTransform.ScreenPosition = current + (p - current) * Math.Clamp(s.smooth, 0f, 1f);
         }
 
-        // 7. The pressed image.
-        if (input.PrimaryDown && s.tapedHand is not null) Host.Tasks.Forget(ChangeCursorImage(true));
+        // 7. The pressed image; a press the game's pause took is a tap all the same.
+        if (input.PrimaryDownRaw && s.tapedHand is not null) Host.Tasks.Forget(ChangeCursorImage(true));
         if (input.PrimaryUp) Host.Tasks.Forget(ChangeCursorImage(false));
 
         // 8. Visibility.
@@ -120,7 +120,7 @@ public sealed class Cursor : Component
                 hand.SetActive(input.PrimaryHeld);
                 break;
             case 2:
-                FadeOn(input.PrimaryDown, input.PrimaryUp);
+                FadeOn(input.PrimaryDownRaw, input.PrimaryUp);
                 break;
             case 3:
                 hand.SetActive(input.GetKey(Key.C));
