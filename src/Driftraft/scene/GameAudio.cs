@@ -64,7 +64,12 @@ public sealed class GameAudio : Component
     }
 
     /// <summary>The player's step up or down of a volume, kept on the 0.1 grid, as the volume buttons do it.</summary>
-    public void StepMusic(int steps) => StepVolume(ref _musicVolume, steps);
+    public void StepMusic(int steps)
+    {
+        StepVolume(ref _musicVolume, steps);
+        // Music asked for at silence was never started: turned up, it starts now.
+        if (!_muted && sound.IsAlive()) StartMusic();
+    }
 
     public void StepEffects(int steps) => StepVolume(ref _effectsVolume, steps);
 

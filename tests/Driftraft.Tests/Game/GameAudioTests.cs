@@ -99,6 +99,25 @@ public class GameAudioTests
     }
 
     [Fact]
+    public void Music_turned_up_from_nothing_begins_at_once()
+    {
+        using var f = new PlayFixture(new CountingAudioBackend());
+        var sound = f.Scene.Ui.Sound;
+        f.Scene.Audio.MusicVolume = 0;
+        f.Scene.Audio.Muted = true;
+        sound.StopAll(immediately: true);
+        f.Host.RunFor(0.1);
+        f.Scene.State.LoadGame();
+        f.Scene.Audio.Muted = false;
+        f.Host.RunFor(0.5);
+        Assert.False(sound.BgmPlaying);
+
+        f.Scene.Audio.StepMusic(1);
+        f.Host.RunFor(0.1);
+        Assert.True(sound.BgmPlaying);
+    }
+
+    [Fact]
     public void Every_effect_of_the_game_can_sound_at_once_with_the_jingle()
     {
         using var f = new PlayFixture(new CountingAudioBackend());
