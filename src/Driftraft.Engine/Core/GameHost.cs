@@ -11,6 +11,8 @@ public sealed class GameHost
     private readonly List<Component> _pendingStarts = new();
     // The components that have a frame step, in creation order: most (renderers, colliders) have none.
     private readonly List<Component> _updaters = new();
+    private readonly Stack<List<Component>> _componentCopies = new();
+    private readonly Stack<List<Transform>> _childCopies = new();
     // Set when a pending start may have become due (a component woke, was enabled or went away).
     private bool _startsDirty;
     private readonly List<SceneObject> _pendingDestroys = new();
@@ -271,9 +273,15 @@ public sealed class GameHost
         // Walk the part of the hierarchy that became active; components that never woke wake now.
         // A hook that turns it off again has already run the walk back: this one stops there.
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components.ToArray())
+        var components = Rent(_componentCopies, obj.Components);
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!obj.ActiveInHierarchy) return;
+            var c = components[i];
+            if (!obj.ActiveInHierarchy)
+            {
+                Return(_componentCopies, components);
+                return;
+            }
             if (c.IsDestroyed) continue;
             if (!c.IsAwake)
             {
@@ -281,20 +289,47 @@ public sealed class GameHost
             }
             else if (c.Enabled && !c.IsEnabledHookState) RunEnable(c);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
-            if (child.SceneObject.ActiveSelf) OnActivated(child.SceneObject);
+        Return(_componentCopies, components);
+        var children = Rent(_childCopies, obj.Transform.Children);
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) OnActivated(children[i].SceneObject);
+        Return(_childCopies, children);
     }
 
     internal void OnDeactivated(SceneObject obj)
     {
         if (obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components.ToArray())
+        var components = Rent(_componentCopies, obj.Components);
+        for (var i = 0; i < components.Count; i++)
         {
-            if (obj.ActiveInHierarchy) return;
+            var c = components[i];
+            if (obj.ActiveInHierarchy)
+            {
+                Return(_componentCopies, components);
+                return;
+            }
             if (c.IsAwake && !c.IsDestroyed && c.IsEnabledHookState) RunDisable(c);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
-            if (child.SceneObject.ActiveSelf) OnDeactivated(child.SceneObject);
+        Return(_componentCopies, components);
+        var children = Rent(_childCopies, obj.Transform.Children);
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) OnDeactivated(children[i].SceneObject);
+        Return(_childCopies, children);
+    }
+
+    // Hooks may add or remove components and children while a walk runs: walks go over copies,
+    // kept for the next walk so that activating or destroying a piece allocates nothing.
+    private static List<T> Rent<T>(Stack<List<T>> pool, IReadOnlyList<T> items)
+    {
+        var copy = pool.Count > 0 ? pool.Pop() : new List<T>();
+        for (var i = 0; i < items.Count; i++) copy.Add(items[i]);
+        return copy;
+    }
+
+    private static void Return<T>(Stack<List<T>> pool, List<T> copy)
+    {
+        copy.Clear();
+        pool.Push(copy);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -306,20 +341,26 @@ public sealed class GameHost
 
     private bool HasSleepers(SceneObject root)
     {
-        foreach (var c in root.Components)
-            if (!c.IsAwake && !c.IsDestroyed) return true;
-        foreach (var child in root.Transform.Children)
-            if (HasSleepers(child.SceneObject)) return true;
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].IsAwake && !components[i].IsDestroyed) return true;
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (HasSleepers(children[i].SceneObject)) return true;
         return false;
     }
 
     private void AwakeHierarchy(SceneObject root)
     {
         if (root.IsDestroyed || !root.ActiveInHierarchy) return;
-        foreach (var c in root.Components.ToArray())
-            if (!c.IsAwake && !c.IsDestroyed) AwakeComponent(c);
-        foreach (var child in root.Transform.Children.ToArray())
-            if (child.SceneObject.ActiveSelf) AwakeHierarchy(child.SceneObject);
+        var components = Rent(_componentCopies, root.Components);
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].IsAwake && !components[i].IsDestroyed) AwakeComponent(components[i]);
+        Return(_componentCopies, components);
+        var children = Rent(_childCopies, root.Transform.Children);
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) AwakeHierarchy(children[i].SceneObject);
+        Return(_childCopies, children);
     }
 
     private void AwakeComponent(Component c)
@@ -332,7 +373,7 @@ public sealed class GameHost
             _pendingStarts.Add(c);
             _startsDirty = true;
         }
-        Guard(c, c.Awake);
+        Guard(c, LifecycleHook.Awake);
         if (c.IsDestroyed) return;
         if (c.Enabled && c.SceneObject.ActiveInHierarchy) RunEnable(c);
     }
@@ -341,13 +382,13 @@ public sealed class GameHost
     {
         c.IsEnabledHookState = true;
         _startsDirty = true;
-        Guard(c, c.OnEnable);
+        Guard(c, LifecycleHook.OnEnable);
     }
 
     private void RunDisable(Component c)
     {
         c.IsEnabledHookState = false;
-        Guard(c, c.OnDisable);
+        Guard(c, LifecycleHook.OnDisable);
     }
 
     private void RunPendingStarts()
@@ -367,7 +408,7 @@ public sealed class GameHost
             if (!c.IsActiveAndEnabled) continue;
             c.IsStarted = true;
             c.IsStartPending = false;
-            Guard(c, c.Start);
+            Guard(c, LifecycleHook.Start);
         }
         _pendingStarts.RemoveAll(static c => !c.IsStartPending);
     }
@@ -421,15 +462,20 @@ public sealed class GameHost
     private static void MarkGoing(SceneObject obj)
     {
         obj.IsTearingDown = true;
-        foreach (var child in obj.Transform.Children) MarkGoing(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkGoing(children[i].SceneObject);
     }
 
     private void TearDownHierarchy(SceneObject obj, bool active)
     {
-        foreach (var child in obj.Transform.Children.ToArray())
-            TearDownHierarchy(child.SceneObject, active && child.SceneObject.ActiveSelf);
-        foreach (var c in obj.Components.ToArray())
-            if (!c.IsDestroyed) DestroyComponent(c, active);
+        var children = Rent(_childCopies, obj.Transform.Children);
+        for (var i = 0; i < children.Count; i++)
+            TearDownHierarchy(children[i].SceneObject, active && children[i].SceneObject.ActiveSelf);
+        Return(_childCopies, children);
+        var components = Rent(_componentCopies, obj.Components);
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed) DestroyComponent(components[i], active);
+        Return(_componentCopies, components);
         obj.IsDestroyed = true;
     }
 
@@ -440,11 +486,30 @@ public sealed class GameHost
         if (c.IsAwake)
         {
             if (active && c.IsEnabledHookState) RunDisable(c);
-            Guard(c, c.OnDestroy);
+            Guard(c, LifecycleHook.OnDestroy);
         }
         c.TearDown(Log);
         _destroyedSinceCompaction++;
         _startsDirty = true;
+    }
+
+    private void Guard(Component c, LifecycleHook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case LifecycleHook.Awake: c.Awake(); break;
+                case LifecycleHook.OnEnable: c.OnEnable(); break;
+                case LifecycleHook.OnDisable: c.OnDisable(); break;
+                case LifecycleHook.Start: c.Start(); break;
+                case LifecycleHook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     private void Guard(Component c, Action hook)
