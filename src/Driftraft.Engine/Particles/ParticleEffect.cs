@@ -66,7 +66,11 @@ public sealed class ParticleEffect : Component, IRegistered
     public void Play()
     {
         _burstCount = Math.Max(0, Count);
-        if (_particles.Length < _burstCount) _particles = new Particle[_burstCount];
+        if (_particles.Length < _burstCount)
+        {
+            ReturnBuffer();
+            _particles = Host.Rendering.ParticleBuffers.Rent(_burstCount);
+        }
         _live = 0;
         _emitted = 0;
         _elapsed = 0;
@@ -79,9 +83,14 @@ public sealed class ParticleEffect : Component, IRegistered
     {
         IsPlaying = false;
         _live = 0;
+        ReturnBuffer();
     }
 
-    protected internal override void Awake() => _random ??= NewRandom();
+    protected internal override void Awake()
+    {
+        _random ??= NewRandom();
+        Host.Rendering.ParticleBuffers.Reserve(Count);
+    }
 
     protected internal override void OnEnable()
     {
@@ -95,7 +104,11 @@ public sealed class ParticleEffect : Component, IRegistered
         Stop();
     }
 
-    protected internal override void OnDestroy() => Host.Rendering.ParticleEffects.Remove(this);
+    protected internal override void OnDestroy()
+    {
+        Host.Rendering.ParticleEffects.Remove(this);
+        ReturnBuffer();
+    }
 
     protected internal override void Update()
     {
@@ -184,6 +197,7 @@ public sealed class ParticleEffect : Component, IRegistered
     private void Finish()
     {
         IsPlaying = false;
+        ReturnBuffer();
         switch (EndAction)
         {
             case ParticleEndAction.Deactivate:
@@ -193,6 +207,15 @@ public sealed class ParticleEffect : Component, IRegistered
                 SceneObject.Destroy();
                 break;
         }
+    }
+
+    // Only a playing burst holds a buffer: the rest of the level's effects lend theirs to the next one that plays.
+    private void ReturnBuffer()
+    {
+        if (_particles.Length == 0) return;
+        Host.Rendering.ParticleBuffers.Return(_particles);
+        _particles = Array.Empty<Particle>();
+        _live = 0;
     }
 
     private Random NewRandom()

@@ -22,6 +22,7 @@ public sealed class RenderWorld
     public ComponentSet<DirectionalLight> Lights { get; } = new();
     public ComponentSet<WaterSurface> WaterSurfaces { get; } = new();
     public ComponentSet<ParticleEffect> ParticleEffects { get; } = new();
+    internal ParticleBufferPool ParticleBuffers { get; } = new();
     public Gizmos Gizmos { get; } = new();
 
     internal void MarkStaticChanged() => StaticVersion++;

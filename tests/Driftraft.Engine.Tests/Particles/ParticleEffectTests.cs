@@ -75,6 +75,47 @@ public class ParticleEffectTests
         Assert.False(fx.SceneObject.IsDestroyed);
     }
 
+    [Fact]
+    public void Bursts_side_by_side_keep_their_own_particles_and_later_bursts_allocate_nothing()
+    {
+        var host = NewHost();
+        ParticleEffect At(float x) => NewEffect(host, f =>
+        {
+            f.Count = 12;
+            f.LifetimeMin = f.LifetimeMax = 2;
+            f.SpeedMin = f.SpeedMax = 0.5f;
+            f.Transform.Position = new Vector3(x, 0, 0);
+        });
+        var a = At(0);
+        var b = At(100);
+        var c = At(200);
+        void Near(ParticleEffect fx, float x) =>
+            Assert.All(fx.Particles.ToArray(), p => Assert.InRange(p.Position.X, x - 2, x + 2));
+
+        a.SceneObject.SetActive(true);
+        b.SceneObject.SetActive(true);
+        host.RunFrames(10);
+        a.Stop(); // hands its buffer back while b still plays
+        c.SceneObject.SetActive(true);
+        host.RunFrames(10);
+        Assert.Equal(12, b.LiveCount);
+        Assert.Equal(12, c.LiveCount);
+        Near(b, 100);
+        Near(c, 200);
+
+        var d = At(300);
+        d.PlayOnEnable = false;
+        d.SceneObject.SetActive(true);
+        host.RunFrames(60); // the bursts are over: their buffers are free again
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        d.Play(); // its first burst, as a piece's effect at its smash
+        b.Play();
+        host.RunFrames(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Near(d, 300);
+        Near(b, 100);
+    }
+
     [Theory]
     [InlineData(ParticleShape.Sphere)]
     [InlineData(ParticleShape.Hemisphere)]
