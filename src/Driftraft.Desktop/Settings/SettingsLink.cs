@@ -49,8 +49,13 @@ public static class SettingsLink
         scene.LevelNumber.Subscribe(number => file.Change(s => s.Levels[bundle] = number + 1));
     }
 
-    /// <summary>The window's size (or full screen) as the player left it.</summary>
-    public static void RememberWindow(SettingsFile file, int width, int height, bool fullscreen) =>
+    /// <summary>
+    /// The window's size (or full screen) as the player left it. A window left as it opened is no
+    /// change: it must not rewrite a file that could not be read, nor save a size the command line gave.
+    /// </summary>
+    public static void RememberWindow(SettingsFile file, (int Width, int Height, bool Fullscreen) openedAt, int width, int height, bool fullscreen)
+    {
+        if (fullscreen == openedAt.Fullscreen && (fullscreen || (width, height) == (openedAt.Width, openedAt.Height))) return;
         file.Change(s =>
         {
             s.Fullscreen = fullscreen;
@@ -58,4 +63,5 @@ public static class SettingsLink
             s.WindowWidth = width;
             s.WindowHeight = height;
         });
+    }
 }

@@ -30,6 +30,7 @@ public static class WindowRunner
         // The fonts rasterise while the window opens and the game is made.
         var fontRasters = FontSet.BeginLoad();
         GameHost? opened = null;
+        (int, int, bool) openedAt = default;
         SceneRenderer? renderer = null;
         try
         {
@@ -45,6 +46,7 @@ public static class WindowRunner
                 opened = host;
                 host.Screen.Width = Raylib.GetScreenWidth();
                 host.Screen.Height = Raylib.GetScreenHeight();
+                openedAt = (host.Screen.Width, host.Screen.Height, Raylib.IsWindowFullscreen());
                 AudioOutput.Start(host);
                 renderer = new SceneRenderer(host, FontSet.Finish(fontRasters));
             });
@@ -80,7 +82,7 @@ public static class WindowRunner
             }
             wall.Stop();
             if (interactive && options.Settings is { } settings)
-                SettingsLink.RememberWindow(settings, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+                SettingsLink.RememberWindow(settings, openedAt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
             host.DrawStage = null;
             session.Finish();
 

@@ -62,4 +62,21 @@ public sealed class SettingsRunTests : IDisposable
         Assert.Equal((1280, 720), (saved.Width, saved.Height));
         Assert.Equal((600, RunOptions.DefaultHeight), (given.Width, given.Height));
     }
+
+    [Theory]
+    [InlineData("{ \"musicVolume\": 7, ", 540, 960, false, false)]  // unreadable: left as it is
+    [InlineData("{ \"windowWidth\": 1280, \"windowHeight\": 720 }", 1280, 720, false, false)]
+    [InlineData("{ \"windowWidth\": 1280, \"windowHeight\": 720 }", 900, 720, false, true)]
+    [InlineData("{ \"windowWidth\": 1280, \"windowHeight\": 720 }", 1280, 720, true, true)]
+    public void Only_a_window_the_player_resized_or_made_full_screen_is_written_back(string file, int width, int height, bool fullscreen, bool written)
+    {
+        File.WriteAllText(Settings, file);
+        var options = CommandLineParser.CreateDefault().Parse(["--settings", Settings]);
+        var settings = SettingsLink.Open(options, TextWriter.Null)!;
+        var openedAt = (options.Width, options.Height, options.Fullscreen);
+
+        SettingsLink.RememberWindow(settings, openedAt, width, height, fullscreen);
+
+        Assert.Equal(written, File.ReadAllText(Settings) != file);
+    }
 }
