@@ -39,7 +39,7 @@ public sealed class PauseController : Component
         if (_paused)
         {
             // A press on the overlay's own buttons (the volumes) is theirs, not the end of the pause.
-            var press = input.PrimaryDown && Host.Ui.HitTest(input.PointerPosition)?.SceneObject.GetComponentInParent<Button>() is null;
+            var press = input.PrimaryDown && !Host.Ui.PressTaken;
             input.ConsumePrimaryDown();
             if (press || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Space)) Resume();
         }
