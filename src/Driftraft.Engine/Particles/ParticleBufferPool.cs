@@ -9,7 +9,7 @@ internal sealed class ParticleBufferPool
 {
     // Two effects burst at once when a rock smashes a platform; spares for that are made as
     // effects are built, so that the first smash in play finds them.
-    private const int Spares = 2;
+    private const int Spares = 4;
 
     private readonly List<Particle[]> _free = new();
 

@@ -18,8 +18,18 @@ public sealed class ParticleEffect : Component, IRegistered
     private int _burstCount;
     private float _elapsed;
     private Random? _random;
+    private int _count = 20;
 
-    public int Count { get; set; } = 20;
+    public int Count
+    {
+        get => _count;
+        set
+        {
+            _count = value;
+            // Set as the effect is built, with the level: spares for its burst are ready before play.
+            if (SceneObjectOrNull is not null) Host.Rendering.ParticleBuffers.Reserve(value);
+        }
+    }
     public float LifetimeMin { get; set; } = 0.5f;
     public float LifetimeMax { get; set; } = 1f;
     public float SpeedMin { get; set; } = 1f;
@@ -86,11 +96,7 @@ public sealed class ParticleEffect : Component, IRegistered
         ReturnBuffer();
     }
 
-    protected internal override void Awake()
-    {
-        _random ??= NewRandom();
-        Host.Rendering.ParticleBuffers.Reserve(Count);
-    }
+    protected internal override void Awake() => _random ??= NewRandom();
 
     protected internal override void OnEnable()
     {
