@@ -19,8 +19,11 @@ public sealed class PhysicsWorld
     private ShapeEntry[] _entries = new ShapeEntry[64];
     private float[] _sortKeys = new float[64];
     private int[] _sortOrder = new int[64];
-    private HashSet<long> _previousPairs = new();
-    private HashSet<long> _currentPairs = new();
+    // Sized for a full level's touching pairs up front: grown in play, each set would allocate the
+    // first time more pieces touch at once than ever before.
+    private HashSet<long> _previousPairs = new(PairCapacity);
+    private HashSet<long> _currentPairs = new(PairCapacity);
+    private const int PairCapacity = 256;
     private StartedContact[] _started = new StartedContact[16];
 
     internal PhysicsWorld(GameHost host) => _host = host;
