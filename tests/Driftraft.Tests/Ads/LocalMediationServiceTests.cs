@@ -107,6 +107,11 @@ public sealed class LocalMediationServiceTests : IDisposable
         Assert.True(Screen.AdScreen.ActiveSelf);
         Assert.False(Screen.CloseButton.SceneObject.ActiveSelf);
         Assert.False(Service.CloseAd());
+        // The ad takes every press on it, as a real one does: none reaches the game below.
+        _input.Press(new Vector2(270, 480));
+        _host.Step();
+        Assert.True(_host.Ui.PressTaken);
+        _input.Release();
         _host.RunFor(3);
         Assert.True(Screen.CloseButton.SceneObject.ActiveSelf);
         Screen.CloseButton.Click();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftraft.Engine;
 using Game;
 using R3;
+using Tavik;
 
 namespace Driftraft.Tests.Game;
 
@@ -44,5 +45,21 @@ public class UiPressTests
 
         Assert.Equal(1, clicks);
         Assert.Same(f[2, 1], f.Manager.selectedNode);
+    }
+
+    [Fact]
+    public void The_press_that_closes_the_mediation_debugger_does_not_set_sail()
+    {
+        using var f = new PlayFixture();
+        var screen = AdPlatform.Of(f.Host).LocalScreen!;
+        screen.Service.ShowMediationDebugger();
+        f.Host.RunFrames(2);
+        Assert.True(screen.Debugger.ActiveInHierarchy);
+
+        f.Tap(2, 1);
+        f.Host.RunFrames(2);
+
+        Assert.False(screen.Debugger.ActiveInHierarchy);
+        Assert.Equal(GameStates.Loaded, f.State);
     }
 }

@@ -7,8 +7,9 @@ namespace Tavik;
 
 /// <summary>
 /// The local mediation service on screen, over the game: a full-screen ad with its countdown and
-/// close button, a banner at the bottom centre and the mediation debugger (closed by a press or
-/// Esc). Pumps the service once per frame, so its events reach the game in the same frame.
+/// close button, a banner at the bottom centre and the mediation debugger (closed by a tap or
+/// Esc). The ad and the debugger take the presses on them, so the game below never sees those.
+/// Pumps the service once per frame, so its events reach the game in the same frame.
 /// </summary>
 public sealed class LocalMediationScreen : Component
 {
@@ -70,8 +71,7 @@ public sealed class LocalMediationScreen : Component
             Refresh();
         }
         UpdateCountdown();
-        if (_view.DebuggerOpen && Host.Time.FrameCount > _debuggerOpenedFrame
-            && (Host.Input.PrimaryDown || Host.Input.GetKeyDown(Key.Escape)))
+        if (_view.DebuggerOpen && Host.Time.FrameCount > _debuggerOpenedFrame && Host.Input.GetKeyDown(Key.Escape))
             _service.CloseMediationDebugger();
     }
 
@@ -166,6 +166,8 @@ public sealed class LocalMediationScreen : Component
 
         _adScreen = Element(root, "Ad", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0.5f, 0.5f));
         _adScreen.AddComponent<Image>().Color = new Color(0.07f, 0.08f, 0.13f, 1);
+        // A full-screen ad takes every press on it, as a real one does: none reaches the game below.
+        _adScreen.AddComponent<Button>();
         _adTitle = Label(Element(_adScreen, "Title", new Vector2(0.5f, 0.82f), new Vector2(0.5f, 0.82f), new Vector2(1000, 140), new Vector2(0.5f, 0.5f)), 84, Color.White);
         _adTitle.Bold = true;
         var art = Element(_adScreen, "Art", new Vector2(0.12f, 0.36f), new Vector2(0.88f, 0.72f), Vector2.Zero, new Vector2(0.5f, 0.5f));
@@ -190,6 +192,11 @@ public sealed class LocalMediationScreen : Component
 
         _debugger = Element(root, "MediationDebugger", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0.5f, 0.5f));
         _debugger.AddComponent<Image>().Color = new Color(0.04f, 0.05f, 0.08f, 0.96f);
+        // A tap anywhere closes it, and is the debugger's alone: it does not also reach the game.
+        _debugger.AddComponent<Button>().OnClick.Subscribe(_ =>
+        {
+            if (Host.Time.FrameCount > _debuggerOpenedFrame) _service.CloseMediationDebugger();
+        }).AddTo(this);
         var title = Label(Element(_debugger, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-120, 140), new Vector2(0.5f, 1f)), 72, Color.White);
         title.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -80);
         title.Value = "Mediation debugger";
