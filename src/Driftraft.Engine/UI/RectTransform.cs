@@ -37,9 +37,6 @@ public sealed class RectTransform : Component
         return this;
     }
 
-    /// <summary>The rect's bounds in window pixels from the top-left (its turned corners included).</summary>
-    public UiRect ScreenRect => UiLayout.Resolve(SceneObject).ScreenBounds();
-
     /// <summary>
     /// Where the pivot sits in window pixels from the top-left. Setting it moves
     /// <see cref="AnchoredPosition"/> so that the pivot lands on that pixel, whatever the anchors and

@@ -82,8 +82,8 @@ public class PauseTests
         f.Scene.Audio.SettingsChanged += () => changes++;
         TapKey(f, Key.P);
         var overlay = f.Scene.Ui.PauseOverlay;
-        var musicDown = overlay.Find("MusicVolume")!.Find("Down")!.GetComponent<RectTransform>()!.ScreenRect.Center;
-        var effectsUp = overlay.Find("EffectsVolume")!.Find("Up")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var musicDown = overlay.Find("MusicVolume")!.Find("Down")!.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        var effectsUp = overlay.Find("EffectsVolume")!.Find("Up")!.GetComponent<RectTransform>()!.GetScreenRect().Center;
 
         f.TapAt(musicDown);
         f.Host.Step();

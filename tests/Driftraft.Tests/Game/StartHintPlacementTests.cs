@@ -23,7 +23,7 @@ public class StartHintPlacementTests
         var ui = host.Roots.Single(r => r.Name == "GameUI");
         var advice = ui.Find("LevelAdvice")!;
         Assert.True(advice.ActiveInHierarchy);
-        var panel = advice.GetComponent<RectTransform>()!.ScreenRect;
+        var panel = advice.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.InRange(panel.X, 0, width - panel.Width);
         Assert.InRange(panel.Y, 0, height - panel.Height);
 
@@ -67,7 +67,7 @@ public class StartHintPlacementTests
         {
             var element = ui.Find(name)!;
             Assert.True(element.ActiveInHierarchy, name);
-            var rect = element.GetComponent<RectTransform>()!.ScreenRect;
+            var rect = element.GetComponent<RectTransform>()!.GetScreenRect();
             Assert.True(rect.Y >= 0 && rect.Y + rect.Height <= height - covered, $"{name} {rect} is not above the banner's {covered} px");
             foreach (var point in course)
             {
