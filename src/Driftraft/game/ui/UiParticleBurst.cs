@@ -138,7 +138,10 @@ public sealed class UiParticleBurst : Component
         _pieces = new Piece[count];
         for (var i = 0; i < count; i++)
         {
-            var image = SceneObject.CreateChild("Piece").AddComponent<Image>();
+            // Its rect transform made now: Image.RectTransform would add it at the first burst.
+            var piece = SceneObject.CreateChild("Piece");
+            piece.AddComponent<RectTransform>();
+            var image = piece.AddComponent<Image>();
             image.RaycastTarget = false;
             image.Enabled = false;
             _pieces[i].Image = image;

@@ -27,7 +27,10 @@ public class UiParticleBurstTests
 
         host.Step();
         Assert.Equal(0, Drawn());
+        // The pieces are whole from the start: the first burst (a level's end) makes nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
         burst.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         host.RunFrames(12);
 
         Assert.Equal(12, burst.LiveCount);
