@@ -123,38 +123,16 @@ public sealed partial class AdManager
         }
     }
 
-    public ErrorType ShowInterstitial(Action? onBegin, Action<ErrorType>? onEnd)
-    {
-        const string prefix = "AdManager.ShowInterstitial: ";
-        switch (State)
-        {
-            case StateType.NotInitialized or StateType.Initializing:
-                return Refuse(prefix, ErrorType.NotInitiailized, onEnd);
-            case StateType.NotStarted:
-                return Refuse(prefix, ErrorType.NotStarted, onEnd);
-            case StateType.Idle:
-                if (maxSdkWrapper!.InterstitialReady)
-                {
-                    State = StateType.WaitingInterstitial;
-                    this.onBegin = onBegin;
-                    this.onEnd = onEnd;
-                    loadFailCount = 0;
-                    maxSdkWrapper.ShowInterstitial();
-                    return ErrorType.None;
-                }
-                if (IsDisconnected) OnError("ShowInterstitial notLoaded failCount <" + CeilToLog10(loadFailCount));
-                return Refuse(prefix, ErrorType.NotLoaded, onEnd);
-            case StateType.WaitingInterstitial or StateType.PlayingInterstitial or StateType.WaitingRewarded or StateType.PlayingRewarded:
-                OnError("ShowInterstitial busy. state=" + State);
-                return Refuse(prefix, ErrorType.AlreadyPlaying, onEnd);
-            default:
-                return Refuse(prefix, ErrorType.Unknown, onEnd);
-        }
-    }
+    public ErrorType ShowInterstitial(Action? onBegin, Action<ErrorType>? onEnd) =>
+        Show("ShowInterstitial", rewarded: false, onBegin, onEnd);
 
-    public ErrorType ShowRewarded(Action? onBegin, Action<ErrorType>? onEnd)
+    public ErrorType ShowRewarded(Action? onBegin, Action<ErrorType>? onEnd) =>
+        Show("ShowRewarded", rewarded: true, onBegin, onEnd);
+
+    /// <summary>The two show paths differ only in which ad is asked and which state waits for it.</summary>
+    private ErrorType Show(string name, bool rewarded, Action? onBegin, Action<ErrorType>? onEnd)
     {
-        const string prefix = "AdManager.ShowRewarded: ";
+        var prefix = "AdManager." + name + ": ";
         switch (State)
         {
             case StateType.NotInitialized or StateType.Initializing:
@@ -162,20 +140,21 @@ public sealed partial class AdManager
             case StateType.NotStarted:
                 return Refuse(prefix, ErrorType.NotStarted, onEnd);
             case StateType.Idle:
-                if (maxSdkWrapper!.RewardedReady)
+                if (rewarded ? maxSdkWrapper!.RewardedReady : maxSdkWrapper!.InterstitialReady)
                 {
-                    lastRewardedReceived = false;
-                    State = StateType.WaitingRewarded;
+                    if (rewarded) lastRewardedReceived = false;
+                    State = rewarded ? StateType.WaitingRewarded : StateType.WaitingInterstitial;
                     this.onBegin = onBegin;
                     this.onEnd = onEnd;
                     loadFailCount = 0;
-                    maxSdkWrapper.ShowRewarded();
+                    if (rewarded) maxSdkWrapper.ShowRewarded();
+                    else maxSdkWrapper.ShowInterstitial();
                     return ErrorType.None;
                 }
-                if (IsDisconnected) OnError("ShowRewarded notLoaded failCount <" + CeilToLog10(loadFailCount));
+                if (IsDisconnected) OnError(name + " notLoaded failCount <" + CeilToLog10(loadFailCount));
                 return Refuse(prefix, ErrorType.NotLoaded, onEnd);
             case StateType.WaitingInterstitial or StateType.PlayingInterstitial or StateType.WaitingRewarded or StateType.PlayingRewarded:
-                OnError("ShowRewarded busy. state=" + State);
+                OnError(name + " busy. state=" + State);
                 return Refuse(prefix, ErrorType.AlreadyPlaying, onEnd);
             default:
                 return Refuse(prefix, ErrorType.Unknown, onEnd);
