@@ -223,7 +223,7 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
             view.UserConsent = _userConsent;
             view.Show = _closing ? null : _show;
             view.CanClose = _show is { } show && !_closing && CanClose(show);
-            view.CloseAtTicks = _show is { } s ? s.StartTicks + (s.Kind == LocalAdKind.Interstitial ? Seconds(_settings.InterstitialSeconds) : 0) : 0;
+            view.CloseAtTicks = _show is { } s ? CloseAt(s) : 0;
             view.BannerVisible = _bannerUnit is not null && _bannerVisible;
             view.BannerColor = _bannerColor;
             view.BannerUnit = _bannerUnit;
@@ -325,8 +325,11 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
         }
     }
 
-    private bool CanClose(LocalAdShow show) =>
-        show.Kind == LocalAdKind.Rewarded || _now >= show.StartTicks + Seconds(_settings.InterstitialSeconds);
+    private bool CanClose(LocalAdShow show) => _now >= CloseAt(show);
+
+    /// <summary>An interstitial can be closed once its countdown has run out, a rewarded ad from its start.</summary>
+    private long CloseAt(LocalAdShow show) =>
+        show.StartTicks + (show.Kind == LocalAdKind.Interstitial ? Seconds(_settings.InterstitialSeconds) : 0);
 
     private int UnitIndex(string adUnitId, LocalAdKind kind)
     {
