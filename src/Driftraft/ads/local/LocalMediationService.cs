@@ -308,7 +308,7 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
                 return;
             }
             SetUnitState(index, LocalAdLoadState.Showing);
-            _show = new LocalAdShow(kind, adUnitId, _now, 0, false);
+            _show = new LocalAdShow(kind, adUnitId, _now, false);
             Schedule(JobKind.Displayed, 0f, adUnitId, 0);
             if (kind == LocalAdKind.Rewarded) Schedule(JobKind.RewardDue, _settings.RewardedSeconds, adUnitId, 0);
             Changed();
