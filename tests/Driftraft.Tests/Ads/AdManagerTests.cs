@@ -134,6 +134,24 @@ public class AdManagerTests
         Assert.Equal(2, adapter.Count("LoadRewarded"));
     }
 
+    [Fact]
+    public void Each_show_asks_for_its_own_kind_and_a_reward_does_not_carry_over_to_the_next_rewarded_show()
+    {
+        var adapter = Reach(StateType.PlayingRewarded);
+        adapter.Fire.OnRewardedReceivedReward!();
+        adapter.Fire.OnRewardedHidden!();
+        Assert.Equal(ErrorType.None, _fx.Ads.ShowInterstitial(null, _ends.Add));
+        Assert.Equal(StateType.WaitingInterstitial, _fx.Ads.State);
+        adapter.Fire.OnInterstitialDisplayed!();
+        adapter.Fire.OnInterstitialHidden!();
+        Assert.Equal(ErrorType.None, _fx.Ads.ShowRewarded(null, _ends.Add));
+        adapter.Fire.OnRewardedDisplayed!();
+        adapter.Fire.OnRewardedHidden!();
+        Assert.Equal([ErrorType.None, ErrorType.None, ErrorType.Skipped], _ends);
+        Assert.Equal(1, adapter.Count("ShowInterstitial"));
+        Assert.Equal(2, adapter.Count("ShowRewarded"));
+    }
+
     [Theory]
     [InlineData(StateType.WaitingInterstitial, new string[0])]
     [InlineData(StateType.PlayingInterstitial, new[] { "AdManager: OnInterstitialFailedToDisplay state=PlayingInterstitial" })]
