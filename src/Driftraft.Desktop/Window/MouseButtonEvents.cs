@@ -31,16 +31,14 @@ internal static unsafe class MouseButtonEvents
 
     public static bool Hooked { get; private set; }
 
-    /// <summary>Events not yet taken by a frame.</summary>
-    public static int PendingCount => Pending.Count;
-
     /// <summary>Puts the callback in place for the open window; false when it cannot be done here.</summary>
     public static bool TryHook()
     {
         var window = Raylib.GetWindowHandle();
+        Hooked = false;
         if (window is null || (s_lookup ??= Task.Run(FindSetter)).GetAwaiter().GetResult() is not { } set) return false;
         if (window != s_window) Pending.Clear();
-        // Asked again for the same window, the library hands back our own callback: keep Raylib's.
+        // Never chain to ourselves: were the same window hooked twice, the library would hand back our callback.
         var ours = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton;
         var previous = ((delegate* unmanaged[Cdecl]<void*, nint, nint>)set)(window, ours);
         if (previous != ours) s_previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;

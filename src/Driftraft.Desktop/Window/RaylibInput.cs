@@ -7,7 +7,8 @@ namespace Driftraft.Desktop;
 /// <summary>The window's mouse (or first touch point) as the primary pointer, and the keyboard.</summary>
 internal sealed class RaylibInput : IInputSource
 {
-    private readonly bool _events = MouseButtonEvents.TryHook();
+    // The window runner hooks the button events as soon as the window is open.
+    private readonly bool _events = MouseButtonEvents.Hooked;
     private bool _held;
     private readonly int[] _queued = new int[KeyMap.Pairs.Length];
     private readonly int[] _laterTaps = new int[KeyMap.Pairs.Length];
