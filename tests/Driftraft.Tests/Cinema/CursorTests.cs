@@ -191,6 +191,23 @@ public class CursorTests
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(7, false)] // an unknown type leaves the hand as it is
+    public void Display_type_0_always_shows_the_hand_and_others_leave_it_alone_at_full_alpha(int displayType, bool shownAgain)
+    {
+        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, DisplayType = displayType });
+        f.Hand.SetActive(false);
+        f.HandImage.SetAlpha(0.3f);
+        f.Input.Press(new Vector2(10, 10));
+        f.Frames();
+        f.Input.Release();
+        f.Frames();
+
+        Assert.Equal(shownAgain, f.Hand.ActiveSelf);
+        Assert.Equal(1f, f.Alpha);
+    }
+
+    [Theory]
     [InlineData(2, false)]
     [InlineData(4, true)]
     public void Display_types_2_and_4_fade_in_at_a_press_and_out_at_its_release_in_about_a_tenth_of_a_second(int displayType, bool keyC)
