@@ -46,8 +46,8 @@ public sealed class CommandLineParser
             if (!v!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--screenshot needs a .png file name, not '{v}'");
             o.ScreenshotPath = v;
         }));
-        p.Add(new("--width", "PIXELS", $"window width (default {RunOptions.DefaultWidth})", (o, v) => o.Width = ParseInt("--width", v!, 64, 16384)));
-        p.Add(new("--height", "PIXELS", $"window height (default {RunOptions.DefaultHeight})", (o, v) => o.Height = ParseInt("--height", v!, 64, 16384)));
+        p.Add(new("--width", "PIXELS", $"window width (default {RunOptions.DefaultWidth})", (o, v) => o.Width = ParseInt("--width", v!, 64, RunOptions.MaxWindowSize)));
+        p.Add(new("--height", "PIXELS", $"window height (default {RunOptions.DefaultHeight})", (o, v) => o.Height = ParseInt("--height", v!, 64, RunOptions.MaxWindowSize)));
         p.Add(new("--fullscreen", null, "start in full screen", (o, _) => o.Fullscreen = true));
         p.Add(new("--msaa", "on|off", "smooth edges (default: on when playing, off for runs of fixed length)", (o, v) => o.Msaa = v switch
         {

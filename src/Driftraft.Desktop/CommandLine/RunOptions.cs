@@ -6,6 +6,13 @@ public sealed class RunOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The smallest window the player may drag it to (and the settings may ask for).</summary>
+    public const int MinWindowWidth = 160;
+    public const int MinWindowHeight = 240;
+
+    /// <summary>The largest width or height a window may be asked for.</summary>
+    public const int MaxWindowSize = 16384;
+
     /// <summary>
     /// The longest step of game time one frame may take (--dt times the time scale). A piece
     /// counts for the raft only if a frame finds it touching a node while it is between half a

@@ -15,10 +15,6 @@ public sealed class SettingsFile
     public const string FolderName = "Driftraft";
     public const string FileName = "settings.json";
 
-    /// <summary>The smallest window the settings may ask for (the window's own minimum).</summary>
-    public const int MinWindowWidth = 160;
-    public const int MinWindowHeight = 240;
-
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
@@ -148,8 +144,8 @@ public sealed class SettingsFile
         if (!(s.EffectsVolume is >= 0 and <= 1)) throw new JsonException($"\"effectsVolume\" is {s.EffectsVolume}, not 0 to 1");
         foreach (var (bundle, level) in s.Levels)
             if (level < 1) throw new JsonException($"\"levels\": level {level} of \"{bundle}\" is below 1");
-        if (s.WindowWidth is < MinWindowWidth or > 16384 || s.WindowHeight is < MinWindowHeight or > 16384)
-            throw new JsonException($"the window size {s.WindowWidth} x {s.WindowHeight} is outside {MinWindowWidth} x {MinWindowHeight} to 16384 x 16384");
+        if (s.WindowWidth is < RunOptions.MinWindowWidth or > RunOptions.MaxWindowSize || s.WindowHeight is < RunOptions.MinWindowHeight or > RunOptions.MaxWindowSize)
+            throw new JsonException($"the window size {s.WindowWidth} x {s.WindowHeight} is outside {RunOptions.MinWindowWidth} x {RunOptions.MinWindowHeight} to {RunOptions.MaxWindowSize} x {RunOptions.MaxWindowSize}");
     }
 
     // The JSON reader's messages end in its own position notes; the line is already in front.

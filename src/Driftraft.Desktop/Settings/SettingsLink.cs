@@ -59,7 +59,7 @@ public static class SettingsLink
         file.Change(s =>
         {
             s.Fullscreen = fullscreen;
-            if (fullscreen || width < SettingsFile.MinWindowWidth || height < SettingsFile.MinWindowHeight) return;
+            if (fullscreen || width < RunOptions.MinWindowWidth || height < RunOptions.MinWindowHeight) return;
             s.WindowWidth = width;
             s.WindowHeight = height;
         });

@@ -165,7 +165,7 @@ public static class WindowRunner
         Raylib.InitWindow(options.Width, options.Height, "Driftraft");
         if (!Raylib.IsWindowReady())
             throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
-        Raylib.SetWindowMinSize(160, 240);
+        Raylib.SetWindowMinSize(RunOptions.MinWindowWidth, RunOptions.MinWindowHeight);
         if (options.Fullscreen)
         {
             // Full screen keeps the window's size as the video mode; take the monitor's instead.
