@@ -117,7 +117,8 @@ public sealed class UiSystem
 
     /// <summary>
     /// True in the frame whose press went down on an interactable button: that press is the
-    /// button's, and the game leaves it alone (it is not also a tap on the scene below).
+    /// button's, taken from the input (<see cref="InputState.ConsumePrimaryDown"/>), so that it is
+    /// not also a tap on the scene below for the components updated after.
     /// </summary>
     public bool PressTaken { get; private set; }
 
@@ -137,6 +138,7 @@ public sealed class UiSystem
                 _pressed = button;
                 button.IsPressed = true;
                 PressTaken = true;
+                input.ConsumePrimaryDown();
             }
         }
         if (input.PrimaryUp && _pressed is { } pressed)

@@ -156,9 +156,9 @@ public sealed partial class GameManager : Component, IGizmoSource
     protected override void Update()
     {
         var input = Host.Input;
-        // A press a UI button took (the hidden debugger button, an ad's close button) is neither
-        // the start nor a tap on the raft.
-        var pressed = input.PrimaryDown && !Host.Ui.PressTaken;
+        // A press a UI button took (the hidden debugger button, an ad's close button) is not seen
+        // here: it is neither the start nor a tap on the raft.
+        var pressed = input.PrimaryDown;
 
         if (m_gameStateController.GameState == GameStates.Loaded && pressed) m_gameStateController.StartGame();
         if (m_isMoving || m_isFailing || !pressed) return;

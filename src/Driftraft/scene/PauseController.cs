@@ -38,8 +38,8 @@ public sealed class PauseController : Component
 
         if (_paused)
         {
-            // A press on the overlay's own buttons (the volumes) is theirs, not the end of the pause.
-            var press = input.PrimaryDown && !Host.Ui.PressTaken;
+            // A press on the overlay's own buttons (the volumes) is theirs (the UI took it), not the end of the pause.
+            var press = input.PrimaryDown;
             input.ConsumePrimaryDown();
             if (press || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Space)) Resume();
         }

@@ -71,16 +71,20 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Only_the_frame_whose_press_a_button_took_says_so()
+    public void Only_the_frame_whose_press_a_button_took_says_so_and_hides_it_from_the_scene()
     {
         var f = new ClickFixture();
         var input = f.Ui.Input;
         var taken = new List<bool>();
+        var sceneSees = new List<bool>();
+        var raw = new List<bool>();
         void Frame(Action act)
         {
             act();
             f.Ui.Host.Step();
             taken.Add(f.Ui.Host.Ui.PressTaken);
+            sceneSees.Add(f.Ui.Host.Input.PrimaryDown);
+            raw.Add(f.Ui.Host.Input.PrimaryDownRaw);
         }
 
         Frame(() => input.Press(Inside));
@@ -92,6 +96,8 @@ public class ButtonTests
         Frame(() => input.Press(Inside));
 
         Assert.Equal([true, false, false, false, false, false], taken);
+        Assert.Equal([false, false, false, true, false, true], sceneSees);
+        Assert.Equal([true, false, false, true, false, true], raw);
     }
 
     [Theory]
