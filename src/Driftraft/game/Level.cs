@@ -18,28 +18,24 @@ public sealed class Level : Component
     public bool IsSuccess { get; private set; }
     public int Length { get; private set; }
 
-    /// <summary>The character has begun to fall: the level is lost, and nothing (the win key) can win it any more.</summary>
+    /// <summary>The level is lost (the character has begun to fall, or it was reported lost): nothing, not even the win key, can win it any more.</summary>
     public bool IsLosing { get; private set; }
 
     public void MarkLosing() => IsLosing = true;
 
     // The first result stands: a level shown lost is not counted as won by a later win (the debug
     // key after a fall), nor a won one played again after a late loss.
-    private bool? m_result;
-
     public void Success()
     {
-        if (IsLosing || m_result == false) return;
-        m_result = true;
+        if (IsLosing) return;
         IsSuccess = true;
         levelEndedEvent.Invoke(true);
     }
 
     public void Fail()
     {
-        if (m_result == true) return;
-        m_result = false;
-        IsSuccess = false;
+        if (IsSuccess) return;
+        IsLosing = true;
         levelEndedEvent.Invoke(false);
     }
 
