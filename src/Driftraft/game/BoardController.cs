@@ -167,8 +167,7 @@ public sealed class BoardController : Component
         return false;
     }
 
-    private static bool IsTaken(BoardNode node) =>
-        node.IsActive || node.SceneObject.GetComponentInChildren<Platform>() is { SceneObject.IsDestroyRequested: false };
+    private static bool IsTaken(BoardNode node) => node.IsActive || node.Platform is not null;
 
     /// <summary>How far the piece stands ahead of the node's centre along the node's forward direction.</summary>
     private static float AheadOf(BoardNode node, SceneObject piece) =>

@@ -20,6 +20,13 @@ public sealed class BoardNode : Component, INode<BoardNode>, IGizmoSource
 
     public bool IsAccessible { get; set; }
 
+    /// <summary>
+    /// The platform lying on the node, or none. One smashed in this very frame still hangs there
+    /// until the frame ends, but it is gone: picked up, it would be put down as nothing.
+    /// </summary>
+    public Platform? Platform =>
+        SceneObject.GetComponentInChildren<Platform>() is { SceneObject.IsDestroyRequested: false } platform ? platform : null;
+
     public BoardCoord Coord { get; private set; }
 
     /// <summary>Every contact start of the node's trigger, paired with this node.</summary>

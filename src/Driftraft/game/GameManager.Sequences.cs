@@ -27,7 +27,7 @@ public sealed partial class GameManager
         await m_character!.MoveAlongPath(m_currentToSourcePath);
         if (IsCutShort(board) || !Arrive(m_currentToSourcePath[^1])) return;
 
-        var platform = PlatformOn(source);
+        var platform = source.Platform;
         if (platform is null)
         {
             // The platform was smashed while it was selected: nothing arrives at the target, so it
@@ -68,16 +68,6 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// The platform lying on <paramref name="node"/>, or none. One smashed in this very frame still
-    /// hangs there until the frame ends, but it is gone: picked up, it would be put down as nothing.
-    /// </summary>
-    private static Platform? PlatformOn(BoardNode node)
-    {
-        var platform = node.SceneObject.GetComponentInChildren<Platform>();
-        return platform is null || platform.SceneObject.IsDestroyRequested ? null : platform;
-    }
-
-    /// <summary>
     /// A walk stage ends on <paramref name="node"/>. If it is water by now (smashed on the way), he
     /// falls at once: standing there, he could win the level on open water.
     /// </summary>
@@ -98,7 +88,7 @@ public sealed partial class GameManager
         m_carried = null;
     }
 
-    private static void SettleFlag(BoardNode node) => node.IsActive = PlatformOn(node) is not null;
+    private static void SettleFlag(BoardNode node) => node.IsActive = node.Platform is not null;
 
     /// <summary>The sequence must stop here: a new board replaced its own, or the character has fallen.</summary>
     private bool IsCutShort(BoardController? board) => IsReplaced(board) || m_isFailing;
