@@ -21,6 +21,9 @@ public sealed class RunOptions
     /// </summary>
     public const double MaxGameStep = 0.25;
 
+    /// <summary>The fixed step when --dt is not given: 60 frames a second.</summary>
+    public const double DefaultStep = 1.0 / 60.0;
+
     /// <summary>The shortest fixed step: shorter ones lose their length to the tick rounding, and one that rounds to nothing never ends a run.</summary>
     public const double MinStep = 0.0001;
 
@@ -30,7 +33,7 @@ public sealed class RunOptions
     public bool Headless { get; set; }
     public int? Frames { get; set; }
     public double? Seconds { get; set; }
-    public double Dt { get; set; } = 1.0 / 60.0;
+    public double Dt { get; set; } = DefaultStep;
     public int Seed { get; set; } = 1;
     public string? ScriptPath { get; set; }
     public string? SnapshotPath { get; set; }

@@ -46,7 +46,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>The built-in script commands for a run of fixed step <paramref name="step"/>, plus the scene's own.</summary>
-    public static ScriptCommandTable CommandsFor(SceneSetup setup, double step = 1.0 / 60.0)
+    public static ScriptCommandTable CommandsFor(SceneSetup setup, double step = RunOptions.DefaultStep)
     {
         var table = ScriptCommandTable.CreateDefault(step);
         setup.RegisterCommands(table);

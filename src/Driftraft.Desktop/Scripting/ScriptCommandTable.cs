@@ -24,7 +24,7 @@ public sealed class ScriptCommandTable
     public bool TryGet(string name, out ScriptCommandDefinition definition) => _commands.TryGetValue(name, out definition!);
 
     /// <summary>The built-in commands for a run whose fixed step is <paramref name="step"/> seconds (the time scale is bounded by it).</summary>
-    public static ScriptCommandTable CreateDefault(double step = 1.0 / 60.0)
+    public static ScriptCommandTable CreateDefault(double step = RunOptions.DefaultStep)
     {
         var t = new ScriptCommandTable();
         t.Register(new("wait", "wait SECONDS", 1, 1, a =>
