@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Driftraft.Engine;
@@ -16,6 +17,9 @@ namespace Cinema;
 public static class SettingDataReader
 {
     private static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>For the unknown-field message: the settings' own fields, so the list never drifts from them.</summary>
+    private static readonly string KnownFields = string.Join(", ", typeof(SettingData).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name));
 
     /// <summary>
     /// The settings at <paramref name="path"/>: an instance registered in code, else a JSON file.
@@ -83,7 +87,7 @@ public static class SettingDataReader
             case nameof(SettingData.center): return Vector(ref r, ref d.center);
             default:
                 r.Skip();
-                return "unknown field (known: normalHand, tapedHand, DisplayType, smooth, scale, angle, flip, centerAdjustment, center, fadeInSpeed, fadeOutSpeed, delayInSpeed, delayOutSpeed, backToCenter)";
+                return $"unknown field (known: {KnownFields})";
         }
     }
 

@@ -66,6 +66,19 @@ public class SettingDataReaderTests
         Assert.Null(data.tapedHand);
     }
 
+    [Fact]
+    public void Every_field_of_the_settings_is_read_and_named_among_the_known_ones()
+    {
+        foreach (var field in typeof(SettingData).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            var (_, host) = Read("{ \"" + field.Name + "\": \"Cursor/Nowhere\" }");
+            Assert.DoesNotContain("unknown field", Assert.Single(host.Log.Errors).Message);
+        }
+
+        var (_, unknown) = Read("{ \"smoth\": 0.5 }");
+        Assert.EndsWith("(known: normalHand, tapedHand, DisplayType, smooth, scale, angle, flip, centerAdjustment, center, fadeInSpeed, fadeOutSpeed, delayInSpeed, delayOutSpeed, backToCenter)", Assert.Single(unknown.Log.Errors).Message);
+    }
+
     [Theory]
     [InlineData("{ \"smooth\": 1,\n  \"scale\": }", "CursorSetting.json:2: not valid JSON")]
     [InlineData("[1, 2]", "CursorSetting.json:1: the cursor settings must be one JSON object")]
