@@ -20,7 +20,6 @@ public sealed partial class GameManager
         m_isMoving = true;
         m_carrySource = source;
         m_carryTarget = target;
-        m_carried = null;
         m_currentToSourcePath.RemoveAt(m_currentToSourcePath.Count - 1);
         m_sourceToTargetPath.RemoveAt(m_sourceToTargetPath.Count - 1);
 
@@ -40,7 +39,6 @@ public sealed partial class GameManager
             return;
         }
 
-        m_carried = platform;
         await m_character.Pick(platform.SceneObject);
         if (IsCutShort(board)) return;
         await m_character.MoveAlongPath(m_sourceToTargetPath);
@@ -85,7 +83,6 @@ public sealed partial class GameManager
         if (m_carrySource.IsAlive()) SettleFlag(m_carrySource);
         if (m_carryTarget.IsAlive()) SettleFlag(m_carryTarget);
         m_carrySource = m_carryTarget = null;
-        m_carried = null;
     }
 
     private static void SettleFlag(BoardNode node) => node.IsActive = node.Platform is not null;

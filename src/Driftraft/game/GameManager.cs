@@ -39,10 +39,10 @@ public sealed partial class GameManager : Component, IGizmoSource
     // start the fall (and the lost-level report) over again, and nothing is played after it.
     private bool m_isFailing;
 
-    // The placement under way: its two nodes and, once found, the platform it carries.
+    // The placement under way: its two nodes. The platform it carries is wherever it lies: held
+    // by the character, then on the target.
     private BoardNode? m_carrySource;
     private BoardNode? m_carryTarget;
-    private Platform? m_carried;
 
     public BoardNode? selectedNode
     {
@@ -104,7 +104,6 @@ public sealed partial class GameManager : Component, IGizmoSource
         // Nothing walks on a new board; a sequence of the old one stops when it next resumes.
         m_isMoving = false;
         m_carrySource = m_carryTarget = null;
-        m_carried = null;
 
         var startNode = m_boardController.GetNode(m_charPosition);
         var character = m_character!.Transform;
@@ -137,12 +136,9 @@ public sealed partial class GameManager : Component, IGizmoSource
         m_isFailing = true;
         m_isMoving = false;
         if (m_selectedNode.IsAlive()) selectedNode = null;
-        if (m_carried.IsAlive())
-        {
-            // Lifted, it goes down with him; already let go over its node, it lands there.
-            if (m_carried.SceneObject.Parent == m_character?.SceneObject) m_carried.Destroy();
-            else if (m_carryTarget.IsAlive() && m_carried.SceneObject.Parent == m_carryTarget.SceneObject) m_carried.Transform.LocalPosition = Vector3.Zero;
-        }
+        // Lifted, it goes down with him; already let go over its node, it lands there.
+        if (m_character.IsAlive() && m_character.GetComponentInChildren<Platform>() is { } held) held.Destroy();
+        else if (m_carryTarget.IsAlive() && m_carryTarget.Platform is { } placed) placed.Transform.LocalPosition = Vector3.Zero;
         EndCarry();
         m_levelRoot.GetComponentInChildren<Level>()?.MarkLosing();
         Fail().Forget(Host);

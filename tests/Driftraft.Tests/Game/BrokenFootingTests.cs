@@ -193,6 +193,28 @@ public class BrokenFootingTests
         Assert.Empty(f.Host.Log.Errors);
     }
 
+    [Fact]
+    public void A_fall_while_the_platform_is_being_put_down_lands_it_on_its_node()
+    {
+        using var f = new PlayFixture();
+        f.Tap(2, 1);
+        f.Host.Step();
+        var platform = f[2, 1].GetComponentInChildren<Platform>()!;
+        f.Tap(0, 1);
+        f.RunUntil(() => platform.SceneObject.Parent == f[0, 1].SceneObject);
+        var at = f.Manager.CharPosition;
+
+        Smash(f, at.X, at.Y);
+        f.Host.RunFor(1);
+
+        Assert.Equal("Swim", f.Character.m_animator.CurrentStateName);
+        Assert.Same(f[0, 1].SceneObject, platform.SceneObject.Parent);
+        Assert.Equal(Vector3.Zero, platform.Transform.LocalPosition);
+        Assert.True(f[0, 1].IsActive);
+        Assert.All(f.Nodes, n => Assert.Equal(n.IsActive, n.GetComponentInChildren<Platform>() is { SceneObject.IsDestroyRequested: false }));
+        Assert.Empty(f.Host.Log.Errors);
+    }
+
     /// <summary>A rock breaks the platform of node (x, y) in the coming frame.</summary>
     private static void Smash(PlayFixture f, int x, int y)
     {
