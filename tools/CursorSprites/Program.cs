@@ -1,4 +1,5 @@
 using Driftraft.Engine;
+using Driftraft.Tools;
 
 namespace CursorSprites;
 
@@ -12,23 +13,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? folder = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--out" && i + 1 < args.Length) folder = args[++i];
-            else
-            {
-                Console.Error.WriteLine($"unknown argument '{args[i]}'");
-                Console.Error.WriteLine("usage: CursorSprites [--out FOLDER]");
-                return 2;
-            }
-        }
-        folder ??= DefaultFolder();
-        if (folder is null)
-        {
-            Console.Error.WriteLine("cannot find the repository (Driftraft.slnx) above the current folder; pass --out FOLDER");
-            return 2;
-        }
+        var folder = OutFolderArgs.Parse(args, "CursorSprites", "");
+        if (folder is null) return 2;
 
         Write(folder, "Cursor/HandNormal.png", HandDrawing.Draw(pressed: false));
         Write(folder, "Cursor/HandTapped.png", HandDrawing.Draw(pressed: true));
@@ -42,12 +28,5 @@ public static class Program
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, PngEncoder.Encode(picture.Width, picture.Height, picture.ToBytes()));
         Console.WriteLine($"{path}: {picture.Width} × {picture.Height}");
-    }
-
-    private static string? DefaultFolder()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Driftraft.slnx"))) return Path.Combine(dir.FullName, "assets");
-        return null;
     }
 }

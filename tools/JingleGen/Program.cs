@@ -1,4 +1,5 @@
 using Driftraft.Engine;
+using Driftraft.Tools;
 
 namespace JingleGen;
 
@@ -11,23 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? folder = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--out" && i + 1 < args.Length) folder = args[++i];
-            else
-            {
-                Console.Error.WriteLine($"unknown argument '{args[i]}'");
-                Console.Error.WriteLine("usage: JingleGen [--out FOLDER]");
-                return 2;
-            }
-        }
-        folder ??= DefaultFolder();
-        if (folder is null)
-        {
-            Console.Error.WriteLine("cannot find the repository (Driftraft.slnx) above the current folder; pass --out FOLDER");
-            return 2;
-        }
+        var folder = OutFolderArgs.Parse(args, "JingleGen", "Sounds");
+        if (folder is null) return 2;
 
         Directory.CreateDirectory(folder);
         foreach (var sound in Sounds.All)
@@ -40,13 +26,5 @@ public static class Program
             Console.WriteLine($"{path}: {channels[0].Length / (double)Synth.Rate:0.000} s, {channels.Length} ch");
         }
         return 0;
-    }
-
-    private static string? DefaultFolder()
-    {
-        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Driftraft.slnx")))
-                return Path.Combine(dir.FullName, "assets", "Sounds");
-        return null;
     }
 }
