@@ -204,7 +204,7 @@ public sealed class GameHost
         {
             var c = _components[i];
             if (c.IsDestroyed || !c.IsAwake) continue;
-            Guard(c, () => c.OnApplicationPause(paused));
+            Guard(c, paused ? LifecycleHook.ApplicationPause : LifecycleHook.ApplicationResume);
         }
     }
 
@@ -504,19 +504,9 @@ public sealed class GameHost
                 case LifecycleHook.OnDisable: c.OnDisable(); break;
                 case LifecycleHook.Start: c.Start(); break;
                 case LifecycleHook.OnDestroy: c.OnDestroy(); break;
+                case LifecycleHook.ApplicationPause: c.OnApplicationPause(true); break;
+                case LifecycleHook.ApplicationResume: c.OnApplicationPause(false); break;
             }
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
-
-    private void Guard(Component c, Action hook)
-    {
-        try
-        {
-            hook();
         }
         catch (Exception e)
         {

@@ -8,4 +8,6 @@ internal enum LifecycleHook
     OnDisable,
     Start,
     OnDestroy,
+    ApplicationPause,
+    ApplicationResume,
 }
