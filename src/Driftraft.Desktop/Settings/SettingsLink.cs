@@ -20,6 +20,12 @@ public static class SettingsLink
 
         var file = SettingsFile.Open(path, warnings);
         var saved = file.Settings;
+        if (saved.CourseEdition != SavedLevelMigration.CurrentEdition && saved.Levels.Count > 0)
+            file.Change(s =>
+            {
+                foreach (var bundle in s.Levels.Keys.ToList()) s.Levels[bundle] = SavedLevelMigration.Migrate(bundle, s.Levels[bundle], s.CourseEdition);
+                s.CourseEdition = SavedLevelMigration.CurrentEdition;
+            });
         if (options.Fresh) file.Change(s => s.Levels.Remove(options.Bundle));
         else if (!options.Given.Contains("--level") && saved.Levels.TryGetValue(options.Bundle, out var level)) options.Level = level;
 
@@ -46,7 +52,11 @@ public static class SettingsLink
             s.MusicVolume = audio.MusicVolume;
             s.EffectsVolume = audio.EffectsVolume;
         });
-        scene.LevelNumber.Subscribe(number => file.Change(s => s.Levels[bundle] = number + 1));
+        scene.LevelNumber.Subscribe(number => file.Change(s =>
+        {
+            s.Levels[bundle] = number + 1;
+            s.CourseEdition = SavedLevelMigration.CurrentEdition;
+        }));
     }
 
     /// <summary>

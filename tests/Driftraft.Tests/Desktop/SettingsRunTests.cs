@@ -18,7 +18,7 @@ public sealed class SettingsRunTests : IDisposable
     [InlineData(new[] { "--fresh" }, 1, 2)]
     public void A_run_goes_on_at_the_saved_level_unless_told_otherwise_and_saves_the_level_it_reaches(string[] extra, int startsAt, int saved)
     {
-        File.WriteAllText(Settings, """{ "levels": { "Main": 3 }, "muted": true, "musicVolume": 0.5 }""");
+        File.WriteAllText(Settings, """{ "levels": { "Main": 3 }, "courseEdition": 2, "muted": true, "musicVolume": 0.5 }""");
         var script = Path.Combine(_dir, "win.script");
         File.WriteAllText(script, "frames 1\nsnapshot start\ntap 5 5\nframes 2\nkey A\nwait 3\n");
         var snapshots = Path.Combine(_dir, "run.jsonl");
@@ -31,6 +31,31 @@ public sealed class SettingsRunTests : IDisposable
         var after = SettingsFile.Open(Settings, TextWriter.Null).Settings;
         Assert.Equal(saved, after.Levels["Main"]);
         Assert.Equal((true, 0.5f), (after.Muted, after.MusicVolume));
+    }
+
+    // A number saved against the first main course: its lessons, its levels 7 to 30 spread over 9 to 40, and past its end.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 3)]
+    [InlineData(5, 2)]
+    [InlineData(7, 9)]
+    [InlineData(18, 24)]
+    [InlineData(30, 40)]
+    [InlineData(33, 43)]
+    public void A_level_saved_against_the_first_course_starts_at_the_same_depth_of_this_one(int saved, int startsAt)
+    {
+        File.WriteAllText(Settings, $$"""{ "levels": { "Main": {{saved}}, "Other": 5 } }""");
+        var script = Path.Combine(_dir, "look.script");
+        File.WriteAllText(script, "frames 1\nsnapshot start\n");
+        var snapshots = Path.Combine(_dir, "run.jsonl");
+
+        var (code, _, err) = ProgramRun.Run(["--headless", "--script", script, "--snapshot", snapshots, "--settings", Settings]);
+
+        Assert.True(code == 0, err);
+        var start = JsonDocument.Parse(File.ReadLines(snapshots).First()).RootElement;
+        Assert.Equal(startsAt - 1, start.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        var after = SettingsFile.Open(Settings, TextWriter.Null).Settings;
+        Assert.Equal((startsAt, 5, SavedLevelMigration.CurrentEdition), (after.Levels["Main"], after.Levels["Other"], after.CourseEdition));
     }
 
     [Theory]
