@@ -27,7 +27,7 @@ internal static class Acceptance
     public static IEnumerable<string> LevelFaults(LevelFigures f, bool lesson)
     {
         if (!f.IdleLoses) yield return "doing nothing wins";
-        if (f.SolverMoves == 0 && f.FewestMoves == 0) yield return "no winning line found";
+        if (f.LineMoves == 0) yield return "no winning line found";
         if (lesson) yield break;
         if (f.StockWins.Count > 0) yield return "won by " + string.Join(", ", f.StockWins);
         if (f.OneMoveWins > 0) yield return $"falls to one move ({f.OneMoveWins} single moves win)";

@@ -6,7 +6,8 @@ namespace LevelSolver;
 
 /// <summary>
 /// Fills levels FROM..TO of a bundle with generated levels that hold the acceptance rules: drafts
-/// of every difficulty are measured in worker processes, those that pass and that no other
+/// (mostly storms, some sides wiped out in turn, and the mirror of every draft that passes) are
+/// measured in worker processes, those that pass and that neither a lesson's replay nor another
 /// chosen level's line wins are kept, and the kept ones are put in order of falling winning share
 /// so that the difficulty rises. Each gets its winning replay, at a person's pace.
 /// </summary>
@@ -21,18 +22,29 @@ internal static class Generate
         var accepted = File.Exists(keep) ? File.ReadLines(keep).Select(l => JsonSerializer.Deserialize<DraftResult>(l)!).ToList() : [];
         var drafted = 0;
         var rng = new Random(seed + 7919 * accepted.Count);
-        var drafts = Enumerable.Range(0, wanted * 25).Select(_ => LevelGenerator.Draft(rng, LevelGenerator.ForProgress(rng.NextDouble()))).ToList();
+        // A passing draft's mirror is a puzzle of its own (the character starts on the other side of
+        // it), and one that the draft's answer does not win: it is measured next.
+        var seen = new HashSet<string>(accepted.Select(a => a.Text));
+        var pending = new Queue<string>(accepted.Select(a => Mirror(a.Text)).Where(seen.Add).ToList());
         var gate = new object();
-        Parallel.For(0, drafts.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, (i, loop) =>
+        var refusals = new Dictionary<string, int>();
+        Parallel.For(0, wanted * 25, new ParallelOptions { MaxDegreeOfParallelism = jobs }, (_, loop) =>
         {
-            if (accepted.Count >= wanted + wanted / 3 || clock.Elapsed.TotalMinutes >= minutes) { loop.Stop(); return; }
-            var r = RunWorker(course, drafts[i], thinkFrames, samples);
+            if (accepted.Count >= wanted * 2 || clock.Elapsed.TotalMinutes >= minutes) { loop.Stop(); return; }
+            string text;
+            lock (gate) text = pending.Count > 0 ? pending.Dequeue() : rng.Next(4) > 0 ? LevelGenerator.Storms(rng, rng.NextDouble()) : LevelGenerator.Compose(rng, rng.NextDouble());
+            var r = RunWorker(course, text, thinkFrames, samples);
             lock (gate)
             {
                 drafted++;
+                var reason = r is null ? "worker failed" : r.Refused is { } refused ? refused.Split(' ')[0] + " " + refused.Split(' ').ElementAtOrDefault(1) : "passes";
+                refusals[reason] = refusals.GetValueOrDefault(reason) + 1;
+                if (drafted % 50 == 0) Console.Error.WriteLine(string.Join(", ", refusals.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key}: {kv.Value}")));
                 if (r?.Figures is null) return;
                 accepted.Add(r);
                 File.AppendAllText(keep, JsonSerializer.Serialize(r) + "\n");
+                seen.Add(text);
+                if (seen.Add(Mirror(text))) pending.Enqueue(Mirror(text));
                 Console.Error.WriteLine($"{accepted.Count} drafts pass of {drafted} ({clock.Elapsed.TotalSeconds:F0} s)");
             }
         });
@@ -55,16 +67,29 @@ internal static class Generate
             try
             {
                 var rollout = new Rollout(root, LevelVariant.Bundle, 0, (d.Text.Split('\n').Length + 12) * 60);
-                if (kept.Any(k => rollout.Run(k.Line!).Won) || lessonLines.Any(l => rollout.Run(l).Won)) continue;
+                var winner = kept.FindIndex(k => rollout.Run(k.Line!).Won);
+                var lesson = lessonLines.FindIndex(l => rollout.Run(l).Won);
+                if (winner >= 0 || lesson >= 0)
+                {
+                    Console.Error.WriteLine($"draft {LevelMeasure.Hash(d.Text)} is won by {(winner >= 0 ? $"the line of kept draft {winner + 1}" : $"the replay of lesson {lesson + 1}")}");
+                    continue;
+                }
             }
             finally { LevelVariant.Remove(root); }
-            if (kept.Any(k => WinsDraft(course, k.Text, d.Line!))) continue;
+            var beaten = kept.FindIndex(k => WinsDraft(course, k.Text, d.Line!));
+            if (beaten >= 0)
+            {
+                Console.Error.WriteLine($"draft {LevelMeasure.Hash(d.Text)}'s line wins kept draft {beaten + 1}");
+                continue;
+            }
             kept.Add(d);
         }
         // Evenly spread over the shares, easiest first.
         if (kept.Count <= wanted) return kept;
         return [.. Enumerable.Range(0, wanted).Select(i => kept[(int)Math.Round(i * (kept.Count - 1) / (double)(wanted - 1))])];
     }
+
+    public static string Mirror(string text) => string.Join("\n", text.Split('\n').Select(l => new string([.. l.Reverse()])));
 
     private static bool WinsDraft(Course course, string text, List<Command> line)
     {
@@ -112,9 +137,11 @@ internal static class Generate
     }
 
     /// <summary>The worker's side: one draft's result as a JSON line.</summary>
-    public static int Draft(string assets, string file, int thinkFrames, int samples)
+    public static int Draft(Course course, string file, int thinkFrames, int samples)
     {
-        Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(assets, File.ReadAllText(file), thinkFrames, samples)));
+        var lessons = Enumerable.Range(0, Math.Min(Acceptance.Lessons, course.Levels.Count)).Where(i => course.Replay(i) is not null)
+            .ToDictionary(i => $"replay {i + 1}", i => course.Replay(i)!);
+        Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(course.Assets, File.ReadAllText(file), thinkFrames, samples, lessons)));
         return 0;
     }
 }

@@ -1,7 +1,7 @@
 namespace LevelSolver;
 
 /// <summary>What the report measures of one level, played at a person's pace.</summary>
-internal sealed record LevelFigures
+public sealed record LevelFigures
 {
     public int Level { get; init; }
     public string Name { get; init; } = "";
@@ -11,6 +11,8 @@ internal sealed record LevelFigures
     public int OneMoveWins { get; init; }
     /// <summary>Moves of the solver's winning line (an upper bound of the fewest), 0 when it found none.</summary>
     public int SolverMoves { get; init; }
+    /// <summary>Moves of the level's own winning line (its replay, or the solver's), 0 when neither wins.</summary>
+    public int LineMoves { get; init; }
     public int FirstMoves { get; init; }
     public int FirstMovesThatWin { get; init; }
     /// <summary>Share of random sequences of k = 1..4 moves that win, in percent.</summary>
@@ -28,6 +30,7 @@ internal sealed record LevelFigures
         {
             if (OneMoveWins > 0) return 1;
             var fewest = SolverMoves > 0 ? SolverMoves : int.MaxValue;
+            if (LineMoves > 0) fewest = Math.Min(fewest, LineMoves);
             for (var k = 0; k < RandomShare.Length; k++)
                 if (RandomShare[k] > 0) fewest = Math.Min(fewest, k + 1);
             return fewest == int.MaxValue ? 0 : fewest;

@@ -40,10 +40,12 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
         var firstWins = firstMoves.Count(m => new Solver(rollout, thinkFrames, FirstMoveBudget).Solve([Solver.StartPress, m]) is not null);
 
         var line = ownLine is not null && rollout.Run(ownLine).Won ? ownLine : plan;
+        // A level the solver cannot win is still won by its own line: what it needs is asked all the same.
+        var won = plan is not null || line is not null;
         var (decidingMove, from, to) = Deciding(rollout, line);
 
         var stockWins = StockWins(rollout, stock);
-        var needs = plan is null ? [] : Needs(Math.Max(IdeaBudget, 2 * solveCost));
+        var needs = !won ? [] : Needs(Math.Max(IdeaBudget, 2 * solveCost));
         return new LevelFigures
         {
             Level = index + 1,
@@ -52,6 +54,7 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
             IdleLoses = idle.Lost,
             OneMoveWins = oneMoveWins,
             SolverMoves = plan is null ? 0 : plan.Count - 1,
+            LineMoves = line is null ? 0 : line.Count - 1,
             FirstMoves = firstMoves.Count,
             FirstMovesThatWin = firstWins,
             RandomShare = shares,

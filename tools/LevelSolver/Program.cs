@@ -68,7 +68,7 @@ internal static class Program
         var course = new Course(assets, bundle, outDir);
 
         if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
-        if (draft is not null) return Generate.Draft(assets, draft, thinkFrames, samples);
+        if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples);
         if (measure is { } m) return Report.Measure(course, m, think, samples);
         if (report) return Report.Run(course, think, jobs, samples);
         if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes);

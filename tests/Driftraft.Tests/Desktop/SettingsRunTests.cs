@@ -33,15 +33,15 @@ public sealed class SettingsRunTests : IDisposable
         Assert.Equal((true, 0.5f), (after.Muted, after.MusicVolume));
     }
 
-    // A number saved against the first main course: its lessons, its levels 7 to 30 spread over 9 to 40, and past its end.
+    // A number saved against the first main course: its lessons, its later levels and past its end.
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 3)]
     [InlineData(5, 2)]
+    [InlineData(6, 6)]
     [InlineData(7, 9)]
-    [InlineData(18, 24)]
-    [InlineData(30, 40)]
-    [InlineData(33, 43)]
+    [InlineData(30, 32)]
+    [InlineData(33, 35)]
     public void A_level_saved_against_the_first_course_starts_at_the_same_depth_of_this_one(int saved, int startsAt)
     {
         File.WriteAllText(Settings, $$"""{ "levels": { "Main": {{saved}}, "Other": 5 } }""");
