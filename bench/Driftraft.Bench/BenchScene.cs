@@ -18,7 +18,7 @@ public static class BenchScene
     public const int PulsingRenderers = 20;
     public const int Effects = 5;
 
-    public static GameHost Build(bool idle = true, bool colliders = true, bool effects = true)
+    public static GameHost Build(bool idle = true, bool colliders = true, bool effects = true, int coursePieces = CoursePieces)
     {
         var host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = 7 });
         host.Build(() =>
@@ -26,7 +26,7 @@ public static class BenchScene
             if (idle)
                 for (var i = 0; i < IdleComponents; i++)
                     host.CreateObject("idle " + i).AddComponent<IdleComponent>();
-            if (colliders) BuildCourse(host);
+            if (colliders) BuildCourse(host, coursePieces);
             if (effects) BuildEffects(host);
         });
         return host;
@@ -40,7 +40,7 @@ public static class BenchScene
         return 0;
     }
 
-    private static void BuildCourse(GameHost host)
+    private static void BuildCourse(GameHost host, int coursePieces)
     {
         var board = host.CreateObject("board");
         var drifter = board.AddComponent<Drifter>();
@@ -59,7 +59,7 @@ public static class BenchScene
         }
         // As the raft does: one merged stream of every node's contacts, for the board's lifetime.
         Observable.Merge(streams).Subscribe(contact => drifter.Contacts++).AddTo(drifter);
-        for (var i = 0; i < CoursePieces; i++)
+        for (var i = 0; i < coursePieces; i++)
         {
             var piece = host.CreateObject("piece " + i);
             piece.Tag = i % 3 == 0 ? "Rock" : "Platform";
