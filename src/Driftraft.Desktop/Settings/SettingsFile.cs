@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Driftraft.Desktop;
 
@@ -14,15 +13,6 @@ public sealed class SettingsFile
 {
     public const string FolderName = "Driftraft";
     public const string FileName = "settings.json";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private readonly TextWriter _warnings;
     private string _written;
@@ -68,7 +58,7 @@ public sealed class SettingsFile
         {
             if (File.Exists(path))
             {
-                settings = JsonSerializer.Deserialize<PlayerSettings>(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds no settings");
+                settings = JsonSerializer.Deserialize(File.ReadAllText(path), PlayerSettingsJson.Default.PlayerSettings) ?? throw new JsonException("the file holds no settings");
                 Check(settings);
             }
         }
@@ -135,7 +125,7 @@ public sealed class SettingsFile
         }
     }
 
-    private static string Serialize(PlayerSettings settings) => JsonSerializer.Serialize(settings, Json) + "\n";
+    private static string Serialize(PlayerSettings settings) => JsonSerializer.Serialize(settings, PlayerSettingsJson.Default.PlayerSettings) + "\n";
 
     private static void Check(PlayerSettings s)
     {

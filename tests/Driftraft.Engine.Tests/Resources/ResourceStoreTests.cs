@@ -210,7 +210,7 @@ public sealed class ResourceStoreTests : IDisposable
 
         var json = Store.Load<JsonAsset>("LevelBundles/Bad")!;
 
-        var error = Assert.Throws<InvalidDataException>(() => json.Deserialize<Dictionary<string, int[]>>());
+        var error = Assert.Throws<InvalidDataException>(() => json.Deserialize(TestJsonContext.Default.DictionaryStringInt32Array));
         Assert.StartsWith("LevelBundles/Bad.json line 3:", error.Message);
     }
 
