@@ -2,16 +2,19 @@ using System.Text;
 
 namespace Driftraft.Engine;
 
-/// <summary>One file under the resources root, as a loader sees it. Bytes are read once, the text on first use.</summary>
+/// <summary>
+/// One file under the resources root, as a loader sees it. The bytes are read on first use, once,
+/// and the text from them; a loader that needs only the file's head reads just that.
+/// </summary>
 public sealed class ResourceFile
 {
     private string? _text;
+    private byte[]? _bytes;
 
-    internal ResourceFile(string path, string fullPath, byte[] bytes)
+    internal ResourceFile(string path, string fullPath)
     {
         Path = path;
         FullPath = fullPath;
-        Bytes = bytes;
         (ResourcePath, Extension) = SplitExtension(path);
         Name = ResourcePath[(ResourcePath.LastIndexOf('/') + 1)..];
     }
@@ -29,7 +32,20 @@ public sealed class ResourceFile
     public string Extension { get; }
 
     public string FullPath { get; }
-    public byte[] Bytes { get; }
+    public byte[] Bytes => _bytes ??= File.ReadAllBytes(FullPath);
+
+    /// <summary>The file's size in bytes.</summary>
+    public long Length => _bytes?.Length ?? new FileInfo(FullPath).Length;
+
+    /// <summary>The first <paramref name="count"/> bytes (fewer when the file is shorter), without reading the rest.</summary>
+    public byte[] ReadHead(int count)
+    {
+        if (_bytes is not null) return _bytes.Length <= count ? _bytes : _bytes[..count];
+        using var stream = new FileStream(FullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var head = new byte[(int)Math.Min(count, stream.Length)];
+        stream.ReadExactly(head);
+        return head;
+    }
 
     /// <summary>
     /// The bytes as UTF-8, exactly as written (line ends are kept); only a leading byte-order mark

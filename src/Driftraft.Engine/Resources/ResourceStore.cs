@@ -231,7 +231,7 @@ public sealed class ResourceStore
         object? asset;
         try
         {
-            asset = loader.Decode(new ResourceFile(file, full, File.ReadAllBytes(full)));
+            asset = loader.Decode(new ResourceFile(file, full));
         }
         catch (Exception e)
         {
