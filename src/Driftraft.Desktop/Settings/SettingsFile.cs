@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Driftraft.Engine;
 
 namespace Driftraft.Desktop;
 
@@ -15,6 +16,9 @@ public sealed class SettingsFile
     public const string FolderName = "Driftraft";
     public const string FileName = "settings.json";
 
+    /// <summary>The largest settings file read; a level for each of a thousand bundles takes a few dozen kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
@@ -28,12 +32,16 @@ public sealed class SettingsFile
     private string _written;
     private bool _saveWarned;
 
-    private SettingsFile(string path, PlayerSettings settings, TextWriter warnings, string written)
+    /// <summary>The path names a pipe, a device or a folder: not ours to replace.</summary>
+    private readonly bool _foreign;
+
+    private SettingsFile(string path, PlayerSettings settings, TextWriter warnings, string written, bool foreign = false)
     {
         Path = path;
         Settings = settings;
         _warnings = warnings;
         _written = written;
+        _foreign = foreign;
     }
 
     public string Path { get; }
@@ -63,12 +71,19 @@ public sealed class SettingsFile
     /// <summary>Reads <paramref name="path"/>; a missing file is a first launch, a bad one a warning.</summary>
     public static SettingsFile Open(string path, TextWriter warnings)
     {
+        var kind = FileStatus.Of(path).Kind;
+        if (kind is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown))
+        {
+            warnings.WriteLine($"{CommandLineParser.ProgramName}: warning: {path}: cannot read the settings (it is {FileStatus.Describe(kind)}, not a regular file); playing with the defaults, and nothing is saved over it");
+            var defaults = new PlayerSettings();
+            return new SettingsFile(path, defaults, warnings, Serialize(defaults), foreign: true);
+        }
         PlayerSettings? settings = null;
         try
         {
-            if (File.Exists(path))
+            if (kind != FileKind.Missing)
             {
-                settings = JsonSerializer.Deserialize<PlayerSettings>(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds no settings");
+                settings = JsonSerializer.Deserialize<PlayerSettings>(InputFile.ReadAllText(path, MaxFileBytes), Json) ?? throw new JsonException("the file holds no settings");
                 Check(settings);
             }
         }
@@ -94,6 +109,7 @@ public sealed class SettingsFile
 
     private bool Write(string text)
     {
+        if (_foreign) return false;
         var temp = Path + ".tmp-" + Environment.ProcessId;
         try
         {
