@@ -150,6 +150,30 @@ public sealed class LocalMediationServiceTests : IDisposable
     }
 
     [Fact]
+    public void An_event_whose_handler_throws_is_delivered_once_and_the_throw_reaches_the_error_log()
+    {
+        Started();
+        var interstitials = 0;
+        var rewarded = 0;
+        Service.InterstitialLoaded += _ =>
+        {
+            interstitials++;
+            throw new InvalidOperationException("handler broke");
+        };
+        Service.RewardedLoaded += _ => rewarded++;
+
+        // Both loads end in the same frame: the rewarded one still arrives after the throw.
+        _host.RunFor(1.1);
+        Assert.Equal((1, 1), (interstitials, rewarded));
+        // Later events (a show) do not bring the earlier one back.
+        Assert.Equal(ErrorType.None, _ads.ShowRewarded(null, _ends.Add));
+        _host.RunFor(1);
+        Assert.Equal(StateType.PlayingRewarded, _ads.State);
+        Assert.Equal((1, 1), (interstitials, rewarded));
+        Assert.Contains(_host.Log.Errors, e => e.Message.Contains("handler broke"));
+    }
+
+    [Fact]
     public void Offline_loads_fail_and_refusals_say_disconnected()
     {
         var ads = Started(offline: true);
