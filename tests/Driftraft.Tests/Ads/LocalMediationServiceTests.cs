@@ -195,7 +195,7 @@ public sealed class LocalMediationServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_banner_sits_at_the_bottom_centre_in_white()
+    public void The_banner_sits_at_the_bottom_centre_in_white_and_takes_the_presses_on_it()
     {
         var ads = Started();
         ads.StartBanner();
@@ -206,6 +206,13 @@ public sealed class LocalMediationServiceTests : IDisposable
         Assert.Equal(_host.Screen.Width / 2f, rect.Center.X, 1f);
         Assert.Equal(_host.Screen.Height, rect.Max.Y, 1f);
         Assert.Equal(Color.White, Screen.Banner.GetComponent<Image>()!.Color);
+        foreach (var (at, taken) in new[] { (rect.Center, true), (new Vector2(rect.X - 4, rect.Center.Y), false) })
+        {
+            _input.Tap(at);
+            _host.Step();
+            Assert.Equal(taken, _host.Ui.PressTaken);
+            _host.Step();
+        }
         ads.HideBanner();
         _host.Step();
         Assert.False(Screen.Banner.ActiveSelf);
