@@ -8,13 +8,16 @@ namespace Driftraft.Engine;
 /// </summary>
 public sealed class ResourceFile
 {
+    private readonly long _limit;
     private string? _text;
     private byte[]? _bytes;
+    private long? _length;
 
-    internal ResourceFile(string path, string fullPath)
+    internal ResourceFile(string path, string fullPath, long limit)
     {
         Path = path;
         FullPath = fullPath;
+        _limit = limit;
         (ResourcePath, Extension) = SplitExtension(path);
         Name = ResourcePath[(ResourcePath.LastIndexOf('/') + 1)..];
     }
@@ -32,19 +35,28 @@ public sealed class ResourceFile
     public string Extension { get; }
 
     public string FullPath { get; }
-    public byte[] Bytes => _bytes ??= File.ReadAllBytes(FullPath);
+    /// <summary>The whole file, read under the store's size limit (<see cref="InputFileException"/> past it).</summary>
+    public byte[] Bytes => _bytes ??= InputFile.ReadAllBytes(FullPath, _limit);
 
-    /// <summary>The file's size in bytes.</summary>
-    public long Length => _bytes?.Length ?? new FileInfo(FullPath).Length;
+    /// <summary>The file's size in bytes (read with <see cref="ReadHead"/> or <see cref="Bytes"/>).</summary>
+    public long Length => _bytes?.Length ?? _length ?? Bytes.Length;
 
-    /// <summary>The first <paramref name="count"/> bytes (fewer when the file is shorter), without reading the rest.</summary>
+    /// <summary>
+    /// The first <paramref name="count"/> bytes (fewer when the file is shorter), without reading the
+    /// rest, under the same rules as <see cref="Bytes"/>; sets <see cref="Length"/>.
+    /// </summary>
     public byte[] ReadHead(int count)
     {
-        if (_bytes is not null) return _bytes.Length <= count ? _bytes : _bytes[..count];
-        using var stream = new FileStream(FullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        var head = new byte[(int)Math.Min(count, stream.Length)];
-        stream.ReadExactly(head);
-        return head;
+        if (_bytes is null)
+        {
+            var head = InputFile.ReadHead(FullPath, count, _limit, out var length);
+            if (head is not null)
+            {
+                _length = length;
+                return head;
+            }
+        }
+        return Bytes.Length <= count ? Bytes : Bytes[..count];
     }
 
     /// <summary>
