@@ -43,7 +43,7 @@ public sealed class TweenRunner
         foreach (var t in _running.ToArray()) t.Kill(complete);
     }
 
-    private Tween Add(Tween tween)
+    internal Tween Add(Tween tween)
     {
         _running.Add(tween);
         return tween;
