@@ -15,33 +15,35 @@ public sealed class PhysicsWorld
     // keep something that pauses now and then from re-sorting the set each time.
     private const int StepsBeforeRest = 8;
 
+    // The shape lists are sized for a level's pieces up front, as the pair sets are: grown in play,
+    // they would allocate in the frame after a load, when the old level's shapes are still listed.
+    private const int ShapeCapacity = 256;
+
     private readonly GameHost _host;
     private readonly List<Collider> _colliders = new();
     // The live shapes that are not resting: the only ones a step reads.
-    private readonly List<Collider> _awake = new();
+    private readonly List<Collider> _awake = new(ShapeCapacity);
     private int _nextId = 1;
     private int _step;
 
     // Reused between frames so that a steady-state step allocates nothing.
     // The shapes that moved lately, sorted and swept among themselves each step.
-    private WorldShape[] _entries = new WorldShape[64];
-    private float[] _sortKeys = new float[64];
-    private int[] _sortOrder = new int[64];
+    private WorldShape[] _entries = new WorldShape[ShapeCapacity];
+    private float[] _sortKeys = new float[ShapeCapacity];
+    private int[] _sortOrder = new int[ShapeCapacity];
 
     // The resting shapes, sorted once by the low end of their boxes along _restAxis: a moving shape
     // finds the ones it may touch by a binary search, and two resting shapes keep whatever they had.
-    // Sized for a level's pieces up front, as the pair sets are.
-    private WorldShape[] _rest = new WorldShape[RestCapacity];
-    private float[] _restKeys = new float[RestCapacity];
-    private const int RestCapacity = 256;
+    private WorldShape[] _rest = new WorldShape[ShapeCapacity];
+    private float[] _restKeys = new float[ShapeCapacity];
     private int _restCount;
     private int _restAxis = 2;
     private float _restReach; // no resting box is longer than this along the axis
     private bool _restLeft;
-    private Collider[] _joining = new Collider[RestCapacity];
+    private Collider[] _joining = new Collider[ShapeCapacity];
     private readonly List<StartedContact> _restingPairs = new(16);
-    private WorldShape[] _mergeBuffer = new WorldShape[RestCapacity];
-    private float[] _mergeKeys = new float[RestCapacity];
+    private WorldShape[] _mergeBuffer = new WorldShape[ShapeCapacity];
+    private float[] _mergeKeys = new float[ShapeCapacity];
 
     // Sized for a full level's touching pairs up front: grown in play, each set would allocate the
     // first time more pieces touch at once than ever before.
