@@ -76,6 +76,7 @@ public static partial class Figures
             var ratio = Child.Run(Environment.ProcessPath!, [typeof(Figures).Assembly.Location, "--renderer-ratio"]);
             Console.Write(ratio.Out);
         }
+        HeadlessStartUp(programs, labels, runs);
         Headless(programs, labels, runs, levels);
         InProcess(levels);
         return 0;
@@ -120,6 +121,31 @@ public static partial class Figures
         Console.WriteLine();
         Console.WriteLine($"peak memory (VmHWM, MB) of a {seconds:0} s window run of level 1's replay (min / median / max):");
         for (var p = 0; p < programs.Count; p++) Console.WriteLine($"  {labels[p]} {Stats.Of(peaks[p], "0")}");
+    }
+
+    /// <summary>Wall time of a whole headless process that builds the game and plays one frame, and the collections it made.</summary>
+    private static void HeadlessStartUp(List<string> programs, string[] labels, int runs)
+    {
+        const int PerRound = 5;
+        var wall = programs.Select(_ => new List<double>()).ToArray();
+        var gen2 = programs.Select(_ => new List<double>()).ToArray();
+        for (var round = 0; round < runs; round++)
+            for (var p = 0; p < programs.Count; p++)
+                for (var i = 0; i < PerRound; i++)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    var run = Child.Run(programs[p], ["--headless", "--frames", "1"]);
+                    var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                    if (run.Code != 0) Console.WriteLine($"  {labels[p]} exit {run.Code}: {Last(run.Err)}");
+                    else wall[p].Add(ms);
+                }
+        for (var p = 0; p < programs.Count; p++)
+            if (ProcessCollections().Match(Child.Run(programs[p], ["--headless", "--bench", "--frames", "1"]).Out) is { Success: true } m)
+                gen2[p].Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        Console.WriteLine();
+        Console.WriteLine($"headless start-up, ms of wall time for a whole process of --headless --frames 1 (min / median / max of {runs * PerRound}):");
+        for (var p = 0; p < programs.Count; p++)
+            Console.WriteLine($"  {labels[p]} {Stats.Of(wall[p])}; gen-2 collections {(gen2[p].Count > 0 ? gen2[p][0].ToString(CultureInfo.InvariantCulture) : "not reported")}");
     }
 
     private static void Headless(List<string> programs, string[] labels, int runs, string[] levels)
@@ -199,6 +225,9 @@ public static partial class Figures
 
     [GeneratedRegex(@"bench: scene \S+, (\d+) frames .*dt ([\d.]+) s, ([\d.]+) s wall")]
     private static partial Regex BenchLine();
+
+    [GeneratedRegex(@"since the process started: gen0 \d+, gen1 \d+, gen2 (\d+) collections")]
+    private static partial Regex ProcessCollections();
 
     [GeneratedRegex(@"allocated per frame: mean ([\d.]+) B, max (\d+) B")]
     private static partial Regex AllocLine();
