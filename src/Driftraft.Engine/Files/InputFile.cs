@@ -19,6 +19,7 @@ public static class InputFile
         if (status.Size > limit) throw TooLarge(limit);
 
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        if (status.Kind == FileKind.Regular && status.Size > 0 && ReadExactSize(stream, status.Size) is { } exact) return exact;
         var buffer = new byte[Math.Clamp(status.Size + 1, 1, limit + 1)];
         var length = 0;
         while (true)
@@ -35,6 +36,27 @@ public static class InputFile
         if (length > limit) throw TooLarge(limit);
         Array.Resize(ref buffer, length);
         return buffer;
+    }
+
+    /// <summary>
+    /// A file of the size it says, read into an array of just that size (a big sound is not read
+    /// into one array and copied into another); none when it turns out longer or shorter, and the
+    /// caller reads it the careful way from the start.
+    /// </summary>
+    private static byte[]? ReadExactSize(FileStream stream, long size)
+    {
+        var buffer = new byte[size];
+        var length = 0;
+        while (length < buffer.Length)
+        {
+            var read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0) break;
+            length += read;
+        }
+        Span<byte> probe = stackalloc byte[1];
+        if (length == buffer.Length && stream.Read(probe) == 0) return buffer;
+        stream.Position = 0;
+        return null;
     }
 
     /// <summary>
