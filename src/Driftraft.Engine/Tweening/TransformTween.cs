@@ -8,15 +8,29 @@ namespace Driftraft.Engine;
 /// </summary>
 internal sealed class TransformTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly TransformTweenKind _kind;
-    private readonly Vector3 _start;
-    private readonly Vector3 _end;
-    private readonly Quaternion _startRotation;
-    private readonly Quaternion _endRotation;
+    private Transform _transform = null!;
+    private TransformTweenKind _kind;
+    private Vector3 _start;
+    private Vector3 _end;
+    private Quaternion _startRotation;
+    private Quaternion _endRotation;
 
     public TransformTween(TweenRunner runner, Transform transform, TransformTweenKind kind, Vector3 end, float duration)
-        : base(runner, duration)
+        : base(runner, duration) => Aim(transform, kind, end);
+
+    public TransformTween(TweenRunner runner, Transform transform, TransformTweenKind kind, Quaternion end, float duration)
+        : base(runner, duration) => Aim(transform, kind, end);
+
+    /// <summary>A pooled tween handed out again: as new, for another transform or value.</summary>
+    public void Reuse(Transform transform, TransformTweenKind kind, Vector3 end, float duration)
+    {
+        Restart(duration);
+        Aim(transform, kind, end);
+    }
+
+    private protected override void Released() => _transform = null!;
+
+    private void Aim(Transform transform, TransformTweenKind kind, Vector3 end)
     {
         _transform = transform;
         _kind = kind;
@@ -30,8 +44,7 @@ internal sealed class TransformTween : Tween
         _end = end;
     }
 
-    public TransformTween(TweenRunner runner, Transform transform, TransformTweenKind kind, Quaternion end, float duration)
-        : base(runner, duration)
+    private void Aim(Transform transform, TransformTweenKind kind, Quaternion end)
     {
         _transform = transform;
         _kind = kind;

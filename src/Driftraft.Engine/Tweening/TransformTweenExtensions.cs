@@ -32,6 +32,18 @@ public static class TransformTweenExtensions
     public static Tween TweenLocalRotation(this Transform transform, Vector3 eulerAngles, float duration) =>
         transform.TweenLocalRotation(Rotations.Euler(eulerAngles), duration);
 
+    /// <summary>
+    /// <see cref="TweenLocalPosition"/> for a sequence that only awaits it: the same tween, linked
+    /// to the object and stopped by <paramref name="token"/>, but nothing is allocated once its
+    /// pool has filled.
+    /// </summary>
+    public static TweenAwaitable AwaitLocalPosition(this Transform transform, Vector3 to, float duration, Ease ease = Ease.OutQuad, CancellationToken token = default)
+    {
+        var tween = transform.SceneObject.Host.Tweens.Rent(transform, TransformTweenKind.LocalPosition, to, duration);
+        tween.SetEase(ease).WithCancellation(token).SetLink(transform.SceneObject);
+        return new TweenAwaitable(tween);
+    }
+
     private static Tween Start(Transform transform, TransformTweenKind kind, Vector3 to, float duration)
     {
         var runner = transform.SceneObject.Host.Tweens;
