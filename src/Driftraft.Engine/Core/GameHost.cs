@@ -3,8 +3,9 @@ namespace Driftraft.Engine;
 /// <summary>
 /// Owns a scene and runs its frame loop on one thread. Everything that happens in the game
 /// happens inside <see cref="Step()"/>, in the stages written down in <see cref="RunFrame"/>.
+/// Whoever makes a host disposes of it: that ends every object of the scene (see <see cref="Dispose"/>).
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
@@ -21,6 +22,7 @@ public sealed class GameHost
     private int _buildDepth;
     private int _destroyedSinceCompaction;
     private Thread? _ownerThread;
+    private bool _disposed;
 
     [ThreadStatic] private static GameHost? t_current;
 
@@ -175,6 +177,44 @@ public sealed class GameHost
             if (!root.IsPersistent) DestroyImmediate(root);
     }
 
+    /// <summary>
+    /// The end of the game: every root object is destroyed at once, hooks included, first the
+    /// scene's roots (those an unload would take) and then the persistent ones, each group in the
+    /// order the roots were made, so that the scene's destroy hooks still find the services that
+    /// outlive scene changes. Objects that destroy hooks make are ended too. The host runs no frame
+    /// after this; a second call does nothing.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (Stage != FrameStage.Idle) throw new InvalidOperationException("A game host cannot be disposed of from inside its own frame.");
+        _disposed = true;
+        t_current = this;
+        using var _ = GameSynchronizationContext.Enter(this);
+        // A destroy hook may make something (a singleton asked for on the way out): that goes in the next round.
+        for (var round = 0; _roots.Count > 0; round++)
+        {
+            if (round == MaxTeardownRounds)
+            {
+                Log.Error($"GameHost: destroy hooks kept making objects; {_roots.Count} root(s) left after {MaxTeardownRounds} rounds");
+                break;
+            }
+            var roots = _roots.ToArray();
+            foreach (var root in roots)
+                if (!root.IsPersistent) DestroyImmediate(root);
+            foreach (var root in roots)
+                if (root.IsPersistent) DestroyImmediate(root);
+        }
+        _pendingDestroys.Clear();
+        _pendingStarts.Clear();
+        _components.Clear();
+        _updaters.Clear();
+    }
+
+    private const int MaxTeardownRounds = 8;
+
+    public bool IsDisposed => _disposed;
+
     // ---- The frame -------------------------------------------------------------------------
 
     /// <summary>Runs one frame of the fixed step.</summary>
@@ -211,6 +251,7 @@ public sealed class GameHost
     /// <summary>The stages of one frame, in order. Tests pin this order; change it here only.</summary>
     private void RunFrame(long deltaTicks)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         CheckThread();
         t_current = this;
         using var _ = GameSynchronizationContext.Enter(this);

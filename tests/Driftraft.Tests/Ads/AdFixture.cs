@@ -40,5 +40,9 @@ internal sealed class AdFixture : IDisposable
         return made!;
     }
 
-    public void Dispose() => _settings.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _settings.Dispose();
+    }
 }

@@ -24,19 +24,22 @@ public sealed class AdRunTests : IDisposable
         return path;
     }
 
-    private (GameHost Host, JsonElement[] Snapshots) Run(string script, params string[] extra)
+    /// <summary>The run's host (ended), its snapshots and every text its screen held at the end (shown or not).</summary>
+    private (GameHost Host, JsonElement[] Snapshots, string[] Texts) Run(string script, params string[] extra)
     {
         var snapshots = Path.Combine(_dir, "ads.jsonl");
         var args = new List<string> { "--headless", "--script", Write("play.script", script), "--snapshot", snapshots };
         args.AddRange(extra);
         var options = CommandLineParser.CreateDefault().Parse(args);
         GameHost host;
+        var texts = new List<Text>();
         using (var session = GameSession.Start(options, SceneCatalog.Create(options.Scene), logToConsole: false))
         {
             session.RunToEnd();
             host = session.Host;
+            foreach (var root in host.Roots) root.GetComponentsInChildren(texts, includeInactive: true);
         }
-        return (host, File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement).ToArray());
+        return (host, File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement).ToArray(), texts.Select(t => t.Value).ToArray());
     }
 
     private static JsonElement Ads(JsonElement snapshot) => snapshot.GetProperty("ads");
@@ -44,7 +47,7 @@ public sealed class AdRunTests : IDisposable
     [Fact]
     public void A_development_run_reaches_Idle_through_the_placeholder_adapter()
     {
-        var (_, snapshots) = Run("wait 5\n");
+        var (_, snapshots, _) = Run("wait 5\n");
 
         var ads = Ads(snapshots[^1]);
         Assert.Equal("placeholder", ads.GetProperty("adapter").GetString());
@@ -57,7 +60,7 @@ public sealed class AdRunTests : IDisposable
     {
         using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft"));
 
-        var (host, snapshots) = Run("wait 20\n");
+        var (host, snapshots, _) = Run("wait 20\n");
 
         var ads = Ads(snapshots[^1]);
         Assert.Equal("sdk", ads.GetProperty("adapter").GetString());
@@ -71,7 +74,7 @@ public sealed class AdRunTests : IDisposable
         var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
         var watch = string.Concat(Enumerable.Range(0, 48).Select(i => "wait 0.25\nsnapshot\n"));
 
-        var (_, snapshots) = Run(solution + watch, "--ad-flow");
+        var (_, snapshots, _) = Run(solution + watch, "--ad-flow");
 
         var onScreen = snapshots.Where(s => Ads(s).GetProperty("placeholder").GetProperty("adOnScreen").GetBoolean()).ToArray();
         Assert.NotEmpty(onScreen);
@@ -92,7 +95,7 @@ public sealed class AdRunTests : IDisposable
     public void Without_the_ad_flow_no_ad_plays_between_levels()
     {
         var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
-        var (_, snapshots) = Run(solution + "wait 8\n");
+        var (_, snapshots, _) = Run(solution + "wait 8\n");
 
         Assert.DoesNotContain(snapshots, s => Ads(s).GetProperty("placeholder").GetProperty("adOnScreen").GetBoolean());
         Assert.Equal(1, snapshots[^1].GetProperty("game").GetProperty("levelNumber").GetInt32());
@@ -105,7 +108,7 @@ public sealed class AdRunTests : IDisposable
         var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
 
         // The local service's interstitial waits for its close button, which nobody presses.
-        var (_, snapshots) = Run(solution + "wait 20\nsnapshot waiting\nwait 15\n", "--ad-flow");
+        var (_, snapshots, _) = Run(solution + "wait 20\nsnapshot waiting\nwait 15\n", "--ad-flow");
 
         var waiting = snapshots.Single(s => s.GetProperty("label").GetString() == "waiting");
         Assert.Equal("PlayingInterstitial", Ads(waiting).GetProperty("state").GetString());
@@ -127,7 +130,7 @@ public sealed class AdRunTests : IDisposable
             + "ad-interstitial\nwait 1\nad-timeout\nwait 2\nad-rewarded\nwait 1\noffline\nad-rewarded\nad-interstitial\nonline\napp-pause\napp-resume\nwait 12\n"
             + solution + "wait 10\n";
 
-        var (host, snapshots) = Run(script, "--ad-flow");
+        var (host, snapshots, texts) = Run(script, "--ad-flow");
 
         Assert.Equal("sdk", Ads(snapshots[^1]).GetProperty("adapter").GetString());
         Assert.True(Ads(snapshots[^1]).GetProperty("attributionConnects").GetInt32() >= 2);
@@ -135,12 +138,8 @@ public sealed class AdRunTests : IDisposable
         var everything = new List<string>();
         everything.AddRange(host.Log.Entries.Select(e => e.Message + "\n" + e.Exception));
         everything.AddRange(snapshots.Select(s => s.GetRawText()));
-        foreach (var root in host.Roots)
-        {
-            var texts = new List<Text>();
-            root.GetComponentsInChildren(texts, includeInactive: true);
-            everything.AddRange(texts.Select(t => t.Value));
-        }
+        Assert.NotEmpty(texts);
+        everything.AddRange(texts);
         foreach (var text in everything)
         {
             Assert.DoesNotContain(SdkKey, text);
@@ -149,7 +148,7 @@ public sealed class AdRunTests : IDisposable
 
         // A key of the wrong shape is refused in the log, named but not shown.
         using var __ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", wrongShape));
-        var (refusedHost, _) = Run("wait 1\n");
+        var (refusedHost, _, _) = Run("wait 1\n");
         var refusal = Assert.Single(refusedHost.Log.Errors, e => e.Message.Contains("DriftraftAdSdkKey"));
         Assert.DoesNotContain(wrongShape, refusal.Message);
     }

@@ -4,7 +4,7 @@ using Game;
 namespace Driftraft.Tests.Game;
 
 /// <summary>A host with the scene's channels and a board made from the game's own templates under a level root.</summary>
-internal sealed class BoardFixture
+internal sealed class BoardFixture : IDisposable
 {
     public readonly GameHost Host = new(new GameHostOptions { LogToConsole = false });
     public readonly SceneChannels Channels;
@@ -18,6 +18,8 @@ internal sealed class BoardFixture
         Templates = new BoardTemplates(Channels);
         LevelRoot = Host.CreateObject("Level");
     }
+
+    public void Dispose() => Host.Dispose();
 
     public SignalChannel Started => Channels.GameStarted;
     public BoolChannel Ended => Channels.GameEnded;

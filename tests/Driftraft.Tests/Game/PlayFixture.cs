@@ -39,7 +39,11 @@ internal sealed class PlayFixture : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => m_folder.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        m_folder.Dispose();
+    }
 
     public GameManager Manager => Scene.GameManager;
     public BoardController Board => Manager.Board!;

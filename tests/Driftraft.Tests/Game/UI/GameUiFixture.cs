@@ -11,7 +11,7 @@ namespace Driftraft.Tests.Game.UI;
 /// a counting audio backend, with a silent 3 s level-complete clip registered in code. The success panel is given a scale of its own so that
 /// the pop can be seen to return to it.
 /// </summary>
-internal sealed class GameUiFixture
+internal sealed class GameUiFixture : IDisposable
 {
     public static readonly Vector3 PanelScale = new(0.9f, 0.8f, 1f);
 
@@ -43,4 +43,6 @@ internal sealed class GameUiFixture
         Sound.seChannels!.Count(c => c.Busy && c.ClipName == global::Game.UI.LevelCompleteEffect.LevelCompleteSound);
 
     public void Frames(int count) => Host.RunFrames(count);
+
+    public void Dispose() => Host.Dispose();
 }
