@@ -52,6 +52,12 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public static GameHost Current => t_current ?? throw new InvalidOperationException("No game host has been made on this thread.");
 
+    /// <summary>The same, or null when no host has worked on this thread yet.</summary>
+    public static GameHost? CurrentOrNone => t_current;
+
+    /// <summary>The host's own services; see <see cref="HostServices"/>.</summary>
+    public HostServices Services { get; } = new();
+
     public GameHostOptions Options { get; }
     public GameTime Time { get; } = new();
     public Log Log { get; }
@@ -209,6 +215,7 @@ public sealed class GameHost : IDisposable
         _pendingStarts.Clear();
         _components.Clear();
         _updaters.Clear();
+        Services.Clear();
     }
 
     private const int MaxTeardownRounds = 8;

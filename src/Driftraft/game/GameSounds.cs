@@ -17,12 +17,9 @@ public static class GameSounds
     /// <summary>Every effect the puzzle plays, the level's jingle included.</summary>
     public static readonly string[] Effects = [Select, Pick, Place, Join, Smash, Fall, Game.UI.LevelCompleteEffect.LevelCompleteSound];
 
-    /// <summary>
-    /// Plays <paramref name="name"/> through the scene's sound manager, if it has one. The manager's
-    /// accessor is shared by every host of the process: another host's manager is not ours to use.
-    /// </summary>
+    /// <summary>Plays <paramref name="name"/> through the scene's sound manager, if it has one.</summary>
     public static void Play(GameHost host, string name)
     {
-        if (SoundManager.Instance is { } sound && sound.IsAlive() && sound.Host == host) sound.PlaySe(name);
+        if (SoundManager.Of(host) is { } sound && sound.IsAlive()) sound.PlaySe(name);
     }
 }

@@ -22,7 +22,7 @@ public sealed class GameScene
         Host = host;
         Options = options;
         Channels = new SceneChannels(new GameStateController(), nodeSize: 1);
-        Templates = new BoardTemplates(Channels);
+        Templates = new BoardTemplates(Channels, GameArt.Of(host));
         LevelNumber = new IntValue("level number", options.LevelNumber);
         BundleName = new StringValue("level bundle name", options.BundleName);
     }
@@ -103,7 +103,7 @@ public sealed class GameScene
         Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
         BuildGameManager();
         Ads = GameAds.Build(this);
-        Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Shared, Channels.NodeSize.Value);
+        Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Of(Host), Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
         Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);

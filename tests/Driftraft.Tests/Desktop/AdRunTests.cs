@@ -5,8 +5,6 @@ using Tavik.Zorv;
 
 namespace Driftraft.Tests.Desktop;
 
-// Runs of the game scene make a sound manager, whose Instance is static.
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class AdRunTests : IDisposable
 {
     // Well-shaped, made up for the test.
@@ -14,6 +12,9 @@ public sealed class AdRunTests : IDisposable
     private const string AttributionKey = "RUNATTRIBUTIONKEY0123456789ABCDE";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-ads-").FullName;
+
+    /// <summary>The ad build settings the next run's game reads; none: this build's.</summary>
+    private AdBuildSettings? _adSettings;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -33,7 +34,8 @@ public sealed class AdRunTests : IDisposable
         var options = CommandLineParser.CreateDefault().Parse(args);
         GameHost host;
         var texts = new List<Text>();
-        using (var session = GameSession.Start(options, SceneCatalog.Create(options.Scene), logToConsole: false))
+        using (var session = GameSession.Start(options, SceneCatalog.Create(options.Scene), logToConsole: false,
+                   prepare: host => { if (_adSettings is { } settings) AdBuildSettings.Use(host, settings); }))
         {
             session.RunToEnd();
             host = session.Host;
@@ -58,7 +60,7 @@ public sealed class AdRunTests : IDisposable
     [Fact]
     public void A_release_run_without_keys_waits_in_Initializing_for_ever()
     {
-        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft"));
+        _adSettings = new AdBuildSettings("com.tavik.driftraft");
 
         var (host, snapshots, _) = Run("wait 20\n");
 
@@ -104,7 +106,7 @@ public sealed class AdRunTests : IDisposable
     [Fact]
     public void A_flow_ad_that_is_never_closed_is_given_up_after_30_seconds_and_the_next_level_loads()
     {
-        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey));
+        _adSettings = new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey);
         var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
 
         // The local service's interstitial waits for its close button, which nobody presses.
@@ -123,7 +125,7 @@ public sealed class AdRunTests : IDisposable
     public void With_keys_set_no_key_reaches_the_log_a_snapshot_a_text_on_screen_or_an_error()
     {
         var wrongShape = "short-" + SdkKey[..20];
-        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey));
+        _adSettings = new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey);
         // Everything the ads can be made to do: the flow between levels, shows, a time-out, the debugger, offline and back, pause and resume.
         var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
         var script = "wait 3\n" + string.Concat(Enumerable.Repeat("tap 535 5\nframes 3\n", 5)) + "wait 1\nsnapshot debugger\nkey escape\n"
@@ -147,7 +149,7 @@ public sealed class AdRunTests : IDisposable
         }
 
         // A key of the wrong shape is refused in the log, named but not shown.
-        using var __ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", wrongShape));
+        _adSettings = new AdBuildSettings("com.tavik.driftraft", wrongShape);
         var (refusedHost, _, _) = Run("wait 1\n");
         var refusal = Assert.Single(refusedHost.Log.Errors, e => e.Message.Contains("DriftraftAdSdkKey"));
         Assert.DoesNotContain(wrongShape, refusal.Message);

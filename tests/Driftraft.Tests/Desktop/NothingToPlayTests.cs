@@ -5,7 +5,6 @@ using Driftraft.Tests.Game;
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>Assets with no level to play: the screen says why, the raft stays put, a headless run fails; bad --bundle and --level are refused.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class NothingToPlayTests : IDisposable
 {
     private readonly LevelFolder _folder = new();

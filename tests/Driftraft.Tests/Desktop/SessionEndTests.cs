@@ -5,8 +5,6 @@ using Tavik.Zorv;
 
 namespace Driftraft.Tests.Desktop;
 
-// Runs of the game scene make a sound manager, whose Instance is static.
-[Collection(nameof(SoundManager))]
 public sealed class SessionEndTests
 {
     // Well-shaped, made up for the test.
@@ -22,9 +20,9 @@ public sealed class SessionEndTests
     [Fact]
     public void Ending_a_session_of_the_game_stops_the_ad_service_thread_ends_the_sound_manager_and_destroys_every_component_once()
     {
-        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey));
+        var settings = new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey);
         var options = CommandLineParser.CreateDefault().Parse(["--headless", "--seconds", "3"]);
-        var session = GameSession.Start(options, SceneCatalog.Create(options.Scene), logToConsole: false);
+        var session = GameSession.Start(options, SceneCatalog.Create(options.Scene), logToConsole: false, prepare: host => AdBuildSettings.Use(host, settings));
         session.RunToEnd();
         var host = session.Host;
         var service = AdPlatform.Of(host).LocalService!;

@@ -7,9 +7,7 @@ namespace Driftraft.Tests.Desktop;
 
 /// <summary>
 /// Opens the real window under a virtual screen; slow-ish (a few seconds), so kept to the essentials.
-/// In the sound manager's collection: the in-process headless run of the game scene makes one, and its Instance is static.
 /// </summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-window-").FullName;

@@ -15,7 +15,7 @@ internal sealed class BoardFixture : IDisposable
     public BoardFixture(float nodeSize = 1)
     {
         Channels = new SceneChannels(nodeSize: nodeSize);
-        Templates = new BoardTemplates(Channels);
+        Templates = new BoardTemplates(Channels, GameArt.Of(Host));
         LevelRoot = Host.CreateObject("Level");
     }
 

@@ -5,7 +5,6 @@ using Tavik.Zorv;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class StartHintPlacementTests
 {
     [Theory]

@@ -3,8 +3,6 @@ using Tavik;
 
 namespace Driftraft.Tests.Sound;
 
-// The sound manager's Instance is static: these run one at a time.
-[Collection(nameof(SoundManager))]
 public class SoundManagerTests
 {
     private static float Gain(float decibel) => MathF.Pow(10f, decibel / 20f);
@@ -39,6 +37,23 @@ public class SoundManagerTests
         f.Steps(1);
 
         Assert.Same(newer, SoundManager.Instance);
+    }
+
+    [Fact]
+    public void Each_game_host_has_its_own_instance_and_the_end_of_one_leaves_the_others()
+    {
+        using var a = new SoundFixture();
+        using var b = new SoundFixture();
+
+        a.Steps(1);
+        Assert.Same(a.Sound, SoundManager.Instance);
+        b.Steps(1);
+        Assert.Same(b.Sound, SoundManager.Instance);
+
+        a.Host.Dispose();
+        Assert.Null(SoundManager.Of(a.Host));
+        b.Steps(1);
+        Assert.Same(b.Sound, SoundManager.Instance);
     }
 
     [Theory]

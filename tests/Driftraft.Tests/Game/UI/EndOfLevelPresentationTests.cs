@@ -5,8 +5,6 @@ using Tavik;
 
 namespace Driftraft.Tests.Game.UI;
 
-// The sound manager's Instance is static: these run one at a time with the other sound tests.
-[Collection(nameof(SoundManager))]
 public class EndOfLevelPresentationTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Tavik;
 
 namespace Driftraft.Tests.Game.UI;
 
-[Collection(nameof(SoundManager))]
 public class GameScenePresentationTests
 {
     [Theory]
