@@ -154,7 +154,7 @@ public class EndOfLevelPresentationTests
 
         var error = Assert.Single(f.Host.Log.Errors);
         Assert.Contains("no sound manager", error.Message);
-        Assert.Contains(LevelCompleteEffect.LevelCompleteSound, error.Message);
+        Assert.Contains(global::Game.GameSounds.LevelComplete, error.Message);
         Assert.Equal(0, f.Finished);
         Assert.True(f.Ui.SuccessPanel.ActiveSelf); // left as the failed step left it
         Assert.False(f.Ui.Confetti.IsPlaying);

@@ -37,7 +37,7 @@ public class GameScenePresentationTests
         Assert.Equal(nextLabel, scene.Ui.LevelLabel.levelText.Value);
         Assert.False(scene.Ui.SuccessPanel.ActiveSelf);
         Assert.False(scene.Ui.FailPanel.ActiveSelf);
-        Assert.Equal(success ? 1 : 0, backend.Played.Count(name => name == global::Game.UI.LevelCompleteEffect.LevelCompleteSound));
+        Assert.Equal(success ? 1 : 0, backend.Played.Count(name => name == global::Game.GameSounds.LevelComplete));
         Assert.Empty(host.Log.Errors);
     }
 

@@ -19,7 +19,7 @@ internal sealed class GameUiFixture : IDisposable
     {
         Host = new GameHost(new GameHostOptions { LogToConsole = false, FixedDeltaTime = 1.0 / 60.0 });
         Host.Audio.Backend = Backend;
-        Host.Resources.RegisterAsset(global::Game.UI.LevelCompleteEffect.LevelCompleteSound,
+        Host.Resources.RegisterAsset(global::Game.GameSounds.LevelComplete,
             new AudioClip("level_complete", 8, 1, new short[24]));
         LevelNumber = new IntValue("level number", level);
         Sound = GameAudio.EnsureSoundManager(Host);
@@ -40,7 +40,7 @@ internal sealed class GameUiFixture : IDisposable
 
     /// <summary>Effect channels that hold the level-complete sound (requested or playing).</summary>
     public int JingleChannels =>
-        Sound.seChannels!.Count(c => c.Busy && c.ClipName == global::Game.UI.LevelCompleteEffect.LevelCompleteSound);
+        Sound.seChannels!.Count(c => c.Busy && c.ClipName == global::Game.GameSounds.LevelComplete);
 
     public void Frames(int count) => Host.RunFrames(count);
 
