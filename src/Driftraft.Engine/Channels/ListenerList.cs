@@ -34,6 +34,13 @@ internal sealed class ListenerList<T> where T : class
         return false;
     }
 
+    /// <summary>The listeners in calling order, into <paramref name="into"/>.</summary>
+    public void CopyTo(List<T> into)
+    {
+        foreach (var item in _items)
+            if (item is not null) into.Add(item);
+    }
+
     public void Clear()
     {
         Count = 0;
