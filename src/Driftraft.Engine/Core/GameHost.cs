@@ -89,7 +89,10 @@ public sealed class GameHost : IDisposable
     /// <summary>The stage the loop is in, for diagnostics and tests that pin the order.</summary>
     public FrameStage Stage { get; private set; } = FrameStage.Idle;
 
-    /// <summary>Every live component in creation order (destroyed ones are dropped at the end of a frame).</summary>
+    /// <summary>
+    /// Every component in creation order. Destroyed ones stay in it (<see cref="Component.IsDestroyed"/>)
+    /// until the end of a frame in which enough have gone to compact the list.
+    /// </summary>
     public IReadOnlyList<Component> AllComponents => _components;
 
     // ---- Objects -------------------------------------------------------------------------
