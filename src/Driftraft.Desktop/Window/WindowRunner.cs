@@ -40,7 +40,7 @@ internal static class WindowRunner
             {
                 OpenWindow(options, interactive);
                 // Before the first poll of events (the splash): a click while the game loads counts too.
-                if (options.ScriptPath is null) MouseButtonEvents.TryHook();
+                if (options.ScriptPath is null) MouseButtonEvents.TryHook(host.Log);
                 Splash.Draw();
                 startup.MarkPicture();
                 opened = host;
