@@ -16,13 +16,24 @@ public class SoundManagerTests
         Assert.Equal(new[] { "BgmChannel0", "BgmChannel1", "SeChannel0", "SeChannel1", "SeChannel2" }, names);
         Assert.All(f.Sound.SceneObject.Transform.Children, t => Assert.NotNull(t.SceneObject.GetComponent<AudioSource>()));
         Assert.Same(f.Sound, SoundManager.Instance);
+    }
+
+    [Fact]
+    public void A_destroyed_manager_is_no_longer_the_instance_and_plays_nothing_asked_of_it()
+    {
+        using var f = new SoundFixture().WithClips(("tap", 1f), ("music", 4f));
 
         f.Sound.SceneObject.Destroy();
         f.Steps(1);
-        Assert.Null(SoundManager.Instance);
         f.Sound.Dispose();
-        f.Sound.PlaySe("anything");
+        f.Sound.PlaySe("tap");
+        f.Sound.PlayBgm("music");
+        f.Steps(2);
+
+        Assert.Null(SoundManager.Instance);
+        Assert.Empty(f.Backend.Played);
         Assert.False(f.Sound.BgmPlaying);
+        Assert.Empty(f.Host.Log.Errors);
     }
 
     [Fact]
