@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftraft.Engine;
+using Tavik;
 
 namespace Game;
 
@@ -126,6 +127,7 @@ public sealed class GameScene
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
+        Pause.escapeTakenAbove = () => AdPlatform.Of(Host).LocalScreen?.Debugger is { ActiveInHierarchy: true };
         AddAudioSnapshot();
         var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
         volumes.audio = Audio;
