@@ -138,13 +138,17 @@ public sealed class WindowTests : IDisposable
         }
         """;
 
-    /// <summary>Starts the program, clicks and taps space in its window with no hold between press and release, and closes it with its close button.</summary>
-    private const string ClickScript = CloseWindowFunction + "\n" + """
+    /// <summary>Starts the program ("$@") in the background and waits for its window ($window).</summary>
+    private const string Launch = CloseWindowFunction + "\n" + """
         "$@" &
         program=$!
         window=$(timeout 60 xdotool search --sync --name '^Driftraft$' | head -1)
         [ -n "$window" ] || { echo "no window appeared" >&2; kill $program; exit 3; }
         sleep 1
+        """ + "\n";
+
+    /// <summary>Starts the program, clicks and taps space in its window with no hold between press and release, and closes it with its close button.</summary>
+    private const string ClickScript = Launch + """
         xdotool mousemove --window "$window" 200 300
         sleep 0.2
         xdotool click --repeat 4 --delay 0 1     # all within one frame
@@ -160,12 +164,7 @@ public sealed class WindowTests : IDisposable
     /// Starts the game, presses Esc in its window (the menu opens: the game must not quit), and
     /// Esc again (it closes), then Esc once more and closes the window with its close button.
     /// </summary>
-    private const string EscapeScript = CloseWindowFunction + "\n" + """
-        "$@" &
-        program=$!
-        window=$(timeout 60 xdotool search --sync --name '^Driftraft$' | head -1)
-        [ -n "$window" ] || { echo "no window appeared" >&2; kill $program; exit 3; }
-        sleep 1
+    private const string EscapeScript = Launch + """
         for i in 1 2 3; do
           xdotool key --window "$window" Escape
           sleep 0.5
