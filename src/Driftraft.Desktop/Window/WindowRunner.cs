@@ -171,6 +171,8 @@ public static class WindowRunner
         if (!Raylib.IsWindowReady())
             throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
         Raylib.SetWindowMinSize(RunOptions.MinWindowWidth, RunOptions.MinWindowHeight);
+        // Esc is the game's (it closes the debugger or the menu); only the close button ends the loop.
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
             // Full screen keeps the window's size as the video mode; take the monitor's instead.

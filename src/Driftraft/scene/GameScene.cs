@@ -128,6 +128,7 @@ public sealed class GameScene
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
+        Pause.escapeTakenAbove = () => AdPlatform.Of(Host).LocalScreen?.Debugger is { ActiveInHierarchy: true };
         AddAudioSnapshot();
         var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
         volumes.audio = Audio;
