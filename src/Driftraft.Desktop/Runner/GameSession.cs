@@ -106,6 +106,11 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public bool NextFrame()
     {
+        if (Host.QuitRequested)
+        {
+            Host.Log.Info("the game quit");
+            return false;
+        }
         if (LimitReached)
         {
             if (Script is { HasCommandsLeft: true }) Host.Log.Info($"the run ended by its length before the script did ({Script.Context.File}:{Script.CurrentLine})");

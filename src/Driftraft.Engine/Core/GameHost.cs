@@ -245,6 +245,12 @@ public sealed class GameHost : IDisposable
         for (var i = 0; i < count; i++) Step();
     }
 
+    /// <summary>The game asked to quit (its own Quit action); the program ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the program to end the run, as the window's close button does.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Tells every live component that the application was paused or resumed.</summary>
     public void SetPaused(bool paused)
     {

@@ -129,6 +129,7 @@ public sealed class GameScene
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
+        Pause.escapeTakenAbove = () => AdPlatform.Of(Host).LocalScreen?.Debugger is { ActiveInHierarchy: true };
         AddAudioSnapshot();
         var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
         volumes.audio = Audio;
@@ -252,6 +253,7 @@ public sealed class GameScene
         level.platformPrefab = Templates.Platform;
         level.rockPrefab = Templates.Rock;
         level.levelText = text;
+        level.m_gameStateController = State;
         level.levelEndedEvent.AddListener(State.EndGame);
         if (Options.Debug) root.AddComponent<LevelDebugSwitch>().level = level;
     });
