@@ -22,6 +22,7 @@ public sealed class GameHost : IDisposable
     private int _buildDepth;
     private int _destroyedSinceCompaction;
     private Thread? _ownerThread;
+    private bool _disposing;
     private bool _disposed;
 
     [ThreadStatic] private static GameHost? t_current;
@@ -99,6 +100,8 @@ public sealed class GameHost : IDisposable
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
+        // Nothing would ever end it: a thread it starts would outlive the game.
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (parent is { IsGone: true }) throw new InvalidOperationException($"Cannot create '{name}' under the destroyed object '{parent.Name}'.");
         return new SceneObject(this, name, parent);
     }
@@ -191,13 +194,13 @@ public sealed class GameHost : IDisposable
     /// scene's roots (those an unload would take) and then the persistent ones, each group in the
     /// order the roots were made, so that the scene's destroy hooks still find the services that
     /// outlive scene changes. Objects that destroy hooks make are ended too. The host runs no frame
-    /// after this; a second call does nothing.
+    /// and makes no object after this; a second call does nothing.
     /// </summary>
     public void Dispose()
     {
-        if (_disposed) return;
+        if (_disposed || _disposing) return;
         if (Stage != FrameStage.Idle) throw new InvalidOperationException("A game host cannot be disposed of from inside its own frame.");
-        _disposed = true;
+        _disposing = true;
         t_current = this;
         using var _ = GameSynchronizationContext.Enter(this);
         // A destroy hook may make something (a singleton asked for on the way out): that goes in the next round.
@@ -219,11 +222,10 @@ public sealed class GameHost : IDisposable
         _components.Clear();
         _updaters.Clear();
         Services.Clear();
+        _disposed = true;
     }
 
     private const int MaxTeardownRounds = 8;
-
-    public bool IsDisposed => _disposed;
 
     // ---- The frame -------------------------------------------------------------------------
 
@@ -267,7 +269,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The stages of one frame, in order. Tests pin this order; change it here only.</summary>
     private void RunFrame(long deltaTicks)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        ObjectDisposedException.ThrowIf(_disposed || _disposing, this);
         CheckThread();
         t_current = this;
         using var _ = GameSynchronizationContext.Enter(this);

@@ -69,6 +69,7 @@ public class SceneChangeTests
         Assert.All(new[] { kept, level, sleeping }, o => Assert.True(o.IsDestroyed));
         Assert.Empty(host.AllComponents);
         Assert.Throws<ObjectDisposedException>(() => host.Step());
+        Assert.Throws<ObjectDisposedException>(() => host.CreateObject("after the end"));
     }
 
     [Fact]
