@@ -269,7 +269,7 @@ public class CursorTests
         var dir = Directory.CreateTempSubdirectory("driftraft-cursor-");
         try
         {
-            var host = new GameHost(new GameHostOptions { LogToConsole = false });
+            using var host = new GameHost(new GameHostOptions { LogToConsole = false });
             host.Resources.RootFolder = dir.FullName;
             var cursor = host.CreateObject("Cursor").AddComponent<Cursor>();
 

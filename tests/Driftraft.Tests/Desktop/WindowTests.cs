@@ -47,7 +47,7 @@ public sealed class WindowTests : IDisposable
     public void Points_are_drawn_on_the_pixels_the_engine_camera_computes()
     {
         var shot = Path.Combine(_dir, "probe.png");
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         host.Screen.Width = RunOptions.DefaultWidth;
         host.Screen.Height = RunOptions.DefaultHeight;
         new ProbeScene().Build(host, new RunOptions());

@@ -13,7 +13,7 @@ public class GameScenePresentationTests
     public void A_finished_level_shows_its_overlay_and_the_presentation_loads_the_next_game(bool success, int nextLevel, string nextLabel)
     {
         var backend = new CountingAudioBackend();
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         host.Audio.Backend = backend;
         var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false });
         host.RunFrames(2);
@@ -44,7 +44,7 @@ public class GameScenePresentationTests
     [Fact]
     public void The_start_hint_shows_while_a_loaded_level_waits_and_goes_with_the_first_press()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false });
         var ui = host.Roots.Single(r => r.Name == "GameUI");
         var hint = ui.Find("StartHint")!;
@@ -67,7 +67,7 @@ public class GameScenePresentationTests
     [Fact]
     public void A_level_without_advice_shows_only_the_start_hint()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 6 });
         host.RunFrames(2);
         var ui = host.Roots.Single(r => r.Name == "GameUI");
