@@ -11,7 +11,7 @@ namespace Driftraft.Desktop;
 /// a run with a script or a length steps it with the fixed dt once per drawn frame, so it plays
 /// exactly like the headless run of the same arguments, paced to real time unless --fast.
 /// </summary>
-public static class WindowRunner
+internal static class WindowRunner
 {
     /// <summary>The longest step of interactive play: a stall (window dragged, debugger) must not teleport the game.</summary>
     public const double MaxInteractiveStep = 0.1;
@@ -40,7 +40,7 @@ public static class WindowRunner
             {
                 OpenWindow(options, interactive);
                 // Before the first poll of events (the splash): a click while the game loads counts too.
-                if (options.ScriptPath is null) MouseButtonEvents.TryHook();
+                if (options.ScriptPath is null) MouseButtonEvents.TryHook(host.Log);
                 Splash.Draw();
                 startup.MarkPicture();
                 opened = host;
@@ -73,6 +73,8 @@ public static class WindowRunner
                 if (recorder is not null)
                 {
                     recorder.Capture();
+                    // A frame that could not be written ends the run here, as its end would: the snapshot and report still come.
+                    if (recorder.Failed) break;
                     if (session.Script is { } script && frames % 60 == 0) output.WriteLine(RecordingProgress(recorder, host, script));
                 }
                 if (paced) WaitUntil(wall, frames * options.Dt);
@@ -94,7 +96,7 @@ public static class WindowRunner
             output.WriteLine("renderer: " + renderer.Describe());
             output.WriteLine(startup.Describe());
             if (options.ScreenshotPath is not null) output.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
-            if (recorder is not null) ReportRecording(recorder, options, seconds, output);
+            if (recorder is not null && ReportRecording(recorder, options, seconds, output) is { } failure) throw new RunException(failure, 1);
             // The window showed why; the run still failed.
             if (setup.NothingToPlay is { } nothing) throw new RunException("nothing to play: " + nothing, 1);
             return 0;
@@ -114,16 +116,19 @@ public static class WindowRunner
         string.Format(CultureInfo.InvariantCulture, "recording: {0} frames ({1:0.0} s of play), {2} line {3} of {4}",
             recorder.FramesWritten, host.Time.UnscaledTime, script.Context.File, script.CurrentLine, script.LastLine);
 
-    private static void ReportRecording(FrameRecorder recorder, RunOptions options, double seconds, TextWriter output)
+    /// <summary>Prints how many frames were written and the command that makes a video of them; the failure that stopped the recording, if one did.</summary>
+    private static string? ReportRecording(FrameRecorder recorder, RunOptions options, double seconds, TextWriter output)
     {
-        var busy = recorder.Finish();
+        var (busy, failure) = recorder.Finish();
         var rate = 1.0 / options.Dt;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "recorded: {0} frames in {1} ({2:0.0} frames written a second; the window spent {3:0.00} s of {4:0.00} s on them)",
             recorder.FramesWritten, recorder.Folder, seconds > 0 ? recorder.FramesWritten / seconds : 0, busy, seconds));
+        if (recorder.FramesWritten == 0) return failure;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "make a video: ffmpeg -framerate {0:0.###} -i {1} -c:v libx264 -pix_fmt yuv420p -vf \"pad=ceil(iw/2)*2:ceil(ih/2)*2\" video.mp4",
             rate, Path.Combine(recorder.Folder, FrameRecorder.FilePattern)));
+        return failure;
     }
 
     /// <summary>
@@ -166,6 +171,8 @@ public static class WindowRunner
         if (!Raylib.IsWindowReady())
             throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
         Raylib.SetWindowMinSize(RunOptions.MinWindowWidth, RunOptions.MinWindowHeight);
+        // Esc is the game's (it closes the debugger or the menu); only the close button ends the loop.
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
             // Full screen keeps the window's size as the video mode; take the monitor's instead.
