@@ -91,14 +91,14 @@ public static class BenchScene
     }
 
     /// <summary>Writes every slot's colour through a property block each frame, as the selection blink does.</summary>
-    private sealed class Pulse : Component
+    private sealed class Pulse : Component, IFrameUpdate
     {
         private readonly MaterialPropertyBlock _block = new();
         private MeshRenderer _renderer = null!;
 
         protected override void Awake() => _renderer = GetComponent<MeshRenderer>()!;
 
-        protected override void Update()
+        void IFrameUpdate.Update()
         {
             var w = 0.25f * MathF.Abs(MathF.Sin((float)Host.Time.Time));
             for (var slot = 0; slot < _renderer.SlotCount; slot++)
@@ -111,31 +111,31 @@ public static class BenchScene
         }
     }
 
-    private sealed class Replay : Component
+    private sealed class Replay : Component, IFrameUpdate
     {
         private ParticleEffect _fx = null!;
 
         protected override void Awake() => _fx = GetComponent<ParticleEffect>()!;
 
-        protected override void Update()
+        void IFrameUpdate.Update()
         {
             if (!_fx.IsPlaying) _fx.Play();
         }
     }
 
-    private sealed class IdleComponent : Component
+    private sealed class IdleComponent : Component, IFrameUpdate
     {
         private int _frames;
-        protected override void Update() => _frames++;
+        void IFrameUpdate.Update() => _frames++;
     }
 
     /// <summary>Drifts along z across the course and back again.</summary>
-    private sealed class Drifter : Component
+    private sealed class Drifter : Component, IFrameUpdate
     {
         private float _speed = 4f;
         public int Contacts;
 
-        protected override void Update()
+        void IFrameUpdate.Update()
         {
             var p = Transform.LocalPosition;
             p.Z += _speed * Host.Time.DeltaTime;

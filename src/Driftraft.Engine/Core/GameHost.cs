@@ -323,7 +323,7 @@ public sealed class GameHost : IDisposable
     {
         component.CreationIndex = _nextCreationIndex++;
         _components.Add(component);
-        if (component.HasUpdate) _updaters.Add(component);
+        if (component.FrameUpdate is not null) _updaters.Add(component);
         if (_buildDepth == 0 && component.SceneObject.ActiveInHierarchy) AwakeComponent(component);
     }
 
@@ -482,7 +482,7 @@ public sealed class GameHost : IDisposable
             if (!c.SceneObject.ActiveInHierarchy) continue;
             try
             {
-                c.Update();
+                c.FrameUpdate!.Update();
             }
             catch (Exception e)
             {

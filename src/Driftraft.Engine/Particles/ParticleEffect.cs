@@ -10,7 +10,7 @@ namespace Driftraft.Engine;
 /// generator, seeded from the host's seed and its creation index, so effects never shift the
 /// game's own random draws.
 /// </summary>
-public sealed class ParticleEffect : Component, IRegistered
+public sealed class ParticleEffect : Component, IRegistered, IFrameUpdate
 {
     private Particle[] _particles = Array.Empty<Particle>();
     private int _live;
@@ -116,7 +116,7 @@ public sealed class ParticleEffect : Component, IRegistered
         ReturnBuffer();
     }
 
-    protected internal override void Update()
+    void IFrameUpdate.Update()
     {
         if (!IsPlaying) return;
         var dt = Host.Time.DeltaTime;

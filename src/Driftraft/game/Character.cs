@@ -10,7 +10,7 @@ namespace Game;
 /// a pooled value task (awaited with ConfigureAwait(false): it ends on the game thread, where the
 /// caller goes on at once, as after a task).
 /// </summary>
-public sealed class Character : Component
+public sealed class Character : Component, IFrameUpdate
 {
     private const float StepSeconds = 0.1f;
     private const float FadeFraction = 0.03f;
@@ -145,7 +145,7 @@ public sealed class Character : Component
 
     protected override void Awake() => m_lastPos = Transform.Position;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var position = Transform.Position;
         if (m_isMoving && Vector3.DistanceSquared(position, m_lastPos) >= 1e-10f)

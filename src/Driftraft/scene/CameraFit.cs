@@ -7,7 +7,7 @@ namespace Game;
 /// shape the vertical field of view widens so the horizontal one stays as it is at 9 : 16. Wider
 /// windows keep the vertical field and see more of the shore at the sides.
 /// </summary>
-public sealed class CameraFit : Component
+public sealed class CameraFit : Component, IFrameUpdate
 {
     public const float NarrowestAspect = 9f / 16f;
 
@@ -16,7 +16,7 @@ public sealed class CameraFit : Component
 
     protected override void Awake() => Fit();
 
-    protected override void Update() => Fit();
+    void IFrameUpdate.Update() => Fit();
 
     private void Fit()
     {

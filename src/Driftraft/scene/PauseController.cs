@@ -9,7 +9,7 @@ namespace Game;
 /// focus back when losing it had paused.
 /// Runs before the game manager, so the press that ends a pause is not also a tap on the raft.
 /// </summary>
-public sealed class PauseController : Component
+public sealed class PauseController : Component, IFrameUpdate
 {
     public SceneObject overlay = null!;
     public GameAudio? audio;
@@ -24,7 +24,7 @@ public sealed class PauseController : Component
 
     public bool IsPaused => _paused;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var input = Host.Input;
         var focus = Host.Screen.HasFocus;

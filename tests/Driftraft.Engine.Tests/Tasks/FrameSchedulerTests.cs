@@ -37,11 +37,11 @@ public class FrameSchedulerTests
         }, seen);
     }
 
-    private sealed class StartsSequenceInUpdate : Component
+    private sealed class StartsSequenceInUpdate : Component, IFrameUpdate
     {
         public long ResumedAt = -1;
 
-        protected internal override void Update()
+        void IFrameUpdate.Update()
         {
             if (Host.Time.FrameCount != 1) return;
             Host.Tasks.Forget(Resume());
