@@ -13,6 +13,7 @@ public abstract class Component
     private bool _enabled = true;
     private CancellationTokenSource? _destroyCancellation;
     private List<IDisposable>? _subscriptions;
+    private List<(string Name, Action Method)>? _invocables;
 
     internal SceneObject? SceneObjectOrNull { get; private set; }
 
@@ -64,11 +65,38 @@ public abstract class Component
     }
 
     /// <summary>
-    /// Calls this component's parameterless method <paramref name="methodName"/> (any visibility)
-    /// after <paramref name="seconds"/> of scaled game time, so the call waits while the time scale
-    /// is 0; a destroyed component is not called. An unknown name is an error in the log at once.
+    /// Calls this component's method <paramref name="methodName"/>, one it made invocable with
+    /// <see cref="Invocable"/>, after <paramref name="seconds"/> of scaled game time, so the call
+    /// waits while the time scale is 0; a destroyed component is not called. A name it did not make
+    /// invocable is an error in the log at once.
     /// </summary>
     public void Invoke(string methodName, float seconds) => DelayedInvoke.Schedule(this, methodName, seconds);
+
+    /// <summary>
+    /// Lets <see cref="Invoke"/> call <paramref name="method"/> by <paramref name="methodName"/>
+    /// (its <c>nameof</c>): the name finds a delegate the component gave, never a method looked up
+    /// by reflection. A second one under the same name replaces the first.
+    /// </summary>
+    protected void Invocable(string methodName, Action method)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        var table = _invocables ??= new List<(string, Action)>(2);
+        for (var i = 0; i < table.Count; i++)
+        {
+            if (table[i].Name != methodName) continue;
+            table[i] = (methodName, method);
+            return;
+        }
+        table.Add((methodName, method));
+    }
+
+    internal Action? FindInvocable(string methodName)
+    {
+        if (_invocables is null) return null;
+        foreach (var (name, method) in _invocables)
+            if (name == methodName) return method;
+        return null;
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
