@@ -84,16 +84,21 @@ public static partial class Figures
         return 1;
     }
 
-    /// <summary>The renderer ratio in a process of its own, so that its window and this process's replays do not weigh on each other; 1 if it failed.</summary>
+    /// <summary>The renderer ratio, MSAA off and on, each in a process of its own so that its window and this process's replays do not weigh on each other; the number that failed.</summary>
     private static int RendererRatioChild()
     {
-        Console.WriteLine();
-        var (program, args) = Child.Self("--renderer-ratio");
-        var ratio = Child.Run(program, args);
-        Console.Write(ratio.Out);
-        if (ratio.Code == 0) return 0;
-        Console.WriteLine($"  the renderer ratio failed (exit {ratio.Code}): {Last(ratio.Err)}");
-        return 1;
+        var failed = 0;
+        foreach (var msaa in new[] { "off", "on" })
+        {
+            Console.WriteLine();
+            var (program, args) = Child.Self("--renderer-ratio", "--msaa", msaa);
+            var ratio = Child.Run(program, args);
+            Console.Write(ratio.Out);
+            if (ratio.Code == 0) continue;
+            Console.WriteLine($"  the renderer ratio with MSAA {msaa} failed (exit {ratio.Code}): {Last(ratio.Err)}");
+            failed++;
+        }
+        return failed;
     }
 
     private static int StartUp(List<string> programs, string[] labels, int runs)
