@@ -84,7 +84,17 @@ public sealed class CommandLineParser
             o.CursorSettingsPath = v;
             o.Cursor = true;
         }));
-        p.Add(new("--record", "FOLDER", "write every drawn frame to FOLDER/frame_000001.png, ... (window only; play is stepped with the fixed dt)", (o, v) => o.RecordFolder = v));
+        p.Add(new("--record", "FILE|FOLDER", "encode every drawn frame with the game's sound into FILE (.mp4, .webm or .gif; needs ffmpeg), or write them to FOLDER/frame_000001.png, ... (window only; play is stepped with the fixed dt)", (o, v) =>
+        {
+            // A folder that exists is a folder, whatever its name.
+            if (VideoFormat.For(v!) is not null && !Directory.Exists(v)) o.RecordVideoPath = v;
+            else o.RecordFolder = v;
+        }));
+        p.Add(new("--record-audio", "FILE.wav", "write the game's sound of the run to FILE.wav, mixed from what it played (headless too)", (o, v) =>
+        {
+            if (!v!.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--record-audio needs a .wav file name, not '{v}'");
+            o.RecordAudioPath = v;
+        }));
         p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
 
         p.AddCheck(o =>
@@ -101,7 +111,7 @@ public sealed class CommandLineParser
             if (o.Headless && o.Msaa is not null) throw new CommandLineException("--msaa needs the window; drop --headless");
             if (o.Fresh && o.Given.Contains("--level")) throw new CommandLineException("give --fresh or --level, not both");
             if (o.Fast && (o.Headless || !o.IsFixedStep)) throw new CommandLineException("--fast is for window runs of fixed length or replays (headless runs are always as fast as they go)");
-            if (o.Headless && o.RecordFolder is not null) throw new CommandLineException("--record needs the window; drop --headless");
+            if (o.Headless && o.RecordsFrames) throw new CommandLineException("--record needs the window; drop --headless");
             if (o.Headless && !o.IsFixedStep) throw new CommandLineException("--headless needs --frames, --seconds or --script to know when to stop");
         });
         p.AddCheck(OutputPaths.Check);

@@ -5,7 +5,7 @@ public static class OutputPaths
 {
     public static void Check(RunOptions o)
     {
-        var outputs = new[] { ("--snapshot", o.SnapshotPath), ("--screenshot", o.ScreenshotPath) };
+        var outputs = new[] { ("--snapshot", o.SnapshotPath), ("--screenshot", o.ScreenshotPath), ("--record", o.RecordVideoPath), ("--record-audio", o.RecordAudioPath) };
         var inputs = new[] { ("--script", o.ScriptPath), ("--settings", o.SettingsPath) };
         for (var i = 0; i < outputs.Length; i++)
         {

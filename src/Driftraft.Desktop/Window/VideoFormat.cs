@@ -1,0 +1,23 @@
+namespace Driftraft.Desktop;
+
+/// <summary>A kind of video file --record can make, and how ffmpeg makes it.</summary>
+internal sealed record VideoFormat(string Extension, string Muxer, string[] VideoCodec, string? Filter, string[]? AudioCodec)
+{
+    /// <summary>H.264 in MP4 (its 4:2:0 pictures need even sizes), WebM's VP9, and a GIF for a short loop, with a palette made from the whole clip.</summary>
+    public static readonly IReadOnlyList<VideoFormat> All =
+    [
+        new(".mp4", "mp4", ["-c:v", "libx264", "-preset", "veryfast", "-crf", "20", "-pix_fmt", "yuv420p"], "pad=ceil(iw/2)*2:ceil(ih/2)*2", ["-c:a", "aac", "-b:a", "192k"]),
+        new(".webm", "webm", ["-c:v", "libvpx-vp9", "-deadline", "realtime", "-cpu-used", "8", "-row-mt", "1", "-crf", "30", "-b:v", "0", "-pix_fmt", "yuv420p"], null, ["-c:a", "libopus", "-b:a", "160k"]),
+        new(".gif", "gif", [], "split[a][b];[a]palettegen=stats_mode=diff[p];[b][p]paletteuse=dither=bayer", null),
+    ];
+
+    public bool HasAudio => AudioCodec is not null;
+
+    /// <summary>The format a file name asks for by its extension; null for any other name (a folder of PNGs).</summary>
+    public static VideoFormat? For(string path)
+    {
+        foreach (var format in All)
+            if (path.EndsWith(format.Extension, StringComparison.OrdinalIgnoreCase) && path.Length > format.Extension.Length) return format;
+        return null;
+    }
+}
