@@ -47,6 +47,13 @@ internal static class Ffmpeg
         if (setsid is not null) info.ArgumentList.Add(program);
         foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-nostdin", "-y" }) info.ArgumentList.Add(a);
         foreach (var a in args) info.ArgumentList.Add(a);
-        return Process.Start(info) ?? throw new RunException($"--record: {program} could not be started", 1);
+        try
+        {
+            return Process.Start(info) ?? throw new RunException($"--record: {program} could not be started", 1);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new RunException($"--record: {program} could not be started: {e.Message}", 1);
+        }
     }
 }

@@ -7,11 +7,13 @@ namespace Driftraft.Desktop;
 /// Reads the frames the window drew without waiting on each: the pixels of frame N are copied
 /// into one of two pixel buffers on the GPU side, and the frame before it is taken from the other
 /// one, so the game goes on while a read completes. Rows come bottom first (as GL keeps them; the
-/// encoder turns them over). Where the GL functions cannot be had, each frame is read at once.
+/// encoder turns them over), in blue, green, red order: the software renderer's own, which it
+/// copies out three times faster than red first. Where the GL functions cannot be had, each frame
+/// is read at once, red first.
 /// </summary>
 internal sealed unsafe class PixelReadback : IDisposable
 {
-    private const uint PixelPackBuffer = 0x88EB, StreamRead = 0x88E1, Rgba = 0x1908, UnsignedByte = 0x1401, MapRead = 0x0001;
+    private const uint PixelPackBuffer = 0x88EB, StreamRead = 0x88E1, Bgra = 0x80E1, UnsignedByte = 0x1401, MapRead = 0x0001;
 
     private readonly GlPixelFunctions? _gl;
     private readonly uint[] _buffers = new uint[2];
@@ -40,18 +42,21 @@ internal sealed unsafe class PixelReadback : IDisposable
     /// <summary>Frames come a frame late, through the GPU's buffers (false: each read at once).</summary>
     public bool Overlapped => _gl is not null;
 
+    /// <summary>The byte order of the pixels, as ffmpeg names it (the fourth byte is ignored).</summary>
+    public string PixelFormat => _gl is null ? "rgb0" : "bgr0";
+
     /// <summary>For the window's drawing size now.</summary>
     public static PixelReadback Create() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlPixelFunctions.TryLoad());
 
     /// <summary>
-    /// Starts reading the frame just drawn and returns the one read before it (RGBA, bottom row
-    /// first, in a pooled array of at least <see cref="Length"/> bytes), or null for the first.
+    /// Starts reading the frame just drawn and returns the one read before it (<see cref="PixelFormat"/>,
+    /// bottom row first, in a pooled array of at least <see cref="Length"/> bytes), or null for the first.
     /// </summary>
     public byte[]? Read()
     {
         if (_gl is null) return ReadNow();
         _gl.BindBuffer(PixelPackBuffer, _buffers[_next]);
-        _gl.ReadPixels(0, 0, Width, Height, Rgba, UnsignedByte, null);
+        _gl.ReadPixels(0, 0, Width, Height, Bgra, UnsignedByte, null);
         _next ^= 1;
         var previous = _pending ? Take(_buffers[_next]) : null;
         _pending = true;

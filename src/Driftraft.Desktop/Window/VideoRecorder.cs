@@ -30,6 +30,7 @@ internal sealed class VideoRecorder : IRecording
     private Process? _ffmpeg;
     private Thread? _writer;
     private volatile bool _failed;
+    private string? _notStarted;
     private int _written;
 
     private VideoRecorder(string target, string program, VideoFormat format, double rate)
@@ -59,7 +60,7 @@ internal sealed class VideoRecorder : IRecording
         if (_failed) return;
         _busy.Start();
         if (_readback is null) Begin();
-        if (_readback!.Read() is { } frame) Queue(frame);
+        if (!_failed && _readback!.Read() is { } frame) Queue(frame);
         _busy.Stop();
     }
 
@@ -69,13 +70,23 @@ internal sealed class VideoRecorder : IRecording
         var filter = string.Join(",", new[] { "vflip", _format.Filter }.Where(f => f is not null));
         var args = new List<string>
         {
-            "-f", "rawvideo", "-pix_fmt", "rgb0", "-video_size", $"{_readback.Width}x{_readback.Height}",
+            "-f", "rawvideo", "-pix_fmt", _readback.PixelFormat, "-video_size", $"{_readback.Width}x{_readback.Height}",
             "-framerate", _rate.ToString("0.######", CultureInfo.InvariantCulture), "-i", "pipe:0",
             "-vf", filter,
         };
         args.AddRange(_format.VideoCodec);
         args.AddRange(["-f", _format.Muxer, _temporaryVideo]);
-        _ffmpeg = StartFfmpeg(args, input: true);
+        try
+        {
+            _ffmpeg = StartFfmpeg(args, input: true);
+        }
+        catch (RunException e)
+        {
+            // Told at the end, with the snapshot written, like any failure of the encoder.
+            _notStarted = e.Message;
+            _failed = true;
+            return;
+        }
         _writer = new Thread(Encode) { IsBackground = true, Name = "video encoder input" };
         _writer.Start();
     }
@@ -153,7 +164,7 @@ internal sealed class VideoRecorder : IRecording
     /// <summary>Closes ffmpeg's input and waits for it to write the end of the file.</summary>
     private string? EndVideo()
     {
-        if (_ffmpeg is null) return "--record: no frame was drawn, so no video was made";
+        if (_ffmpeg is null) return _notStarted ?? "--record: no frame was drawn, so no video was made";
         try
         {
             _ffmpeg.StandardInput.Close();
