@@ -110,6 +110,7 @@ public sealed class CommandLineParser
             if (o.Bench)
             {
                 if (o.ScreenshotPath is not null || o.Fullscreen) throw new CommandLineException("--bench runs headless: --screenshot and --fullscreen need the window");
+                if (o.RecordAudioPath is not null) throw new CommandLineException("--bench only measures the frames: --record-audio needs a run without it");
                 o.Headless = true;
                 if (o.ScriptPath is null && o.Frames is null && o.Seconds is null) o.Frames = 600;
             }

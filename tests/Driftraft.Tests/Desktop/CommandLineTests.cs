@@ -31,6 +31,7 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --record frames", "--record needs the window")]
     [InlineData("--headless --frames 5 --record demo.mp4", "--record needs the window")]
     [InlineData("--record-audio track.mp3", "--record-audio needs a .wav file name")]
+    [InlineData("--bench --record-audio track.wav", "--bench only measures the frames")]
     [InlineData("--script play.wav --record-audio play.wav", "--record-audio 'play.wav' is the file of --script")]
     [InlineData("--script play.mp4 --record play.mp4", "--record 'play.mp4' is the file of --script")]
     [InlineData("--cursor-settings", "--cursor-settings needs a value")]
