@@ -4,7 +4,8 @@ namespace Driftraft.Desktop;
 
 /// <summary>
 /// One run of the scene, shared by the window and the headless runner: the host, the scene, the
-/// script and the snapshot file, and the decision whether another frame runs.
+/// script and the snapshot file, and the decision whether another frame runs. It owns the host:
+/// disposing the session ends it.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -95,6 +96,7 @@ public sealed class GameSession : IDisposable
         catch
         {
             snapshots?.Dispose();
+            host.Dispose();
             throw;
         }
     }
@@ -110,6 +112,11 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public bool NextFrame()
     {
+        if (Host.QuitRequested)
+        {
+            Host.Log.Info("the game quit");
+            return false;
+        }
         if (LimitReached)
         {
             if (Script is { HasCommandsLeft: true }) Host.Log.Info($"the run ended by its length before the script did ({Script.Context.File}:{Script.CurrentLine})");
@@ -140,5 +147,16 @@ public sealed class GameSession : IDisposable
     /// <summary>End of the run: the snapshot file gets the final state, labelled "end".</summary>
     public void Finish() => Snapshots?.Write(Host, "end");
 
-    public void Dispose() => Snapshots?.Dispose();
+    /// <summary>Ends the host (every object of the scene is destroyed, its hooks run, its threads stop), then closes the snapshot file.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            Host.Dispose();
+        }
+        finally
+        {
+            Snapshots?.Dispose();
+        }
+    }
 }

@@ -1,7 +1,7 @@
 namespace Driftraft.Desktop;
 
 /// <summary>Runs the scene without a window: null backends, the fixed step, as fast as it goes.</summary>
-public static class HeadlessRunner
+internal static class HeadlessRunner
 {
     /// <summary>--record-audio: the track of the whole run, as long as its game time.</summary>
     internal static void WriteSoundtrack(GameSession session, TextWriter output)

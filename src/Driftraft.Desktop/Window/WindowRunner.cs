@@ -11,7 +11,7 @@ namespace Driftraft.Desktop;
 /// a run with a script or a length steps it with the fixed dt once per drawn frame, so it plays
 /// exactly like the headless run of the same arguments, paced to real time unless --fast.
 /// </summary>
-public static class WindowRunner
+internal static class WindowRunner
 {
     /// <summary>The longest step of interactive play: a stall (window dragged, debugger) must not teleport the game.</summary>
     public const double MaxInteractiveStep = 0.1;
@@ -42,7 +42,7 @@ public static class WindowRunner
             {
                 OpenWindow(options, interactive);
                 // Before the first poll of events (the splash): a click while the game loads counts too.
-                if (options.ScriptPath is null) MouseButtonEvents.TryHook();
+                if (options.ScriptPath is null) MouseButtonEvents.TryHook(host.Log);
                 Splash.Draw();
                 startup.MarkPicture();
                 opened = host;
@@ -174,6 +174,8 @@ public static class WindowRunner
         if (!Raylib.IsWindowReady())
             throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
         Raylib.SetWindowMinSize(RunOptions.MinWindowWidth, RunOptions.MinWindowHeight);
+        // Esc is the game's (it closes the debugger or the menu); only the close button ends the loop.
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
             // Full screen keeps the window's size as the video mode; take the monitor's instead.

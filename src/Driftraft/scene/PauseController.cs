@@ -3,7 +3,7 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>
-/// Pause: on P, or when the window loses the player's attention, game time stops, the music
+/// Pause: on P or Esc, or when the window loses the player's attention, game time stops, the music
 /// drops, the "Paused" overlay shows and the engine's application pause hook is raised; a press
 /// (or P) goes on, except on the overlay's volume buttons, and so does the window getting its
 /// focus back when losing it had paused.
@@ -13,6 +13,9 @@ public sealed class PauseController : Component
 {
     public SceneObject overlay = null!;
     public GameAudio? audio;
+
+    /// <summary>Something drawn over the game takes Esc itself (the mediation debugger closes on it).</summary>
+    public Func<bool>? escapeTakenAbove;
 
     private bool _paused;
     private bool _pausedByFocus;
@@ -41,10 +44,12 @@ public sealed class PauseController : Component
             // A press on the overlay's own buttons (the volumes) is theirs (the UI took it), not the end of the pause.
             var press = input.PrimaryDown;
             input.ConsumePrimaryDown();
-            if (press || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Space)) Resume();
+            if (press || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Space) || Escape(input)) Resume();
         }
-        else if (input.GetKeyDown(Key.P)) Pause();
+        else if (input.GetKeyDown(Key.P) || Escape(input)) Pause();
     }
+
+    private bool Escape(InputState input) => input.GetKeyDown(Key.Escape) && escapeTakenAbove?.Invoke() != true;
 
     public void Pause()
     {

@@ -3,7 +3,6 @@ using Game;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class PauseTests
 {
     private sealed class PauseProbe : Component
@@ -100,6 +99,26 @@ public class PauseTests
 
         f.TapAt(PlayFixture.Sky);
         Assert.False(f.Scene.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void Esc_closes_what_is_on_top_the_debugger_first_then_it_opens_and_closes_the_pause()
+    {
+        using var f = new PlayFixture();
+        var screen = Tavik.AdPlatform.Of(f.Host).LocalScreen!;
+        screen.Service.ShowMediationDebugger();
+        f.Host.RunFrames(2);
+
+        TapKey(f, Key.Escape);
+        f.Host.Step();
+        Assert.False(screen.Debugger.ActiveInHierarchy);
+        Assert.False(f.Scene.Pause.IsPaused);
+
+        TapKey(f, Key.Escape);
+        Assert.True(f.Scene.Pause.IsPaused);
+        TapKey(f, Key.Escape);
+        Assert.False(f.Scene.Pause.IsPaused);
+        Assert.False(f.Host.QuitRequested);
     }
 
     private static void TapKey(PlayFixture f, Key key)
