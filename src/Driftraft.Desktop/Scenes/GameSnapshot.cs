@@ -71,6 +71,8 @@ public static class GameSnapshot
 
         if (scene.LastResult is { } result) w.WriteString("lastResult", result ? "success" : "failure");
         else w.WriteNull("lastResult");
+        if (scene.LoseReason is { } reason) w.WriteString("loseReason", reason);
+        else w.WriteNull("loseReason");
 
         w.WriteStartArray("errors");
         foreach (var entry in scene.Host.Log.Entries)

@@ -61,6 +61,10 @@ public sealed partial class GameManager : Component, IGizmoSource
     public bool IsMoving => m_isMoving;
     public bool IsFailing => m_isFailing;
 
+    /// <summary>Why he fell (<see cref="LoseReasons"/>), and the node that gave way under him; none until he falls on this board.</summary>
+    public string? LoseReason { get; private set; }
+    public BoardNode? FallNode { get; private set; }
+
     /// <summary>True while a placement runs: its target is claimed and its platform may be on the way.</summary>
     public bool IsCarrying => m_carrySource is not null;
     public BoardController? Board => m_boardController;
@@ -101,6 +105,8 @@ public sealed partial class GameManager : Component, IGizmoSource
         m_character = m_boardController.SceneObject.GetComponentInChildren<Character>();
         m_charPosition = new BoardCoord(1, 0);
         m_isFailing = false;
+        LoseReason = null;
+        FallNode = null;
         // Nothing walks on a new board; a sequence of the old one stops when it next resumes.
         m_isMoving = false;
         m_carrySource = m_carryTarget = null;
@@ -122,7 +128,7 @@ public sealed partial class GameManager : Component, IGizmoSource
         }
         else
         {
-            StartFalling();
+            StartFalling(LoseReasons.SmashedUnder, node);
         }
     }
 
@@ -130,10 +136,12 @@ public sealed partial class GameManager : Component, IGizmoSource
     /// The character's node is water: he falls, once. What he was doing ends here, the selection
     /// goes, and a carry leaves the raft as it really lies.
     /// </summary>
-    private void StartFalling()
+    private void StartFalling(string reason, BoardNode node)
     {
         if (m_isFailing) return;
         m_isFailing = true;
+        LoseReason = reason;
+        FallNode = node;
         m_isMoving = false;
         if (m_selectedNode.IsAlive()) selectedNode = null;
         // Lifted, it goes down with him; already let go over its node, it lands there.

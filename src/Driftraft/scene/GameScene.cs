@@ -62,6 +62,14 @@ public sealed class GameScene
     /// <summary>The outcome of the last level that ended: null before any, then true or false.</summary>
     public bool? LastResult { get; private set; }
 
+    /// <summary>Why the level is being or was lost (<see cref="LoseReasons"/>), from his fall until the next load; null otherwise.</summary>
+    public string? LoseReason => _endReason ?? GameManager.LoseReason;
+
+    private string? _endReason;
+
+    /// <summary>The red frame on the node that gave way.</summary>
+    public LoseSpotMarker LoseSpot { get; private set; } = null!;
+
     public static GameScene Build(GameHost host, GameSceneOptions? options = null)
     {
         var scene = new GameScene(host, options ?? new GameSceneOptions());
@@ -88,7 +96,13 @@ public sealed class GameScene
         LevelBundleFile.Register(Host.Resources, Host.Log, LevelTemplate);
         Host.Resources.RegisterLoader<LevelHint>([LevelHint.Extension], file => new LevelHint(file.Text.Trim()));
         Host.Rendering.Gizmos.Enabled = Options.Debug;
-        Channels.GameEnded.Subscribe(success => LastResult = success);
+        Channels.GameEnded.Subscribe(success =>
+        {
+            LastResult = success;
+            // A loss without a fall is the debug key's.
+            if (!success) _endReason = GameManager.LoseReason ?? LoseReasons.DebugKey;
+        });
+        Channels.LoadGame.Subscribe(() => _endReason = null);
 
         // The camera comes first: its home on the load channel must run before the new board
         // takes the camera's offset, so every board is framed as the first one.
@@ -101,6 +115,7 @@ public sealed class GameScene
         BuildGameManager();
         Ads = GameAds.Build(this);
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Shared, Channels.NodeSize.Value);
+        LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Shared, Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         // Made before the UI would make it with the default pool: room for a few effects at
         // once besides the jingle.
@@ -252,6 +267,7 @@ public sealed class GameScene
             CurrentLevelAdvice = CurrentLevelAdvice,
             LevelNumber = LevelNumber,
             PresentationFinished = Ads.AfterPresentation,
+            LoseReason = () => LoseReason,
             BottomCovered = Ads.BannerHeight,
             AboveRaft = OpenWaterAboveRaft,
         });

@@ -137,6 +137,13 @@ public sealed class GameUi
         successGroup.SceneObject.SetActive(false);
         failGroup.SceneObject.SetActive(false);
 
+        // The lose card says why, in words set before it fades in.
+        var reasonText = failGroup.SceneObject.Find("Panel")!.Find("Reason")!.GetComponent<Text>()!;
+        wiring.GameEnded.Subscribe(success =>
+        {
+            if (!success && wiring.LoseReason?.Invoke() is { } reason)
+                reasonText.Value = Wrapped(reasonText, LoseReasons.Describe(reason), 720);
+        }).AddTo(manager);
         wiring.GameEnded.Subscribe(manager.PlayGameEndAnimation).AddTo(manager);
         wiring.LevelNumber.Subscribe(label.Set).AddTo(label);
         label.Set(wiring.LevelNumber.Value);
@@ -287,8 +294,9 @@ public sealed class GameUi
         Shape(panel, "BubbleB", new Vector2(118, 224), new Vector2(20, 20), GameUiColors.Wave, ImageShape.Circle);
         Shape(panel, "BubbleC", new Vector2(96, 256), new Vector2(13, 13), GameUiColors.Wave, ImageShape.Circle);
 
-        Label(Element(panel, "Title", new Vector2(0, -20), new Vector2(760, 140)), "Raft lost", 110, Color.White, GameUiColors.LabelOutline);
-        Label(Element(panel, "Subtitle", new Vector2(0, -150), new Vector2(760, 100)), "Try again", 72, GameUiColors.Mist, null);
+        Label(Element(panel, "Title", new Vector2(0, -5), new Vector2(760, 130)), "Raft lost", 110, Color.White, GameUiColors.LabelOutline);
+        Label(Element(panel, "Reason", new Vector2(0, -115), new Vector2(740, 110)), "", 44, Color.White, null);
+        Label(Element(panel, "Subtitle", new Vector2(0, -205), new Vector2(760, 80)), "Try again", 62, GameUiColors.Mist, null);
         return group;
     }
 
