@@ -19,6 +19,23 @@ public sealed class GameAudio : Component
     public const float PausedMusicDrop = -18f;
     public const float PauseFadeSeconds = 0.4f;
 
+    /// <summary>
+    /// The scene's sound manager: the live one of this host, or a new one set up by
+    /// <paramref name="configure"/> before it wakes (its channels are made then; settings given
+    /// after that do nothing).
+    /// </summary>
+    public static SoundManager EnsureSoundManager(GameHost host, Action<SoundManager>? configure = null)
+    {
+        if (SoundManager.Instance is { } current && current.IsAlive() && current.Host == host) return current;
+        SoundManager? made = null;
+        host.Build(() =>
+        {
+            made = host.CreateObject("SoundManager").AddComponent<SoundManager>();
+            configure?.Invoke(made);
+        });
+        return made!;
+    }
+
     public SoundManager sound = null!;
     public NodeChannel nodeSelectedEvent = null!;
     public SignalChannel gameLoadedEvent = null!;

@@ -47,6 +47,9 @@ public sealed class GameScene
     /// <summary>The level label and the end-of-level overlays.</summary>
     public GameUi Ui { get; private set; } = null!;
 
+    /// <summary>The scene's sound manager: the music, the effects and the jingle play through it.</summary>
+    public SoundManager Sound { get; private set; } = null!;
+
     /// <summary>The music, the selection click, volumes and mute.</summary>
     public GameAudio Audio { get; private set; } = null!;
 
@@ -117,9 +120,8 @@ public sealed class GameScene
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Shared, Channels.NodeSize.Value);
         LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Shared, Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
-        // Made before the UI would make it with the default pool: room for a few effects at
-        // once besides the jingle.
-        GameUi.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
+        // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
+        Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
         BindNextLoad();
         BuildAudio();
         // After the start hint has shown itself: with no level, the raft must not set off past
@@ -135,9 +137,8 @@ public sealed class GameScene
 
     private void BuildAudio()
     {
-        var sound = Ui.Sound;
-        Audio = sound.SceneObject.AddComponent<GameAudio>();
-        Audio.sound = sound;
+        Audio = Sound.SceneObject.AddComponent<GameAudio>();
+        Audio.sound = Sound;
         Audio.nodeSelectedEvent = Channels.NodeSelected;
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
@@ -228,7 +229,7 @@ public sealed class GameScene
             w.WriteBoolean("muted", Audio.Muted);
             w.WriteNumber("musicVolume", Audio.MusicVolume);
             w.WriteNumber("effectsVolume", Audio.EffectsVolume);
-            w.WriteString("music", Ui.Sound.BgmName);
+            w.WriteString("music", Sound.BgmName);
             w.WriteEndObject();
         }).AddTo(Audio);
 

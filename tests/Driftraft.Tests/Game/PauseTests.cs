@@ -23,7 +23,7 @@ public class PauseTests
         var probe = f.Host.CreateObject("Probe").AddComponent<PauseProbe>();
         f.TapAt(PlayFixture.Sky);
         f.Host.RunFor(1);
-        var sound = f.Scene.Ui.Sound;
+        var sound = f.Scene.Sound;
         var musicBefore = sound.BgmVolume;
 
         if (trigger == Trigger.KeyP) TapKey(f, Key.P);
@@ -96,7 +96,7 @@ public class PauseTests
         Assert.Equal((0.8f, 1f), (f.Scene.Audio.MusicVolume, f.Scene.Audio.EffectsVolume));
         Assert.Equal(2, changes);
         Assert.Equal("Music 80 %", overlay.Find("MusicVolume")!.Find("Value")!.GetComponent<Text>()!.Value);
-        Assert.Equal(20 * MathF.Log10(0.8f) + GameAudio.PausedMusicDrop, f.Scene.Ui.Sound.BgmVolume, 1);
+        Assert.Equal(20 * MathF.Log10(0.8f) + GameAudio.PausedMusicDrop, f.Scene.Sound.BgmVolume, 1);
 
         f.TapAt(PlayFixture.Sky);
         Assert.False(f.Scene.Pause.IsPaused);

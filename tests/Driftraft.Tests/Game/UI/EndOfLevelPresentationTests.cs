@@ -99,13 +99,13 @@ public class EndOfLevelPresentationTests
         var f = new GameUiFixture();
         f.Ui.Manager.PlayGameEndAnimation(true);
         f.Frames(30);
-        var channel = Array.FindIndex(f.Ui.Sound.seChannels!, c => c.Playing);
+        var channel = Array.FindIndex(f.Sound.seChannels!, c => c.Playing);
 
         f.Ui.Manager.PlayGameEndAnimation(true);
         f.Frames(2);
 
         Assert.Equal(1, f.JingleChannels);
-        Assert.Equal(channel, Array.FindIndex(f.Ui.Sound.seChannels!, c => c.Playing));
+        Assert.Equal(channel, Array.FindIndex(f.Sound.seChannels!, c => c.Playing));
         Assert.Equal(2, f.Backend.Played.Count);
         f.Frames(200);
         Assert.Equal(2, f.Finished);
@@ -147,7 +147,7 @@ public class EndOfLevelPresentationTests
     public void Without_a_sound_manager_the_success_sequence_stops_with_a_logged_error_and_no_callback()
     {
         var f = new GameUiFixture();
-        f.Ui.Sound.SceneObject.Destroy();
+        f.Sound.SceneObject.Destroy();
         f.Frames(1);
         Assert.Null(SoundManager.Instance);
 
