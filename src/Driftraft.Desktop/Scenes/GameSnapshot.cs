@@ -23,6 +23,7 @@ public static class GameSnapshot
         else w.WriteNull("boardZ");
         Pair(w, "charPosition", manager.CharPosition);
         w.WriteBoolean("isMoving", manager.IsMoving);
+        w.WriteNumber("moves", manager.MoveCount);
         if (manager.selectedNode.IsAlive()) Pair(w, "selected", manager.selectedNode.Coord);
         else w.WriteNull("selected");
 

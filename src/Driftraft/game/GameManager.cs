@@ -61,6 +61,9 @@ public sealed partial class GameManager : Component, IGizmoSource
     public bool IsMoving => m_isMoving;
     public bool IsFailing => m_isFailing;
 
+    /// <summary>Walks and carries started on this board: the moves this level took.</summary>
+    public int MoveCount { get; private set; }
+
     /// <summary>Why he fell (<see cref="LoseReasons"/>), and the node that gave way under him; none until he falls on this board.</summary>
     public string? LoseReason { get; private set; }
     public BoardNode? FallNode { get; private set; }
@@ -107,6 +110,7 @@ public sealed partial class GameManager : Component, IGizmoSource
         m_isFailing = false;
         LoseReason = null;
         FallNode = null;
+        MoveCount = 0;
         // Nothing walks on a new board; a sequence of the old one stops when it next resumes.
         m_isMoving = false;
         m_carrySource = m_carryTarget = null;
@@ -193,7 +197,11 @@ public sealed partial class GameManager : Component, IGizmoSource
         if (target == selected)
         {
             // Smashed while it was selected: there is nothing left to walk onto.
-            if (selected.IsActive) Move(target).Forget(Host);
+            if (selected.IsActive)
+            {
+                MoveCount++;
+                Move(target).Forget(Host);
+            }
             selectedNode = null;
         }
         else if (target.IsActive)
@@ -210,6 +218,7 @@ public sealed partial class GameManager : Component, IGizmoSource
             // platform was smashed and is the very node pressed.
             if (m_pathFinder.FindPath(from, target, ref m_sourceToTargetPath) && m_sourceToTargetPath.Count >= 2)
             {
+                MoveCount++;
                 PlacePlatform(selected, target).Forget(Host);
                 selectedNode = null;
             }

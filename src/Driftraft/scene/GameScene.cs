@@ -115,6 +115,7 @@ public sealed class GameScene
         BuildFinish(course);
         // Before the game manager: the press that ends a pause must not reach the raft.
         Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
+        var endCardTap = Pause.SceneObject.AddComponent<EndCardTap>();
         BuildGameManager();
         Ads = GameAds.Build(this);
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Shared, Channels.NodeSize.Value);
@@ -123,6 +124,8 @@ public sealed class GameScene
         // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
         Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
         BindNextLoad();
+        endCardTap.levelComplete = Ui.LevelComplete;
+        endCardTap.levelFail = Ui.LevelFail;
         BuildAudio();
         // After the start hint has shown itself: with no level, the raft must not set off past
         // the finish line at the start; the screen says why instead.
@@ -269,6 +272,7 @@ public sealed class GameScene
             LevelNumber = LevelNumber,
             PresentationFinished = Ads.AfterPresentation,
             LoseReason = () => LoseReason,
+            MoveCount = () => GameManager.MoveCount,
             BottomCovered = Ads.BannerHeight,
             AboveRaft = OpenWaterAboveRaft,
         });

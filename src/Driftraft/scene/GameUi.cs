@@ -71,6 +71,8 @@ public sealed class GameUi
         return string.Join("\n", lines);
     }
 
+    public static string MovesText(int moves) => moves == 1 ? "in 1 move" : $"in {moves} moves";
+
     public SceneObject SuccessPanel => LevelComplete.canvasGroup.SceneObject;
     public SceneObject FailPanel => LevelFail.canvasGroup.SceneObject;
 
@@ -116,10 +118,12 @@ public sealed class GameUi
         successGroup.SceneObject.SetActive(false);
         failGroup.SceneObject.SetActive(false);
 
-        // The lose card says why, in words set before it fades in.
+        // The lose card says why and the win card how many moves it took, set before they show.
         var reasonText = failGroup.SceneObject.Find("Panel")!.Find("Reason")!.GetComponent<Text>()!;
+        var movesText = successGroup.SceneObject.Find("Moves")!.GetComponent<Text>()!;
         wiring.GameEnded.Subscribe(success =>
         {
+            if (success && wiring.MoveCount?.Invoke() is { } moves) movesText.Value = MovesText(moves);
             if (!success && wiring.LoseReason?.Invoke() is { } reason)
                 reasonText.Value = Wrapped(reasonText, LoseReasons.Describe(reason), 720);
         }).AddTo(manager);

@@ -69,7 +69,8 @@ internal static class GameUiLayout
         Shape(panel, "Ribbon", new Vector2(0, 130), new Vector2(900, 150), GameUiColors.Ribbon, ImageShape.RoundedRectangle, 18);
         Label(Element(panel, "Title", new Vector2(0, 132), new Vector2(880, 150)), "Level Complete", 92, Color.White, GameUiColors.TitleOutline);
 
-        Label(Element(panel, "Subtitle", new Vector2(0, 0), new Vector2(760, 110)), "Well sailed!", 76, GameUiColors.WarmBrown, null);
+        Label(Element(panel, "Subtitle", new Vector2(0, 28), new Vector2(760, 90)), "Well sailed!", 72, GameUiColors.WarmBrown, null);
+        Label(Element(panel, "Moves", new Vector2(0, -44), new Vector2(760, 64)), "", 48, GameUiColors.WarmBrown, null);
 
         // A little raft sailing on under the words.
         Shape(panel, "Mast", new Vector2(-8, -150), new Vector2(14, 130), GameUiColors.WarmBrown);

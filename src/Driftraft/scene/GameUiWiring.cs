@@ -27,6 +27,9 @@ public sealed class GameUiWiring
     /// <summary>Why the level was lost (a <see cref="LoseReasons"/> id), for the lose card's words. Optional.</summary>
     public Func<string?>? LoseReason { get; init; }
 
+    /// <summary>How many moves the level took, for the win card. Optional.</summary>
+    public Func<int>? MoveCount { get; init; }
+
     /// <summary>Called when either overlay has hidden itself (the scene loads the next game there).</summary>
     public Action? PresentationFinished { get; init; }
 
