@@ -50,12 +50,13 @@ public static class SettingsLink
     }
 
     /// <summary>
-    /// The window's size (or full screen) as the player left it. A window left as it opened is no
-    /// change: it must not rewrite a file that could not be read, nor save a size the command line gave.
+    /// The window's size (or full screen) as the player has made it. A window as it was
+    /// <paramref name="before"/> (as it opened, or as last saved) is no change: it must not rewrite
+    /// a file that could not be read, nor save a size the command line gave.
     /// </summary>
-    public static void RememberWindow(SettingsFile file, (int Width, int Height, bool Fullscreen) openedAt, int width, int height, bool fullscreen)
+    public static void RememberWindow(SettingsFile file, (int Width, int Height, bool Fullscreen) before, int width, int height, bool fullscreen)
     {
-        if (fullscreen == openedAt.Fullscreen && (fullscreen || (width, height) == (openedAt.Width, openedAt.Height))) return;
+        if (fullscreen == before.Fullscreen && (fullscreen || (width, height) == (before.Width, before.Height))) return;
         file.Change(s =>
         {
             s.Fullscreen = fullscreen;

@@ -174,6 +174,37 @@ public sealed class WindowTests : IDisposable
         wait $program
         """;
 
+    /// <summary>
+    /// F11 in the game's window: full screen, saved while the game runs (in SETTINGS_FILE);
+    /// Alt+Enter: back to the window, then the close button.
+    /// </summary>
+    private const string FullScreenScript = Launch + """
+        settings='SETTINGS_FILE'
+        xdotool key --window "$window" F11
+        sleep 1.5
+        grep -Eq '"fullscreen": *true' "$settings" || { echo "full screen was not saved while the game ran" >&2; cat "$settings" >&2; kill $program; exit 4; }
+        xdotool key --window "$window" alt+Return
+        sleep 1.5
+        close_window "$window"
+        wait $program
+        """;
+
+    [Fact]
+    public void F11_and_Alt_Enter_switch_full_screen_and_the_change_is_saved_as_it_happens()
+    {
+        Assert.True(DesktopProcess.FindOnPath("xdotool") is not null, "xdotool is missing (apt-get install xdotool; .ci/run installs it)");
+        var settings = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(settings, "{ \"windowWidth\": 540, \"windowHeight\": 960 }");
+
+        var (code, output, error) = DesktopProcess.RunWindowedShell(FullScreenScript.Replace("SETTINGS_FILE", settings), "--settings", settings);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settings)).RootElement;
+        Assert.False(saved.GetProperty("fullscreen").GetBoolean());
+        Assert.Equal((540, 960), (saved.GetProperty("windowWidth").GetInt32(), saved.GetProperty("windowHeight").GetInt32()));
+        Assert.Contains("(540x960)", output);
+    }
+
     [Fact]
     public void Esc_in_the_window_belongs_to_the_game_and_only_the_close_button_ends_it()
     {
