@@ -33,7 +33,7 @@ public static class SettingsLink
         return file;
     }
 
-    /// <summary>The scene plays with the saved volumes and mute, and every level reached, mute and volume step is written.</summary>
+    /// <summary>The scene plays with the saved volumes and mute, and every new level reached, mute and volume step is written.</summary>
     public static void Attach(SettingsFile file, GameScene scene, string bundle)
     {
         var audio = scene.Audio;
@@ -46,7 +46,13 @@ public static class SettingsLink
             s.MusicVolume = audio.MusicVolume;
             s.EffectsVolume = audio.EffectsVolume;
         });
-        scene.LevelNumber.Subscribe(number => file.Change(s => s.Levels[bundle] = number + 1));
+        // The level reached never goes down: picking an earlier level in the menu only plays it.
+        if (file.Settings.Levels.TryGetValue(bundle, out var saved)) scene.Reach(saved - 1);
+        scene.LevelNumber.Subscribe(number =>
+        {
+            if (file.Settings.Levels.TryGetValue(bundle, out var reached) && reached >= number + 1) return;
+            file.Change(s => s.Levels[bundle] = number + 1);
+        });
     }
 
     /// <summary>

@@ -34,8 +34,14 @@ public sealed class GameUi
     public LevelNumberText LevelLabel { get; }
     public UiParticleBurst Confetti { get; }
 
-    /// <summary>"Paused" over a dimmed game; shown by the pause.</summary>
+    /// <summary>The menu over a dimmed game, with its panels; shown by the pause and at the end of the course.</summary>
     public SceneObject PauseOverlay { get; private init; } = null!;
+
+    /// <summary>The speaker struck through in the top-left corner, shown while muted.</summary>
+    public SceneObject MuteIcon { get; private init; } = null!;
+
+    /// <summary>The note under the level label past the course's last level.</summary>
+    public Text PastCourseNote { get; private init; } = null!;
 
     /// <summary>"No level to play" and why, in place of the start hint; hidden while there is a level.</summary>
     public SceneObject NothingToPlayNotice { get; private init; } = null!;
@@ -104,7 +110,9 @@ public sealed class GameUi
         var startHint = wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started ? AddStartHint(root, canvas, loaded, started, wiring) : null;
         var nothingToPlay = GameUiLayout.NothingToPlayNotice(root);
         var confetti = GameUiLayout.Confetti(root);
-        var paused = GameUiLayout.PauseOverlay(root);
+        var muteIcon = MenuLayout.MuteIcon(root);
+        var pastCourse = MenuLayout.PastCourseNote(root);
+        var paused = MenuLayout.Overlay(root);
 
         var manager = root.AddComponent<GameUIManager>();
         var levelComplete = root.AddComponent<LevelCompleteEffect>();
@@ -139,6 +147,8 @@ public sealed class GameUi
         var ui = new GameUi(canvas, manager, levelComplete, levelFail, label, confetti)
         {
             PauseOverlay = paused,
+            MuteIcon = muteIcon,
+            PastCourseNote = pastCourse,
             _startHint = startHint,
             NothingToPlayNotice = nothingToPlay.Panel,
             _nothingToPlayText = nothingToPlay.Text,
@@ -146,6 +156,9 @@ public sealed class GameUi
         ui.AddSnapshot(host);
         return ui;
     }
+
+    /// <summary>What the scene adds to the "ui" snapshot (the menu, the finish line).</summary>
+    public Action<System.Text.Json.Utf8JsonWriter>? SnapshotExtra { get; set; }
 
     /// <summary>Adds the overlay's state to the run's snapshots as "ui", for as long as the UI lives.</summary>
     private void AddSnapshot(GameHost host) =>
@@ -158,6 +171,7 @@ public sealed class GameUi
             w.WriteNumber("completeScale", SuccessPanel.Transform.LocalScale.X);
             w.WriteNumber("failAlpha", LevelFail.canvasGroup.Alpha);
             w.WriteNumber("confetti", Confetti.LiveCount);
+            SnapshotExtra?.Invoke(w);
             w.WriteEndObject();
         }).AddTo(Manager);
 

@@ -14,7 +14,7 @@ public class EndCardTests
     [InlineData(false, 1.5)]
     public void A_press_on_the_end_card_loads_the_next_game_at_once_and_is_no_tap_on_the_raft(bool success, double after)
     {
-        using var f = new PlayFixture();
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet);
         f.TapAt(PlayFixture.Sky);
         var scale = f.Scene.Ui.SuccessPanel.Transform.LocalScale;
         var level = f.Scene.LevelManager.CurrentLevel!;
@@ -38,7 +38,7 @@ public class EndCardTests
     [Fact]
     public void The_win_card_says_how_many_moves_the_level_took_counting_walks_and_carries_but_not_taps_that_do_nothing()
     {
-        using var f = new PlayFixture();
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet);
         f.Tap(2, 0);
         f.Tap(2, 0); // walk onto it
         f.RunUntil(() => !f.Manager.IsMoving);
