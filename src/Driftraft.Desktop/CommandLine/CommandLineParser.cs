@@ -78,6 +78,13 @@ public sealed class CommandLineParser
             "offline" => Tavik.NetworkReachability.NotReachable,
             _ => throw new CommandLineException($"--network: '{v}' is neither online nor offline"),
         }));
+        p.Add(new("--consent", "applies|undetermined|does-not-apply", "what the local mediation service reports of the user's consent (default does-not-apply)", (o, v) => o.Consent = v switch
+        {
+            "applies" => Tavik.ConsentDialogState.Applies,
+            "undetermined" => Tavik.ConsentDialogState.Undetermined,
+            "does-not-apply" => Tavik.ConsentDialogState.DoesNotApply,
+            _ => throw new CommandLineException($"--consent: '{v}' is not applies, undetermined or does-not-apply"),
+        }));
         p.Add(new("--cursor", null, "draw the tap cursor overlay: a hand over the game that follows the pointer (settings: assets/CursorSetting.json)", (o, _) => o.Cursor = true));
         p.Add(new("--cursor-settings", "FILE", "the tap cursor overlay with its settings from the JSON file FILE (implies --cursor)", (o, v) =>
         {

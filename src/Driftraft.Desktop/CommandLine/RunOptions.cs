@@ -78,6 +78,9 @@ public sealed class RunOptions
     /// <summary>The internet as the ads see it; none: the system's when playing, on line for runs of fixed length.</summary>
     public Tavik.NetworkReachability? Network { get; set; }
 
+    /// <summary>What the local mediation service reports of consent; none: that it does not apply.</summary>
+    public Tavik.ConsentDialogState? Consent { get; set; }
+
     /// <summary>The tap cursor overlay: a hand over the game that follows the pointer.</summary>
     public bool Cursor { get; set; }
 

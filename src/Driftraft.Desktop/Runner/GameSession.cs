@@ -74,6 +74,7 @@ public sealed class GameSession : IDisposable
         // Nor on the machine's network: ad messages say when the device is off line.
         var network = options.Network ?? (options.IsFixedStep ? Tavik.NetworkReachability.ReachableViaLocalNetwork : null);
         if (network is not null) Tavik.AdPlatform.OverrideReachability(host, network);
+        if (options.Consent is { } consent) Tavik.AdPlatform.OverrideLocalConsent(host, consent);
         SnapshotWriter? snapshots = null;
         try
         {

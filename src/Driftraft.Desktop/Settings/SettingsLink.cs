@@ -9,14 +9,20 @@ namespace Driftraft.Desktop;
 /// </summary>
 public static class SettingsLink
 {
+    /// <summary>The settings file the run reads and writes, if it has one.</summary>
+    public static string? PathFor(RunOptions options, Func<string, string?>? environment = null)
+    {
+        if (options.SettingsPath is { } path) return path;
+        // The settings are the game's: the engine's demo and test scenes leave them alone.
+        if (!options.Headless && !options.IsFixedStep && options.Scene.StartsWith(SceneCatalog.DefaultScene, StringComparison.Ordinal))
+            return SettingsFile.DefaultPath(environment ?? Environment.GetEnvironmentVariable);
+        return null;
+    }
+
     /// <summary>Opens the run's settings file, if it has one, and lets it fill what the command line left open.</summary>
     public static SettingsFile? Open(RunOptions options, TextWriter warnings, Func<string, string?>? environment = null)
     {
-        var path = options.SettingsPath;
-        // The settings are the game's: the engine's demo and test scenes leave them alone.
-        if (path is null && !options.Headless && !options.IsFixedStep && options.Scene.StartsWith(SceneCatalog.DefaultScene, StringComparison.Ordinal))
-            path = SettingsFile.DefaultPath(environment ?? Environment.GetEnvironmentVariable);
-        if (path is null) return null;
+        if (PathFor(options, environment) is not { } path) return null;
 
         var file = SettingsFile.Open(path, warnings);
         var saved = file.Settings;

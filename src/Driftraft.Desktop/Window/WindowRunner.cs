@@ -76,6 +76,8 @@ public static class WindowRunner
                 if (recorder is not null)
                 {
                     recorder.Capture();
+                    // A frame that could not be written ends the run here, as its end would: the snapshot and report still come.
+                    if (recorder.Failed) break;
                     if (session.Script is { } script && frames % 60 == 0) output.WriteLine(RecordingProgress(recorder, host, script));
                 }
                 if (paced) WaitUntil(wall, frames * options.Dt);
@@ -96,7 +98,7 @@ public static class WindowRunner
             output.WriteLine("renderer: " + renderer.Describe());
             output.WriteLine(startup.Describe());
             if (options.ScreenshotPath is not null) output.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
-            if (recorder is not null) ReportRecording(recorder, options, seconds, output);
+            if (recorder is not null && ReportRecording(recorder, options, seconds, output) is { } failure) throw new RunException(failure, 1);
             // The window showed why; the run still failed.
             if (setup.NothingToPlay is { } nothing) throw new RunException("nothing to play: " + nothing, 1);
             return 0;
@@ -116,16 +118,19 @@ public static class WindowRunner
         string.Format(CultureInfo.InvariantCulture, "recording: {0} frames ({1:0.0} s of play), {2} line {3} of {4}",
             recorder.FramesWritten, host.Time.UnscaledTime, script.Context.File, script.CurrentLine, script.LastLine);
 
-    private static void ReportRecording(FrameRecorder recorder, RunOptions options, double seconds, TextWriter output)
+    /// <summary>Prints how many frames were written and the command that makes a video of them; the failure that stopped the recording, if one did.</summary>
+    private static string? ReportRecording(FrameRecorder recorder, RunOptions options, double seconds, TextWriter output)
     {
-        var busy = recorder.Finish();
+        var (busy, failure) = recorder.Finish();
         var rate = 1.0 / options.Dt;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "recorded: {0} frames in {1} ({2:0.0} frames written a second; the window spent {3:0.00} s of {4:0.00} s on them)",
             recorder.FramesWritten, recorder.Folder, seconds > 0 ? recorder.FramesWritten / seconds : 0, busy, seconds));
+        if (recorder.FramesWritten == 0) return failure;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "make a video: ffmpeg -framerate {0:0.###} -i {1} -c:v libx264 -pix_fmt yuv420p -vf \"pad=ceil(iw/2)*2:ceil(ih/2)*2\" video.mp4",
             rate, Path.Combine(recorder.Folder, FrameRecorder.FilePattern)));
+        return failure;
     }
 
     /// <summary>

@@ -356,6 +356,7 @@ public sealed class GameScene
         level.platformPrefab = Templates.Platform;
         level.rockPrefab = Templates.Rock;
         level.levelText = text;
+        level.m_gameStateController = State;
         level.levelEndedEvent.AddListener(State.EndGame);
         if (Options.Debug) root.AddComponent<LevelDebugSwitch>().level = level;
     });

@@ -44,6 +44,20 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_resource_that_is_a_named_pipe_is_an_error_not_a_wait()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "Levels"));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(Root, "Levels", "one.txt")]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        Assert.Null(Store.Load<TextAsset>("Levels/one"));
+        Assert.Contains("it is a named pipe, not a regular file", Assert.Single(_host.Log.Errors).Message);
+    }
+
+    [Fact]
     public void Text_is_kept_exactly_and_a_missing_path_is_none_without_an_error()
     {
         Write("assets/Levels/one.txt", [0xEF, 0xBB, 0xBF, .. "oo..\r\nxx..\r\n"u8]);

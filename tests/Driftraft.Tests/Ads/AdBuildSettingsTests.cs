@@ -4,19 +4,28 @@ namespace Driftraft.Tests.Ads;
 
 public class AdBuildSettingsTests
 {
-    public static TheoryData<string, string, string> WrongShapes => new()
+    private const string Shape = "is not";
+    private const string LineBreak = "has a line break";
+
+    public static TheoryData<string, string, string, string> WrongShapes => new()
     {
-        { new string('k', 85), "", "DriftraftAdSdkKey" },
-        { new string('k', 87), "", "DriftraftAdSdkKey" },
-        { AdFixture.SdkKey[..85] + ".", "", "DriftraftAdSdkKey" },
-        { AdFixture.SdkKey, AdFixture.AttributionKey.ToLowerInvariant(), "DriftraftAttributionApiKey" },
-        { AdFixture.SdkKey, AdFixture.AttributionKey[..31], "DriftraftAttributionApiKey" },
-        { AdFixture.SdkKey, AdFixture.AttributionKey[..31] + "-", "DriftraftAttributionApiKey" },
+        { new string('k', 85), "", "DriftraftAdSdkKey", Shape },
+        { new string('k', 87), "", "DriftraftAdSdkKey", Shape },
+        { AdFixture.SdkKey[..85] + ".", "", "DriftraftAdSdkKey", Shape },
+        { AdFixture.SdkKey, AdFixture.AttributionKey.ToLowerInvariant(), "DriftraftAttributionApiKey", Shape },
+        { AdFixture.SdkKey, AdFixture.AttributionKey[..31], "DriftraftAttributionApiKey", Shape },
+        { AdFixture.SdkKey, AdFixture.AttributionKey[..31] + "-", "DriftraftAttributionApiKey", Shape },
+        // A well-shaped key with a line break: at the end ($ would let it through), before it, within.
+        { AdFixture.SdkKey + "\n", "", "DriftraftAdSdkKey", LineBreak },
+        { AdFixture.SdkKey + "\r\n", "", "DriftraftAdSdkKey", LineBreak },
+        { AdFixture.SdkKey[..43] + "\n" + AdFixture.SdkKey[44..], "", "DriftraftAdSdkKey", LineBreak },
+        { AdFixture.SdkKey, AdFixture.AttributionKey + "\n", "DriftraftAttributionApiKey", LineBreak },
+        { AdFixture.SdkKey, AdFixture.AttributionKey[..31] + "\u2028", "DriftraftAttributionApiKey", LineBreak },
     };
 
     [Theory]
     [MemberData(nameof(WrongShapes))]
-    public void A_key_of_the_wrong_shape_reads_as_empty_and_the_refusal_names_the_setting_but_not_the_value(string sdkKey, string attributionKey, string setting)
+    public void A_key_of_the_wrong_shape_reads_as_empty_and_the_refusal_names_the_setting_but_not_the_value(string sdkKey, string attributionKey, string setting, string why)
     {
         var settings = new AdBuildSettings(AdFixture.Release, sdkKey, attributionApiKey: attributionKey);
         using var _ = AdBuildSettings.Use(settings);
@@ -26,6 +35,7 @@ public class AdBuildSettingsTests
         Assert.Equal("", refused);
         var problem = Assert.Single(settings.Problems);
         Assert.Contains(setting, problem);
+        Assert.Contains(why, problem);
         var given = setting == "DriftraftAdSdkKey" ? sdkKey : attributionKey;
         Assert.DoesNotContain(given[..16], problem);
         Assert.DoesNotContain(given[..16], settings.ToString());

@@ -150,6 +150,30 @@ public sealed class LocalMediationServiceTests : IDisposable
     }
 
     [Fact]
+    public void An_event_whose_handler_throws_is_delivered_once_and_the_throw_reaches_the_error_log()
+    {
+        Started();
+        var interstitials = 0;
+        var rewarded = 0;
+        Service.InterstitialLoaded += _ =>
+        {
+            interstitials++;
+            throw new InvalidOperationException("handler broke");
+        };
+        Service.RewardedLoaded += _ => rewarded++;
+
+        // Both loads end in the same frame: the rewarded one still arrives after the throw.
+        _host.RunFor(1.1);
+        Assert.Equal((1, 1), (interstitials, rewarded));
+        // Later events (a show) do not bring the earlier one back.
+        Assert.Equal(ErrorType.None, _ads.ShowRewarded(null, _ends.Add));
+        _host.RunFor(1);
+        Assert.Equal(StateType.PlayingRewarded, _ads.State);
+        Assert.Equal((1, 1), (interstitials, rewarded));
+        Assert.Contains(_host.Log.Errors, e => e.Message.Contains("handler broke"));
+    }
+
+    [Fact]
     public void Offline_loads_fail_and_refusals_say_disconnected()
     {
         var ads = Started(offline: true);
@@ -171,7 +195,7 @@ public sealed class LocalMediationServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_banner_sits_at_the_bottom_centre_in_white()
+    public void The_banner_sits_at_the_bottom_centre_in_white_and_takes_the_presses_on_it()
     {
         var ads = Started();
         ads.StartBanner();
@@ -182,6 +206,13 @@ public sealed class LocalMediationServiceTests : IDisposable
         Assert.Equal(_host.Screen.Width / 2f, rect.Center.X, 1f);
         Assert.Equal(_host.Screen.Height, rect.Max.Y, 1f);
         Assert.Equal(Color.White, Screen.Banner.GetComponent<Image>()!.Color);
+        foreach (var (at, taken) in new[] { (rect.Center, true), (new Vector2(rect.X - 4, rect.Center.Y), false) })
+        {
+            _input.Tap(at);
+            _host.Step();
+            Assert.Equal(taken, _host.Ui.PressTaken);
+            _host.Step();
+        }
         ads.HideBanner();
         _host.Step();
         Assert.False(Screen.Banner.ActiveSelf);

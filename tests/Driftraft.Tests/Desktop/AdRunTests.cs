@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Driftraft.Desktop;
 using Driftraft.Engine;
+using Tavik;
 using Tavik.Zorv;
 
 namespace Driftraft.Tests.Desktop;
@@ -114,6 +115,30 @@ public sealed class AdRunTests : IDisposable
         Assert.Equal(1, Ads(last).GetProperty("timeoutCount").GetInt32());
         Assert.Equal(1, last.GetProperty("game").GetProperty("levelNumber").GetInt32());
         Assert.Equal(0, Ads(last).GetProperty("flow").GetProperty("shown").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("applies", "Applies", true)]
+    [InlineData("undetermined", "Undetermined", null)]
+    [InlineData("does-not-apply", "DoesNotApply", false)]
+    public void The_consent_option_plays_the_consent_paths_of_the_ads_and_the_ads_still_play(string option, string state, bool? needs)
+    {
+        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey));
+
+        var (host, snapshots) = Run("wait 3\nsnapshot started\napp-pause\napp-resume\nad-interstitial\nwait 1\nsnapshot shown\n", "--consent", option);
+
+        int Logged(string text) => host.Log.Entries.Count(e => e.Message == text);
+        Assert.Equal(1, Logged("MaxSdkBase.ConsentDialogState= " + state));
+        var started = Ads(snapshots.Single(s => s.GetProperty("label").GetString() == "started"));
+        Assert.Equal(needs is null ? JsonValueKind.Null : needs.Value ? JsonValueKind.True : JsonValueKind.False, started.GetProperty("needsGdprConsent").ValueKind);
+        // Only consent that applies is declared to the SDK, and the user opted in to attribution at
+        // the start and again at the resume; it is connected either way.
+        Assert.Equal(needs == true ? 1 : 0, Logged("MaxSdk.SetHasUserConsent(true)"));
+        Assert.Equal(needs == true ? true : null, AdPlatform.Of(host).LocalService!.UserConsent);
+        Assert.Equal(needs == true ? 2 : 0, Logged("Attribution client 1: opted in"));
+        var shown = Ads(snapshots.Single(s => s.GetProperty("label").GetString() == "shown"));
+        Assert.Equal(2, shown.GetProperty("attributionConnects").GetInt32());
+        Assert.Equal("PlayingInterstitial", shown.GetProperty("state").GetString());
     }
 
     [Fact]

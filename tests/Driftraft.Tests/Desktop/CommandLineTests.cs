@@ -31,6 +31,7 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --record frames", "--record needs the window")]
     [InlineData("--cursor-settings", "--cursor-settings needs a value")]
     [InlineData("--network maybe", "--network: 'maybe' is neither online nor offline")]
+    [InlineData("--consent maybe", "--consent: 'maybe' is not applies, undetermined or does-not-apply")]
     [InlineData("--script play.txt --snapshot ./play.txt", "--snapshot './play.txt' is the file of --script: an output never overwrites an input")]
     [InlineData("--settings s.json --snapshot s.json", "--snapshot 's.json' is the file of --settings")]
     [InlineData("--script shot.png --screenshot shot.png", "--screenshot 'shot.png' is the file of --script")]

@@ -29,15 +29,23 @@ internal sealed class PlayFixture : IDisposable
 
     /// <summary>The same, playing through <paramref name="audio"/> (a backend that records what it plays).</summary>
     public PlayFixture(IAudioBackend? audio, params string[] levels)
+        : this(audio, debug: false, levels)
+    {
+    }
+
+    private PlayFixture(IAudioBackend? audio, bool debug, string[] levels)
     {
         if (audio is not null) Host.Audio.Backend = audio;
         m_folder.WriteBundle("Test", levels.Length == 0 ? [Quiet] : levels);
         Host.Resources.RootFolder = m_folder.Root;
         Host.Input.Source = Input;
-        Scene = GameScene.Build(Host, new GameSceneOptions { BundleName = "Test", Backdrop = false });
+        Scene = GameScene.Build(Host, new GameSceneOptions { BundleName = "Test", Backdrop = false, Debug = debug });
         Scene.Channels.NodeSelected.Subscribe(Selections.Add);
         Host.Step();
     }
+
+    /// <summary>The same with the debug keys on: A wins the level, S loses it.</summary>
+    public static PlayFixture WithDebugKeys(params string[] levels) => new(null, debug: true, levels);
 
     public void Dispose() => m_folder.Dispose();
 

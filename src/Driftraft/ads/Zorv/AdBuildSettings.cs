@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Driftraft.Engine;
@@ -16,6 +17,8 @@ public sealed partial class AdBuildSettings
 
     [ThreadStatic] private static AdBuildSettings? t_override;
     private static AdBuildSettings? s_built;
+
+    private static readonly SearchValues<char> LineBreaks = SearchValues.Create("\r\n\u000B\u000C\u0085\u2028\u2029");
 
     private readonly List<string> _problems = new();
 
@@ -61,7 +64,9 @@ public sealed partial class AdBuildSettings
     private string Checked(string value, Regex shape, string setting, string expected)
     {
         if (value.Length == 0 || shape.IsMatch(value)) return value;
-        _problems.Add($"SecretConfig: the build setting {setting} is not {expected}; it is left empty (the value is not shown)");
+        // A line break cannot be seen in a message, so it is named as such rather than as a wrong shape.
+        var what = value.AsSpan().IndexOfAny(LineBreaks) >= 0 ? "has a line break in it" : $"is not {expected}";
+        _problems.Add($"SecretConfig: the build setting {setting} {what}; it is left empty (the value is not shown)");
         return "";
     }
 
@@ -74,10 +79,11 @@ public sealed partial class AdBuildSettings
         return new AdBuildSettings(Get("PackageIdentifier"), Get("AdSdkKey"), Get("AdInterstitialUnitId"), Get("AdRewardedUnitId"), Get("AdBannerUnitId"), Get("AttributionApiKey"));
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{86}$")]
+    // \z, not $: the whole value must have the shape ($ would also match before a final line feed).
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{86}\z")]
     private static partial Regex SdkKeyShape();
 
-    [GeneratedRegex("^[A-Z0-9]{32}$")]
+    [GeneratedRegex(@"^[A-Z0-9]{32}\z")]
     private static partial Regex AttributionKeyShape();
 
     private sealed class Restore(AdBuildSettings? previous) : IDisposable

@@ -39,7 +39,7 @@ public sealed partial class LocalMediationService
         }
         catch (Exception e)
         {
-            service._workerFault = e;
+            service._handlerFaults.Add(e);
         }
         return true;
     }
@@ -63,8 +63,19 @@ public sealed partial class LocalMediationService
                 _jobs.RemoveAt(next);
                 Run(due);
             }
-            // Handlers may call back into the service: raise with the lock released.
-            foreach (var raise in _toRaise) raise();
+            // Handlers may call back into the service: raise with the lock released. Each event goes
+            // out once: a handler that throws is kept for the pump to report, and the rest still go.
+            foreach (var raise in _toRaise)
+            {
+                try
+                {
+                    raise();
+                }
+                catch (Exception e)
+                {
+                    _handlerFaults.Add(e);
+                }
+            }
             _toRaise.Clear();
         }
     }

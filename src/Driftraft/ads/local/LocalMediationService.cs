@@ -38,7 +38,8 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
     private Color _bannerColor = Color.White;
     private bool _debuggerOpen;
     private int _version;
-    private Exception? _workerFault;
+    // Written by the worker while the pump waits for it, read by the pump once it is done.
+    private readonly List<Exception> _handlerFaults = new();
     private volatile bool _disposed;
 
     public LocalMediationService(LocalMediationSettings? settings = null, IInternetReachability? reachability = null)
@@ -84,7 +85,8 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
     /// <summary>
     /// Moves the service's clock to <paramref name="nowTicks"/> (unscaled game ticks) and lets the
     /// worker raise every event that is due by then; returns when it has. Costs nothing when no
-    /// job is due.
+    /// job is due. A handler that threw is rethrown here, on the caller's thread, once every due
+    /// event has gone out; none is raised again.
     /// </summary>
     public void Pump(long nowTicks)
     {
@@ -96,8 +98,14 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
         }
         _wake.Release();
         _done.Wait();
-        var fault = Interlocked.Exchange(ref _workerFault, null);
-        if (fault is not null) throw new InvalidOperationException("A mediation event handler failed on the SDK's thread.", fault);
+        if (_handlerFaults.Count == 0) return;
+        var faults = _handlerFaults.ToArray();
+        _handlerFaults.Clear();
+        var first = faults[0];
+        var more = faults.Length > 1 ? $" (and {faults.Length - 1} more)" : "";
+        throw new InvalidOperationException(
+            $"A mediation event handler failed on the SDK's thread: {first.GetType().Name}: {first.Message}{more}",
+            faults.Length == 1 ? first : new AggregateException(faults));
     }
 
     // ---- The SDK's operations (game thread) -------------------------------------------------
