@@ -82,6 +82,23 @@ public class RandomPlayTests
         Assert.Equal("the level number rose from 1 to 2 after a level that was not won", checker.AfterFrame());
     }
 
+    [Fact]
+    public void A_level_picked_in_the_menu_is_no_fault_but_another_number_at_the_pick_is()
+    {
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet, PlayFixture.Quiet);
+        var checker = new InvariantChecker(f.Scene);
+        f.TapAt(PlayFixture.Sky);
+
+        f.Scene.PlayLevel(2);
+        Assert.Null(FirstFault(f, checker, seconds: 1));
+        f.Scene.PlayLevel(0);
+        Assert.Null(FirstFault(f, checker, seconds: 1));
+
+        f.Scene.PlayLevel(1);
+        f.Scene.LevelNumber.Value = 2;
+        Assert.Equal("level 1 was picked in the menu, but level 2 is played", checker.AfterFrame());
+    }
+
     // The game's side of the same faults: a debug key before the first press once left the level
     // unable to end, lost after a fall or won at the finish line.
     [Theory]
