@@ -59,6 +59,9 @@ public sealed class GameScene
     /// <summary>P and the window's focus pause the game.</summary>
     public PauseController Pause { get; private set; } = null!;
 
+    /// <summary>The "?" button: a lesson's advice again during play.</summary>
+    public AdviceButton Advice { get; private set; } = null!;
+
     /// <summary>The menu's buttons, the mute icon and the course card.</summary>
     public MenuControls Menu { get; private set; } = null!;
 
@@ -74,11 +77,17 @@ public sealed class GameScene
     /// <summary>The player picked level <paramref name="number"/> (zero-based) in the menu: it loads now, whatever was on.</summary>
     public void PlayLevel(int number)
     {
+        Picks++;
+        PickedLevel = number;
         Pause.CloseAll();
         Ads.ForgetWait();
         LevelManager.PlayNext(number);
         State.LoadGame();
     }
+
+    /// <summary>How many times the player picked a level in the menu (restart included), and the last one picked.</summary>
+    public int Picks { get; private set; }
+    public int PickedLevel { get; private set; }
 
     /// <summary>Past the course's end, as a won level goes on: the next number, the last level again.</summary>
     public void SailOn()
@@ -400,5 +409,11 @@ public sealed class GameScene
         });
         Ads.AddDebuggerButton(Ui.Canvas);
         Ui.SnapshotExtra = WriteUiSnapshot;
+        Advice = Ui.Canvas.SceneObject.AddComponent<AdviceButton>();
+        Advice.gameState = State;
+        Advice.adviceOfCurrentLevel = CurrentLevelAdvice;
+        Advice.startHint = Ui.StartHint!;
+        Advice.button = Ui.AdviceButton;
+        Advice.gameLoadedEvent = Channels.GameLoaded;
     }
 }

@@ -47,6 +47,12 @@ public sealed class GameUi
     public SceneObject NothingToPlayNotice { get; private init; } = null!;
 
     private StartHint? _startHint;
+
+    /// <summary>"Tap to set sail" and the level's advice; null when the UI was built without the load channels.</summary>
+    public StartHint? StartHint => _startHint;
+
+    /// <summary>The "?" button that brings a lesson's advice back during play.</summary>
+    public SceneObject AdviceButton { get; private init; } = null!;
     private Text _nothingToPlayText = null!;
 
     /// <summary>Says that there is no level to play, and why, instead of inviting a tap.</summary>
@@ -111,6 +117,7 @@ public sealed class GameUi
         var nothingToPlay = GameUiLayout.NothingToPlayNotice(root);
         var confetti = GameUiLayout.Confetti(root);
         var muteIcon = MenuLayout.MuteIcon(root);
+        var adviceButton = MenuLayout.AdviceButton(root);
         var pastCourse = MenuLayout.PastCourseNote(root);
         var paused = MenuLayout.Overlay(root);
 
@@ -148,6 +155,7 @@ public sealed class GameUi
         {
             PauseOverlay = paused,
             MuteIcon = muteIcon,
+            AdviceButton = adviceButton,
             PastCourseNote = pastCourse,
             _startHint = startHint,
             NothingToPlayNotice = nothingToPlay.Panel,

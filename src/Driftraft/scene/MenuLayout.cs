@@ -119,6 +119,19 @@ internal static class MenuLayout
         return icon;
     }
 
+    /// <summary>The "?" button under the mute icon's corner: the lesson's advice again.</summary>
+    public static SceneObject AdviceButton(SceneObject root)
+    {
+        var obj = Pinned(Element(root, "AdviceButton", new Vector2(30, -160), new Vector2(110, 110)), new Vector2(0, 1));
+        var image = obj.AddComponent<Image>();
+        image.Color = GameUiColors.AdviceBacking;
+        image.Shape = ImageShape.Circle;
+        obj.AddComponent<Button>();
+        Label(Element(obj, "Label", Vector2.Zero, new Vector2(110, 110)), "?", 76, Color.White, GameUiColors.LabelOutline);
+        obj.SetActive(false);
+        return obj;
+    }
+
     /// <summary>Under the level label: the levels past the course are the last one again.</summary>
     public static Text PastCourseNote(SceneObject root)
     {
