@@ -61,6 +61,9 @@ public sealed partial class GameManager : Component, IGizmoSource
     public bool IsMoving => m_isMoving;
     public bool IsFailing => m_isFailing;
 
+    /// <summary>A tap on a node that changed nothing (his own platform, water, a platform he cannot reach): the scene gives a small sign.</summary>
+    public event Action<BoardNode>? TapDidNothing;
+
     /// <summary>Walks and carries started on this board: the moves this level took.</summary>
     public int MoveCount { get; private set; }
 
@@ -184,11 +187,18 @@ public sealed partial class GameManager : Component, IGizmoSource
 
         if (m_selectedNode.IsNone())
         {
-            if (!target.IsActive || !target.IsAccessible) return;
+            if (!target.IsActive || !target.IsAccessible)
+            {
+                TapDidNothing?.Invoke(target);
+                return;
+            }
             m_currentToSourcePath.Clear();
             var start = m_boardController.GetNode(m_charPosition);
-            if (start == target) return;
-            if (!m_pathFinder.FindPath(start, target, ref m_currentToSourcePath)) return;
+            if (start == target || !m_pathFinder.FindPath(start, target, ref m_currentToSourcePath))
+            {
+                TapDidNothing?.Invoke(target);
+                return;
+            }
             selectedNode = target;
             return;
         }

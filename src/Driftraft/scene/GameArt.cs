@@ -32,6 +32,7 @@ public sealed class GameArt
 
     /// <summary>The frame around the selected platform: bright, unlit, so it reads over water and wood alike.</summary>
     public readonly Material SelectionFrame = new("selection frame", new Color(1f, 1f, 1f)) { Unlit = true };
+    public readonly Material StandingFrame = new("standing frame", new Color(1f, 0.82f, 0.25f)) { Unlit = true };
     public readonly Material LoseSpotFrame = new("lose spot frame", new Color(0.95f, 0.18f, 0.12f)) { Unlit = true };
 
     /// <summary>The land beyond the rock banks, to the edges of a wide window.</summary>

@@ -110,6 +110,9 @@ public sealed class GameScene
 
     private string? _endReason;
 
+    /// <summary>The frame under his feet and the sign of a tap that does nothing.</summary>
+    public TapFeedback Feedback { get; private set; } = null!;
+
     /// <summary>The red frame on the node that gave way.</summary>
     public LoseSpotMarker LoseSpot { get; private set; } = null!;
 
@@ -202,6 +205,7 @@ public sealed class GameScene
         Ads = GameAds.Build(this);
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Shared, Channels.NodeSize.Value);
         LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Shared, Channels.NodeSize.Value);
+        Feedback = TapFeedback.Build(Host, GameManager, GameArt.Shared, Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
         Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
@@ -409,6 +413,10 @@ public sealed class GameScene
         });
         Ads.AddDebuggerButton(Ui.Canvas);
         Ui.SnapshotExtra = WriteUiSnapshot;
+        var placement = Ui.Canvas.SceneObject.AddComponent<LevelLabelPlacement>();
+        placement.scene = this;
+        placement.label = Ui.LevelLabel.GetComponent<RectTransform>()!;
+        placement.backing = Ui.LevelLabel.SceneObject.Find("Backing")!.GetComponent<RectTransform>()!;
         Advice = Ui.Canvas.SceneObject.AddComponent<AdviceButton>();
         Advice.gameState = State;
         Advice.adviceOfCurrentLevel = CurrentLevelAdvice;
