@@ -8,7 +8,7 @@ namespace Driftraft.Desktop;
 /// repeated option or a contradicting combination is an error. New options are added to the
 /// table with <see cref="Add"/>; checks across options with <see cref="AddCheck"/>.
 /// </summary>
-public sealed class CommandLineParser
+internal sealed class CommandLineParser
 {
     public const string ProgramName = "Driftraft.Desktop";
 

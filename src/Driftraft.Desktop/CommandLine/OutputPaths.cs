@@ -7,7 +7,7 @@ namespace Driftraft.Desktop;
 /// settings, the program and its assets) nor each other. Files are compared by identity where the
 /// platform tells it, so a hard link or a symbolic link to an input is caught as well as its path.
 /// </summary>
-public static class OutputPaths
+internal static class OutputPaths
 {
     /// <summary>What the run writes: files, and folders it fills with files of its own.</summary>
     public static IReadOnlyList<RunOutput> Outputs(RunOptions o)

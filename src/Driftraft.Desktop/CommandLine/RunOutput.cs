@@ -1,4 +1,4 @@
 namespace Driftraft.Desktop;
 
 /// <summary>Something a run writes: a file, or a folder it fills with new files of its own.</summary>
-public sealed record RunOutput(string Option, string Path, bool IsFolder);
+internal sealed record RunOutput(string Option, string Path, bool IsFolder);

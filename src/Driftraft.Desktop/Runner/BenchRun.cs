@@ -7,7 +7,7 @@ namespace Driftraft.Desktop;
 /// A headless run that measures every frame: wall time and bytes allocated on the game thread.
 /// The first frames (start-up hooks, first-use caches) are left out of the figures.
 /// </summary>
-public static class BenchRun
+internal static class BenchRun
 {
     public static int Run(GameSession session, string sceneName, TextWriter output)
     {

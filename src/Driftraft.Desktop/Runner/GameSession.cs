@@ -4,7 +4,8 @@ namespace Driftraft.Desktop;
 
 /// <summary>
 /// One run of the scene, shared by the window and the headless runner: the host, the scene, the
-/// script and the snapshot file, and the decision whether another frame runs.
+/// script and the snapshot file, and the decision whether another frame runs. It owns the host:
+/// disposing the session ends it.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -89,6 +90,7 @@ public sealed class GameSession : IDisposable
         catch
         {
             snapshots?.Dispose();
+            host.Dispose();
             throw;
         }
     }
@@ -139,5 +141,16 @@ public sealed class GameSession : IDisposable
     /// <summary>End of the run: the snapshot file gets the final state, labelled "end".</summary>
     public void Finish() => Snapshots?.Write(Host, "end");
 
-    public void Dispose() => Snapshots?.Dispose();
+    /// <summary>Ends the host (every object of the scene is destroyed, its hooks run, its threads stop), then closes the snapshot file.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            Host.Dispose();
+        }
+        finally
+        {
+            Snapshots?.Dispose();
+        }
+    }
 }

@@ -1,7 +1,7 @@
 namespace Driftraft.Desktop;
 
 /// <summary>Runs the scene without a window: null backends, the fixed step, as fast as it goes.</summary>
-public static class HeadlessRunner
+internal static class HeadlessRunner
 {
     public static int Run(RunOptions options, SceneSetup setup, TextWriter output)
     {

@@ -9,7 +9,7 @@ namespace Driftraft.Desktop;
 /// service, the banner, an interstitial closed once it may be, a rewarded ad watched to its end,
 /// three seconds of the banner alone, and the mediation debugger, which stays open.
 /// </summary>
-public sealed class AdDemoDriver : Component
+internal sealed class AdDemoDriver : Component
 {
     private AdManager _dummyAds = null!;
     private AdManager _localAds = null!;

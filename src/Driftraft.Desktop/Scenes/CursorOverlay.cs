@@ -8,7 +8,7 @@ namespace Driftraft.Desktop;
 /// the scene, calls its <see cref="Cursor.Init"/> once and adds its part of every snapshot. A
 /// settings file from the command line takes the place of the shipped "CursorSetting".
 /// </summary>
-public static class CursorOverlay
+internal static class CursorOverlay
 {
     public const string ObjectName = "TapCursor";
     public const string SnapshotName = "cursor";

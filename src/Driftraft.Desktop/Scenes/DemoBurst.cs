@@ -3,7 +3,7 @@ using Driftraft.Engine;
 namespace Driftraft.Desktop;
 
 /// <summary>Replays the particle effect on its object every <see cref="Interval"/> seconds of game time.</summary>
-public sealed class DemoBurst : Component
+internal sealed class DemoBurst : Component
 {
     private ParticleEffect? _effect;
     private double _next;

@@ -6,7 +6,7 @@ using Game;
 namespace Driftraft.Desktop;
 
 /// <summary>The game's part of a snapshot: the state of play, the raft node by node, the character, the camera and the course.</summary>
-public static class GameSnapshot
+internal static class GameSnapshot
 {
     public static void Write(Utf8JsonWriter w, GameScene scene)
     {

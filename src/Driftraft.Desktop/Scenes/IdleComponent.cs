@@ -3,7 +3,7 @@ using Driftraft.Engine;
 namespace Driftraft.Desktop;
 
 /// <summary>A component whose frame step does nothing: the loop's own cost per component, for the bench scene.</summary>
-public sealed class IdleComponent : Component
+internal sealed class IdleComponent : Component
 {
     public int Ticks;
 

@@ -3,7 +3,7 @@ using Driftraft.Engine;
 namespace Driftraft.Desktop;
 
 /// <summary>Counts the frames in which the primary pointer and the space key went down and came up, for the window test of real input.</summary>
-public sealed class InputCounter : Component
+internal sealed class InputCounter : Component
 {
     public int Downs { get; private set; }
     public int Ups { get; private set; }

@@ -11,7 +11,7 @@ namespace Driftraft.Desktop;
 /// Text that is not JSON keeps what was read before the fault; text that is not one object of
 /// settings keeps nothing. Either way the caller learns it is <see cref="Result.Broken"/>.
 /// </summary>
-public static class PlayerSettingsReader
+internal static class PlayerSettingsReader
 {
     private static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

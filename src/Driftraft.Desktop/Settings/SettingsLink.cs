@@ -7,7 +7,7 @@ namespace Driftraft.Desktop;
 /// one --settings names otherwise, so tests and replays stay the same everywhere), what it
 /// changes in the options before the window opens, and what it follows in the game scene.
 /// </summary>
-public static class SettingsLink
+internal static class SettingsLink
 {
     /// <summary>The settings file the run reads and writes, if it has one.</summary>
     public static string? PathFor(RunOptions options, Func<string, string?>? environment = null)

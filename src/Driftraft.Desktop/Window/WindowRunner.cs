@@ -11,7 +11,7 @@ namespace Driftraft.Desktop;
 /// a run with a script or a length steps it with the fixed dt once per drawn frame, so it plays
 /// exactly like the headless run of the same arguments, paced to real time unless --fast.
 /// </summary>
-public static class WindowRunner
+internal static class WindowRunner
 {
     /// <summary>The longest step of interactive play: a stall (window dragged, debugger) must not teleport the game.</summary>
     public const double MaxInteractiveStep = 0.1;
@@ -40,7 +40,7 @@ public static class WindowRunner
             {
                 OpenWindow(options, interactive);
                 // Before the first poll of events (the splash): a click while the game loads counts too.
-                if (options.ScriptPath is null) MouseButtonEvents.TryHook();
+                if (options.ScriptPath is null) MouseButtonEvents.TryHook(host.Log);
                 Splash.Draw();
                 startup.MarkPicture();
                 opened = host;

@@ -4,15 +4,15 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>
-/// The game's low-poly models and materials, built in code once and shared by every scene:
-/// the wooden raft, the rocks, the backdrop stones, the preview ring and the figure's body parts.
-/// Models are sized for a node of one unit; templates scale them by the node size.
+/// The game's low-poly models and materials, built in code once per game host and shared by
+/// everything in its scene: the wooden raft, the rocks, the backdrop stones, the preview ring and
+/// the figure's body parts. Models are sized for a node of one unit; templates scale them by the
+/// node size. Materials can be changed, so one game's art is not another's.
 /// </summary>
 public sealed class GameArt
 {
-    private static readonly Lazy<GameArt> SharedArt = new(() => new GameArt());
-
-    public static GameArt Shared => SharedArt.Value;
+    /// <summary>The art of <paramref name="host"/>'s scene, made on first use.</summary>
+    public static GameArt Of(GameHost host) => host.Services.GetOrAdd(static () => new GameArt());
 
     // Wood: planks of two woods on a darker frame.
     public readonly Material WoodLight = new("wood light", new Color(0.86f, 0.66f, 0.42f));

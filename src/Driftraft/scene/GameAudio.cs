@@ -26,7 +26,7 @@ public sealed class GameAudio : Component
     /// </summary>
     public static SoundManager EnsureSoundManager(GameHost host, Action<SoundManager>? configure = null)
     {
-        if (SoundManager.Instance is { } current && current.IsAlive() && current.Host == host) return current;
+        if (SoundManager.Of(host) is { } current && current.IsAlive()) return current;
         SoundManager? made = null;
         host.Build(() =>
         {

@@ -14,6 +14,15 @@ public sealed class GameScene
     public static readonly Vector3 CameraHome = new(0, 10.5f, -12.5f);
     public static readonly Vector3 CameraLookAt = new(0, 0, 1.5f);
 
+    /// <summary>
+    /// Who hears the load channel, in this order. The level manager's load comes first: it clears
+    /// the old level, and the old board with it, before anything looks at the level. The camera
+    /// goes home before the game manager's new board takes the camera's offset, so every board is
+    /// framed as the first one; the finish line moves to the new level's end; the game manager
+    /// makes the new board. <see cref="BuildLoadListeners"/> makes them so.
+    /// </summary>
+    public static readonly Type[] LoadListeners = [typeof(LevelManager), typeof(FollowingCamera), typeof(Finish), typeof(GameManager)];
+
     /// <summary>The sound manager's pool of effect channels in the game.</summary>
     public const int EffectChannels = 8;
 
@@ -22,7 +31,7 @@ public sealed class GameScene
         Host = host;
         Options = options;
         Channels = new SceneChannels(new GameStateController(), nodeSize: 1);
-        Templates = new BoardTemplates(Channels);
+        Templates = new BoardTemplates(Channels, GameArt.Of(host));
         LevelNumber = new IntValue("level number", options.LevelNumber);
         BundleName = new StringValue("level bundle name", options.BundleName);
     }
@@ -192,26 +201,17 @@ public sealed class GameScene
         ReachedLevel = Options.LevelNumber;
         LevelNumber.Subscribe(Reach);
 
-        // The camera comes first: its home on the load channel must run before the new board
-        // takes the camera's offset, so every board is framed as the first one.
-        BuildCamera();
-        var course = Host.CreateObject("Course");
-        BuildLevels(course);
-        BuildFinish(course);
-        // Before the game manager: the press that ends a pause must not reach the raft.
-        Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
-        var endCardTap = Pause.SceneObject.AddComponent<EndCardTap>();
-        BuildGameManager();
+        BuildLoadListeners();
         Ads = GameAds.Build(this);
-        Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Shared, Channels.NodeSize.Value);
-        LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Shared, Channels.NodeSize.Value);
-        Feedback = TapFeedback.Build(Host, GameManager, GameArt.Shared, Channels.NodeSize.Value);
+        Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Of(Host), Channels.NodeSize.Value);
+        LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
+        Feedback = TapFeedback.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
         Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
         BindNextLoad();
-        endCardTap.levelComplete = Ui.LevelComplete;
-        endCardTap.levelFail = Ui.LevelFail;
+        _endCardTap.levelComplete = Ui.LevelComplete;
+        _endCardTap.levelFail = Ui.LevelFail;
         BuildAudio();
         // After the start hint has shown itself: with no level, the raft must not set off past
         // the finish line at the start; the screen says why instead.
@@ -241,6 +241,26 @@ public sealed class GameScene
         volumes.musicRow = Ui.PauseOverlay.Find("MusicVolume")!;
         volumes.effectsRow = Ui.PauseOverlay.Find("EffectsVolume")!;
     }
+
+    /// <summary>
+    /// The listeners of the load channel, in the order of <see cref="LoadListeners"/>: the level
+    /// manager's load is bound at once, while the scene is built; the camera, the finish line and
+    /// the game manager subscribe as they wake after it, root by root in the order their roots are
+    /// made here (the camera's rig, the course, the game manager).
+    /// </summary>
+    private void BuildLoadListeners()
+    {
+        BuildCamera();
+        var course = Host.CreateObject("Course");
+        BuildLevels(course);
+        BuildFinish(course);
+        // Before the game manager: the press that ends a pause must not reach the raft.
+        Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
+        _endCardTap = Pause.SceneObject.AddComponent<EndCardTap>();
+        BuildGameManager();
+    }
+
+    private EndCardTap _endCardTap = null!;
 
     private void BuildCamera()
     {
@@ -277,8 +297,8 @@ public sealed class GameScene
         LevelManager = levels.AddComponent<LevelManager>();
         LevelManager.levelNumber = LevelNumber;
         LevelManager.levelBundleName = BundleName;
-        // Bound here, before the finish and the game manager subscribe: the level must exist
-        // (and the old board be cleared) before they look at it.
+        // Bound now, while the scene is built: first on the load channel, before the components
+        // that subscribe as they wake.
         Channels.LoadGame.Subscribe(LevelManager.LoadLevel).AddTo(LevelManager);
     }
 

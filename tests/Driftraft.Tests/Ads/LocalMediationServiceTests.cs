@@ -30,7 +30,7 @@ public sealed class LocalMediationServiceTests : IDisposable
         return _ads;
     }
 
-    public void Dispose() => _platform?.LocalService?.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private sealed class Stepper(AdManager ads) : Component
     {
@@ -241,31 +241,19 @@ public sealed class LocalMediationServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_service_nobody_refers_to_is_not_kept_alive_by_its_own_thread()
+    public void The_end_of_the_host_stops_the_service_thread_and_a_later_pump_raises_nothing()
     {
-        var gone = UseAndDrop();
-        for (var i = 0; i < 5 && IsAlive(gone); i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-        Assert.False(IsAlive(gone));
-    }
+        // Its first loads are under way: they would be done within a second.
+        Started();
+        var raised = 0;
+        Service.InterstitialLoaded += _ => raised++;
+        var service = Service;
+        Assert.True(service.WorkerRunning);
 
-    // Apart, so that no hidden local of the test keeps the target.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static bool IsAlive<T>(WeakReference<T> weak) where T : class => weak.TryGetTarget(out _);
+        _host.Dispose();
+        service.Pump(10 * GameTime.TicksPerSecond);
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference<LocalMediationService> UseAndDrop()
-    {
-        var service = new LocalMediationService(new LocalMediationSettings { InitSeconds = 0 });
-        service.SetSdkKey("key");
-        service.InitializeSdk();
-        service.Pump(1);
-        service.LoadInterstitial("inter");
-        service.Pump(2 * GameTime.TicksPerSecond);
-        Assert.True(service.IsInterstitialReady("inter"));
-        return new WeakReference<LocalMediationService>(service);
+        Assert.False(service.WorkerRunning);
+        Assert.Equal(0, raised);
     }
 }

@@ -8,7 +8,6 @@ using Tavik.Zorv;
 namespace Driftraft.Tests.Ads;
 
 /// <summary>The test adapter's ads in the game scene (this Debug build plays against it) and the presses on them.</summary>
-[Collection(nameof(SoundManager))]
 public class PlaceholderAdPressTests
 {
     private static MaxSdkWrapperDummy Started(PlayFixture f)

@@ -4,7 +4,6 @@ using Driftraft.Desktop;
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>Inputs are regular files under a limit: a pipe, a device or a huge file is refused by name, never waited on or read to the end.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class InputFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-inputs-").FullName;

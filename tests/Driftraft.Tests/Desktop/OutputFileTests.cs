@@ -1,7 +1,6 @@
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>Outputs that cannot be written end the run with the path and the reason, and never replace an input.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class OutputFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-outputs-").FullName;

@@ -3,7 +3,6 @@ using Driftraft.Desktop;
 
 namespace Driftraft.Tests.Desktop;
 
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class SettingsRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-settings-run-").FullName;

@@ -7,9 +7,7 @@ namespace Driftraft.Tests.Desktop;
 
 /// <summary>
 /// Opens the real window under a virtual screen; slow-ish (a few seconds), so kept to the essentials.
-/// In the sound manager's collection: the in-process headless run of the game scene makes one, and its Instance is static.
 /// </summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-window-").FullName;
@@ -49,7 +47,7 @@ public sealed class WindowTests : IDisposable
     public void Points_are_drawn_on_the_pixels_the_engine_camera_computes()
     {
         var shot = Path.Combine(_dir, "probe.png");
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         host.Screen.Width = RunOptions.DefaultWidth;
         host.Screen.Height = RunOptions.DefaultHeight;
         new ProbeScene().Build(host, new RunOptions());

@@ -8,7 +8,6 @@ namespace Driftraft.Tests.Game;
 /// Rocks that break platforms while the player is in the middle of something: the raft shows what
 /// really lies on it, the character never stands on water, and a fall is a fall.
 /// </summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class BrokenFootingTests
 {
     [Theory]

@@ -155,7 +155,7 @@ public class CharacterTests
     [Fact]
     public void A_missing_state_keeps_Pick_waiting_until_the_character_is_destroyed_and_nothing_is_lifted()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         Character c = null!;
         SceneObject item = null!;
         host.Build(() =>

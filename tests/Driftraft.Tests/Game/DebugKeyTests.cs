@@ -4,7 +4,6 @@ using Game;
 namespace Driftraft.Tests.Game;
 
 /// <summary>The debug keys end a level in play as the finish line or a fall would, and do nothing to a level that is not in play.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class DebugKeyTests
 {
     public static TheoryData<string, Key, bool, bool> Keys() => new()

@@ -4,7 +4,6 @@ using Game;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class GameAudioTests
 {
     /// <summary>Open water, a platform drifting into column 2, then a rock in column 0 and one in column 1.</summary>

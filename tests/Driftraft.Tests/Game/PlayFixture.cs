@@ -47,7 +47,11 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>The same with the debug keys on: A wins the level, S loses it.</summary>
     public static PlayFixture WithDebugKeys(params string[] levels) => new(null, debug: true, levels);
 
-    public void Dispose() => m_folder.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        m_folder.Dispose();
+    }
 
     public GameManager Manager => Scene.GameManager;
     public BoardController Board => Manager.Board!;

@@ -7,7 +7,6 @@ namespace Driftraft.Tests.Tools;
 /// A small seeded share of the random play (tools/RandomPlay) on every test run, and proof that its
 /// checks and its shrinking can fail at all.
 /// </summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class RandomPlayTests
 {
     // Among them the seeds that caught, before their fixes, a logged exception (1, 38), a raft

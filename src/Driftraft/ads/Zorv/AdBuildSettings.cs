@@ -15,8 +15,7 @@ public sealed partial class AdBuildSettings
 {
     private const string Prefix = "Driftraft.";
 
-    [ThreadStatic] private static AdBuildSettings? t_override;
-    private static AdBuildSettings? s_built;
+    private static readonly Lazy<AdBuildSettings> Built = new(FromAssembly);
 
     private static readonly SearchValues<char> LineBreaks = SearchValues.Create("\r\n\u000B\u000C\u0085\u2028\u2029");
 
@@ -32,8 +31,11 @@ public sealed partial class AdBuildSettings
         BannerUnitId = bannerUnitId;
     }
 
-    /// <summary>What this build was made with; a test may put other values in place on its own thread.</summary>
-    public static AdBuildSettings Current => t_override ?? (s_built ??= FromAssembly());
+    /// <summary>What this build was made with, unless other values were put in place for the game host working on this thread.</summary>
+    public static AdBuildSettings Current => GameHost.CurrentOrNone is { } host ? Of(host) : Built.Value;
+
+    /// <summary>The values <paramref name="host"/>'s game reads: this build's, unless <see cref="Use"/> put others in place.</summary>
+    public static AdBuildSettings Of(GameHost host) => host.Services.Get<AdBuildSettings>() ?? Built.Value;
 
     public string PackageIdentifier { get; }
     public string SdkKey { get; }
@@ -51,12 +53,12 @@ public sealed partial class AdBuildSettings
         foreach (var problem in _problems) log.Error(problem);
     }
 
-    /// <summary>Uses <paramref name="settings"/> on this thread until the result is disposed (tests).</summary>
-    public static IDisposable Use(AdBuildSettings settings)
+    /// <summary>Uses <paramref name="settings"/> for <paramref name="host"/>'s game until the result is disposed (tests, benchmarks).</summary>
+    public static IDisposable Use(GameHost host, AdBuildSettings settings)
     {
-        var previous = t_override;
-        t_override = settings;
-        return new Restore(previous);
+        var previous = host.Services.Get<AdBuildSettings>();
+        host.Services.Set(settings);
+        return new Restore(host, previous);
     }
 
     public override string ToString() => $"ad build settings of {PackageIdentifier} (values not shown)";
@@ -86,8 +88,8 @@ public sealed partial class AdBuildSettings
     [GeneratedRegex(@"^[A-Z0-9]{32}\z")]
     private static partial Regex AttributionKeyShape();
 
-    private sealed class Restore(AdBuildSettings? previous) : IDisposable
+    private sealed class Restore(GameHost host, AdBuildSettings? previous) : IDisposable
     {
-        public void Dispose() => t_override = previous;
+        public void Dispose() => host.Services.Set(previous);
     }
 }

@@ -58,7 +58,7 @@ public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
 
     public void Initialize(SceneObject? dummyAdObject, bool emulateGdpr)
     {
-        var settings = AdBuildSettings.Current;
+        var settings = AdBuildSettings.Of(Host);
         // The desktop game has no editor to run in: the identifier alone picks the test adapter.
         if (settings.PackageIdentifier.Contains("dev", StringComparison.Ordinal))
         {

@@ -47,16 +47,18 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
         _settings = settings ?? new LocalMediationSettings();
         _reachability = reachability;
         _random = new Random(_settings.Seed);
-        // The thread knows the service only weakly, so a game nobody refers to any more goes with its
-        // service's thread instead of being kept alive by it.
+        // Runs until the service is disposed (its screen's object going with the game's host ends it).
         _worker = new Thread(WorkerLoop) { IsBackground = true, Name = "Local mediation service" };
-        _worker.Start(new WorkerHandles(new WeakReference<LocalMediationService>(this), _wake, _done));
+        _worker.Start();
     }
 
     public LocalMediationSettings Settings => _settings;
 
     /// <summary>The thread every event is raised on.</summary>
     public int WorkerThreadId => _worker.ManagedThreadId;
+
+    /// <summary>False once <see cref="Dispose"/> has stopped the worker thread.</summary>
+    public bool WorkerRunning => _worker.IsAlive;
 
     /// <summary>How many times a banner view was created.</summary>
     public int BannerCreateCount { get; private set; }
@@ -251,18 +253,10 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
             if (_disposed) return;
             _disposed = true;
         }
-        GC.SuppressFinalize(this);
         _wake.Release();
         _worker.Join(TimeSpan.FromSeconds(5));
         _wake.Dispose();
         _done.Dispose();
-    }
-
-    /// <summary>Lets the thread go when the service was never disposed.</summary>
-    ~LocalMediationService()
-    {
-        _disposed = true;
-        _wake.Release();
     }
 
     // ---- Under the lock -------------------------------------------------------------------

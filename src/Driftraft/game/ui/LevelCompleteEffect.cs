@@ -10,7 +10,6 @@ namespace Game.UI;
 /// </summary>
 public sealed class LevelCompleteEffect : Component
 {
-    public const string LevelCompleteSound = "Sounds/Se/level_complete";
     public const float PopDuration = 0.25f;
     public const int HoldMilliseconds = 1500;
 
@@ -37,8 +36,8 @@ public sealed class LevelCompleteEffect : Component
         panel.SetActive(true);
 
         var sound = SoundManager.Instance
-            ?? throw new InvalidOperationException($"LevelCompleteEffect: no sound manager in the scene to play \"{LevelCompleteSound}\".");
-        sound.PlaySe(LevelCompleteSound, 0, false, true, 1, 0);
+            ?? throw new InvalidOperationException($"LevelCompleteEffect: no sound manager in the scene to play \"{GameSounds.LevelComplete}\".");
+        sound.PlaySe(GameSounds.LevelComplete, 0, false, true, 1, 0);
 
         using var skip = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
         _skip = skip;

@@ -11,7 +11,7 @@ namespace Driftraft.Tests.Game.UI;
 /// a counting audio backend, with a silent 3 s level-complete clip registered in code. The success panel is given a scale of its own so that
 /// the pop can be seen to return to it.
 /// </summary>
-internal sealed class GameUiFixture
+internal sealed class GameUiFixture : IDisposable
 {
     public static readonly Vector3 PanelScale = new(0.9f, 0.8f, 1f);
 
@@ -19,7 +19,7 @@ internal sealed class GameUiFixture
     {
         Host = new GameHost(new GameHostOptions { LogToConsole = false, FixedDeltaTime = 1.0 / 60.0 });
         Host.Audio.Backend = Backend;
-        Host.Resources.RegisterAsset(global::Game.UI.LevelCompleteEffect.LevelCompleteSound,
+        Host.Resources.RegisterAsset(global::Game.GameSounds.LevelComplete,
             new AudioClip("level_complete", 8, 1, new short[24]));
         LevelNumber = new IntValue("level number", level);
         Sound = GameAudio.EnsureSoundManager(Host);
@@ -40,7 +40,9 @@ internal sealed class GameUiFixture
 
     /// <summary>Effect channels that hold the level-complete sound (requested or playing).</summary>
     public int JingleChannels =>
-        Sound.seChannels!.Count(c => c.Busy && c.ClipName == global::Game.UI.LevelCompleteEffect.LevelCompleteSound);
+        Sound.seChannels!.Count(c => c.Busy && c.ClipName == global::Game.GameSounds.LevelComplete);
 
     public void Frames(int count) => Host.RunFrames(count);
+
+    public void Dispose() => Host.Dispose();
 }
