@@ -50,8 +50,8 @@ internal sealed class InvariantChecker(GameScene scene)
             _endedSince = scene.Host.Time.Time;
         }
         _ended = ended;
-        // The card at the end of the course waits for the player's choice.
-        if (scene.Pause.Panel == MenuPanel.CourseComplete) _endedSince = scene.Host.Time.Time;
+        // The card at the end of the course waits for the player's choice (a pause over it too).
+        if (scene.Pause.WaitsForChoice) _endedSince = scene.Host.Time.Time;
         if (ended && scene.Host.Time.Time - _endedSince > MaxEndedSeconds) return $"the ended level waits more than {MaxEndedSeconds} s of game time for the next";
         if (CheckLevelNumber() is { } numberFault) return numberFault;
 

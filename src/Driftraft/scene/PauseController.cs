@@ -32,6 +32,9 @@ public sealed class PauseController : Component
 
     public bool IsPaused => _paused;
 
+    /// <summary>The course card (or the grid opened from it) waits for the player's choice, under a pause too.</summary>
+    public bool WaitsForChoice => _unpaused != MenuPanel.None;
+
     /// <summary>The panel on screen now.</summary>
     public MenuPanel Panel => _paused ? _pausePanel : _unpaused;
 
