@@ -91,7 +91,17 @@ internal sealed class CommandLineParser
             o.CursorSettingsPath = v;
             o.Cursor = true;
         }));
-        p.Add(new("--record", "FOLDER", "write every drawn frame to FOLDER/frame_000001.png, ... (window only; play is stepped with the fixed dt)", (o, v) => o.RecordFolder = v));
+        p.Add(new("--record", "FILE|FOLDER", "encode every drawn frame with the game's sound into FILE (.mp4, .webm or .gif; needs ffmpeg), or write them to FOLDER/frame_000001.png, ... (window only; play is stepped with the fixed dt)", (o, v) =>
+        {
+            // A folder that exists is a folder, whatever its name.
+            if (VideoFormat.For(v!) is not null && !Directory.Exists(v)) o.RecordVideoPath = v;
+            else o.RecordFolder = v;
+        }));
+        p.Add(new("--record-audio", "FILE.wav", "write the game's sound of the run to FILE.wav, mixed from what it played (headless too)", (o, v) =>
+        {
+            if (!v!.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--record-audio needs a .wav file name, not '{v}'");
+            o.RecordAudioPath = v;
+        }));
         p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
 
         p.AddCheck(o =>
@@ -100,6 +110,7 @@ internal sealed class CommandLineParser
             if (o.Bench)
             {
                 if (o.ScreenshotPath is not null || o.Fullscreen) throw new CommandLineException("--bench runs headless: --screenshot and --fullscreen need the window");
+                if (o.RecordAudioPath is not null) throw new CommandLineException("--bench only measures the frames: --record-audio needs a run without it");
                 o.Headless = true;
                 if (o.ScriptPath is null && o.Frames is null && o.Seconds is null) o.Frames = 600;
             }
@@ -108,7 +119,7 @@ internal sealed class CommandLineParser
             if (o.Headless && o.Msaa is not null) throw new CommandLineException("--msaa needs the window; drop --headless");
             if (o.Fresh && o.Given.Contains("--level")) throw new CommandLineException("give --fresh or --level, not both");
             if (o.Fast && (o.Headless || !o.IsFixedStep)) throw new CommandLineException("--fast is for window runs of fixed length or replays (headless runs are always as fast as they go)");
-            if (o.Headless && o.RecordFolder is not null) throw new CommandLineException("--record needs the window; drop --headless");
+            if (o.Headless && o.RecordsFrames) throw new CommandLineException("--record needs the window; drop --headless");
             if (o.Headless && !o.IsFixedStep) throw new CommandLineException("--headless needs --frames, --seconds or --script to know when to stop");
         });
         p.AddCheck(OutputPaths.Check);

@@ -16,6 +16,8 @@ internal static class OutputPaths
         if (o.SnapshotPath is { } snapshot) outputs.Add(new RunOutput("--snapshot", snapshot, IsFolder: false));
         if (o.ScreenshotPath is { } screenshot) outputs.Add(new RunOutput("--screenshot", screenshot, IsFolder: false));
         if (o.RecordFolder is { } record) outputs.Add(new RunOutput("--record", record, IsFolder: true));
+        if (o.RecordVideoPath is { } video) outputs.Add(new RunOutput("--record", video, IsFolder: false));
+        if (o.RecordAudioPath is { } track) outputs.Add(new RunOutput("--record-audio", track, IsFolder: false));
         return outputs;
     }
 

@@ -35,6 +35,9 @@ public sealed class GameSession : IDisposable
     public ScriptedInput? ScriptedInput { get; }
     public SnapshotWriter? Snapshots { get; }
 
+    /// <summary>What the run's sounds asked of the output, when its sound track is recorded.</summary>
+    public RecordingAudioBackend? RecordedAudio { get; private set; }
+
     /// <summary>
     /// Parses the script (with the scene's commands) before anything else, then makes the host
     /// and builds the scene. Throws <see cref="ScriptException"/> for a bad script.
@@ -83,6 +86,9 @@ public sealed class GameSession : IDisposable
             var session = new GameSession(options, host, script, snapshots);
             if (session.ScriptedInput is not null) host.Input.Source = session.ScriptedInput;
             prepare?.Invoke(host);
+            // Over the output the window chose (or the silent one): the track is mixed from the same requests.
+            if (options.RecordsAudio)
+                host.Audio.Backend = session.RecordedAudio = new RecordingAudioBackend(host.Audio.Backend, RecordingAudioBackend.FrameClock(host));
             setup.Build(host, options);
             if (options.Cursor) CursorOverlay.Place(host, cursorSettings);
             return session;

@@ -15,11 +15,12 @@ namespace Driftraft.Desktop;
 /// behind, the window waits for them. A write that fails (a full disk) stops the recording: the
 /// frames from the failed one on are removed, so the folder holds an unbroken run of whole frames.
 /// </summary>
-internal sealed class FrameRecorder : IDisposable
+internal sealed class FrameRecorder : IRecording
 {
     public const string FilePattern = "frame_%06d.png";
 
     private readonly string _folder;
+    private readonly double _rate;
     private readonly Func<string, Stream> _create;
     private readonly SemaphoreSlim _slots;
     private readonly List<Task> _writes = new();
@@ -28,9 +29,10 @@ internal sealed class FrameRecorder : IDisposable
     private int _failedFrame = int.MaxValue;
     private Exception? _failure;
 
-    internal FrameRecorder(string folder, Func<string, Stream>? create = null)
+    internal FrameRecorder(string folder, double rate, Func<string, Stream>? create = null)
     {
         _folder = folder;
+        _rate = rate;
         _create = create ?? (static path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16));
         _slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount));
     }
@@ -47,7 +49,7 @@ internal sealed class FrameRecorder : IDisposable
     public bool Failed => Volatile.Read(ref _failure) is not null;
 
     /// <summary>Makes the folder; one that already holds frames is refused, so two recordings never mix.</summary>
-    public static FrameRecorder Open(string folder)
+    public static FrameRecorder Open(string folder, double rate)
     {
         var full = Path.GetFullPath(folder);
         try
@@ -63,7 +65,7 @@ internal sealed class FrameRecorder : IDisposable
         {
             throw new RunException($"--record: cannot write into '{folder}': {e.Message}", 2);
         }
-        return new FrameRecorder(full);
+        return new FrameRecorder(full, rate);
     }
 
     public static string FileName(int frame) => string.Create(CultureInfo.InvariantCulture, $"frame_{frame:D6}.png");
@@ -121,7 +123,7 @@ internal sealed class FrameRecorder : IDisposable
                 _failure ??= e;
             }
             // A cut-off frame would stop the video command at a broken file.
-            if (created) TryDelete(path);
+            if (created) OutputFile.TryDelete(path);
         }
         finally
         {
@@ -142,21 +144,23 @@ internal sealed class FrameRecorder : IDisposable
         _writes.Clear();
         _busy.Stop();
         if (_failure is null) return (_busy.Elapsed.TotalSeconds, null);
-        for (var frame = _failedFrame; frame <= FramesTaken; frame++) TryDelete(Path.Combine(_folder, FileName(frame)));
+        for (var frame = _failedFrame; frame <= FramesTaken; frame++) OutputFile.TryDelete(Path.Combine(_folder, FileName(frame)));
         return (_busy.Elapsed.TotalSeconds, string.Create(CultureInfo.InvariantCulture,
             $"--record: frame {_failedFrame} could not be written ({_failure.Message}); the recording stopped there"));
     }
 
-    private static void TryDelete(string path)
+    /// <summary>Prints how many frames were written and the command that makes a video of them; returns the failure that stopped the recording, if one did.</summary>
+    public string? Finish(double seconds, Action<Stream>? soundtrack, TextWriter output)
     {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left as it is; the count printed at the end says which frames are good.
-        }
+        var (busy, failure) = Finish();
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "recorded: {0} frames in {1} ({2:0.0} frames written a second; the window spent {3:0.00} s of {4:0.00} s on them)",
+            FramesWritten, _folder, seconds > 0 ? FramesWritten / seconds : 0, busy, seconds));
+        if (FramesWritten == 0) return failure;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "make a video: ffmpeg -framerate {0:0.###} -i {1} -c:v libx264 -pix_fmt yuv420p -vf \"pad=ceil(iw/2)*2:ceil(ih/2)*2\" video.mp4",
+            _rate, Path.Combine(_folder, FilePattern)));
+        return failure;
     }
 
     public void Dispose()

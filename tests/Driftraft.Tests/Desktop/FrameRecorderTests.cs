@@ -46,7 +46,7 @@ public sealed class FrameRecorderTests : IDisposable
     {
         // Frame 3 is cut off after 100 bytes, frame 4 gets none; frame 5 would fit but comes after the gap.
         var room = new Dictionary<string, long> { [FrameRecorder.FileName(3)] = 100, [FrameRecorder.FileName(4)] = 0 };
-        using var recorder = new FrameRecorder(_dir, path =>
+        using var recorder = new FrameRecorder(_dir, 60, path =>
         {
             var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
             return room.TryGetValue(Path.GetFileName(path), out var bytes) ? new FillingStream(file, bytes) : file;

@@ -49,6 +49,8 @@ public sealed class OutputFileTests : IDisposable
     [InlineData("--snapshot", "--cursor-settings", false)]
     [InlineData("--snapshot", "--cursor-settings", true)]
     [InlineData("--screenshot", "--script", true)]
+    [InlineData("--record", "--script", true)] // a video
+    [InlineData("--record-audio", "--cursor-settings", true)]
     public void An_output_that_is_an_input_s_file_is_refused_and_the_input_kept(string output, string input, bool hardLink)
     {
         const string text = "{}\n";
@@ -57,11 +59,11 @@ public sealed class OutputFileTests : IDisposable
         var outputPath = inputPath;
         if (hardLink)
         {
-            outputPath = Path.Combine(_dir, "other-name.png");
+            outputPath = Path.Combine(_dir, output switch { "--record" => "other-name.mp4", "--record-audio" => "other-name.wav", _ => "other-name.png" });
             HardLink(inputPath, outputPath);
         }
         var args = new List<string> { "--frames", "1", input, inputPath, output, outputPath };
-        if (output != "--screenshot") args.Add("--headless");
+        if (output is not ("--screenshot" or "--record")) args.Add("--headless");
 
         var (code, _, err) = ProgramRun.Run([.. args]);
 
