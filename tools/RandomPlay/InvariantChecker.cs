@@ -9,7 +9,7 @@ namespace RandomPlay;
 /// log, the raft marked as it really lies, the character on a platform unless he has fallen, the
 /// state and level number in range, one selection at most, no sequence that never ends, and no
 /// level that cannot end: not in play past the finish line, not still in play a while after a fall,
-/// and the next level only after a win.
+/// and the next level only after a win or the one picked in the menu.
 /// </summary>
 internal sealed class InvariantChecker(GameScene scene)
 {
@@ -32,6 +32,7 @@ internal sealed class InvariantChecker(GameScene scene)
     private int _levelNumber = scene.LevelNumber.Value;
     private bool _lastEndedWon;
     private bool _ended;
+    private int _picks;
 
     /// <summary>The first broken rule, or null.</summary>
     public string? AfterFrame()
@@ -49,6 +50,8 @@ internal sealed class InvariantChecker(GameScene scene)
             _endedSince = scene.Host.Time.Time;
         }
         _ended = ended;
+        // The card at the end of the course waits for the player's choice (a pause over it too).
+        if (scene.Pause.WaitsForChoice) _endedSince = scene.Host.Time.Time;
         if (ended && scene.Host.Time.Time - _endedSince > MaxEndedSeconds) return $"the ended level waits more than {MaxEndedSeconds} s of game time for the next";
         if (CheckLevelNumber() is { } numberFault) return numberFault;
 
@@ -80,6 +83,15 @@ internal sealed class InvariantChecker(GameScene scene)
     {
         var level = scene.LevelNumber.Value;
         if (level < 0) return $"level number {level}";
+        // A level picked in the menu (restart included) is played whatever came before.
+        if (scene.Picks != _picks)
+        {
+            _picks = scene.Picks;
+            _lastEndedWon = false;
+            if (level != scene.PickedLevel) return $"level {scene.PickedLevel} was picked in the menu, but level {level} is played";
+            _levelNumber = level;
+            return null;
+        }
         if (level == _levelNumber) return null;
         var from = _levelNumber;
         _levelNumber = level;

@@ -182,9 +182,21 @@ internal sealed class CommandLineParser
         return sb.ToString();
     }
 
+    /// <summary>The top of the help: how to play, in a few lines.</summary>
+    public const string HowToPlay = """
+        Driftraft: carry platforms around your raft to dodge the rocks and reach the finish line.
+          click (tap)       a platform he can reach, then an empty node: he carries it there;
+                            the selected platform again: he walks onto it
+          P or Esc          the menu: resume, restart, levels, volumes, mute, quit
+          M                 mute or unmute
+          F11, Alt+Enter    full screen or back
+          the close button  quit
+
+        """;
+
     public string HelpText()
     {
-        var sb = new StringBuilder();
+        var sb = new StringBuilder(HowToPlay).AppendLine();
         sb.AppendLine(UsageLine()).AppendLine();
         var width = _options.Max(o => o.Name.Length + (o.ValueName?.Length + 1 ?? 0));
         foreach (var o in _options)

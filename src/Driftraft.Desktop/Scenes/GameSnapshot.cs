@@ -23,6 +23,7 @@ internal static class GameSnapshot
         else w.WriteNull("boardZ");
         Pair(w, "charPosition", manager.CharPosition);
         w.WriteBoolean("isMoving", manager.IsMoving);
+        w.WriteNumber("moves", manager.MoveCount);
         if (manager.selectedNode.IsAlive()) Pair(w, "selected", manager.selectedNode.Coord);
         else w.WriteNull("selected");
 
@@ -71,6 +72,8 @@ internal static class GameSnapshot
 
         if (scene.LastResult is { } result) w.WriteString("lastResult", result ? "success" : "failure");
         else w.WriteNull("lastResult");
+        if (scene.LoseReason is { } reason) w.WriteString("loseReason", reason);
+        else w.WriteNull("loseReason");
 
         w.WriteStartArray("errors");
         foreach (var entry in scene.Host.Log.Entries)

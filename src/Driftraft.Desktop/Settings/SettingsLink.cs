@@ -39,7 +39,7 @@ internal static class SettingsLink
         return file;
     }
 
-    /// <summary>The scene plays with the saved volumes and mute, and every level reached, mute and volume step is written.</summary>
+    /// <summary>The scene plays with the saved volumes and mute, and every new level reached, mute and volume step is written.</summary>
     public static void Attach(SettingsFile file, GameScene scene, string bundle)
     {
         var audio = scene.Audio;
@@ -52,16 +52,23 @@ internal static class SettingsLink
             s.MusicVolume = audio.MusicVolume;
             s.EffectsVolume = audio.EffectsVolume;
         });
-        scene.LevelNumber.Subscribe(number => file.Change(s => s.Levels[bundle] = number + 1));
+        // The level reached never goes down: picking an earlier level in the menu only plays it.
+        if (file.Settings.Levels.TryGetValue(bundle, out var saved)) scene.Reach(saved - 1);
+        scene.LevelNumber.Subscribe(number =>
+        {
+            if (file.Settings.Levels.TryGetValue(bundle, out var reached) && reached >= number + 1) return;
+            file.Change(s => s.Levels[bundle] = number + 1);
+        });
     }
 
     /// <summary>
-    /// The window's size (or full screen) as the player left it. A window left as it opened is no
-    /// change: it must not rewrite a file that could not be read, nor save a size the command line gave.
+    /// The window's size (or full screen) as the player has made it. A window as it was
+    /// <paramref name="before"/> (as it opened, or as last saved) is no change: it must not rewrite
+    /// a file that could not be read, nor save a size the command line gave.
     /// </summary>
-    public static void RememberWindow(SettingsFile file, (int Width, int Height, bool Fullscreen) openedAt, int width, int height, bool fullscreen)
+    public static void RememberWindow(SettingsFile file, (int Width, int Height, bool Fullscreen) before, int width, int height, bool fullscreen)
     {
-        if (fullscreen == openedAt.Fullscreen && (fullscreen || (width, height) == (openedAt.Width, openedAt.Height))) return;
+        if (fullscreen == before.Fullscreen && (fullscreen || (width, height) == (before.Width, before.Height))) return;
         file.Change(s =>
         {
             s.Fullscreen = fullscreen;

@@ -56,6 +56,8 @@ internal static class WindowRunner
             if (session.ScriptedInput is null) host.Input.Source = new RaylibInput();
             host.DrawStage = renderer!.Draw;
 
+            // Only the player's own play changes the window (a replay keeps its size) or the saved one.
+            var shape = interactive && recorder is null ? new WindowShape(options.Settings, openedAt) : null;
             var wall = Stopwatch.StartNew();
             var frameTimes = new List<double>();
             long frames = 0;
@@ -71,6 +73,7 @@ internal static class WindowRunner
                 if (interactive && recorder is null) host.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxInteractiveStep));
                 else host.Step();
                 startup.MarkFrame();
+                shape?.Update(wall.Elapsed.TotalSeconds, host.Input);
                 frames++;
                 if (recorder is not null)
                 {
@@ -86,8 +89,7 @@ internal static class WindowRunner
                 last = now;
             }
             wall.Stop();
-            if (interactive && options.Settings is { } settings)
-                SettingsLink.RememberWindow(settings, openedAt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+            shape?.Finish();
             host.DrawStage = null;
             session.Finish();
             // While the window is still open: the last frame's pixels are still being read.

@@ -77,7 +77,7 @@ public sealed partial class GameManager
     {
         m_charPosition = node.Coord;
         if (node.IsActive) return true;
-        StartFalling();
+        StartFalling(LoseReasons.Water, node);
         return false;
     }
 

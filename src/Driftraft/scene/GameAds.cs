@@ -110,6 +110,13 @@ public sealed class GameAds
         await manager.StartAdWhenReady(false);
     }
 
+    /// <summary>The player picked what to play while the ad flow waited: its ad no longer loads anything.</summary>
+    public void ForgetWait()
+    {
+        _show++;
+        WaitingForAd = false;
+    }
+
     private void EndOfFlowAd(int show, bool ok)
     {
         if (show != _show || !WaitingForAd) return;

@@ -34,13 +34,25 @@ public sealed class GameUi
     public LevelNumberText LevelLabel { get; }
     public UiParticleBurst Confetti { get; }
 
-    /// <summary>"Paused" over a dimmed game; shown by the pause.</summary>
+    /// <summary>The menu over a dimmed game, with its panels; shown by the pause and at the end of the course.</summary>
     public SceneObject PauseOverlay { get; private init; } = null!;
+
+    /// <summary>The speaker struck through in the top-left corner, shown while muted.</summary>
+    public SceneObject MuteIcon { get; private init; } = null!;
+
+    /// <summary>The note under the level label past the course's last level.</summary>
+    public Text PastCourseNote { get; private init; } = null!;
 
     /// <summary>"No level to play" and why, in place of the start hint; hidden while there is a level.</summary>
     public SceneObject NothingToPlayNotice { get; private init; } = null!;
 
     private StartHint? _startHint;
+
+    /// <summary>"Tap to set sail" and the level's advice; null when the UI was built without the load channels.</summary>
+    public StartHint? StartHint => _startHint;
+
+    /// <summary>The "?" button that brings a lesson's advice back during play.</summary>
+    public SceneObject AdviceButton { get; private init; } = null!;
     private Text _nothingToPlayText = null!;
 
     /// <summary>Says that there is no level to play, and why, instead of inviting a tap.</summary>
@@ -70,6 +82,8 @@ public sealed class GameUi
         if (line.Length > 0) lines.Add(line.TrimEnd());
         return string.Join("\n", lines);
     }
+
+    public static string MovesText(int moves) => moves == 1 ? "in 1 move" : $"in {moves} moves";
 
     public SceneObject SuccessPanel => LevelComplete.canvasGroup.SceneObject;
     public SceneObject FailPanel => LevelFail.canvasGroup.SceneObject;
@@ -102,7 +116,10 @@ public sealed class GameUi
         var startHint = wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started ? AddStartHint(root, canvas, loaded, started, wiring) : null;
         var nothingToPlay = GameUiLayout.NothingToPlayNotice(root);
         var confetti = GameUiLayout.Confetti(root);
-        var paused = GameUiLayout.PauseOverlay(root);
+        var muteIcon = MenuLayout.MuteIcon(root);
+        var adviceButton = MenuLayout.AdviceButton(root);
+        var pastCourse = MenuLayout.PastCourseNote(root);
+        var paused = MenuLayout.Overlay(root);
 
         var manager = root.AddComponent<GameUIManager>();
         var levelComplete = root.AddComponent<LevelCompleteEffect>();
@@ -116,6 +133,15 @@ public sealed class GameUi
         successGroup.SceneObject.SetActive(false);
         failGroup.SceneObject.SetActive(false);
 
+        // The lose card says why and the win card how many moves it took, set before they show.
+        var reasonText = failGroup.SceneObject.Find("Panel")!.Find("Reason")!.GetComponent<Text>()!;
+        var movesText = successGroup.SceneObject.Find("Moves")!.GetComponent<Text>()!;
+        wiring.GameEnded.Subscribe(success =>
+        {
+            if (success && wiring.MoveCount?.Invoke() is { } moves) movesText.Value = MovesText(moves);
+            if (!success && wiring.LoseReason?.Invoke() is { } reason)
+                reasonText.Value = Wrapped(reasonText, LoseReasons.Describe(reason), 720);
+        }).AddTo(manager);
         wiring.GameEnded.Subscribe(manager.PlayGameEndAnimation).AddTo(manager);
         wiring.LevelNumber.Subscribe(label.Set).AddTo(label);
         label.Set(wiring.LevelNumber.Value);
@@ -128,6 +154,9 @@ public sealed class GameUi
         var ui = new GameUi(canvas, manager, levelComplete, levelFail, label, confetti)
         {
             PauseOverlay = paused,
+            MuteIcon = muteIcon,
+            AdviceButton = adviceButton,
+            PastCourseNote = pastCourse,
             _startHint = startHint,
             NothingToPlayNotice = nothingToPlay.Panel,
             _nothingToPlayText = nothingToPlay.Text,
@@ -135,6 +164,9 @@ public sealed class GameUi
         ui.AddSnapshot(host);
         return ui;
     }
+
+    /// <summary>What the scene adds to the "ui" snapshot (the menu, the finish line).</summary>
+    public Action<System.Text.Json.Utf8JsonWriter>? SnapshotExtra { get; set; }
 
     /// <summary>Adds the overlay's state to the run's snapshots as "ui", for as long as the UI lives.</summary>
     private void AddSnapshot(GameHost host) =>
@@ -147,6 +179,7 @@ public sealed class GameUi
             w.WriteNumber("completeScale", SuccessPanel.Transform.LocalScale.X);
             w.WriteNumber("failAlpha", LevelFail.canvasGroup.Alpha);
             w.WriteNumber("confetti", Confetti.LiveCount);
+            SnapshotExtra?.Invoke(w);
             w.WriteEndObject();
         }).AddTo(Manager);
 

@@ -14,10 +14,7 @@ internal static class GameUiLayout
 {
     public static LevelNumberText LevelLabel(SceneObject root)
     {
-        var obj = Element(root, "LevelLabel", new Vector2(0, -70), new Vector2(900, 150));
-        var rect = obj.GetComponent<RectTransform>()!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
+        var obj = Pinned(Element(root, "LevelLabel", new Vector2(0, -70), new Vector2(900, 150)), new Vector2(0.5f, 1f));
         // A soft backing: the title stays readable when poles, rocks or foam pass behind it.
         Shape(obj, "Backing", Vector2.Zero, new Vector2(560, 146), GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 73);
         var text = Label(Element(obj, "Title", Vector2.Zero, new Vector2(900, 150)), "Level 1", 104, Color.White, GameUiColors.LabelOutline);
@@ -69,7 +66,8 @@ internal static class GameUiLayout
         Shape(panel, "Ribbon", new Vector2(0, 130), new Vector2(900, 150), GameUiColors.Ribbon, ImageShape.RoundedRectangle, 18);
         Label(Element(panel, "Title", new Vector2(0, 132), new Vector2(880, 150)), "Level Complete", 92, Color.White, GameUiColors.TitleOutline);
 
-        Label(Element(panel, "Subtitle", new Vector2(0, 0), new Vector2(760, 110)), "Well sailed!", 76, GameUiColors.WarmBrown, null);
+        Label(Element(panel, "Subtitle", new Vector2(0, 28), new Vector2(760, 90)), "Well sailed!", 72, GameUiColors.WarmBrown, null);
+        Label(Element(panel, "Moves", new Vector2(0, -44), new Vector2(760, 64)), "", 48, GameUiColors.WarmBrown, null);
 
         // A little raft sailing on under the words.
         Shape(panel, "Mast", new Vector2(-8, -150), new Vector2(14, 130), GameUiColors.WarmBrown);
@@ -109,38 +107,10 @@ internal static class GameUiLayout
         Shape(panel, "BubbleB", new Vector2(118, 224), new Vector2(20, 20), GameUiColors.Wave, ImageShape.Circle);
         Shape(panel, "BubbleC", new Vector2(96, 256), new Vector2(13, 13), GameUiColors.Wave, ImageShape.Circle);
 
-        Label(Element(panel, "Title", new Vector2(0, -20), new Vector2(760, 140)), "Raft lost", 110, Color.White, GameUiColors.LabelOutline);
-        Label(Element(panel, "Subtitle", new Vector2(0, -150), new Vector2(760, 100)), "Try again", 72, GameUiColors.Mist, null);
+        Label(Element(panel, "Title", new Vector2(0, -5), new Vector2(760, 130)), "Raft lost", 110, Color.White, GameUiColors.LabelOutline);
+        Label(Element(panel, "Reason", new Vector2(0, -115), new Vector2(740, 110)), "", 44, Color.White, null);
+        Label(Element(panel, "Subtitle", new Vector2(0, -205), new Vector2(760, 80)), "Try again", 62, GameUiColors.Mist, null);
         return group;
-    }
-
-    public static SceneObject PauseOverlay(SceneObject root)
-    {
-        var overlay = root.CreateChild("PauseOverlay");
-        overlay.AddComponent<RectTransform>().Stretch();
-        var dim = overlay.AddComponent<Image>();
-        dim.Color = GameUiColors.Backdrop;
-        Label(Element(overlay, "Title", new Vector2(0, 260), new Vector2(900, 170)), "Paused", 130, Color.White, GameUiColors.LabelOutline);
-        Label(Element(overlay, "Subtitle", new Vector2(0, 120), new Vector2(900, 100)), "Tap or press P to go on", 58, GameUiColors.Mist, null);
-        VolumeRow(overlay, "Music", -60);
-        VolumeRow(overlay, "Effects", -220);
-        overlay.SetActive(false);
-        return overlay;
-    }
-
-    /// <summary>"Music 100 %" between a minus and a plus button; the scene wires the buttons to the volumes.</summary>
-    private static void VolumeRow(SceneObject overlay, string name, float y)
-    {
-        var row = Element(overlay, name + "Volume", new Vector2(0, y), new Vector2(820, 130));
-        Shape(row, "Backing", Vector2.Zero, new Vector2(820, 130), GameUiColors.AdviceBacking, ImageShape.RoundedRectangle, 40);
-        Label(Element(row, "Value", Vector2.Zero, new Vector2(480, 110)), name, 56, Color.White, null);
-        foreach (var (button, x) in new[] { ("Down", -330f), ("Up", 330f) })
-        {
-            var obj = Shape(row, button, new Vector2(x, 0), new Vector2(130, 110), GameUiColors.Ribbon, ImageShape.RoundedRectangle, 30);
-            obj.GetComponent<Image>()!.RaycastTarget = true;
-            obj.AddComponent<Button>();
-            Label(Element(obj, "Sign", Vector2.Zero, new Vector2(130, 110)), button == "Down" ? "-" : "+", 80, Color.White, GameUiColors.LabelOutline);
-        }
     }
 
     public static UiParticleBurst Confetti(SceneObject root)
@@ -164,8 +134,16 @@ internal static class GameUiLayout
 
     // ---- Pieces ------------------------------------------------------------------------------
 
+    /// <summary>The element anchored and pivoted at <paramref name="point"/> of its parent (0 to 1 from the bottom left).</summary>
+    internal static SceneObject Pinned(SceneObject obj, Vector2 point)
+    {
+        var rect = obj.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = point;
+        return obj;
+    }
+
     /// <summary>A child placed from its parent's centre.</summary>
-    private static SceneObject Element(SceneObject parent, string name, Vector2 position, Vector2 size)
+    internal static SceneObject Element(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var obj = parent.CreateChild(name);
         var rect = obj.AddComponent<RectTransform>();
@@ -174,7 +152,7 @@ internal static class GameUiLayout
         return obj;
     }
 
-    private static SceneObject Shape(SceneObject parent, string name, Vector2 position, Vector2 size, Color color,
+    internal static SceneObject Shape(SceneObject parent, string name, Vector2 position, Vector2 size, Color color,
         ImageShape shape = ImageShape.Rectangle, float cornerRadius = 0)
     {
         var obj = Element(parent, name, position, size);
@@ -186,13 +164,13 @@ internal static class GameUiLayout
         return obj;
     }
 
-    private static SceneObject Turned(SceneObject obj, float degrees)
+    internal static SceneObject Turned(SceneObject obj, float degrees)
     {
         obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Rotations.Deg2Rad);
         return obj;
     }
 
-    private static Text Label(SceneObject obj, string value, float size, Color color, Color? outline)
+    internal static Text Label(SceneObject obj, string value, float size, Color color, Color? outline)
     {
         var text = obj.AddComponent<Text>();
         text.Value = value;

@@ -17,11 +17,8 @@ public sealed class SelectionMarker : Component, IFrameUpdate
     public static SelectionMarker Build(GameHost host, NodeChannel selected, GameArt art, float nodeSize)
     {
         var root = host.CreateObject("SelectionMarker");
-        var frame = root.CreateChild("Frame");
+        var frame = art.NodeFrame(root, art.SelectionFrame);
         frame.Transform.LocalScale = new System.Numerics.Vector3(nodeSize);
-        var renderer = frame.AddComponent<MeshRenderer>();
-        renderer.Mesh = art.Frame;
-        renderer.Materials = [art.SelectionFrame];
         var marker = root.AddComponent<SelectionMarker>();
         marker.nodeSelectedEvent = selected;
         marker.frame = frame;

@@ -113,6 +113,10 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal("", err);
         foreach (var option in CommandLineParser.CreateDefault().Options) Assert.Contains(option.Name, output);
+        // How to play comes first, before the usage line.
+        var usage = output.IndexOf("usage:", StringComparison.Ordinal);
+        foreach (var key in new[] { "click", "P or Esc", "M ", "F11", "close button" })
+            Assert.InRange(output.IndexOf(key, StringComparison.Ordinal), 0, usage);
     }
 
     [Fact]

@@ -32,6 +32,23 @@ public sealed class SettingsRunTests : IDisposable
         Assert.Equal((true, 0.5f), (after.Muted, after.MusicVolume));
     }
 
+    [Fact]
+    public void Picking_an_earlier_level_in_the_menu_plays_it_and_the_saved_level_reached_stays()
+    {
+        File.WriteAllText(Settings, """{ "levels": { "Main": 5 } }""");
+        var script = Path.Combine(_dir, "pick.script");
+        File.WriteAllText(script, "frames 1\nkey Escape\nframes 2\ntap-button OpenLevels\nframes 2\ntap-button Level2\nframes 3\nsnapshot picked\n");
+        var snapshots = Path.Combine(_dir, "run.jsonl");
+
+        var (code, _, err) = ProgramRun.Run(["--headless", "--script", script, "--snapshot", snapshots, "--settings", Settings]);
+
+        Assert.True(code == 0, err);
+        var picked = JsonDocument.Parse(File.ReadLines(snapshots).First()).RootElement;
+        Assert.Equal(1, picked.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        Assert.Equal("none", picked.GetProperty("ui").GetProperty("panel").GetString());
+        Assert.Equal(5, SettingsFile.Open(Settings, TextWriter.Null).Settings.Levels["Main"]);
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "10" }, false)]
     [InlineData(new[] { "--frames", "10" }, false)]

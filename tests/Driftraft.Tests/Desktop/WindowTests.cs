@@ -160,7 +160,8 @@ public sealed class WindowTests : IDisposable
 
     /// <summary>
     /// Starts the game, presses Esc in its window (the menu opens: the game must not quit), and
-    /// Esc again (it closes), then Esc once more and closes the window with its close button.
+    /// Esc again (it closes), then Esc once more, clicks Quit (QUIT_X, QUIT_Y) and the answer
+    /// (YES_X, YES_Y): the game ends itself.
     /// </summary>
     private const string EscapeScript = Launch + """
         for i in 1 2 3; do
@@ -168,21 +169,36 @@ public sealed class WindowTests : IDisposable
           sleep 0.5
           kill -0 $program 2>/dev/null || { echo "Esc $i ended the game" >&2; wait $program; exit 4; }
         done
-        close_window "$window"
+        xdotool mousemove --window "$window" QUIT_X QUIT_Y click 1
+        sleep 0.5
+        kill -0 $program 2>/dev/null || { echo "Quit ended the game without asking" >&2; wait $program; exit 4; }
+        xdotool mousemove --window "$window" YES_X YES_Y click 1
+        for i in $(seq 50); do kill -0 $program 2>/dev/null || break; sleep 0.2; done
+        kill -0 $program 2>/dev/null && { echo "the answer did not end the game" >&2; close_window "$window"; wait $program; exit 5; }
         wait $program
         """;
 
     [Fact]
-    public void Esc_in_the_window_belongs_to_the_game_and_only_the_close_button_ends_it()
+    public void Esc_in_the_window_belongs_to_the_game_and_it_quits_from_its_own_menu_after_asking()
     {
         Assert.True(DesktopProcess.FindOnPath("xdotool") is not null, "xdotool is missing (apt-get install xdotool; .ci/run installs it)");
         var snapshots = Path.Combine(_dir, "escape.jsonl");
+        // Where the menu's buttons are in a window of the default size.
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        var scene = global::Game.GameScene.Build(host, new global::Game.GameSceneOptions { Backdrop = false });
+        host.Step();
+        scene.Pause.Pause();
+        var quit = scene.ButtonScreenPoint("Quit")!.Value;
+        scene.Pause.Show(global::Game.MenuPanel.ConfirmQuit);
+        var yes = scene.ButtonScreenPoint("QuitYes")!.Value;
+        string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+        var shell = EscapeScript.Replace("QUIT_X", Px(quit.X)).Replace("QUIT_Y", Px(quit.Y)).Replace("YES_X", Px(yes.X)).Replace("YES_Y", Px(yes.Y));
 
-        var (code, output, error) = DesktopProcess.RunWindowedShell(EscapeScript, "--snapshot", snapshots, "--settings", Path.Combine(_dir, "settings.json"));
+        var (code, output, error) = DesktopProcess.RunWindowedShell(shell, "--snapshot", snapshots, "--settings", Path.Combine(_dir, "settings.json"));
 
         Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
         var end = System.Text.Json.JsonDocument.Parse(File.ReadLines(snapshots).Last()).RootElement;
-        // Opened, closed, opened: the third Esc left the menu up when the window was closed.
+        Assert.Equal("confirm-quit", end.GetProperty("ui").GetProperty("panel").GetString());
         Assert.True(end.GetProperty("audio").GetProperty("paused").GetBoolean());
     }
 

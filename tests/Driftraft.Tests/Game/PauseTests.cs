@@ -42,8 +42,8 @@ public class PauseTests
         Assert.Equal(musicBefore + GameAudio.PausedMusicDrop, sound.BgmVolume, 3);
         Assert.True(sound.BgmPlaying);
 
-        // A press on the raft while paused only ends the pause.
-        if (trigger == Trigger.KeyP) f.Tap(1, 1);
+        // Resume, over the raft, only ends the pause.
+        if (trigger == Trigger.KeyP) TapButton(f, "Resume");
         else
         {
             f.Host.Screen.HasFocus = true;
@@ -119,6 +119,14 @@ public class PauseTests
         TapKey(f, Key.Escape);
         Assert.False(f.Scene.Pause.IsPaused);
         Assert.False(f.Host.QuitRequested);
+    }
+
+    internal static void TapButton(PlayFixture f, string name)
+    {
+        var button = f.Scene.Ui.PauseOverlay.Find(name)!;
+        Assert.True(button.ActiveInHierarchy, $"{name} is not on screen");
+        f.TapAt(button.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        f.Host.Step(); // a button acts on the release
     }
 
     private static void TapKey(PlayFixture f, Key key)

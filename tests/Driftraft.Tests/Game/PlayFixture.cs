@@ -88,6 +88,14 @@ internal sealed class PlayFixture : IDisposable
         return piece;
     }
 
+    /// <summary>A rock breaks the platform on node (x, y) now.</summary>
+    public void Smash(int x, int y)
+    {
+        PieceAhead(Scene.Templates.Rock, x, y, 0.75f);
+        Host.Step();
+        Assert.False(this[x, y].IsActive);
+    }
+
     /// <summary>The character stands over node (x, y) of the board at its own height.</summary>
     public void AssertStandsOn(int x, int y)
     {

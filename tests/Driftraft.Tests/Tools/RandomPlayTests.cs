@@ -11,10 +11,11 @@ public class RandomPlayTests
 {
     // Among them the seeds that caught, before their fixes, a logged exception (1, 38), a raft
     // marked wrong (4, 5), two platforms on a node (2, 36), standing on water (16, 53), a win in
-    // the water (24, 8), a fall out of view (2, 1) and a level counted won after a loss (15, 4).
+    // the water (24, 8), a fall out of view (2, 1), a level counted won after a loss (15, 4) and the
+    // course card waiting under a pause taken for a level that cannot end (30, 830).
     public static TheoryData<int, int> Cases() => new()
     {
-        { 1, 38 }, { 2, 1 }, { 2, 36 }, { 4, 5 }, { 12, 3 }, { 15, 4 }, { 16, 53 }, { 24, 8 }, { 30, 2 }, { 30, 9 },
+        { 1, 38 }, { 2, 1 }, { 2, 36 }, { 4, 5 }, { 12, 3 }, { 15, 4 }, { 16, 53 }, { 24, 8 }, { 30, 2 }, { 30, 9 }, { 30, 830 },
     };
 
     [Theory]
@@ -79,6 +80,23 @@ public class RandomPlayTests
         Assert.False(f.Scene.LastResult);
         f.Scene.LevelNumber.Value = 2;
         Assert.Equal("the level number rose from 1 to 2 after a level that was not won", checker.AfterFrame());
+    }
+
+    [Fact]
+    public void A_level_picked_in_the_menu_is_no_fault_but_another_number_at_the_pick_is()
+    {
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet, PlayFixture.Quiet);
+        var checker = new InvariantChecker(f.Scene);
+        f.TapAt(PlayFixture.Sky);
+
+        f.Scene.PlayLevel(2);
+        Assert.Null(FirstFault(f, checker, seconds: 1));
+        f.Scene.PlayLevel(0);
+        Assert.Null(FirstFault(f, checker, seconds: 1));
+
+        f.Scene.PlayLevel(1);
+        f.Scene.LevelNumber.Value = 2;
+        Assert.Equal("level 1 was picked in the menu, but level 2 is played", checker.AfterFrame());
     }
 
     // The game's side of the same faults: a debug key before the first press once left the level
