@@ -315,6 +315,11 @@ public sealed class GameHost : IDisposable
 
     // ---- Bookkeeping used by scene objects ----------------------------------------------------
 
+    /// <summary>Bumped by every activation and parent change, so that cached activation states know they may be stale.</summary>
+    internal int HierarchyEpoch { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyEpoch++;
+
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);

@@ -146,6 +146,7 @@ public sealed class Transform
         var wasActive = SceneObject.ActiveInHierarchy;
         Detach();
         Parent = parent;
+        SceneObject.Host.HierarchyChanged();
         if (parent is null) SceneObject.Host.AddRoot(SceneObject);
         else parent._children.Add(this);
         parent?.CountStaticRenderers(_staticRenderers);
@@ -168,12 +169,14 @@ public sealed class Transform
         if (Parent is not null) Parent._children.Remove(this);
         else SceneObject.Host.RemoveRoot(SceneObject);
         Parent = null;
+        SceneObject.Host.HierarchyChanged();
     }
 
     internal void AttachInitial(Transform? parent)
     {
         InvalidateWorld();
         Parent = parent;
+        SceneObject.Host.HierarchyChanged();
         if (parent is null) SceneObject.Host.AddRoot(SceneObject);
         else parent._children.Add(this);
     }
