@@ -76,6 +76,7 @@ public static partial class Figures
             failed += Memory(programs, labels, runs, memorySeconds, levels[0]);
             failed += RendererRatioChild();
         }
+        failed += HeadlessStartUp(programs, labels, runs);
         failed += Headless(programs, labels, runs, levels);
         InProcess(levels);
         if (failed == 0) return 0;
@@ -83,16 +84,21 @@ public static partial class Figures
         return 1;
     }
 
-    /// <summary>The renderer ratio in a process of its own, so that its window and this process's replays do not weigh on each other; 1 if it failed.</summary>
+    /// <summary>The renderer ratio, MSAA off and on, each in a process of its own so that its window and this process's replays do not weigh on each other; the number that failed.</summary>
     private static int RendererRatioChild()
     {
-        Console.WriteLine();
-        var (program, args) = Child.Self("--renderer-ratio");
-        var ratio = Child.Run(program, args);
-        Console.Write(ratio.Out);
-        if (ratio.Code == 0) return 0;
-        Console.WriteLine($"  the renderer ratio failed (exit {ratio.Code}): {Last(ratio.Err)}");
-        return 1;
+        var failed = 0;
+        foreach (var msaa in new[] { "off", "on" })
+        {
+            Console.WriteLine();
+            var (program, args) = Child.Self("--renderer-ratio", "--msaa", msaa);
+            var ratio = Child.Run(program, args);
+            Console.Write(ratio.Out);
+            if (ratio.Code == 0) continue;
+            Console.WriteLine($"  the renderer ratio with MSAA {msaa} failed (exit {ratio.Code}): {Last(ratio.Err)}");
+            failed++;
+        }
+        return failed;
     }
 
     private static int StartUp(List<string> programs, string[] labels, int runs)
@@ -143,6 +149,38 @@ public static partial class Figures
         Console.WriteLine();
         Console.WriteLine($"peak memory (VmHWM, MB) of a {seconds:0} s window run of level 1's replay (min / median / max):");
         for (var p = 0; p < programs.Count; p++) Console.WriteLine($"  {labels[p]} {Stats.Of(peaks[p], "0")}");
+        return failed;
+    }
+
+    /// <summary>Wall time of a whole headless process that builds the game and plays one frame, and the collections it made; the number of runs that failed.</summary>
+    private static int HeadlessStartUp(List<string> programs, string[] labels, int runs)
+    {
+        const int PerRound = 5;
+        var failed = 0;
+        var wall = programs.Select(_ => new List<double>()).ToArray();
+        var gen2 = programs.Select(_ => new List<double>()).ToArray();
+        for (var round = 0; round < runs; round++)
+            for (var p = 0; p < programs.Count; p++)
+                for (var i = 0; i < PerRound; i++)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    var run = Child.Run(programs[p], ["--headless", "--frames", "1"]);
+                    var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                    if (run.Code != 0)
+                    {
+                        Console.WriteLine($"  {labels[p]} exit {run.Code}: {Last(run.Err)}");
+                        failed++;
+                        continue;
+                    }
+                    wall[p].Add(ms);
+                }
+        for (var p = 0; p < programs.Count; p++)
+            if (ProcessCollections().Match(Child.Run(programs[p], ["--headless", "--bench", "--frames", "1"]).Out) is { Success: true } m)
+                gen2[p].Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        Console.WriteLine();
+        Console.WriteLine($"headless start-up, ms of wall time for a whole process of --headless --frames 1 (min / median / max of {runs * PerRound}):");
+        for (var p = 0; p < programs.Count; p++)
+            Console.WriteLine($"  {labels[p]} {Stats.Of(wall[p])}; gen-2 collections {(gen2[p].Count > 0 ? gen2[p][0].ToString(CultureInfo.InvariantCulture) : "not reported")}");
         return failed;
     }
 
@@ -227,6 +265,9 @@ public static partial class Figures
 
     [GeneratedRegex(@"bench: scene \S+, (\d+) frames .*dt ([\d.]+) s, ([\d.]+) s wall")]
     private static partial Regex BenchLine();
+
+    [GeneratedRegex(@"since the process started: gen0 \d+, gen1 \d+, gen2 (\d+) collections")]
+    private static partial Regex ProcessCollections();
 
     [GeneratedRegex(@"allocated per frame: mean ([\d.]+) B, max (\d+) B")]
     private static partial Regex AllocLine();

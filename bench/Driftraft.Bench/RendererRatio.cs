@@ -15,7 +15,8 @@ namespace Driftraft.Bench;
 /// </summary>
 public static class RendererRatio
 {
-    public static int Run(int blocks = 10, int framesPerBlock = 100)
+    /// <param name="msaa">Both loops in a window with 4× multisampling, as interactive play opens it.</param>
+    public static int Run(bool msaa = false, int blocks = 10, int framesPerBlock = 100)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -23,13 +24,13 @@ public static class RendererRatio
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // As a run of fixed length opens it: no smoothing, no waiting for the display.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // As a run of fixed length opens it (no smoothing unless asked), never waiting for the display.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(RunOptions.DefaultWidth, RunOptions.DefaultHeight, "Driftraft bench");
         Raylib.SetTargetFPS(0);
         try
         {
-            return Measure(blocks, framesPerBlock);
+            return Measure(msaa, blocks, framesPerBlock);
         }
         finally
         {
@@ -37,7 +38,7 @@ public static class RendererRatio
         }
     }
 
-    private static int Measure(int blocks, int framesPerBlock)
+    private static int Measure(bool msaa, int blocks, int framesPerBlock)
     {
         var setup = new GameSceneSetup();
         SceneRenderer? made = null;
@@ -67,7 +68,7 @@ public static class RendererRatio
         }
         var g = Stats.Median(game);
         var b = Stats.Median(bare);
-        Console.WriteLine($"renderer against the bare loop, the same frozen frame of level 1 ({capture.Draws.Count} mesh draws, {capture.Water.Count} water), {blocks} alternating blocks of {framesPerBlock} frames:");
+        Console.WriteLine($"renderer against the bare loop, MSAA {(msaa ? "on" : "off")}, the same frozen frame of level 1 ({capture.Draws.Count} mesh draws, {capture.Water.Count} water), {blocks} alternating blocks of {framesPerBlock} frames:");
         Console.WriteLine($"  renderer ms/frame {Stats.Of(game, "0.00")}; bare loop {Stats.Of(bare, "0.00")}; ratio of the medians {g / b:0.00}");
         return 0;
     }

@@ -67,6 +67,8 @@ internal static class BenchRun
             (double)totalBytes / n, maxBytes, framesAllocating, n));
         output.WriteLine(string.Format(inv, "  collections during the run: gen0 {0}, gen1 {1}, gen2 {2}",
             GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2));
+        output.WriteLine(string.Format(inv, "  since the process started: gen0 {0}, gen1 {1}, gen2 {2} collections, {3:0.0} MB allocated",
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes() / 1048576.0));
         return 0;
     }
 }

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Driftraft.Engine;
 
 namespace Driftraft.Desktop;
@@ -20,13 +19,6 @@ public sealed class SettingsFile
 
     /// <summary>The largest settings file read; a level for each of a thousand bundles takes a few dozen kilobytes.</summary>
     public const long MaxFileBytes = 1 << 20;
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
 
     private readonly TextWriter _warnings;
     private string _written;
@@ -202,5 +194,5 @@ public sealed class SettingsFile
         }
     }
 
-    private static string Serialize(PlayerSettings settings) => JsonSerializer.Serialize(settings, Json) + "\n";
+    private static string Serialize(PlayerSettings settings) => JsonSerializer.Serialize(settings, PlayerSettingsJson.Default.PlayerSettings) + "\n";
 }

@@ -26,6 +26,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public string Name => _inner.Name + " (recorded)";
 
+    /// <summary>The track is mixed from the clips' samples, whether a device plays them or not.</summary>
+    public bool PlaysSamples => true;
+
     /// <summary>Every request so far, in the order made (so in time order).</summary>
     public IReadOnlyList<AudioEvent> Events => _events;
 

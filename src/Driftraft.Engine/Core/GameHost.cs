@@ -315,6 +315,11 @@ public sealed class GameHost : IDisposable
 
     // ---- Bookkeeping used by scene objects ----------------------------------------------------
 
+    /// <summary>Bumped by every activation and parent change, so that cached activation states know they may be stale.</summary>
+    internal int HierarchyEpoch { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyEpoch++;
+
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
@@ -323,7 +328,7 @@ public sealed class GameHost : IDisposable
     {
         component.CreationIndex = _nextCreationIndex++;
         _components.Add(component);
-        if (component.HasUpdate) _updaters.Add(component);
+        if (component.FrameUpdate is not null) _updaters.Add(component);
         if (_buildDepth == 0 && component.SceneObject.ActiveInHierarchy) AwakeComponent(component);
     }
 
@@ -482,7 +487,7 @@ public sealed class GameHost : IDisposable
             if (!c.SceneObject.ActiveInHierarchy) continue;
             try
             {
-                c.Update();
+                c.FrameUpdate!.Update();
             }
             catch (Exception e)
             {

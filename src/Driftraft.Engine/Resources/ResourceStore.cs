@@ -234,7 +234,7 @@ public sealed class ResourceStore
         object? asset;
         try
         {
-            asset = loader.Decode(new ResourceFile(file, full, InputFile.ReadAllBytes(full, MaxFileBytes)));
+            asset = loader.Decode(new ResourceFile(file, full, MaxFileBytes));
         }
         catch (Exception e)
         {

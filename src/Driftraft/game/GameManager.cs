@@ -8,7 +8,7 @@ namespace Game;
 /// platforms, walks the character and starts placements, and runs the failure check whenever the
 /// board's platforms change.
 /// </summary>
-public sealed partial class GameManager : Component, IGizmoSource
+public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
 {
     public GameStateController m_gameStateController = null!;
     public Camera m_gameCamera = null!;
@@ -164,7 +164,7 @@ public sealed partial class GameManager : Component, IGizmoSource
         if (success && m_character.IsAlive()) m_character.Victory().Forget(Host);
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var input = Host.Input;
         // A press a UI button took (the hidden debugger button, an ad's close button) is not seen

@@ -7,7 +7,7 @@ namespace Game;
 /// One level instance: lays out a platform for every "o" and a rock for every "x" of its text
 /// and reports the end of the level through its callback list.
 /// </summary>
-public sealed class Level : Component
+public sealed class Level : Component, IFrameUpdate
 {
     public BoolCallback levelEndedEvent = new();
     public FloatValue m_nodeSize = null!;
@@ -65,7 +65,7 @@ public sealed class Level : Component
         }
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (Host.Input.GetKeyDown(Key.A)) Success();
         else if (Host.Input.GetKeyDown(Key.S)) Fail();

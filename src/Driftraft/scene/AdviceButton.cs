@@ -8,7 +8,7 @@ namespace Game;
 /// over the water (a press again, or <see cref="ShowSeconds"/> of real time, puts it away). The
 /// press is the button's, not a tap on the raft.
 /// </summary>
-public sealed class AdviceButton : Component
+public sealed class AdviceButton : Component, IFrameUpdate
 {
     public const double ShowSeconds = 6;
 
@@ -32,7 +32,7 @@ public sealed class AdviceButton : Component
         button.SetActive(false);
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var inPlay = gameState.GameState == GameStates.Started && !string.IsNullOrEmpty(_advice);
         if (button.ActiveSelf != inPlay) button.SetActive(inPlay);

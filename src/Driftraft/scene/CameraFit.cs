@@ -13,7 +13,7 @@ namespace Game;
 /// horizon, past the end of the course and its banks: the camera tilts down so the top of the
 /// view stays on the water.
 /// </summary>
-public sealed class CameraFit : Component
+public sealed class CameraFit : Component, IFrameUpdate
 {
     public const float NarrowestAspect = 9f / 16f;
 
@@ -40,7 +40,7 @@ public sealed class CameraFit : Component
         Fit();
     }
 
-    protected override void Update() => Fit();
+    void IFrameUpdate.Update() => Fit();
 
     private void Fit()
     {

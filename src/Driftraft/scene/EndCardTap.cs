@@ -8,12 +8,12 @@ namespace Game;
 /// no one presses). The press is the card's: it is not also a tap on the raft.
 /// Runs before the game manager.
 /// </summary>
-public sealed class EndCardTap : Component
+public sealed class EndCardTap : Component, IFrameUpdate
 {
     public LevelCompleteEffect levelComplete = null!;
     public LevelFailOverlay levelFail = null!;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (levelComplete is null || !Host.Input.PrimaryDown) return;
         if (levelComplete.IsShowing)

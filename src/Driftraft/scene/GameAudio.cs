@@ -9,7 +9,7 @@ namespace Game;
 /// and the music going quieter while the game is paused. It owns the manager's master, music and
 /// effect volumes and its mute flag, and sets them every frame from its own state.
 /// </summary>
-public sealed class GameAudio : Component
+public sealed class GameAudio : Component, IFrameUpdate
 {
     /// <summary>The music sits this far under the effects.</summary>
     public const float MusicLevel = -8f;
@@ -124,7 +124,7 @@ public sealed class GameAudio : Component
             foreach (var name in GameSounds.Effects) Host.Resources.Load<AudioClip>(root + name);
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (Host.Input.GetKeyDown(Key.M)) Muted = !Muted;
         var target = _musicDucked ? PausedMusicDrop : 0f;

@@ -6,7 +6,7 @@ namespace Game;
 /// Keeps the level label off the finish line: where the gate would show behind the label at its
 /// place at the top, the label stands just above the gate, or below it when there is no room above.
 /// </summary>
-public sealed class LevelLabelPlacement : Component
+public sealed class LevelLabelPlacement : Component, IFrameUpdate
 {
     /// <summary>Pixels kept between the label and the gate.</summary>
     public const float Gap = 4;
@@ -19,7 +19,7 @@ public sealed class LevelLabelPlacement : Component
 
     protected override void Awake() => _home = label.AnchoredPosition.Y;
 
-    protected override void Update() => Place();
+    void IFrameUpdate.Update() => Place();
 
     /// <summary>Moves the label for the finish line where it is now.</summary>
     public void Place()

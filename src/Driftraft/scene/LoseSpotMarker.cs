@@ -7,7 +7,7 @@ namespace Game;
 /// A red frame, pulsing, on the node that gave way under the character, from his fall until the
 /// next load: the player sees where the rule bit before the lose card says why.
 /// </summary>
-public sealed class LoseSpotMarker : Component
+public sealed class LoseSpotMarker : Component, IFrameUpdate
 {
     public GameManager gameManager = null!;
     public SceneObject frame = null!;
@@ -26,7 +26,7 @@ public sealed class LoseSpotMarker : Component
     /// <summary>The node marked now, or none.</summary>
     public BoardNode? Node => gameManager.FallNode.IsAlive() ? gameManager.FallNode : null;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var node = Node;
         frame.SetActive(node is not null);

@@ -10,7 +10,7 @@ namespace Game;
 /// It also keeps the mute icon, the Mute button's word and the note under the level label (the
 /// levels past the course are the last one again) up to date.
 /// </summary>
-public sealed class MenuControls : Component
+public sealed class MenuControls : Component, IFrameUpdate
 {
     public GameScene scene = null!;
 
@@ -49,7 +49,7 @@ public sealed class MenuControls : Component
         Refresh();
     }
 
-    protected override void Update() => Refresh();
+    void IFrameUpdate.Update() => Refresh();
 
     /// <summary>Shows the card at the end of the course: how many levels were sailed, and the ways on.</summary>
     public void ShowCourseComplete(int levels)

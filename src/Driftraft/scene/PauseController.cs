@@ -11,7 +11,7 @@ namespace Game;
 /// pause: it waits for the player's choice, and a pause over it comes back to it.
 /// Runs before the game manager, so no press on the menu is also a tap on the raft.
 /// </summary>
-public sealed class PauseController : Component
+public sealed class PauseController : Component, IFrameUpdate
 {
     public SceneObject overlay = null!;
     public GameAudio? audio;
@@ -38,7 +38,7 @@ public sealed class PauseController : Component
     /// <summary>The panel on screen now.</summary>
     public MenuPanel Panel => _paused ? _pausePanel : _unpaused;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var input = Host.Input;
         var focus = Host.Screen.HasFocus;

@@ -7,7 +7,7 @@ namespace Game;
 /// hard to see behind the character or on a small screen. It follows the selected node (the
 /// raft drifts) and hides when nothing is selected or the board has gone.
 /// </summary>
-public sealed class SelectionMarker : Component
+public sealed class SelectionMarker : Component, IFrameUpdate
 {
     public NodeChannel nodeSelectedEvent = null!;
     public SceneObject frame = null!;
@@ -39,7 +39,7 @@ public sealed class SelectionMarker : Component
     }
 
     // Late in the frame would be ideal; the raft moves slowly enough that this frame's step is invisible.
-    protected override void Update() => Follow();
+    void IFrameUpdate.Update() => Follow();
 
     private void Follow()
     {

@@ -7,7 +7,7 @@ namespace Game;
 /// click and shakes the platform tapped, and a frame under the character's feet marks the node he
 /// stands on.
 /// </summary>
-public sealed class TapFeedback : Component
+public sealed class TapFeedback : Component, IFrameUpdate
 {
     public const float ShakeSeconds = 0.3f;
     public const float ShakeWidth = 0.07f;
@@ -49,7 +49,7 @@ public sealed class TapFeedback : Component
     private Tavik.SoundManager? SoundManager() =>
         Tavik.SoundManager.Instance is { } sound && sound.IsAlive() && sound.Host == Host ? sound : null;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         FollowFeet();
         if (_shaken is null) return;

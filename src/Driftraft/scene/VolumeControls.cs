@@ -8,7 +8,7 @@ namespace Game;
 /// The music and effect volume rows of the pause menu: their buttons step the player's volumes
 /// and their labels show them ("Music 80 %").
 /// </summary>
-public sealed class VolumeControls : Component
+public sealed class VolumeControls : Component, IFrameUpdate
 {
     public GameAudio audio = null!;
     public SceneObject musicRow = null!;
@@ -27,7 +27,7 @@ public sealed class VolumeControls : Component
         Show();
     }
 
-    protected override void Update() => Show();
+    void IFrameUpdate.Update() => Show();
 
     private Text Bind(SceneObject row, Action<int> step)
     {

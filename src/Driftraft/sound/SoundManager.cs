@@ -7,7 +7,7 @@ namespace Tavik;
 /// of channels, over a cache of asynchronously loaded clips. Every level is in decibels; it
 /// becomes a linear gain only at the audio source. Never throws to its callers.
 /// </summary>
-public sealed partial class SoundManager : Component, IDisposable
+public sealed partial class SoundManager : Component, IDisposable, IFrameUpdate
 {
     /// <summary>As an overlap: start the new music when the current music has ended.</summary>
     public const float OverlapDurationUntilEnd = float.NegativeInfinity;
@@ -62,7 +62,7 @@ public sealed partial class SoundManager : Component, IDisposable
         Host.Services.Set(this);
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (autoUpdate) ManualUpdate(Host.Time.DeltaTime);
     }

@@ -10,12 +10,12 @@ public class AudioMixerTests
     /// <summary>A mono clip of one second whose sample i is 10 * (i + 1), so every sample says where it came from.</summary>
     private static AudioClip Ramp() => new("ramp", Rate, 1, Enumerable.Range(0, Rate).Select(i => (short)(10 * (i + 1))).ToArray());
 
-    private sealed class PlayInUpdate : Component
+    private sealed class PlayInUpdate : Component, IFrameUpdate
     {
         public AudioSource? Source;
         public int AtFrame;
 
-        protected internal override void Update()
+        void IFrameUpdate.Update()
         {
             if (Host.Time.FrameCount == AtFrame) Source!.Play();
         }

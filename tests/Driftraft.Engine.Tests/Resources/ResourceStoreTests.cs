@@ -32,11 +32,11 @@ public sealed class ResourceStoreTests : IDisposable
 
     private sealed record LevelDoc(string Text);
 
-    private sealed class Poller : Component
+    private sealed class Poller : Component, IFrameUpdate
     {
         public ResourceRequest<TextAsset>? Request;
         public readonly List<bool> SeenDone = new();
-        protected internal override void Update()
+        void IFrameUpdate.Update()
         {
             Request ??= Host.Resources.LoadAsync<TextAsset>("Levels/one");
             SeenDone.Add(Request.IsDone);
@@ -224,7 +224,7 @@ public sealed class ResourceStoreTests : IDisposable
 
         var json = Store.Load<JsonAsset>("LevelBundles/Bad")!;
 
-        var error = Assert.Throws<InvalidDataException>(() => json.Deserialize<Dictionary<string, int[]>>());
+        var error = Assert.Throws<InvalidDataException>(() => json.Deserialize(TestJsonContext.Default.DictionaryStringInt32Array));
         Assert.StartsWith("LevelBundles/Bad.json line 3:", error.Message);
     }
 

@@ -5,7 +5,7 @@ namespace Driftraft.Engine.Tests.Scene;
 
 public class LifecycleTests
 {
-    private sealed class Probe : Component
+    private sealed class Probe : Component, IFrameUpdate
     {
         /// <summary>This probe's own log, unless the test hands several probes one list before they wake.</summary>
         public List<string> Calls = new();
@@ -19,11 +19,42 @@ public class LifecycleTests
             Calls.Add("start " + Label);
             if (PeerName != "") SeenPeer = Host.Roots.Select(r => r.Find(PeerName) ?? (r.Name == PeerName ? r : null)).FirstOrDefault(o => o != null)?.GetComponent<Probe>();
         }
-        protected internal override void Update() => Calls.Add("update " + Label);
+        void IFrameUpdate.Update() => Calls.Add("update " + Label);
         protected internal override void OnDestroy() => Calls.Add("destroy " + Label);
     }
 
     private static GameHost NewHost() => new(new GameHostOptions { LogToConsole = false });
+
+    /// <summary>A frame step beside an Update of its own with a parameter.</summary>
+    private sealed class SteppedWithOverload : Component, IFrameUpdate
+    {
+        public int Steps;
+        public int Advanced;
+        void IFrameUpdate.Update() => Steps++;
+        public void Update(int by) => Advanced += by;
+    }
+
+    /// <summary>Only an Update with a parameter: no frame step at all.</summary>
+    private sealed class OverloadOnly : Component
+    {
+        public int Advanced;
+        public void Update(int by) => Advanced += by;
+    }
+
+    [Fact]
+    public void A_component_with_an_update_overload_is_added_and_only_a_frame_step_is_called_each_frame()
+    {
+        using var host = NewHost();
+        var stepped = host.CreateObject("stepped").AddComponent<SteppedWithOverload>();
+        var overloadOnly = host.CreateObject("overload").AddComponent<OverloadOnly>();
+
+        host.RunFrames(3);
+        stepped.Update(2);
+
+        Assert.Equal((3, 2), (stepped.Steps, stepped.Advanced));
+        Assert.Equal(0, overloadOnly.Advanced);
+        Assert.Empty(host.Log.Errors);
+    }
 
     [Fact]
     public void Instantiate_runs_creation_hooks_of_the_whole_hierarchy_before_returning()

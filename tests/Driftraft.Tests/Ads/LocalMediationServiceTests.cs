@@ -32,9 +32,9 @@ public sealed class LocalMediationServiceTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private sealed class Stepper(AdManager ads) : Component
+    private sealed class Stepper(AdManager ads) : Component, IFrameUpdate
     {
-        protected override void Update() => ads.Update();
+        void IFrameUpdate.Update() => ads.Update();
     }
 
     [Fact]

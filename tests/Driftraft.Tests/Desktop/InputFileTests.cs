@@ -54,6 +54,23 @@ public sealed class InputFileTests : IDisposable
         Assert.Equal(4, file.Settings.Levels["Main"]);
     }
 
+    [Fact]
+    public void A_file_is_read_into_one_array_of_its_size()
+    {
+        var path = Path.Combine(_dir, "music.wav");
+        var bytes = new byte[1 << 20];
+        new Random(3).NextBytes(bytes);
+        File.WriteAllBytes(path, bytes);
+        Engine.InputFile.ReadAllBytes(path, 16 << 20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var read = Engine.InputFile.ReadAllBytes(path, 16 << 20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(bytes, read);
+        Assert.InRange(allocated, bytes.Length, bytes.Length + 4096);
+    }
+
     /// <summary>A device as it is, a named pipe nobody writes to, or a sparse file of the size named.</summary>
     private string Input(string file)
     {

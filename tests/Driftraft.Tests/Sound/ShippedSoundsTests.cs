@@ -16,6 +16,7 @@ public class ShippedSoundsTests
     public void The_game_s_sounds_ship_as_44_1_khz_clips(string path, int channels, float shortest, float longest)
     {
         using var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        host.Audio.Backend = new CountingAudioBackend { PlaysSamples = true };
 
         var clip = host.Resources.Load<AudioClip>(path);
 

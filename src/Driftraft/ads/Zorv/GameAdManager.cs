@@ -11,7 +11,7 @@ namespace Tavik.Zorv;
 /// end of one game and the start of the next has reached the frequency, every successful ad resets
 /// that timer, the banner starts at the first level change, and rewarded readiness is a stream.
 /// </summary>
-public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
+public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>, IFrameUpdate
 {
     public bool _automaticShowBanner = true;
     private SecretConfig _config = null!;
@@ -184,7 +184,7 @@ public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
 
     private static float GetNextInterstitial(int level) => 1.0f;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (_isInterstitialTimerEnabled)
         {

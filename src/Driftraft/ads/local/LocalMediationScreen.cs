@@ -11,7 +11,7 @@ namespace Tavik;
 /// Esc). The ad, the banner and the debugger take the presses on them, so the game below never sees those.
 /// Pumps the service once per frame, so its events reach the game in the same frame.
 /// </summary>
-public sealed class LocalMediationScreen : Component
+public sealed class LocalMediationScreen : Component, IFrameUpdate
 {
     public const int CanvasSortOrder = 32000;
     private static readonly Vector2 Reference = new(1080, 1920);
@@ -61,7 +61,7 @@ public sealed class LocalMediationScreen : Component
         return screen!;
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         _service.Pump(Host.Time.UnscaledTicks);
         _service.ReadView(_view);
