@@ -8,6 +8,20 @@ internal static unsafe class Screenshot
     /// <summary>Before the run: a folder that cannot be made or written is reported at once and not after the whole run.</summary>
     public static void CheckWritable(string path) => OutputFile.CheckWritable(path, "screenshot");
 
+    /// <summary>What the window shows, red, green, blue and alpha a pixel, rows as GL keeps them.</summary>
+    public static byte[] Pixels()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public static void Save(string path)
     {
         var image = Raylib.LoadImageFromScreen();
