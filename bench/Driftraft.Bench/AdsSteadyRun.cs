@@ -24,11 +24,11 @@ public static class AdsSteadyRun
 
     private static void Measure(string adapter, AdBuildSettings settings, int frames)
     {
-        using var _ = AdBuildSettings.Use(settings);
         long waiting = 0, drifting = 0, allocatingFrames = 0;
         for (var round = 1; round <= 3; round++)
         {
-            var host = new GameHost(new GameHostOptions { Seed = 1, LogToConsole = false });
+            using var host = new GameHost(new GameHostOptions { Seed = 1, LogToConsole = false });
+            AdBuildSettings.Use(host, settings);
             var input = new ScriptedInput();
             host.Input.Source = input;
             var scene = GameScene.Build(host, new GameSceneOptions { AdFlow = true });

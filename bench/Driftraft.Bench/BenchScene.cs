@@ -18,7 +18,7 @@ public static class BenchScene
     public const int PulsingRenderers = 20;
     public const int Effects = 5;
 
-    public static GameHost Build(bool idle = true, bool colliders = true, bool effects = true)
+    public static GameHost Build(bool idle = true, bool colliders = true, bool effects = true, int coursePieces = CoursePieces)
     {
         var host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = 7 });
         host.Build(() =>
@@ -26,7 +26,7 @@ public static class BenchScene
             if (idle)
                 for (var i = 0; i < IdleComponents; i++)
                     host.CreateObject("idle " + i).AddComponent<IdleComponent>();
-            if (colliders) BuildCourse(host);
+            if (colliders) BuildCourse(host, coursePieces);
             if (effects) BuildEffects(host);
         });
         return host;
@@ -40,7 +40,7 @@ public static class BenchScene
         return 0;
     }
 
-    private static void BuildCourse(GameHost host)
+    private static void BuildCourse(GameHost host, int coursePieces)
     {
         var board = host.CreateObject("board");
         var drifter = board.AddComponent<Drifter>();
@@ -59,7 +59,7 @@ public static class BenchScene
         }
         // As the raft does: one merged stream of every node's contacts, for the board's lifetime.
         Observable.Merge(streams).Subscribe(contact => drifter.Contacts++).AddTo(drifter);
-        for (var i = 0; i < CoursePieces; i++)
+        for (var i = 0; i < coursePieces; i++)
         {
             var piece = host.CreateObject("piece " + i);
             piece.Tag = i % 3 == 0 ? "Rock" : "Platform";
@@ -91,14 +91,14 @@ public static class BenchScene
     }
 
     /// <summary>Writes every slot's colour through a property block each frame, as the selection blink does.</summary>
-    private sealed class Pulse : Component
+    private sealed class Pulse : Component, IFrameUpdate
     {
         private readonly MaterialPropertyBlock _block = new();
         private MeshRenderer _renderer = null!;
 
         protected override void Awake() => _renderer = GetComponent<MeshRenderer>()!;
 
-        protected override void Update()
+        void IFrameUpdate.Update()
         {
             var w = 0.25f * MathF.Abs(MathF.Sin((float)Host.Time.Time));
             for (var slot = 0; slot < _renderer.SlotCount; slot++)
@@ -111,31 +111,31 @@ public static class BenchScene
         }
     }
 
-    private sealed class Replay : Component
+    private sealed class Replay : Component, IFrameUpdate
     {
         private ParticleEffect _fx = null!;
 
         protected override void Awake() => _fx = GetComponent<ParticleEffect>()!;
 
-        protected override void Update()
+        void IFrameUpdate.Update()
         {
             if (!_fx.IsPlaying) _fx.Play();
         }
     }
 
-    private sealed class IdleComponent : Component
+    private sealed class IdleComponent : Component, IFrameUpdate
     {
         private int _frames;
-        protected override void Update() => _frames++;
+        void IFrameUpdate.Update() => _frames++;
     }
 
     /// <summary>Drifts along z across the course and back again.</summary>
-    private sealed class Drifter : Component
+    private sealed class Drifter : Component, IFrameUpdate
     {
         private float _speed = 4f;
         public int Contacts;
 
-        protected override void Update()
+        void IFrameUpdate.Update()
         {
             var p = Transform.LocalPosition;
             p.Z += _speed * Host.Time.DeltaTime;

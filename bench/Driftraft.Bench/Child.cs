@@ -37,6 +37,18 @@ public static class Child
         return new Result(process.ExitCode, output.Result, error.Result, peak);
     }
 
+    /// <summary>
+    /// The command that starts this very program again with <paramref name="args"/>: its apphost
+    /// as it is, or the dotnet host with the assembly first.
+    /// </summary>
+    public static (string Program, List<string> Args) Self(params string[] args)
+    {
+        var self = Environment.ProcessPath!;
+        var all = new List<string>(args);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") all.Insert(0, typeof(Child).Assembly.Location);
+        return (self, all);
+    }
+
     /// <summary>Whether the program's --help lists <paramref name="option"/> (older builds lack some).</summary>
     public static bool Knows(string program, string option)
     {

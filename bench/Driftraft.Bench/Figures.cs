@@ -67,22 +67,43 @@ public static partial class Figures
 
         Console.WriteLine($"figures: {runs} rounds; programs: {string.Join(", ", programs.Select((p, i) => $"[{i + 1}] {p}"))}");
         var labels = programs.Select((p, i) => $"[{i + 1}]").ToArray();
+        // Every child run that fails is said where it happens and fails the whole run at the end:
+        // a figure left out must not pass for a complete set.
+        var failed = 0;
         if (window)
         {
-            StartUp(programs, labels, runs);
-            Memory(programs, labels, runs, memorySeconds, levels[0]);
-            // In a process of its own, so that its window and this process's replays do not weigh on each other.
-            Console.WriteLine();
-            var ratio = Child.Run(Environment.ProcessPath!, [typeof(Figures).Assembly.Location, "--renderer-ratio"]);
-            Console.Write(ratio.Out);
+            failed += StartUp(programs, labels, runs);
+            failed += Memory(programs, labels, runs, memorySeconds, levels[0]);
+            failed += RendererRatioChild();
         }
-        Headless(programs, labels, runs, levels);
+        failed += HeadlessStartUp(programs, labels, runs);
+        failed += Headless(programs, labels, runs, levels);
         InProcess(levels);
-        return 0;
+        if (failed == 0) return 0;
+        Console.Error.WriteLine($"--figures: {failed} child run{(failed == 1 ? "" : "s")} failed (said above); their figures are missing");
+        return 1;
     }
 
-    private static void StartUp(List<string> programs, string[] labels, int runs)
+    /// <summary>The renderer ratio, MSAA off and on, each in a process of its own so that its window and this process's replays do not weigh on each other; the number that failed.</summary>
+    private static int RendererRatioChild()
     {
+        var failed = 0;
+        foreach (var msaa in new[] { "off", "on" })
+        {
+            Console.WriteLine();
+            var (program, args) = Child.Self("--renderer-ratio", "--msaa", msaa);
+            var ratio = Child.Run(program, args);
+            Console.Write(ratio.Out);
+            if (ratio.Code == 0) continue;
+            Console.WriteLine($"  the renderer ratio with MSAA {msaa} failed (exit {ratio.Code}): {Last(ratio.Err)}");
+            failed++;
+        }
+        return failed;
+    }
+
+    private static int StartUp(List<string> programs, string[] labels, int runs)
+    {
+        var failed = 0;
         var picture = programs.Select(_ => new List<double>()).ToArray();
         var frame = programs.Select(_ => new List<double>()).ToArray();
         for (var round = 0; round < runs; round++)
@@ -90,9 +111,10 @@ public static partial class Figures
             {
                 var run = Child.Run(programs[p], ["--frames", "30"]);
                 var m = StartupLine().Match(run.Out);
-                if (!m.Success)
+                if (!m.Success || run.Code != 0)
                 {
-                    Console.WriteLine($"  {labels[p]} printed no start-up line (exit {run.Code}): {Last(run.Err)}");
+                    Console.WriteLine($"  {labels[p]} {(m.Success ? "failed" : "printed no start-up line")} (exit {run.Code}): {Last(run.Err)}");
+                    failed++;
                     continue;
                 }
                 picture[p].Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
@@ -102,10 +124,12 @@ public static partial class Figures
         Console.WriteLine("start-up, ms from process start (min / median / max), a window run of 30 frames:");
         for (var p = 0; p < programs.Count; p++)
             Console.WriteLine($"  {labels[p]} first picture {Stats.Of(picture[p])}; first frame of play {Stats.Of(frame[p])}");
+        return failed;
     }
 
-    private static void Memory(List<string> programs, string[] labels, int runs, double seconds, string script)
+    private static int Memory(List<string> programs, string[] labels, int runs, double seconds, string script)
     {
+        var failed = 0;
         var peaks = programs.Select(_ => new List<double>()).ToArray();
         for (var round = 0; round < runs; round++)
             for (var p = 0; p < programs.Count; p++)
@@ -114,16 +138,56 @@ public static partial class Figures
                 // A replay in the window keeps real time unless told otherwise; the peak does not depend on the pace.
                 if (Child.Knows(programs[p], "--fast")) args.Add("--fast");
                 var run = Child.Run(programs[p], args, watchMemory: true);
-                if (run.Code != 0) Console.WriteLine($"  {labels[p]} exit {run.Code}: {Last(run.Err)}");
+                if (run.Code != 0)
+                {
+                    Console.WriteLine($"  {labels[p]} exit {run.Code}: {Last(run.Err)}");
+                    failed++;
+                    continue;
+                }
                 peaks[p].Add(run.PeakKb / 1024.0);
             }
         Console.WriteLine();
         Console.WriteLine($"peak memory (VmHWM, MB) of a {seconds:0} s window run of level 1's replay (min / median / max):");
         for (var p = 0; p < programs.Count; p++) Console.WriteLine($"  {labels[p]} {Stats.Of(peaks[p], "0")}");
+        return failed;
     }
 
-    private static void Headless(List<string> programs, string[] labels, int runs, string[] levels)
+    /// <summary>Wall time of a whole headless process that builds the game and plays one frame, and the collections it made; the number of runs that failed.</summary>
+    private static int HeadlessStartUp(List<string> programs, string[] labels, int runs)
     {
+        const int PerRound = 5;
+        var failed = 0;
+        var wall = programs.Select(_ => new List<double>()).ToArray();
+        var gen2 = programs.Select(_ => new List<double>()).ToArray();
+        for (var round = 0; round < runs; round++)
+            for (var p = 0; p < programs.Count; p++)
+                for (var i = 0; i < PerRound; i++)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    var run = Child.Run(programs[p], ["--headless", "--frames", "1"]);
+                    var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                    if (run.Code != 0)
+                    {
+                        Console.WriteLine($"  {labels[p]} exit {run.Code}: {Last(run.Err)}");
+                        failed++;
+                        continue;
+                    }
+                    wall[p].Add(ms);
+                }
+        for (var p = 0; p < programs.Count; p++)
+            if (ProcessCollections().Match(Child.Run(programs[p], ["--headless", "--bench", "--frames", "1"]).Out) is { Success: true } m)
+                gen2[p].Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        Console.WriteLine();
+        Console.WriteLine($"headless start-up, ms of wall time for a whole process of --headless --frames 1 (min / median / max of {runs * PerRound}):");
+        for (var p = 0; p < programs.Count; p++)
+            Console.WriteLine($"  {labels[p]} {Stats.Of(wall[p])}; gen-2 collections {(gen2[p].Count > 0 ? gen2[p][0].ToString(CultureInfo.InvariantCulture) : "not reported")}");
+        return failed;
+    }
+
+    /// <summary>Each level's replay in a fresh headless process of every program; the number of runs that failed.</summary>
+    internal static int Headless(List<string> programs, string[] labels, int runs, string[] levels)
+    {
+        var failed = 0;
         var factors = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
         var meanBytes = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
         var maxBytes = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
@@ -134,9 +198,10 @@ public static partial class Figures
                     var run = Child.Run(programs[p], ["--headless", "--bench", "--script", levels[l], "--level", (l + 1).ToString(CultureInfo.InvariantCulture), "--bundle", Bundle]);
                     var m = BenchLine().Match(run.Out);
                     var a = AllocLine().Match(run.Out);
-                    if (!m.Success || !a.Success)
+                    if (!m.Success || !a.Success || run.Code != 0)
                     {
-                        Console.WriteLine($"  {labels[p]} level {l + 1}: no bench figures (exit {run.Code}): {Last(run.Err)}");
+                        Console.WriteLine($"  {labels[p]} level {l + 1}: {(m.Success && a.Success ? "failed" : "no bench figures")} (exit {run.Code}): {Last(run.Err)}");
+                        failed++;
                         continue;
                     }
                     var frames = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
@@ -157,6 +222,7 @@ public static partial class Figures
             var medians = factors[p].Select(Stats.Median).Where(double.IsFinite).ToList();
             if (medians.Count > 0) Console.WriteLine($"  {labels[p]} slowest level (by median) {medians.Min():0} x, fastest {medians.Max():0} x");
         }
+        return failed;
     }
 
     /// <summary>This build only: warmed-up speed and the split of allocations, by replaying in this process.</summary>
@@ -199,6 +265,9 @@ public static partial class Figures
 
     [GeneratedRegex(@"bench: scene \S+, (\d+) frames .*dt ([\d.]+) s, ([\d.]+) s wall")]
     private static partial Regex BenchLine();
+
+    [GeneratedRegex(@"since the process started: gen0 \d+, gen1 \d+, gen2 (\d+) collections")]
+    private static partial Regex ProcessCollections();
 
     [GeneratedRegex(@"allocated per frame: mean ([\d.]+) B, max (\d+) B")]
     private static partial Regex AllocLine();

@@ -19,7 +19,7 @@ public static class LevelRun
 
     private static void Play(int levelNumber, string? assetsRoot, bool report)
     {
-        var host = new GameHost(new GameHostOptions { Seed = 1, LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { Seed = 1, LogToConsole = false });
         if (assetsRoot is not null) host.Resources.RootFolder = assetsRoot;
         var input = new ScriptedInput();
         host.Input.Source = input;

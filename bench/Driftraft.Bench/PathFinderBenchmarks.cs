@@ -74,7 +74,7 @@ public class PathFinderBenchmarks
     private static BoardController NewBoard()
     {
         var host = new GameHost(new GameHostOptions { LogToConsole = false });
-        var templates = new BoardTemplates(new SceneChannels());
+        var templates = new BoardTemplates(new SceneChannels(), GameArt.Of(host));
         return host.Instantiate(templates.Board, host.CreateObject("Level"));
     }
 

@@ -7,7 +7,7 @@ namespace Driftraft.Bench;
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --quick [frames]: frame figures in seconds, by Stopwatch.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --level-run [N [ASSETS]]: a whole shipped level without input.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --figures [--runs N] [--program PATH]...: start-up, memory, headless speed, allocations.</para>
-/// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --renderer-ratio: the renderer against a bare Raylib loop drawing the same frame (needs a display).</para>
+/// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --renderer-ratio [--msaa on|off]: the renderer against a bare Raylib loop drawing the same frame (needs a display).</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads-steady [frames]: steady frames of the game scene with ads started.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads [frames]: bytes the ad state machine allocates per frame, and how often it asks the SDK.</para>
 /// </summary>
@@ -60,7 +60,13 @@ public static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == "--figures") return Figures.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "--renderer-ratio") return RendererRatio.Run();
+        if (args.Length > 0 && args[0] == "--renderer-ratio")
+        {
+            if (args.Length == 1) return RendererRatio.Run();
+            if (args.Length == 3 && args[1] == "--msaa" && args[2] is "on" or "off") return RendererRatio.Run(msaa: args[2] == "on");
+            Console.Error.WriteLine($"--renderer-ratio: unknown arguments '{string.Join(" ", args[1..])}' (known: --msaa on|off)");
+            return 2;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

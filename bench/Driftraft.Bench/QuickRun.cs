@@ -15,6 +15,8 @@ public static class QuickRun
         Console.WriteLine($"{"scene",-36} {"µs/frame",10} {"B/frame",10} {"overlaps",9} {"starts",7}");
         Measure("1000 idle components", BenchScene.Build(idle: true, colliders: false, effects: false), frames);
         Measure("200 colliders, drifting triggers", BenchScene.Build(idle: false, colliders: true, effects: false), frames);
+        // Most of them far down the course, as a rock bank's are: resting shapes should cost next to nothing.
+        Measure("16,000 resting colliders, drifting", BenchScene.Build(idle: false, colliders: true, effects: false, coursePieces: 16_000), frames);
         Measure("pulsing renderers, particle bursts", BenchScene.Build(idle: false, colliders: false, effects: true), frames);
         Measure("all of it", BenchScene.Build(), frames);
         Measure("tap cursor, pointer moving", CursorBenchmarks.Build(null), frames);

@@ -37,7 +37,7 @@ public class SoundManagerBenchmarks
     /// <summary>A manager whose clips are all cached and whose channels are idle; the owner drives its updates.</summary>
     private static SoundManager NewManager()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         foreach (var name in Loops.Append("tap"))
             host.Resources.RegisterAsset(name, new AudioClip(name, 44100, 1, new short[44100]));
         var sound = host.CreateObject("Sound").AddComponent<SoundManager>();

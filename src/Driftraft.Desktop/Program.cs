@@ -1,6 +1,6 @@
 namespace Driftraft.Desktop;
 
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 

@@ -20,7 +20,7 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
     public RolloutResult Run(IReadOnlyList<Command> plan, int captureFrom = int.MaxValue, int captureStep = 6, IMovePolicy? policy = null)
     {
         Simulations++;
-        var host = new GameHost(new GameHostOptions { Seed = 1, LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { Seed = 1, LogToConsole = false });
         host.Resources.RootFolder = assetsRoot;
         var input = new ScriptedInput();
         host.Input.Source = input;

@@ -7,7 +7,9 @@ namespace RandomPlay;
 /// <summary>
 /// What must hold after every frame of the game, whatever the player does: nothing in the error
 /// log, the raft marked as it really lies, the character on a platform unless he has fallen, the
-/// state and level number in range, one selection at most, and no sequence that never ends.
+/// state and level number in range, one selection at most, no sequence that never ends, and no
+/// level that cannot end: not in play past the finish line, not still in play a while after a fall,
+/// and the next level only after a win or the one picked in the menu.
 /// </summary>
 internal sealed class InvariantChecker(GameScene scene)
 {
@@ -17,12 +19,20 @@ internal sealed class InvariantChecker(GameScene scene)
     /// <summary>The longest an ended level may wait for the next load, in game time (the presentation takes a few seconds).</summary>
     public const double MaxEndedSeconds = 20;
 
+    /// <summary>The longest a fallen character's level may stay unlost, in game time (the fall and the loss's 2 s wait take about 2.5 s).</summary>
+    public const double MaxFallingSeconds = 5;
+
+    /// <summary>How far past the finish line (in node sizes) the back of the raft may drift while the level is still in play.</summary>
+    public const float MaxPastFinishNodes = 1;
+
     private double _endedSince = -1;
     private BoardController? _board;
     private double _movingSince = -1;
-    private readonly int _firstLevel = scene.LevelNumber.Value;
-    private int _wins;
+    private double _fallingSince = -1;
+    private int _levelNumber = scene.LevelNumber.Value;
+    private bool _lastEndedWon;
     private bool _ended;
+    private int _picks;
 
     /// <summary>The first broken rule, or null.</summary>
     public string? AfterFrame()
@@ -36,13 +46,14 @@ internal sealed class InvariantChecker(GameScene scene)
         var ended = state == GameStates.Ended;
         if (ended && !_ended)
         {
-            if (scene.LastResult == true) _wins++;
+            _lastEndedWon = scene.LastResult == true;
             _endedSince = scene.Host.Time.Time;
         }
         _ended = ended;
+        // The card at the end of the course waits for the player's choice (a pause over it too).
+        if (scene.Pause.WaitsForChoice) _endedSince = scene.Host.Time.Time;
         if (ended && scene.Host.Time.Time - _endedSince > MaxEndedSeconds) return $"the ended level waits more than {MaxEndedSeconds} s of game time for the next";
-        var level = scene.LevelNumber.Value;
-        if (level < 0 || level > _firstLevel + _wins) return $"level number {level} after {_wins} levels won from {_firstLevel}";
+        if (CheckLevelNumber() is { } numberFault) return numberFault;
 
         var manager = scene.GameManager;
         var board = manager.Board;
@@ -51,14 +62,56 @@ internal sealed class InvariantChecker(GameScene scene)
         {
             _board = board;
             _movingSince = -1;
+            _fallingSince = -1;
         }
 
+        if (CheckEnd(manager, board, state) is { } endFault) return endFault;
         if (CheckNodes(manager, board) is { } nodeFault) return nodeFault;
         if (CheckCharacter(manager, board, state) is { } characterFault) return characterFault;
 
         if (!manager.IsMoving) _movingSince = -1;
         else if (_movingSince < 0) _movingSince = scene.Host.Time.Time;
         else if (scene.Host.Time.Time - _movingSince > MaxMovingSeconds) return $"moving for more than {MaxMovingSeconds} s of game time";
+        return null;
+    }
+
+    /// <summary>
+    /// The number grows by one at the load after a won level and by nothing else: past the last
+    /// level the last one is played again while the number keeps growing.
+    /// </summary>
+    private string? CheckLevelNumber()
+    {
+        var level = scene.LevelNumber.Value;
+        if (level < 0) return $"level number {level}";
+        // A level picked in the menu (restart included) is played whatever came before.
+        if (scene.Picks != _picks)
+        {
+            _picks = scene.Picks;
+            _lastEndedWon = false;
+            if (level != scene.PickedLevel) return $"level {scene.PickedLevel} was picked in the menu, but level {level} is played";
+            _levelNumber = level;
+            return null;
+        }
+        if (level == _levelNumber) return null;
+        var from = _levelNumber;
+        _levelNumber = level;
+        if (level != from + 1) return $"the level number went from {from} to {level}";
+        if (!_lastEndedWon) return $"the level number rose from {from} to {level} after a level that was not won";
+        _lastEndedWon = false;
+        return null;
+    }
+
+    /// <summary>A level in play ends: at the finish line, or a few seconds after the character fell.</summary>
+    private string? CheckEnd(GameManager manager, BoardController board, GameStates state)
+    {
+        if (!manager.IsFailing || state == GameStates.Ended) _fallingSince = -1;
+        else if (_fallingSince < 0) _fallingSince = scene.Host.Time.Time;
+        else if (scene.Host.Time.Time - _fallingSince > MaxFallingSeconds) return $"the character fell more than {MaxFallingSeconds} s of game time ago and the level is not lost";
+
+        if (state != GameStates.Started || manager.IsFailing) return null;
+        var s = scene.Channels.NodeSize.Value;
+        var pastFinish = board.Transform.Position.Z - scene.Finish.Transform.Position.Z;
+        if (pastFinish > MaxPastFinishNodes * s) return $"the back of the raft is {pastFinish / s:0.0} nodes past the finish line and the level is still in play";
         return null;
     }
 

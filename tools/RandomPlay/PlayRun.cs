@@ -7,16 +7,17 @@ namespace RandomPlay;
 internal static class PlayRun
 {
     /// <summary>
-    /// The debug keys are on for every other seed, so half the games can be won or lost by key; every
-    /// third seed plays busy, with taps a few frames apart.
+    /// The debug keys are on for every other seed (or for all with <paramref name="allDebug"/>), so
+    /// half the games can be won or lost by key; every third seed plays busy, with taps a few frames apart.
     /// </summary>
-    public static PlayCase CaseFor(string bundle, int level, int seed) => new(bundle, level, seed, Debug: seed % 2 == 0, Busy: seed % 3 == 0);
+    public static PlayCase CaseFor(string bundle, int level, int seed, bool allDebug = false) =>
+        new(bundle, level, seed, Debug: allDebug || seed % 2 == 0, Busy: seed % 3 == 0);
 
-    public static List<PlayCase> Cases(string bundle, int firstLevel, int lastLevel, int firstSeed, int seeds)
+    public static List<PlayCase> Cases(string bundle, int firstLevel, int lastLevel, int firstSeed, int seeds, bool allDebug)
     {
         var cases = new List<PlayCase>();
         for (var s = firstSeed; s < firstSeed + seeds; s++)
-            for (var l = firstLevel; l <= lastLevel; l++) cases.Add(CaseFor(bundle, l, s));
+            for (var l = firstLevel; l <= lastLevel; l++) cases.Add(CaseFor(bundle, l, s, allDebug));
         return cases;
     }
 

@@ -8,8 +8,9 @@ namespace RandomPlay;
 // checked; a fault is shrunk and written as a script the desktop's --script replays.
 //
 //   dotnet run -c Release --project tools/RandomPlay -- [--seeds N] [--first-seed S] [--levels A-B]
-//       [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER]   (N cases per worker process, 100)
-//   dotnet run -c Release --project tools/RandomPlay -- --case LEVEL SEED   one case, told in full
+//       [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER] [--debug]   (N cases per worker process, 100;
+//       --debug: the debug keys in every game instead of every other one)
+//   dotnet run -c Release --project tools/RandomPlay -- [--debug] --case LEVEL SEED   one case, told in full
 internal static class Program
 {
     private static int Main(string[] args)
@@ -21,6 +22,7 @@ internal static class Program
         var jobs = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2));
         var output = "randomplay-failures";
         var batch = 100;
+        var allDebug = false;
         int? worker = null;
         (int Level, int Seed)? single = null;
 
@@ -40,6 +42,7 @@ internal static class Program
                     case "--out": output = Next(); break;
                     case "--worker": worker = NextInt(0); break;
                     case "--batch": batch = NextInt(1); break;
+                    case "--debug": allDebug = true; break;
                     case "--levels":
                         var range = Next().Split('-');
                         if (range.Length is < 1 or > 2 || !int.TryParse(range[0], out var a) || !int.TryParse(range[^1], out var b) || a < 1 || b < a)
@@ -57,7 +60,7 @@ internal static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("RandomPlay: " + e.Message);
-            Console.Error.WriteLine("usage: RandomPlay [--seeds N] [--first-seed S] [--levels A-B] [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER] | --case LEVEL SEED");
+            Console.Error.WriteLine("usage: RandomPlay [--seeds N] [--first-seed S] [--levels A-B] [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER] [--debug] | [--debug] --case LEVEL SEED");
             return 2;
         }
 
@@ -72,13 +75,13 @@ internal static class Program
 
         if (single is { } one)
         {
-            var result = CasePlayer.Play(PlayRun.CaseFor(bundle, one.Level, one.Seed), output);
+            var result = CasePlayer.Play(PlayRun.CaseFor(bundle, one.Level, one.Seed, allDebug), output);
             Console.WriteLine(PlayRun.Line(result));
             if (result.Shrunk is not null) Console.WriteLine(string.Join("\n", result.Shrunk));
             return result.Outcome.Fault is null ? 0 : 1;
         }
 
-        var cases = PlayRun.Cases(bundle, first, last, firstSeed, seeds);
+        var cases = PlayRun.Cases(bundle, first, last, firstSeed, seeds, allDebug);
         if (worker is { } start)
         {
             // A share of the cases, one line each on standard output for the parent to count.
@@ -96,6 +99,7 @@ internal static class Program
         {
             var workerArgs = new List<string> { "--seeds", seeds.ToString(CultureInfo.InvariantCulture), "--first-seed", firstSeed.ToString(CultureInfo.InvariantCulture),
                 "--levels", $"{first}-{last}", "--bundle", bundle, "--batch", batch.ToString(CultureInfo.InvariantCulture), "--out", Path.GetFullPath(output) };
+            if (allDebug) workerArgs.Add("--debug");
             // Fresh processes for every batch: whatever a game leaves behind goes with its process.
             var starts = Enumerable.Range(0, (cases.Count + batch - 1) / batch).Select(b => b * batch);
             Parallel.ForEach(starts, new ParallelOptions { MaxDegreeOfParallelism = jobs }, start =>
@@ -107,7 +111,7 @@ internal static class Program
         }
         clock.Stop();
 
-        Console.WriteLine($"random play: {summary.Runs} runs ({last - first + 1} levels x {seeds} seeds from {firstSeed}, bundle {bundle}), "
+        Console.WriteLine($"random play: {summary.Runs} runs ({last - first + 1} levels x {seeds} seeds from {firstSeed}, bundle {bundle}, debug keys {(allDebug ? "in every game" : "in every other game")}), "
             + $"{summary.Frames} frames, {summary.Won} won, {summary.Lost} lost, {summary.Stopped} scripts stopped on an off-screen node, "
             + $"{summary.Faults.Count} faults, {clock.Elapsed.TotalSeconds:0.0} s on {jobs} jobs");
         foreach (var f in summary.Faults) Console.WriteLine(f);

@@ -6,7 +6,7 @@ namespace RandomPlay;
 /// <summary>
 /// Makes random replay scripts out of the commands a person's play and a developer's keys can
 /// give: taps on board nodes (mostly), taps and holds anywhere on the screen, waits, frame runs,
-/// time scales and keys; or, for a busy player, taps a few frames apart. The same seed makes the
+/// time scales, keys and the menu's buttons; or, for a busy player, taps a few frames apart. The same seed makes the
 /// same script.
 /// </summary>
 internal static class ScriptGenerator
@@ -18,6 +18,8 @@ internal static class ScriptGenerator
     {
         var rng = new Random(unchecked(seed * 7919 + level));
         var lines = busy ? Busy(rng) : Relaxed(rng, debug, width, height);
+        // Then the menu, from a generator of its own: the play before it stays as it always was.
+        if (!busy) MenuPlay(new Random(unchecked(seed * 104729 + level)), level, width, height, lines);
         // Let the last moves play out, so a fault they cause still shows.
         lines.Add("timescale 1");
         lines.Add("wait 3");
@@ -61,6 +63,37 @@ internal static class ScriptGenerator
             else lines.Add("key " + OtherKeys[rng.Next(OtherKeys.Length)]);
         }
         return lines;
+    }
+
+    private static readonly string[] MenuButtons = ["Resume", "Restart", "OpenLevels", "Mute", "Quit", "Up", "Down"];
+
+    /// <summary>
+    /// Opens the menu and presses one of its buttons (a level from the grid, the answer to quit:
+    /// mostly "no"). A button that is not on screen (the menu was open already, and the key closed
+    /// it) ends the script there.
+    /// </summary>
+    private static void MenuPlay(Random rng, int level, int width, int height, List<string> lines)
+    {
+        for (var block = rng.Next(1, 4); block > 0; block--)
+        {
+            Menu(rng, level, lines);
+            for (var i = rng.Next(0, 6); i > 0; i--)
+                lines.Add(rng.Next(3) == 0 ? $"tap {rng.Next(width)} {rng.Next(height)}" : rng.Next(2) == 0 ? $"tap-node {rng.Next(GameConst.BOARD_WIDTH)} {rng.Next(GameConst.BOARD_HEIGHT)}" : "wait " + Number(rng.NextDouble() * 2));
+        }
+    }
+
+    private static void Menu(Random rng, int level, List<string> lines)
+    {
+        lines.Add(rng.Next(2) == 0 ? "key P" : "key Escape");
+        lines.Add("frames 2");
+        var button = MenuButtons[rng.Next(MenuButtons.Length)];
+        lines.Add("tap-button " + button);
+        if (button is "OpenLevels" or "Quit")
+        {
+            lines.Add("frames 2");
+            lines.Add("tap-button " + (button == "Quit" ? (rng.Next(10) == 0 ? "QuitYes" : "QuitNo") : "Level" + rng.Next(1, level + 1)));
+        }
+        if (button is not ("Resume" or "Restart" or "OpenLevels") && rng.Next(2) == 0) lines.Add("key P");
     }
 
     private static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);

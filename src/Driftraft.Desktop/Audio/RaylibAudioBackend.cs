@@ -7,7 +7,7 @@ namespace Driftraft.Desktop.Audio;
 /// Audio sources on the sound device through Raylib. Clips are uploaded on first play, on the
 /// main thread; everything here runs on the main thread.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend
+internal sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly List<RaylibClipHandle> _clips = new();
     private readonly List<RaylibAudioVoice> _voices = new();

@@ -8,7 +8,7 @@ namespace Driftraft.Desktop;
 /// repeated option or a contradicting combination is an error. New options are added to the
 /// table with <see cref="Add"/>; checks across options with <see cref="AddCheck"/>.
 /// </summary>
-public sealed class CommandLineParser
+internal sealed class CommandLineParser
 {
     public const string ProgramName = "Driftraft.Desktop";
 
@@ -78,13 +78,30 @@ public sealed class CommandLineParser
             "offline" => Tavik.NetworkReachability.NotReachable,
             _ => throw new CommandLineException($"--network: '{v}' is neither online nor offline"),
         }));
+        p.Add(new("--consent", "applies|undetermined|does-not-apply", "what the local mediation service reports of the user's consent (default does-not-apply)", (o, v) => o.Consent = v switch
+        {
+            "applies" => Tavik.ConsentDialogState.Applies,
+            "undetermined" => Tavik.ConsentDialogState.Undetermined,
+            "does-not-apply" => Tavik.ConsentDialogState.DoesNotApply,
+            _ => throw new CommandLineException($"--consent: '{v}' is not applies, undetermined or does-not-apply"),
+        }));
         p.Add(new("--cursor", null, "draw the tap cursor overlay: a hand over the game that follows the pointer (settings: assets/CursorSetting.json)", (o, _) => o.Cursor = true));
         p.Add(new("--cursor-settings", "FILE", "the tap cursor overlay with its settings from the JSON file FILE (implies --cursor)", (o, v) =>
         {
             o.CursorSettingsPath = v;
             o.Cursor = true;
         }));
-        p.Add(new("--record", "FOLDER", "write every drawn frame to FOLDER/frame_000001.png, ... (window only; play is stepped with the fixed dt)", (o, v) => o.RecordFolder = v));
+        p.Add(new("--record", "FILE|FOLDER", "encode every drawn frame with the game's sound into FILE (.mp4, .webm or .gif; needs ffmpeg), or write them to FOLDER/frame_000001.png, ... (window only; play is stepped with the fixed dt)", (o, v) =>
+        {
+            // A folder that exists is a folder, whatever its name.
+            if (VideoFormat.For(v!) is not null && !Directory.Exists(v)) o.RecordVideoPath = v;
+            else o.RecordFolder = v;
+        }));
+        p.Add(new("--record-audio", "FILE.wav", "write the game's sound of the run to FILE.wav, mixed from what it played (headless too)", (o, v) =>
+        {
+            if (!v!.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--record-audio needs a .wav file name, not '{v}'");
+            o.RecordAudioPath = v;
+        }));
         p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
 
         p.AddCheck(o =>
@@ -93,6 +110,7 @@ public sealed class CommandLineParser
             if (o.Bench)
             {
                 if (o.ScreenshotPath is not null || o.Fullscreen) throw new CommandLineException("--bench runs headless: --screenshot and --fullscreen need the window");
+                if (o.RecordAudioPath is not null) throw new CommandLineException("--bench only measures the frames: --record-audio needs a run without it");
                 o.Headless = true;
                 if (o.ScriptPath is null && o.Frames is null && o.Seconds is null) o.Frames = 600;
             }
@@ -101,7 +119,7 @@ public sealed class CommandLineParser
             if (o.Headless && o.Msaa is not null) throw new CommandLineException("--msaa needs the window; drop --headless");
             if (o.Fresh && o.Given.Contains("--level")) throw new CommandLineException("give --fresh or --level, not both");
             if (o.Fast && (o.Headless || !o.IsFixedStep)) throw new CommandLineException("--fast is for window runs of fixed length or replays (headless runs are always as fast as they go)");
-            if (o.Headless && o.RecordFolder is not null) throw new CommandLineException("--record needs the window; drop --headless");
+            if (o.Headless && o.RecordsFrames) throw new CommandLineException("--record needs the window; drop --headless");
             if (o.Headless && !o.IsFixedStep) throw new CommandLineException("--headless needs --frames, --seconds or --script to know when to stop");
         });
         p.AddCheck(OutputPaths.Check);
@@ -164,9 +182,21 @@ public sealed class CommandLineParser
         return sb.ToString();
     }
 
+    /// <summary>The top of the help: how to play, in a few lines.</summary>
+    public const string HowToPlay = """
+        Driftraft: carry platforms around your raft to dodge the rocks and reach the finish line.
+          click (tap)       a platform he can reach, then an empty node: he carries it there;
+                            the selected platform again: he walks onto it
+          P or Esc          the menu: resume, restart, levels, volumes, mute, quit
+          M                 mute or unmute
+          F11, Alt+Enter    full screen or back
+          the close button  quit
+
+        """;
+
     public string HelpText()
     {
-        var sb = new StringBuilder();
+        var sb = new StringBuilder(HowToPlay).AppendLine();
         sb.AppendLine(UsageLine()).AppendLine();
         var width = _options.Max(o => o.Name.Length + (o.ValueName?.Length + 1 ?? 0));
         foreach (var o in _options)

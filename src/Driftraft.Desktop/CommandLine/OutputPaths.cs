@@ -1,28 +1,100 @@
+using Driftraft.Engine;
+
 namespace Driftraft.Desktop;
 
-/// <summary>The files a run writes must be neither the files it reads nor each other.</summary>
-public static class OutputPaths
+/// <summary>
+/// The files a run writes must be neither the files it reads (the script, the settings, the cursor
+/// settings, the program and its assets) nor each other. Files are compared by identity where the
+/// platform tells it, so a hard link or a symbolic link to an input is caught as well as its path.
+/// </summary>
+internal static class OutputPaths
 {
+    /// <summary>What the run writes: files, and folders it fills with files of its own.</summary>
+    public static IReadOnlyList<RunOutput> Outputs(RunOptions o)
+    {
+        var outputs = new List<RunOutput>();
+        if (o.SnapshotPath is { } snapshot) outputs.Add(new RunOutput("--snapshot", snapshot, IsFolder: false));
+        if (o.ScreenshotPath is { } screenshot) outputs.Add(new RunOutput("--screenshot", screenshot, IsFolder: false));
+        if (o.RecordFolder is { } record) outputs.Add(new RunOutput("--record", record, IsFolder: true));
+        if (o.RecordVideoPath is { } video) outputs.Add(new RunOutput("--record", video, IsFolder: false));
+        if (o.RecordAudioPath is { } track) outputs.Add(new RunOutput("--record-audio", track, IsFolder: false));
+        return outputs;
+    }
+
+    /// <summary>The files the run reads that the command line names (or, for the settings, implies).</summary>
+    public static IReadOnlyList<(string Name, string Path)> Inputs(RunOptions o)
+    {
+        var inputs = new List<(string, string)>();
+        if (o.ScriptPath is { } script) inputs.Add(("--script", script));
+        if (SettingsLink.PathFor(o) is { } settings) inputs.Add((o.SettingsPath is null ? "the settings" : "--settings", settings));
+        if (o.CursorSettingsPath is { } cursor) inputs.Add(("--cursor-settings", cursor));
+        return inputs;
+    }
+
     public static void Check(RunOptions o)
     {
-        var outputs = new[] { ("--snapshot", o.SnapshotPath), ("--screenshot", o.ScreenshotPath) };
-        var inputs = new[] { ("--script", o.ScriptPath), ("--settings", o.SettingsPath) };
-        for (var i = 0; i < outputs.Length; i++)
+        var outputs = Outputs(o);
+        var inputs = Inputs(o);
+        for (var i = 0; i < outputs.Count; i++)
         {
-            var (name, path) = outputs[i];
-            if (path is null) continue;
+            var (name, path, isFolder) = outputs[i];
+            var status = FileStatus.Of(path);
             foreach (var (inputName, input) in inputs)
-                if (input is not null && Same(path, input)) throw new CommandLineException($"{name} '{path}' is the file of {inputName}: an output never overwrites an input");
-            for (var j = i + 1; j < outputs.Length; j++)
-                if (outputs[j].Item2 is { } other && Same(path, other)) throw new CommandLineException($"{name} and {outputs[j].Item1} name the same file '{path}'");
+                if (Same(path, status, input)) throw new CommandLineException($"{name} '{path}' is the file of {inputName}: an output never overwrites an input");
+            // A file that is not there yet cannot be one of the program's.
+            if (!isFolder && status.Kind != FileKind.Missing && ProgramFile(path, status) is { } own)
+                throw new CommandLineException($"{name} '{path}' is a file of the program itself ({own}): an output never overwrites an input");
+            for (var j = i + 1; j < outputs.Count; j++)
+                if (Same(path, status, outputs[j].Path)) throw new CommandLineException($"{name} and {outputs[j].Option} name the same file '{path}'");
         }
     }
 
-    /// <summary>Whether two paths name one file: the same full path once symbolic links are followed.</summary>
-    public static bool Same(string a, string b)
+    /// <summary>Whether two paths name one file: one file id, or (where there is none) one full path once symbolic links are followed.</summary>
+    public static bool Same(string a, string b) => Same(a, FileStatus.Of(a), b);
+
+    private static bool Same(string a, FileStatus statusOfA, string b)
     {
+        if (statusOfA.Id is { } id && FileStatus.Of(b).Id is { } other) return id == other;
         var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
         return string.Equals(Resolve(a), Resolve(b), comparison);
+    }
+
+    /// <summary>The program's own file that <paramref name="path"/> is, relative to the program's folder; none when it is none of them.</summary>
+    private static string? ProgramFile(string path, FileStatus status)
+    {
+        var root = AppContext.BaseDirectory;
+        foreach (var file in ProgramFiles(root))
+            if (status.Id is { } id ? FileStatus.Of(file).Id == id : Same(path, status, file)) return Path.GetRelativePath(root, file);
+        return null;
+    }
+
+    /// <summary>The executable, its libraries and runtime files, the native libraries and every asset; not what runs left beside them.</summary>
+    private static IEnumerable<string> ProgramFiles(string root)
+    {
+        if (Environment.ProcessPath is { } process) yield return process;
+        foreach (var file in SafeEnumerate(root, SearchOption.TopDirectoryOnly))
+        {
+            var name = Path.GetFileName(file);
+            var extension = Path.GetExtension(name).ToLowerInvariant();
+            if (extension is "" or ".dll" or ".exe" or ".so" or ".dylib" or ".pdb"
+                || name.EndsWith(".deps.json", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".runtimeconfig.json", StringComparison.OrdinalIgnoreCase))
+                yield return file;
+        }
+        foreach (var folder in new[] { "runtimes", "assets" })
+            foreach (var file in SafeEnumerate(Path.Combine(root, folder), SearchOption.AllDirectories))
+                yield return file;
+    }
+
+    private static IEnumerable<string> SafeEnumerate(string folder, SearchOption option)
+    {
+        try
+        {
+            return Directory.Exists(folder) ? Directory.GetFiles(folder, "*", option) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     private static string Resolve(string path)

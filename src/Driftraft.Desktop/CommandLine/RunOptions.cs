@@ -78,6 +78,9 @@ public sealed class RunOptions
     /// <summary>The internet as the ads see it; none: the system's when playing, on line for runs of fixed length.</summary>
     public Tavik.NetworkReachability? Network { get; set; }
 
+    /// <summary>What the local mediation service reports of consent; none: that it does not apply.</summary>
+    public Tavik.ConsentDialogState? Consent { get; set; }
+
     /// <summary>The tap cursor overlay: a hand over the game that follows the pointer.</summary>
     public bool Cursor { get; set; }
 
@@ -86,6 +89,18 @@ public sealed class RunOptions
 
     /// <summary>Write every drawn frame of a window run as a numbered PNG into this folder.</summary>
     public string? RecordFolder { get; set; }
+
+    /// <summary>Encode every drawn frame of a window run, with the game's sound, into this video file (.mp4, .webm or .gif).</summary>
+    public string? RecordVideoPath { get; set; }
+
+    /// <summary>Write the game's sound of the run, mixed from what it played, to this WAV file.</summary>
+    public string? RecordAudioPath { get; set; }
+
+    /// <summary>The run keeps what its sounds asked of the output, to mix its sound track afterwards.</summary>
+    public bool RecordsAudio => RecordAudioPath is not null || (RecordVideoPath is not null && VideoFormat.For(RecordVideoPath)!.HasAudio);
+
+    /// <summary>Frames of the window are written (as PNGs or a video).</summary>
+    public bool RecordsFrames => RecordFolder is not null || RecordVideoPath is not null;
 
     /// <summary>A run of fixed length or a replay: stepped with the fixed dt, so it repeats exactly.</summary>
     public bool IsFixedStep => ScriptPath is not null || Frames is not null || Seconds is not null;

@@ -7,7 +7,7 @@ namespace Driftraft.Desktop;
 /// A headless run that measures every frame: wall time and bytes allocated on the game thread.
 /// The first frames (start-up hooks, first-use caches) are left out of the figures.
 /// </summary>
-public static class BenchRun
+internal static class BenchRun
 {
     public static int Run(GameSession session, string sceneName, TextWriter output)
     {
@@ -67,6 +67,8 @@ public static class BenchRun
             (double)totalBytes / n, maxBytes, framesAllocating, n));
         output.WriteLine(string.Format(inv, "  collections during the run: gen0 {0}, gen1 {1}, gen2 {2}",
             GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2));
+        output.WriteLine(string.Format(inv, "  since the process started: gen0 {0}, gen1 {1}, gen2 {2} collections, {3:0.0} MB allocated",
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes() / 1048576.0));
         return 0;
     }
 }

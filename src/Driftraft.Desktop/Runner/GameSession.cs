@@ -4,7 +4,8 @@ namespace Driftraft.Desktop;
 
 /// <summary>
 /// One run of the scene, shared by the window and the headless runner: the host, the scene, the
-/// script and the snapshot file, and the decision whether another frame runs.
+/// script and the snapshot file, and the decision whether another frame runs. It owns the host:
+/// disposing the session ends it.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -33,6 +34,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The input of a replay; null when nothing is scripted.</summary>
     public ScriptedInput? ScriptedInput { get; }
     public SnapshotWriter? Snapshots { get; }
+
+    /// <summary>What the run's sounds asked of the output, when its sound track is recorded.</summary>
+    public RecordingAudioBackend? RecordedAudio { get; private set; }
 
     /// <summary>
     /// Parses the script (with the scene's commands) before anything else, then makes the host
@@ -74,6 +78,7 @@ public sealed class GameSession : IDisposable
         // Nor on the machine's network: ad messages say when the device is off line.
         var network = options.Network ?? (options.IsFixedStep ? Tavik.NetworkReachability.ReachableViaLocalNetwork : null);
         if (network is not null) Tavik.AdPlatform.OverrideReachability(host, network);
+        if (options.Consent is { } consent) Tavik.AdPlatform.OverrideLocalConsent(host, consent);
         SnapshotWriter? snapshots = null;
         try
         {
@@ -81,6 +86,9 @@ public sealed class GameSession : IDisposable
             var session = new GameSession(options, host, script, snapshots);
             if (session.ScriptedInput is not null) host.Input.Source = session.ScriptedInput;
             prepare?.Invoke(host);
+            // Over the output the window chose (or the silent one): the track is mixed from the same requests.
+            if (options.RecordsAudio)
+                host.Audio.Backend = session.RecordedAudio = new RecordingAudioBackend(host.Audio.Backend, RecordingAudioBackend.FrameClock(host));
             setup.Build(host, options);
             if (options.Cursor) CursorOverlay.Place(host, cursorSettings);
             return session;
@@ -88,6 +96,7 @@ public sealed class GameSession : IDisposable
         catch
         {
             snapshots?.Dispose();
+            host.Dispose();
             throw;
         }
     }
@@ -103,6 +112,11 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public bool NextFrame()
     {
+        if (Host.QuitRequested)
+        {
+            Host.Log.Info("the game quit");
+            return false;
+        }
         if (LimitReached)
         {
             if (Script is { HasCommandsLeft: true }) Host.Log.Info($"the run ended by its length before the script did ({Script.Context.File}:{Script.CurrentLine})");
@@ -133,5 +147,16 @@ public sealed class GameSession : IDisposable
     /// <summary>End of the run: the snapshot file gets the final state, labelled "end".</summary>
     public void Finish() => Snapshots?.Write(Host, "end");
 
-    public void Dispose() => Snapshots?.Dispose();
+    /// <summary>Ends the host (every object of the scene is destroyed, its hooks run, its threads stop), then closes the snapshot file.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            Host.Dispose();
+        }
+        finally
+        {
+            Snapshots?.Dispose();
+        }
+    }
 }

@@ -1,16 +1,32 @@
 namespace Driftraft.Desktop;
 
 /// <summary>Runs the scene without a window: null backends, the fixed step, as fast as it goes.</summary>
-public static class HeadlessRunner
+internal static class HeadlessRunner
 {
+    /// <summary>--record-audio: the track of the whole run, as long as its game time.</summary>
+    internal static void WriteSoundtrack(GameSession session, TextWriter output)
+    {
+        var path = session.Options.RecordAudioPath!;
+        Audio.Soundtrack.Write(path, session.RecordedAudio!, session.Host.Time.UnscaledTicks);
+        output.WriteLine($"sound track: {session.Host.Time.UnscaledTime:0.###} s in {Path.GetFullPath(path)}");
+    }
+
+    /// <summary>The run ended by a signal: what it recorded is kept, and the run still failed.</summary>
+    internal static RunException Stopped(string signal, GameSession session) =>
+        new($"stopped by {signal} at frame {session.Host.Time.FrameCount}: the recording holds the run so far", 1);
+
     public static int Run(RunOptions options, SceneSetup setup, TextWriter output)
     {
+        if (options.RecordAudioPath is { } track) OutputFile.CheckWritable(track, "sound track");
         using var session = GameSession.Start(options, setup, logToConsole: !options.Bench);
         if (options.Bench) return BenchRun.Run(session, setup.Name, output);
 
-        session.RunToEnd(() => setup.NothingToPlay is not null);
+        using var signals = StopSignals.While(options.RecordAudioPath is not null);
+        session.RunToEnd(() => setup.NothingToPlay is not null || signals?.Received is not null);
         if (setup.NothingToPlay is { } nothing) throw new RunException("nothing to play: " + nothing, 1);
         output.WriteLine($"headless: {session.Host.Time.FrameCount} frames, {session.Host.Time.UnscaledTime:0.###} s of game time");
+        if (options.RecordAudioPath is not null) WriteSoundtrack(session, output);
+        if (signals?.Received is { } signal) throw Stopped(signal, session);
         return 0;
     }
 }

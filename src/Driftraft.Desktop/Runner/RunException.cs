@@ -1,7 +1,7 @@
 namespace Driftraft.Desktop;
 
 /// <summary>A run that cannot go on; the program prints the message and exits with the code.</summary>
-public sealed class RunException(string message, int exitCode) : Exception(message)
+internal sealed class RunException(string message, int exitCode) : Exception(message)
 {
     public int ExitCode { get; } = exitCode;
 }

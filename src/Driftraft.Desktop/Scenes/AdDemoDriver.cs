@@ -9,7 +9,7 @@ namespace Driftraft.Desktop;
 /// service, the banner, an interstitial closed once it may be, a rewarded ad watched to its end,
 /// three seconds of the banner alone, and the mediation debugger, which stays open.
 /// </summary>
-public sealed class AdDemoDriver : Component
+internal sealed class AdDemoDriver : Component, IFrameUpdate
 {
     private AdManager _dummyAds = null!;
     private AdManager _localAds = null!;
@@ -42,7 +42,7 @@ public sealed class AdDemoDriver : Component
         _localAds.Initialize("demo-sdk-key", "demo-interstitial", "demo-rewarded", "demo-banner", "demo-attribution-key");
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         _dummyAds.Update();
         _localAds.Update();

@@ -7,7 +7,7 @@ namespace Driftraft.Desktop;
 /// The raft on the water with ads over it: a placeholder interstitial from the test adapter, then
 /// the local mediation service's interstitial, rewarded ad and debugger (see <see cref="AdDemoDriver"/>).
 /// </summary>
-public sealed class AdDemoScene : SceneSetup
+internal sealed class AdDemoScene : SceneSetup
 {
     public override string Name => "ads";
 

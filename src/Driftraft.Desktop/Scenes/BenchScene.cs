@@ -4,7 +4,7 @@ using Driftraft.Engine;
 namespace Driftraft.Desktop;
 
 /// <summary>The loop's load test: 1000 idle components and 200 trigger boxes, a fifth of them overlapping a neighbour.</summary>
-public sealed class BenchScene : SceneSetup
+internal sealed class BenchScene : SceneSetup
 {
     public const int IdleComponents = 1000;
     public const int ColliderObjects = 200;

@@ -4,7 +4,7 @@ using Game;
 namespace Driftraft.Desktop;
 
 /// <summary>The raft on the water with the backdrop, or, as "board-open", without it (to measure what the backdrop costs).</summary>
-public sealed class BoardSceneSetup(bool backdrop) : SceneSetup
+internal sealed class BoardSceneSetup(bool backdrop) : SceneSetup
 {
     public override string Name => backdrop ? "board" : "board-open";
 

@@ -8,10 +8,13 @@ namespace Driftraft.Desktop;
 /// the scene, calls its <see cref="Cursor.Init"/> once and adds its part of every snapshot. A
 /// settings file from the command line takes the place of the shipped "CursorSetting".
 /// </summary>
-public static class CursorOverlay
+internal static class CursorOverlay
 {
     public const string ObjectName = "TapCursor";
     public const string SnapshotName = "cursor";
+
+    /// <summary>The largest cursor settings file read; the shipped one is well under a kilobyte.</summary>
+    public const long MaxSettingsBytes = 256 << 10;
 
     /// <summary>The settings file named on the command line, read before the window opens; none when the shipped one is used.</summary>
     public static JsonAsset? ReadSettingsFile(RunOptions options)
@@ -21,7 +24,7 @@ public static class CursorOverlay
         {
             // The full path: images named beside it are found from there.
             var full = Path.GetFullPath(path);
-            return new JsonAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(full), full);
+            return new JsonAsset(Path.GetFileNameWithoutExtension(path), InputFile.ReadAllText(full, MaxSettingsBytes), full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

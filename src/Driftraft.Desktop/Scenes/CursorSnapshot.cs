@@ -4,7 +4,7 @@ using Cinema;
 namespace Driftraft.Desktop;
 
 /// <summary>The overlay's part of a snapshot: where the hand is, whether and how it shows, and the centre marker.</summary>
-public static class CursorSnapshot
+internal static class CursorSnapshot
 {
     public static void Write(Utf8JsonWriter w, Cursor cursor)
     {

@@ -3,7 +3,7 @@ using Driftraft.Engine;
 namespace Driftraft.Desktop;
 
 /// <summary>Replays the particle effect on its object every <see cref="Interval"/> seconds of game time.</summary>
-public sealed class DemoBurst : Component
+internal sealed class DemoBurst : Component, IFrameUpdate
 {
     private ParticleEffect? _effect;
     private double _next;
@@ -16,7 +16,7 @@ public sealed class DemoBurst : Component
         _next = Host.Time.Time + Interval;
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (_effect.IsNone() || Host.Time.Time < _next) return;
         _next += Interval;

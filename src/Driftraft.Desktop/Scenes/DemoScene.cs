@@ -8,7 +8,7 @@ namespace Driftraft.Desktop;
 /// crates bobbing and turning by tweens (one with a per-slot colour override), a recurring
 /// particle burst, a side backdrop of a few thousand static rocks, and a UI label.
 /// </summary>
-public sealed class DemoScene(bool withBackdrop = true) : SceneSetup
+internal sealed class DemoScene(bool withBackdrop = true) : SceneSetup
 {
     public const int BackdropRocks = 3000;
 

@@ -4,7 +4,7 @@ using Game;
 namespace Driftraft.Desktop;
 
 /// <summary>The character's five states side by side.</summary>
-public sealed class FigureSceneSetup : SceneSetup
+internal sealed class FigureSceneSetup : SceneSetup
 {
     public override string Name => "figures";
 

@@ -48,6 +48,16 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
                 c.Input.Tap(point.Value);
             };
         }));
+        commands.Register(new("tap-button", "tap-button NAME", 1, 1, a =>
+        {
+            var name = a[0];
+            return c =>
+            {
+                var point = Scene?.ButtonScreenPoint(name);
+                if (point is null) c.Fail($"no button '{name}' on screen (the menu's: {string.Join(", ", GameScene.MenuButtonNames)})");
+                c.Input.Tap(point.Value);
+            };
+        }));
         AdScriptCommands.Register(commands, () => Scene);
     }
 

@@ -6,7 +6,7 @@ using Game;
 namespace Driftraft.Desktop;
 
 /// <summary>The game's part of a snapshot: the state of play, the raft node by node, the character, the camera and the course.</summary>
-public static class GameSnapshot
+internal static class GameSnapshot
 {
     public static void Write(Utf8JsonWriter w, GameScene scene)
     {
@@ -23,6 +23,7 @@ public static class GameSnapshot
         else w.WriteNull("boardZ");
         Pair(w, "charPosition", manager.CharPosition);
         w.WriteBoolean("isMoving", manager.IsMoving);
+        w.WriteNumber("moves", manager.MoveCount);
         if (manager.selectedNode.IsAlive()) Pair(w, "selected", manager.selectedNode.Coord);
         else w.WriteNull("selected");
 
@@ -71,6 +72,8 @@ public static class GameSnapshot
 
         if (scene.LastResult is { } result) w.WriteString("lastResult", result ? "success" : "failure");
         else w.WriteNull("lastResult");
+        if (scene.LoseReason is { } reason) w.WriteString("loseReason", reason);
+        else w.WriteNull("loseReason");
 
         w.WriteStartArray("errors");
         foreach (var entry in scene.Host.Log.Entries)

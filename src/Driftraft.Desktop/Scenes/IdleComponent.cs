@@ -3,9 +3,9 @@ using Driftraft.Engine;
 namespace Driftraft.Desktop;
 
 /// <summary>A component whose frame step does nothing: the loop's own cost per component, for the bench scene.</summary>
-public sealed class IdleComponent : Component
+internal sealed class IdleComponent : Component, IFrameUpdate
 {
     public int Ticks;
 
-    protected override void Update() => Ticks++;
+    void IFrameUpdate.Update() => Ticks++;
 }

@@ -3,14 +3,14 @@ using Driftraft.Engine;
 namespace Driftraft.Desktop;
 
 /// <summary>Counts the frames in which the primary pointer and the space key went down and came up, for the window test of real input.</summary>
-public sealed class InputCounter : Component
+internal sealed class InputCounter : Component, IFrameUpdate
 {
     public int Downs { get; private set; }
     public int Ups { get; private set; }
     public int SpaceDowns { get; private set; }
     public int SpaceUps { get; private set; }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var input = Host.Input;
         if (input.PrimaryDown) Downs++;

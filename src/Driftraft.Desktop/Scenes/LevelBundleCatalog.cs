@@ -4,7 +4,7 @@ using Game;
 namespace Driftraft.Desktop;
 
 /// <summary>The level bundles in an assets folder and how many levels each can play, read without building a scene.</summary>
-public static class LevelBundleCatalog
+internal static class LevelBundleCatalog
 {
     public const string Folder = "LevelBundles";
 

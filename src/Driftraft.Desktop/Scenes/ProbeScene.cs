@@ -8,7 +8,7 @@ namespace Driftraft.Desktop;
 /// pixel the engine's camera computes for it, which pins the renderer's matrices and handedness.
 /// Its snapshot counts the presses and releases (pointer and space key) the scene has seen.
 /// </summary>
-public sealed class ProbeScene : SceneSetup
+internal sealed class ProbeScene : SceneSetup
 {
     public static readonly Vector3 CameraPosition = new(1.5f, 3f, -6f);
     public static readonly Vector3 CameraEuler = new(16f, 8f, 0f);

@@ -1,7 +1,7 @@
 namespace Driftraft.Desktop;
 
 /// <summary>The scenes the program can build, by name. The first entry's name is the default.</summary>
-public static class SceneCatalog
+internal static class SceneCatalog
 {
     private static readonly (string Name, Func<SceneSetup> Create)[] Scenes =
     {

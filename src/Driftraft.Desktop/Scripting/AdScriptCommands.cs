@@ -8,7 +8,7 @@ namespace Driftraft.Desktop;
 /// Script commands for the game's ads: ask the policy for an interstitial or a rewarded ad, give up
 /// on the running show, pause and resume the application, and take the device off and on line.
 /// </summary>
-public static class AdScriptCommands
+internal static class AdScriptCommands
 {
     public static void Register(ScriptCommandTable commands, Func<GameScene?> scene)
     {

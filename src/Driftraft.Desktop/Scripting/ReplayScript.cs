@@ -1,3 +1,5 @@
+using Driftraft.Engine;
+
 namespace Driftraft.Desktop;
 
 /// <summary>
@@ -13,6 +15,9 @@ public sealed class ReplayScript
         Commands = commands;
     }
 
+    /// <summary>The largest script read: about a million lines, far more than any replay needs.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
     public string File { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
@@ -21,7 +26,7 @@ public sealed class ReplayScript
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = InputFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -30,11 +35,12 @@ public sealed class ReplayScript
         return Parse(path, text, table);
     }
 
-    /// <summary>Parses <paramref name="text"/>; throws <see cref="ScriptException"/> listing every bad line.</summary>
+    /// <summary>Parses <paramref name="text"/>; throws <see cref="ScriptException"/> listing the bad lines (the first few dozen, then how many more).</summary>
     public static ReplayScript Parse(string file, string text, ScriptCommandTable table)
     {
         var commands = new List<ScriptCommand>();
         var errors = new List<ScriptError>();
+        var reported = new ReportLimit();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -49,14 +55,14 @@ public sealed class ReplayScript
             var name = words[0];
             if (!table.TryGet(name, out var definition))
             {
-                errors.Add(new ScriptError(file, lineNumber, $"unknown command '{name}' (commands: {string.Join(", ", table.Names)})"));
+                if (reported.Take()) errors.Add(new ScriptError(file, lineNumber, $"unknown command '{name}' (commands: {string.Join(", ", table.Names)})"));
                 continue;
             }
 
             var args = words[1..];
             if (args.Length < definition.MinArgs || args.Length > definition.MaxArgs)
             {
-                errors.Add(new ScriptError(file, lineNumber, $"{name} takes {Count(definition)}: {definition.Usage}"));
+                if (reported.Take()) errors.Add(new ScriptError(file, lineNumber, $"{name} takes {Count(definition)}: {definition.Usage}"));
                 continue;
             }
             try
@@ -67,9 +73,10 @@ public sealed class ReplayScript
             }
             catch (ScriptArgumentException e)
             {
-                errors.Add(new ScriptError(file, lineNumber, e.Message));
+                if (reported.Take()) errors.Add(new ScriptError(file, lineNumber, e.Message));
             }
         }
+        if (reported.Rest("bad lines") is { } unreported) errors.Add(new ScriptError(file, 0, unreported));
         if (errors.Count > 0) throw new ScriptException(errors);
         return new ReplayScript(file, commands);
     }

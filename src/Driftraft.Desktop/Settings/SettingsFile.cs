@@ -1,39 +1,43 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Driftraft.Engine;
 
 namespace Driftraft.Desktop;
 
 /// <summary>
-/// The player's settings on disk. A file that cannot be read gives the defaults and one warning
-/// naming it, and stays as it is until a setting changes. Every change is written to a temporary
-/// file beside it and renamed over it, so a crash mid-write leaves the old file or the new one,
-/// never half of one. A folder that cannot be written costs one warning; the game plays on.
+/// The player's settings on disk. A bad value gives a warning naming the file and line and keeps
+/// its default; every good value is kept. A file that cannot be read as settings at all gives the
+/// defaults (or what was read before the fault) and one warning, and is renamed aside, not
+/// overwritten, when a setting first changes. Every change is written to a temporary file beside
+/// it and renamed over it, so a crash mid-write leaves the old file or the new one, never half of
+/// one. A folder that cannot be written costs one warning; the game plays on.
 /// </summary>
 public sealed class SettingsFile
 {
     public const string FolderName = "Driftraft";
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    /// <summary>The largest settings file read; a level for each of a thousand bundles takes a few dozen kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     private readonly TextWriter _warnings;
     private string _written;
     private bool _saveWarned;
 
-    private SettingsFile(string path, PlayerSettings settings, TextWriter warnings, string written)
+    /// <summary>The path names a pipe, a device or a folder: not ours to replace.</summary>
+    private readonly bool _foreign;
+
+    /// <summary>Where the file that could not be read goes before the first save; none once it is there (or when it was read).</summary>
+    private string? _aside;
+
+    private SettingsFile(string path, PlayerSettings settings, TextWriter warnings, string written, bool foreign, string? aside)
     {
         Path = path;
         Settings = settings;
         _warnings = warnings;
         _written = written;
+        _foreign = foreign;
+        _aside = aside;
     }
 
     public string Path { get; }
@@ -60,28 +64,60 @@ public sealed class SettingsFile
             string.IsNullOrEmpty(home) ? null : System.IO.Path.Combine([home, .. parts]);
     }
 
-    /// <summary>Reads <paramref name="path"/>; a missing file is a first launch, a bad one a warning.</summary>
+    /// <summary>
+    /// Reads <paramref name="path"/>; a missing file is a first launch. A bad value is a warning and
+    /// keeps its default, the rest is kept. A file that is not settings at all (not JSON, not
+    /// readable, too large) is a warning too, and is renamed aside before anything is written over it.
+    /// </summary>
     public static SettingsFile Open(string path, TextWriter warnings)
     {
-        PlayerSettings? settings = null;
+        var kind = FileStatus.Of(path).Kind;
+        if (kind == FileKind.Missing) return Fresh(path, new PlayerSettings(), warnings);
+        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        {
+            Warn(warnings, path, $"cannot read the settings (it is {FileStatus.Describe(kind)}, not a regular file); playing with the defaults, and nothing is saved over it");
+            return Fresh(path, new PlayerSettings(), warnings, foreign: true);
+        }
+
+        PlayerSettingsReader.Result read;
         try
         {
-            if (File.Exists(path))
-            {
-                settings = JsonSerializer.Deserialize<PlayerSettings>(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds no settings");
-                Check(settings);
-            }
+            read = PlayerSettingsReader.Read(InputFile.ReadAllBytes(path, MaxFileBytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var where = e is JsonException { LineNumber: { } line } ? $"{path}:{line + 1}" : path;
-            warnings.WriteLine($"{CommandLineParser.ProgramName}: warning: {where}: cannot read the settings ({Reason(e)}); playing with the defaults, and the file is left as it is until a setting changes");
-            settings = null;
+            read = new PlayerSettingsReader.Result(new PlayerSettings(), [], (0, e.Message));
         }
-        // What is on disk counts as these settings: a change away from them writes, no change does not.
-        settings ??= new PlayerSettings();
-        return new SettingsFile(path, settings, warnings, Serialize(settings));
+
+        var reported = new ReportLimit();
+        foreach (var (line, problem) in read.Problems)
+            if (reported.Take()) Warn(warnings, $"{path}:{line}", $"{problem}; that setting keeps its default, the others are kept");
+        if (reported.Rest("bad settings") is { } rest) Warn(warnings, path, rest);
+
+        if (read.Broken is not { } broken) return Fresh(path, read.Settings, warnings);
+        var aside = AsideName(path);
+        var kept = !IsDefault(read.Settings) ? "playing with what could be read before that" : "playing with the defaults";
+        Warn(warnings, broken.Line > 0 ? $"{path}:{broken.Line}" : path,
+            $"cannot read the settings ({broken.Reason}); {kept}, and the file is kept as {System.IO.Path.GetFileName(aside)} before the settings are next saved");
+        return Fresh(path, read.Settings, warnings, aside: aside);
     }
+
+    // What is on disk counts as these settings: a change away from them writes, no change does not.
+    private static SettingsFile Fresh(string path, PlayerSettings settings, TextWriter warnings, bool foreign = false, string? aside = null) =>
+        new(path, settings, warnings, Serialize(settings), foreign, aside);
+
+    private static bool IsDefault(PlayerSettings settings) => Serialize(settings) == Serialize(new PlayerSettings());
+
+    /// <summary>The first of settings.json.broken, settings.json.broken-2, ... that is free.</summary>
+    private static string AsideName(string path)
+    {
+        var name = path + ".broken";
+        for (var n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{path}.broken-{n}";
+        return name;
+    }
+
+    private static void Warn(TextWriter warnings, string where, string message) =>
+        warnings.WriteLine($"{CommandLineParser.ProgramName}: warning: {where}: {message}");
 
     /// <summary>Changes the settings and, when that changed anything, writes them.</summary>
     public void Change(Action<PlayerSettings> change)
@@ -94,10 +130,12 @@ public sealed class SettingsFile
 
     private bool Write(string text)
     {
+        if (_foreign) return false;
         var temp = Path + ".tmp-" + Environment.ProcessId;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            KeepAside();
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using var writer = new StreamWriter(stream);
@@ -114,10 +152,31 @@ public sealed class SettingsFile
             if (!_saveWarned)
             {
                 _saveWarned = true;
-                _warnings.WriteLine($"{CommandLineParser.ProgramName}: warning: {Path}: cannot save the settings ({Reason(e)}); the game plays on without saving them");
+                _warnings.WriteLine($"{CommandLineParser.ProgramName}: warning: {Path}: cannot save the settings ({e.Message}); the game plays on without saving them");
             }
             return false;
         }
+    }
+
+    /// <summary>Moves the unreadable file out of the way, never over another file; if that fails nothing is written.</summary>
+    private void KeepAside()
+    {
+        if (_aside is null) return;
+        if (File.Exists(Path))
+        {
+            try
+            {
+                File.Move(Path, _aside, overwrite: false);
+            }
+            catch (IOException) when (File.Exists(_aside) && File.Exists(Path))
+            {
+                // Taken since the file was opened: the next free name, said aloud.
+                _aside = AsideName(Path);
+                File.Move(Path, _aside, overwrite: false);
+                Warn(_warnings, Path, $"the unreadable settings are kept as {System.IO.Path.GetFileName(_aside)}");
+            }
+        }
+        _aside = null;
     }
 
     private static void TryDelete(string file)
@@ -135,24 +194,5 @@ public sealed class SettingsFile
         }
     }
 
-    private static string Serialize(PlayerSettings settings) => JsonSerializer.Serialize(settings, Json) + "\n";
-
-    private static void Check(PlayerSettings s)
-    {
-        if (s.Levels is null) throw new JsonException("\"levels\" is not a list of bundles and levels");
-        if (!(s.MusicVolume is >= 0 and <= 1)) throw new JsonException($"\"musicVolume\" is {s.MusicVolume}, not 0 to 1");
-        if (!(s.EffectsVolume is >= 0 and <= 1)) throw new JsonException($"\"effectsVolume\" is {s.EffectsVolume}, not 0 to 1");
-        foreach (var (bundle, level) in s.Levels)
-            if (level < 1) throw new JsonException($"\"levels\": level {level} of \"{bundle}\" is below 1");
-        if (s.WindowWidth is < RunOptions.MinWindowWidth or > RunOptions.MaxWindowSize || s.WindowHeight is < RunOptions.MinWindowHeight or > RunOptions.MaxWindowSize)
-            throw new JsonException($"the window size {s.WindowWidth} x {s.WindowHeight} is outside {RunOptions.MinWindowWidth} x {RunOptions.MinWindowHeight} to {RunOptions.MaxWindowSize} x {RunOptions.MaxWindowSize}");
-    }
-
-    // The JSON reader's messages end in its own position notes; the line is already in front.
-    private static string Reason(Exception e)
-    {
-        var message = e.Message;
-        var notes = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return notes > 0 ? message[..notes].TrimEnd('.', ' ') : message;
-    }
+    private static string Serialize(PlayerSettings settings) => JsonSerializer.Serialize(settings, PlayerSettingsJson.Default.PlayerSettings) + "\n";
 }

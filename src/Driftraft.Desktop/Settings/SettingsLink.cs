@@ -7,16 +7,22 @@ namespace Driftraft.Desktop;
 /// one --settings names otherwise, so tests and replays stay the same everywhere), what it
 /// changes in the options before the window opens, and what it follows in the game scene.
 /// </summary>
-public static class SettingsLink
+internal static class SettingsLink
 {
+    /// <summary>The settings file the run reads and writes, if it has one.</summary>
+    public static string? PathFor(RunOptions options, Func<string, string?>? environment = null)
+    {
+        if (options.SettingsPath is { } path) return path;
+        // The settings are the game's: the engine's demo and test scenes leave them alone.
+        if (!options.Headless && !options.IsFixedStep && options.Scene.StartsWith(SceneCatalog.DefaultScene, StringComparison.Ordinal))
+            return SettingsFile.DefaultPath(environment ?? Environment.GetEnvironmentVariable);
+        return null;
+    }
+
     /// <summary>Opens the run's settings file, if it has one, and lets it fill what the command line left open.</summary>
     public static SettingsFile? Open(RunOptions options, TextWriter warnings, Func<string, string?>? environment = null)
     {
-        var path = options.SettingsPath;
-        // The settings are the game's: the engine's demo and test scenes leave them alone.
-        if (path is null && !options.Headless && !options.IsFixedStep && options.Scene.StartsWith(SceneCatalog.DefaultScene, StringComparison.Ordinal))
-            path = SettingsFile.DefaultPath(environment ?? Environment.GetEnvironmentVariable);
-        if (path is null) return null;
+        if (PathFor(options, environment) is not { } path) return null;
 
         var file = SettingsFile.Open(path, warnings);
         var saved = file.Settings;
@@ -39,7 +45,7 @@ public static class SettingsLink
         return file;
     }
 
-    /// <summary>The scene plays with the saved volumes and mute, and every level reached, mute and volume step is written.</summary>
+    /// <summary>The scene plays with the saved volumes and mute, and every new level reached, mute and volume step is written.</summary>
     public static void Attach(SettingsFile file, GameScene scene, string bundle)
     {
         var audio = scene.Audio;
@@ -52,20 +58,27 @@ public static class SettingsLink
             s.MusicVolume = audio.MusicVolume;
             s.EffectsVolume = audio.EffectsVolume;
         });
-        scene.LevelNumber.Subscribe(number => file.Change(s =>
+        // The level reached never goes down: picking an earlier level in the menu only plays it.
+        if (file.Settings.Levels.TryGetValue(bundle, out var saved)) scene.Reach(saved - 1);
+        scene.LevelNumber.Subscribe(number =>
         {
-            s.Levels[bundle] = number + 1;
-            s.CourseEdition = SavedLevelMigration.CurrentEdition;
-        }));
+            if (file.Settings.Levels.TryGetValue(bundle, out var reached) && reached >= number + 1) return;
+            file.Change(s =>
+            {
+                s.Levels[bundle] = number + 1;
+                s.CourseEdition = SavedLevelMigration.CurrentEdition;
+            });
+        });
     }
 
     /// <summary>
-    /// The window's size (or full screen) as the player left it. A window left as it opened is no
-    /// change: it must not rewrite a file that could not be read, nor save a size the command line gave.
+    /// The window's size (or full screen) as the player has made it. A window as it was
+    /// <paramref name="before"/> (as it opened, or as last saved) is no change: it must not rewrite
+    /// a file that could not be read, nor save a size the command line gave.
     /// </summary>
-    public static void RememberWindow(SettingsFile file, (int Width, int Height, bool Fullscreen) openedAt, int width, int height, bool fullscreen)
+    public static void RememberWindow(SettingsFile file, (int Width, int Height, bool Fullscreen) before, int width, int height, bool fullscreen)
     {
-        if (fullscreen == openedAt.Fullscreen && (fullscreen || (width, height) == (openedAt.Width, openedAt.Height))) return;
+        if (fullscreen == before.Fullscreen && (fullscreen || (width, height) == (before.Width, before.Height))) return;
         file.Change(s =>
         {
             s.Fullscreen = fullscreen;

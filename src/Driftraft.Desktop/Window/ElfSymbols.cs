@@ -5,18 +5,19 @@ using System.Text;
 namespace Driftraft.Desktop;
 
 /// <summary>
-/// Reads symbol values from the full symbol table of a 64-bit little-endian ELF file (a shared
+/// Reads symbols from the full symbol table of a 64-bit little-endian ELF file (a shared
 /// library that was not stripped). Used to reach functions a library contains but does not export.
 /// </summary>
 internal static class ElfSymbols
 {
     private const uint SymbolTableType = 2;
     private const int SymbolSize = 24;
+    private const int FunctionType = 2;
 
-    /// <summary>The values of the named symbols that the file defines; names it lacks are left out. Never throws for a bad file.</summary>
-    public static Dictionary<string, ulong> Read(string path, IReadOnlyCollection<string> names)
+    /// <summary>The named symbols that the file defines; names it lacks are left out. Never throws for a bad file.</summary>
+    public static Dictionary<string, ElfSymbol> Read(string path, IReadOnlyCollection<string> names)
     {
-        var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        var found = new Dictionary<string, ElfSymbol>(StringComparer.Ordinal);
         try
         {
             Read(File.ReadAllBytes(path), names, found);
@@ -30,7 +31,7 @@ internal static class ElfSymbols
 
     // Runs once at start-up over thousands of symbols: compiled optimised straight away.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Read(ReadOnlySpan<byte> elf, IReadOnlyCollection<string> names, Dictionary<string, ulong> found)
+    internal static void Read(ReadOnlySpan<byte> elf, IReadOnlyCollection<string> names, Dictionary<string, ElfSymbol> found)
     {
         // "\x7fELF", 64-bit, little-endian.
         if (elf.Length < 64 || elf[0] != 0x7f || elf[1] != 'E' || elf[2] != 'L' || elf[3] != 'F' || elf[4] != 2 || elf[5] != 1) return;
@@ -61,7 +62,9 @@ internal static class ElfSymbols
                 {
                     // The name, then its terminating zero.
                     if (nameAt + bytes.Length >= text.Length || text[(int)nameAt + bytes.Length] != 0) continue;
-                    if (text.Slice((int)nameAt, bytes.Length).SequenceEqual(bytes)) found.TryAdd(name, value);
+                    if (!text.Slice((int)nameAt, bytes.Length).SequenceEqual(bytes)) continue;
+                    var size = BinaryPrimitives.ReadUInt64LittleEndian(symbol[16..]);
+                    found.TryAdd(name, new ElfSymbol(value, size, (symbol[4] & 0xf) == FunctionType));
                 }
             }
         }

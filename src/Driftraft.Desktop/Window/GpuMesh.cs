@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
 
@@ -54,6 +55,73 @@ internal sealed class GpuMesh : IDisposable
         mesh.Normals = null;
         mesh.Colors = null;
         return new GpuMesh(mesh);
+    }
+
+    /// <summary>
+    /// Uploads merged static geometry in pieces of at most <see cref="MaxIndexedVertices"/> vertices
+    /// (16-bit indices), keeping triangles whole.
+    /// </summary>
+    public static void UploadPieces(StaticGeometry geometry, List<GpuMesh> into)
+    {
+        var positions = geometry.Positions;
+        var normals = geometry.Normals;
+        var colors = geometry.Colors;
+        var all = geometry.Indices;
+        if (all.Length == 0) return;
+        if (positions.Length <= MaxIndexedVertices && InFirstUseOrder(all, positions.Length))
+        {
+            // The corners already stand in the order of their first use: one piece, as it is.
+            var indices = new ushort[all.Length];
+            for (var k = 0; k < indices.Length; k++) indices[k] = (ushort)all[k];
+            into.Add(Upload(positions, normals, colors, indices));
+            return;
+        }
+        var pp = new List<Vector3>();
+        var pn = new List<Vector3>();
+        var pc = new List<uint>();
+        var pi = new List<ushort>();
+        var local = new Dictionary<int, ushort>();
+        for (var t = 0; t < all.Length; t += 3)
+        {
+            if (pp.Count + 3 > MaxIndexedVertices) Flush(into, pp, pn, pc, pi, local);
+            for (var k = 0; k < 3; k++)
+            {
+                var v = all[t + k];
+                if (!local.TryGetValue(v, out var li))
+                {
+                    li = (ushort)pp.Count;
+                    local[v] = li;
+                    pp.Add(positions[v]);
+                    pn.Add(normals[v]);
+                    pc.Add(colors[v]);
+                }
+                pi.Add(li);
+            }
+        }
+        Flush(into, pp, pn, pc, pi, local);
+    }
+
+    private static void Flush(List<GpuMesh> into, List<Vector3> pp, List<Vector3> pn, List<uint> pc, List<ushort> pi, Dictionary<int, ushort> local)
+    {
+        if (pp.Count == 0) return;
+        into.Add(Upload(CollectionsMarshal.AsSpan(pp), CollectionsMarshal.AsSpan(pn), CollectionsMarshal.AsSpan(pc), CollectionsMarshal.AsSpan(pi)));
+        pp.Clear();
+        pn.Clear();
+        pc.Clear();
+        pi.Clear();
+        local.Clear();
+    }
+
+    /// <summary>Every corner is used, and each first used after all corners before it (as a chunk's corners are).</summary>
+    private static bool InFirstUseOrder(ReadOnlySpan<int> indices, int corners)
+    {
+        var next = 0;
+        foreach (var v in indices)
+        {
+            if (v > next) return false;
+            if (v == next) next++;
+        }
+        return next == corners;
     }
 
     /// <summary>RGBA bytes in memory order, as Raylib's colour buffer wants them; channels above 1 are clipped.</summary>

@@ -35,6 +35,8 @@ internal static class KeyMap
         pairs.Add((Key.RightShift, KeyboardKey.RightShift));
         pairs.Add((Key.LeftControl, KeyboardKey.LeftControl));
         pairs.Add((Key.RightControl, KeyboardKey.RightControl));
+        pairs.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        pairs.Add((Key.RightAlt, KeyboardKey.RightAlt));
         return pairs.ToArray();
     }
 }

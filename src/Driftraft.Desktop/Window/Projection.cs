@@ -9,7 +9,7 @@ namespace Driftraft.Desktop;
 /// (z grows into the screen), so nothing is mirrored: only the triangle winding that the
 /// engine's meshes use differs, and the renderer draws both faces.
 /// </summary>
-public static class Projection
+internal static class Projection
 {
     /// <summary>Perspective with the camera looking along +z; depth maps near..far to -1..1.</summary>
     public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)

@@ -5,25 +5,20 @@ namespace Driftraft.Desktop;
 /// <summary>Saves what the window shows. Called after the frame's EndDrawing, when the UI overlay is in the picture.</summary>
 internal static unsafe class Screenshot
 {
-    /// <summary>
-    /// Before the run: makes the folder and tries a file in it, so that a folder that cannot be
-    /// made or written is reported at once and not after the whole run.
-    /// </summary>
-    public static void CheckWritable(string path)
+    /// <summary>Before the run: a folder that cannot be made or written is reported at once and not after the whole run.</summary>
+    public static void CheckWritable(string path) => OutputFile.CheckWritable(path, "screenshot");
+
+    /// <summary>What the window shows, red, green, blue and alpha a pixel, rows as GL keeps them.</summary>
+    public static byte[] Pixels()
     {
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            var full = Path.GetFullPath(path);
-            if (Directory.Exists(full)) throw new IOException("it is a folder");
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (new FileStream(Path.Combine(dir ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        finally
         {
-            throw new RunException($"{path}: cannot write the screenshot: {e.Message}", 2);
+            Raylib.UnloadImage(image);
         }
     }
 

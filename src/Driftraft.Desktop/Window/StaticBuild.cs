@@ -6,8 +6,10 @@ namespace Driftraft.Desktop;
 
 /// <summary>
 /// One merge of the static renderers into the three-level grid, run on a thread of its own so
-/// the window keeps drawing (the renderers one by one) meanwhile. What it reads was copied on the
-/// game thread when it began; what it makes goes to the GPU on the window's thread, in <see cref="StaticBatches"/>.
+/// the window keeps drawing (the renderers one by one) meanwhile. Each renderer's placement and
+/// colours were copied on the game thread when it began; the meshes are shared, not copied, and
+/// read here, so a static renderer's mesh must not change while a merge runs. What it makes goes
+/// to the GPU on the window's thread, in <see cref="StaticBatches"/>.
 /// </summary>
 internal sealed class StaticBuild
 {

@@ -24,7 +24,7 @@ internal sealed class StaticChunk : IDisposable
     /// <summary>Sends the triangles to the GPU and lets go of the CPU copy.</summary>
     public void Upload()
     {
-        _pending?.UploadTo(Pieces);
+        if (_pending is not null) GpuMesh.UploadPieces(_pending, Pieces);
         _pending = null;
     }
 

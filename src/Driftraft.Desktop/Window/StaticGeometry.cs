@@ -6,7 +6,7 @@ namespace Driftraft.Desktop;
 
 /// <summary>
 /// World-space triangles of merged static renderers on the CPU: positions, normals, packed colours,
-/// indices. Triangles are kept wound clockwise from their front, as the engine's meshes are, so
+/// indices (<see cref="GpuMesh.UploadPieces"/> sends them to the GPU). Triangles are kept wound clockwise from their front, as the engine's meshes are, so
 /// the window can cull back faces of geometry that is closed.
 /// </summary>
 internal sealed class StaticGeometry
@@ -23,6 +23,12 @@ internal sealed class StaticGeometry
     public Bounds Bounds => _bounds;
 
     public int TriangleCount => _i.Count / 3;
+
+    // What the upload reads (see GpuMesh.UploadPieces): corners, their normals and packed colours, and three indices a triangle.
+    internal ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(_p);
+    internal ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(_n);
+    internal ReadOnlySpan<uint> Colors => CollectionsMarshal.AsSpan(_c);
+    internal ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_i);
 
     /// <summary>The corners of triangle <paramref name="t"/>, front clockwise.</summary>
     public (Vector3 A, Vector3 B, Vector3 C) Triangle(int t) => (_p[_i[t * 3]], _p[_i[t * 3 + 1]], _p[_i[t * 3 + 2]]);
@@ -274,66 +280,6 @@ internal sealed class StaticGeometry
         if (b < a && b < c) return (b, c, a);
         if (c < a && c < b) return (c, a, b);
         return (a, b, c);
-    }
-
-    /// <summary>Uploads in pieces of at most 65536 vertices (16-bit indices), keeping triangles whole.</summary>
-    public void UploadTo(List<GpuMesh> into)
-    {
-        if (_i.Count == 0) return;
-        if (_p.Count <= GpuMesh.MaxIndexedVertices && FirstUseOrder())
-        {
-            // The corners already stand in the order of their first use: one piece, as it is.
-            var indices = new ushort[_i.Count];
-            for (var k = 0; k < indices.Length; k++) indices[k] = (ushort)_i[k];
-            into.Add(GpuMesh.Upload(CollectionsMarshal.AsSpan(_p), CollectionsMarshal.AsSpan(_n), CollectionsMarshal.AsSpan(_c), indices));
-            return;
-        }
-        var pp = new List<Vector3>();
-        var pn = new List<Vector3>();
-        var pc = new List<uint>();
-        var pi = new List<ushort>();
-        var local = new Dictionary<int, ushort>();
-        for (var t = 0; t < _i.Count; t += 3)
-        {
-            if (pp.Count + 3 > GpuMesh.MaxIndexedVertices) Flush();
-            for (var k = 0; k < 3; k++)
-            {
-                var v = _i[t + k];
-                if (!local.TryGetValue(v, out var li))
-                {
-                    li = (ushort)pp.Count;
-                    local[v] = li;
-                    pp.Add(_p[v]);
-                    pn.Add(_n[v]);
-                    pc.Add(_c[v]);
-                }
-                pi.Add(li);
-            }
-        }
-        Flush();
-
-        void Flush()
-        {
-            if (pp.Count == 0) return;
-            into.Add(GpuMesh.Upload(CollectionsMarshal.AsSpan(pp), CollectionsMarshal.AsSpan(pn), CollectionsMarshal.AsSpan(pc), CollectionsMarshal.AsSpan(pi)));
-            pp.Clear();
-            pn.Clear();
-            pc.Clear();
-            pi.Clear();
-            local.Clear();
-        }
-    }
-
-    /// <summary>Every corner is used, and each first used after all corners before it (as a chunk's corners are).</summary>
-    private bool FirstUseOrder()
-    {
-        var next = 0;
-        foreach (var v in _i)
-        {
-            if (v > next) return false;
-            if (v == next) next++;
-        }
-        return next == _p.Count;
     }
 
     private void Encapsulate(StaticGeometry other)

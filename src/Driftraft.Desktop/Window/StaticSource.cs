@@ -4,8 +4,9 @@ using Driftraft.Engine;
 namespace Driftraft.Desktop;
 
 /// <summary>
-/// What the merge needs of one static renderer, read on the game thread: its mesh, where it
-/// stands, its slot colours and whether it closes up. The merge itself may then run elsewhere.
+/// What the merge needs of one static renderer, taken on the game thread: where it stands, its
+/// slot colours and whether it closes up, copied, and its mesh, shared (the merge reads it on its
+/// own thread).
 /// </summary>
 internal readonly record struct StaticSource(Mesh Mesh, Matrix4x4 World, Bounds Bounds, Color[] Tints, bool Closed)
 {

@@ -11,7 +11,7 @@ namespace Driftraft.Desktop;
 /// a run with a script or a length steps it with the fixed dt once per drawn frame, so it plays
 /// exactly like the headless run of the same arguments, paced to real time unless --fast.
 /// </summary>
-public static class WindowRunner
+internal static class WindowRunner
 {
     /// <summary>The longest step of interactive play: a stall (window dragged, debugger) must not teleport the game.</summary>
     public const double MaxInteractiveStep = 0.1;
@@ -19,8 +19,10 @@ public static class WindowRunner
     public static int Run(RunOptions options, SceneSetup setup, TextWriter output, TextWriter error)
     {
         if (options.ScreenshotPath is not null) Screenshot.CheckWritable(options.ScreenshotPath);
-        // Opened first: a folder that cannot take the frames is a bad argument, whatever the display.
-        using var recorder = options.RecordFolder is { } folder ? FrameRecorder.Open(folder) : null;
+        if (options.RecordAudioPath is { } track) OutputFile.CheckWritable(track, "sound track");
+        // Opened first: a folder or file that cannot take the frames is a bad argument, whatever the display.
+        using var recorder = OpenRecording(options);
+        using var signals = StopSignals.While(recorder is not null || options.RecordAudioPath is not null);
         if (DisplayCheck.Problem() is { } noDisplay) throw new RunException(DisplayCheck.Message(noDisplay), 1);
         if (options.ScriptPath is null) MouseButtonEvents.BeginLookup();
         var interactive = !options.IsFixedStep;
@@ -40,7 +42,7 @@ public static class WindowRunner
             {
                 OpenWindow(options, interactive);
                 // Before the first poll of events (the splash): a click while the game loads counts too.
-                if (options.ScriptPath is null) MouseButtonEvents.TryHook();
+                if (options.ScriptPath is null) MouseButtonEvents.TryHook(host.Log);
                 Splash.Draw();
                 startup.MarkPicture();
                 opened = host;
@@ -54,6 +56,8 @@ public static class WindowRunner
             if (session.ScriptedInput is null) host.Input.Source = new RaylibInput();
             host.DrawStage = renderer!.Draw;
 
+            // Only the player's own play changes the window (a replay keeps its size) or the saved one.
+            var shape = interactive && recorder is null ? new WindowShape(options.Settings, openedAt) : null;
             var wall = Stopwatch.StartNew();
             var frameTimes = new List<double>();
             long frames = 0;
@@ -69,22 +73,28 @@ public static class WindowRunner
                 if (interactive && recorder is null) host.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxInteractiveStep));
                 else host.Step();
                 startup.MarkFrame();
+                shape?.Update(wall.Elapsed.TotalSeconds, host.Input);
                 frames++;
                 if (recorder is not null)
                 {
                     recorder.Capture();
-                    if (session.Script is { } script && frames % 60 == 0) output.WriteLine(RecordingProgress(recorder, host, script));
+                    // A frame that could not be written ends the run here, as its end would: the snapshot and report still come.
+                    if (recorder.Failed) break;
+                    if (session.Script is { } script && frames % 60 == 0) output.WriteLine(RecordingProgress(frames, host, script));
                 }
+                if (signals?.Received is not null) break;
                 if (paced) WaitUntil(wall, frames * options.Dt);
                 var now = Stopwatch.GetTimestamp();
                 frameTimes.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                 last = now;
             }
             wall.Stop();
-            if (interactive && options.Settings is { } settings)
-                SettingsLink.RememberWindow(settings, openedAt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+            shape?.Finish();
             host.DrawStage = null;
             session.Finish();
+            // While the window is still open: the last frame's pixels are still being read.
+            var recordingFailure = recorder?.Finish(wall.Elapsed.TotalSeconds, Soundtrack(session), output);
+            if (options.RecordAudioPath is not null) HeadlessRunner.WriteSoundtrack(session, output);
 
             if (options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath);
             var seconds = wall.Elapsed.TotalSeconds;
@@ -94,7 +104,8 @@ public static class WindowRunner
             output.WriteLine("renderer: " + renderer.Describe());
             output.WriteLine(startup.Describe());
             if (options.ScreenshotPath is not null) output.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
-            if (recorder is not null) ReportRecording(recorder, options, seconds, output);
+            if (recordingFailure is not null) throw new RunException(recordingFailure, 1);
+            if (signals?.Received is { } signal) throw HeadlessRunner.Stopped(signal, session);
             // The window showed why; the run still failed.
             if (setup.NothingToPlay is { } nothing) throw new RunException("nothing to play: " + nothing, 1);
             return 0;
@@ -110,21 +121,20 @@ public static class WindowRunner
         }
     }
 
-    private static string RecordingProgress(FrameRecorder recorder, GameHost host, ScriptPlayer script) =>
-        string.Format(CultureInfo.InvariantCulture, "recording: {0} frames ({1:0.0} s of play), {2} line {3} of {4}",
-            recorder.FramesWritten, host.Time.UnscaledTime, script.Context.File, script.CurrentLine, script.LastLine);
-
-    private static void ReportRecording(FrameRecorder recorder, RunOptions options, double seconds, TextWriter output)
+    private static IRecording? OpenRecording(RunOptions options)
     {
-        var busy = recorder.Finish();
-        var rate = 1.0 / options.Dt;
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "recorded: {0} frames in {1} ({2:0.0} frames written a second; the window spent {3:0.00} s of {4:0.00} s on them)",
-            recorder.FramesWritten, recorder.Folder, seconds > 0 ? recorder.FramesWritten / seconds : 0, busy, seconds));
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "make a video: ffmpeg -framerate {0:0.###} -i {1} -c:v libx264 -pix_fmt yuv420p -vf \"pad=ceil(iw/2)*2:ceil(ih/2)*2\" video.mp4",
-            rate, Path.Combine(recorder.Folder, FrameRecorder.FilePattern)));
+        if (options.RecordFolder is { } folder) return FrameRecorder.Open(folder, 1.0 / options.Dt);
+        if (options.RecordVideoPath is { } video) return VideoRecorder.Open(video, 1.0 / options.Dt);
+        return null;
     }
+
+    /// <summary>The run's sound for the video, from its start to the last frame.</summary>
+    private static Action<Stream>? Soundtrack(GameSession session) =>
+        session.RecordedAudio is { } audio ? stream => Audio.Soundtrack.Write(stream, audio, session.Host.Time.UnscaledTicks) : null;
+
+    private static string RecordingProgress(long frames, GameHost host, ScriptPlayer script) =>
+        string.Format(CultureInfo.InvariantCulture, "recording: {0} frames ({1:0.0} s of play), {2} line {3} of {4}",
+            frames, host.Time.UnscaledTime, script.Context.File, script.CurrentLine, script.LastLine);
 
     /// <summary>
     /// Waits until <paramref name="seconds"/> have passed on <paramref name="clock"/>: asleep for
@@ -157,7 +167,7 @@ public static class WindowRunner
     private static void OpenWindow(RunOptions options, bool interactive)
     {
         // A recording keeps one size, so that its frames make one video.
-        var flags = options.RecordFolder is null ? ConfigFlags.ResizableWindow : 0;
+        var flags = options.RecordsFrames ? 0 : ConfigFlags.ResizableWindow;
         if (options.Msaa ?? interactive) flags |= ConfigFlags.Msaa4xHint;
         if (interactive) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -166,6 +176,8 @@ public static class WindowRunner
         if (!Raylib.IsWindowReady())
             throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
         Raylib.SetWindowMinSize(RunOptions.MinWindowWidth, RunOptions.MinWindowHeight);
+        // Esc is the game's (it closes the debugger or the menu); only the close button ends the loop.
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
             // Full screen keeps the window's size as the video mode; take the monitor's instead.

@@ -7,7 +7,7 @@ namespace Driftraft.Engine;
 /// fade has ended. Advances in its frame step with scaled time. The renderer reads the states and
 /// times to pose the figure.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IFrameUpdate
 {
     private readonly List<AnimatorLayer> _layers = new() { new AnimatorLayer() };
     private HashSet<string>? _reportedMissing;
@@ -82,7 +82,7 @@ public sealed class Animator : Component
     public float CurrentStateTime => (float)GameTime.ToSeconds(_layers[0].CurrentTicks);
     public float CurrentNormalizedTime => GetCurrentStateInfo(0).NormalizedTime;
 
-    protected internal override void Update()
+    void IFrameUpdate.Update()
     {
         var time = Host.Time;
         foreach (var layer in _layers) layer.Advance(time.DeltaTicks, time.FrameCount);

@@ -7,7 +7,7 @@ namespace Driftraft.Engine;
 /// it runs before or after this one, and a sound started in a frame has played nothing in it.
 /// Disabling the component or its object stops the sound.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IFrameUpdate
 {
     private IAudioVoice? _voice;
     private AudioClip? _clip;
@@ -112,7 +112,7 @@ public sealed class AudioSource : Component
     public void Stop() => _voice?.Stop();
 
     // Advances the voices nobody reads (a looping device sound restarts when it wraps).
-    protected internal override void Update() => _ = Current;
+    void IFrameUpdate.Update() => _ = Current;
 
     protected internal override void OnDisable() => Stop();
 

@@ -7,10 +7,21 @@ namespace Driftraft.Engine;
 public sealed class AudioSystem
 {
     private IAudioBackend _backend = new NullAudioBackend();
+    private int _lengthOnlyClips;
 
-    /// <summary>Makes WAV files loadable as clips ("Sounds/Se/x" finds Sounds/Se/x.wav).</summary>
+    /// <summary>
+    /// Makes WAV files loadable as clips ("Sounds/Se/x" finds Sounds/Se/x.wav); for a backend that
+    /// plays no samples they are read for their length only.
+    /// </summary>
     public AudioSystem(ResourceStore resources) =>
-        resources.RegisterLoader<AudioClip>(WavDecoder.Extensions, static file => WavDecoder.Decode(file.ResourcePath, file.Bytes, file.Path));
+        resources.RegisterLoader<AudioClip>(WavDecoder.Extensions, Load);
+
+    private AudioClip Load(ResourceFile file)
+    {
+        if (_backend.PlaysSamples) return WavDecoder.Decode(file.ResourcePath, file.Bytes, file.Path);
+        _lengthOnlyClips++;
+        return WavDecoder.DecodeLength(file.ResourcePath, file);
+    }
 
     public IAudioBackend Backend
     {
@@ -19,6 +30,7 @@ public sealed class AudioSystem
         {
             ArgumentNullException.ThrowIfNull(value);
             if (VoiceCount > 0) throw new InvalidOperationException("The audio backend is chosen before any audio source has played.");
+            if (_lengthOnlyClips > 0 && value.PlaysSamples) throw new InvalidOperationException("The audio backend is chosen before any clip is loaded: the clips loaded so far hold no samples to play.");
             _backend = value;
         }
     }

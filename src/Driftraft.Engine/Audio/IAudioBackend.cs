@@ -6,6 +6,12 @@ public interface IAudioBackend : IDisposable
     /// <summary>Short name for the log ("null", "raylib").</summary>
     string Name { get; }
 
+    /// <summary>
+    /// Whether it plays the clips' samples. One that does not (no device) gets clips read for
+    /// their length only: the same clips, as long, but nothing decoded.
+    /// </summary>
+    bool PlaysSamples => true;
+
     /// <summary>One voice per audio source, made when the source is first used.</summary>
     IAudioVoice CreateVoice();
 }

@@ -5,6 +5,8 @@ public sealed class NullAudioBackend : IAudioBackend
 {
     public string Name => "null";
 
+    public bool PlaysSamples => false;
+
     public IAudioVoice CreateVoice() => new NullAudioVoice();
 
     public void Dispose()

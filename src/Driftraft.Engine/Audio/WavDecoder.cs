@@ -14,30 +14,50 @@ public static class WavDecoder
 
     public static readonly string[] Extensions = [".wav"];
 
+    // Enough for the format and data chunk headers of any file we write or meet in practice.
+    private const int HeadBytes = 4096;
+
     /// <param name="name">Name the clip gets (the resource path without extension).</param>
     /// <param name="data">The whole file.</param>
     /// <param name="file">The file as the error messages should name it.</param>
-    public static AudioClip Decode(string name, ReadOnlySpan<byte> data, string file)
+    public static AudioClip Decode(string name, ReadOnlySpan<byte> data, string file) =>
+        Read(name, data, data.Length, file, samples: true) ?? throw new InvalidOperationException("a whole file was read as a head");
+
+    /// <summary>
+    /// The clip's format and length without its samples, for a backend that plays nothing: the file
+    /// is checked as <see cref="Decode(string, ReadOnlySpan{byte}, string)"/> checks it, but only its
+    /// head is read (all of it only when the chunks before the samples are longer than that).
+    /// </summary>
+    public static AudioClip DecodeLength(string name, ResourceFile source) =>
+        Read(name, source.ReadHead(HeadBytes), source.Length, source.Path, samples: false)
+        ?? Read(name, source.Bytes, source.Bytes.Length, source.Path, samples: false)!;
+
+    /// <summary>Walks the chunks of <paramref name="data"/>, the first bytes of a file of <paramref name="length"/>; none when it needs more of them.</summary>
+    private static AudioClip? Read(string name, ReadOnlySpan<byte> data, long length, string file, bool samples)
     {
-        if (data.Length < 12 || !Tag(data, 0, "RIFF") || !Tag(data, 8, "WAVE"))
+        if (length < 12 || data.Length < 12 || !Tag(data, 0, "RIFF") || !Tag(data, 8, "WAVE"))
             throw Bad(file, "not a RIFF/WAVE file");
 
         ushort format = 0, channels = 0, bits = 0;
         var rate = 0;
         var haveFormat = false;
-        var offset = 12;
-        while (offset + 8 <= data.Length)
+        long offset = 12;
+        while (offset + 8 <= length)
         {
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(data[(offset + 4)..]);
+            if (offset + 8 > data.Length) return null;
+            var at = (int)offset;
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(data[(at + 4)..]);
             var body = offset + 8;
-            if (size > (uint)(data.Length - body))
+            if (size > length - body)
             {
                 // A data chunk cut short by a truncated download still names its true size; refuse it.
-                throw Bad(file, $"chunk '{TagText(data, offset)}' at byte {offset} runs past the end of the file");
+                throw Bad(file, $"chunk '{TagText(data, at)}' at byte {offset} runs past the end of the file");
             }
-            var chunk = data.Slice(body, (int)size);
-            if (Tag(data, offset, "fmt "))
+            var isData = Tag(data, at, "data");
+            if (body + size > data.Length && !(isData && !samples)) return null;
+            if (Tag(data, at, "fmt "))
             {
+                var chunk = data.Slice((int)body, (int)size);
                 if (size < 16) throw Bad(file, "the format chunk is too short");
                 format = BinaryPrimitives.ReadUInt16LittleEndian(chunk);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(chunk[2..]);
@@ -46,18 +66,20 @@ public static class WavDecoder
                 if (format == FormatExtensible && size >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(chunk[24..]);
                 haveFormat = true;
             }
-            else if (Tag(data, offset, "data"))
+            else if (isData)
             {
                 if (!haveFormat) throw Bad(file, "the data chunk comes before the format chunk");
                 Check(file, format, channels, rate, bits);
                 var frameBytes = channels * 2;
                 if (size % frameBytes != 0) throw Bad(file, $"the data chunk ({size} bytes) is not a whole number of {frameBytes}-byte frames");
-                var samples = new short[size / 2];
-                for (var i = 0; i < samples.Length; i++)
-                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(chunk[(i * 2)..]);
-                return new AudioClip(name, rate, channels, samples);
+                if (!samples) return new AudioClip(name, rate, channels, frameCount: (int)(size / frameBytes));
+                var chunk = data.Slice((int)body, (int)size);
+                var decoded = new short[size / 2];
+                for (var i = 0; i < decoded.Length; i++)
+                    decoded[i] = BinaryPrimitives.ReadInt16LittleEndian(chunk[(i * 2)..]);
+                return new AudioClip(name, rate, channels, decoded);
             }
-            offset = body + (int)size + (int)(size & 1);
+            offset = body + size + (size & 1);
         }
         throw Bad(file, haveFormat ? "no data chunk" : "no format chunk");
     }

@@ -5,11 +5,22 @@ namespace Driftraft.Engine;
 /// <summary>Writes 16-bit PCM RIFF/WAVE files (the sound tool's output, and test fixtures).</summary>
 public static class WavEncoder
 {
+    public const int HeaderSize = 44;
+
     public static byte[] Encode(int frequency, int channels, ReadOnlySpan<short> samples)
     {
         var dataBytes = samples.Length * 2;
-        var bytes = new byte[44 + dataBytes];
+        var bytes = new byte[HeaderSize + dataBytes];
         var span = bytes.AsSpan();
+        WriteHeader(span, frequency, channels, dataBytes);
+        for (var i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + i * 2)..], samples[i]);
+        return bytes;
+    }
+
+    /// <summary>The 44 bytes before <paramref name="dataBytes"/> bytes of samples (a file written in pieces starts with them).</summary>
+    public static void WriteHeader(Span<byte> span, int frequency, int channels, int dataBytes)
+    {
         "RIFF"u8.CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
         "WAVE"u8.CopyTo(span[8..]);
@@ -23,8 +34,5 @@ public static class WavEncoder
         BinaryPrimitives.WriteUInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        for (var i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + i * 2)..], samples[i]);
-        return bytes;
     }
 }

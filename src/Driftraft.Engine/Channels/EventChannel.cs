@@ -22,12 +22,27 @@ public class EventChannel<T>
     public void Raise(T value) => _subscribers.Invoke(value, static (s, v) => s.Deliver(v));
 
     /// <summary>Subscribes until the returned handle is disposed (tie it to a component with <c>AddTo</c>).</summary>
-    public IDisposable Subscribe(Action<T> action)
+    public IDisposable Subscribe(Action<T> action) => Subscribe(action, action?.Target);
+
+    /// <summary>The same, with the object the callback belongs to given (when <paramref name="action"/> only wraps its callback).</summary>
+    protected IDisposable Subscribe(Action<T> action, object? target)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var subscription = new Subscription(this, action, null);
+        var subscription = new Subscription(this, action, null, target);
         _subscribers.Add(subscription);
         return subscription;
+    }
+
+    /// <summary>
+    /// Whose callbacks the channel calls, in calling order: the object of each callback's method
+    /// (a component for its own method), or the observer of a reactive subscription. Lets a test
+    /// hold the order in which a scene's listeners hear a channel.
+    /// </summary>
+    public List<object?> SubscriberTargets()
+    {
+        var subscriptions = new List<Subscription>();
+        _subscribers.CopyTo(subscriptions);
+        return subscriptions.ConvertAll(s => s.Target);
     }
 
     /// <summary>The channel as a reactive stream; each subscription joins the same ordered list.</summary>
@@ -38,9 +53,11 @@ public class EventChannel<T>
 
     public override string ToString() => string.IsNullOrEmpty(Name) ? GetType().Name : Name;
 
-    private sealed class Subscription(EventChannel<T> channel, Action<T>? action, Observer<T>? observer) : IDisposable
+    private sealed class Subscription(EventChannel<T> channel, Action<T>? action, Observer<T>? observer, object? target) : IDisposable
     {
         private EventChannel<T>? _channel = channel;
+
+        public object? Target => target;
 
         public void Deliver(T value)
         {
@@ -59,7 +76,7 @@ public class EventChannel<T>
     {
         protected override IDisposable SubscribeCore(Observer<T> observer)
         {
-            var subscription = new Subscription(channel, null, observer);
+            var subscription = new Subscription(channel, null, observer, observer);
             channel._subscribers.Add(subscription);
             return subscription;
         }

@@ -5,8 +5,9 @@ namespace Driftraft.Engine;
 /// <summary>
 /// Ordered listeners that are safe to change while they are being called: removed ones are
 /// skipped at once and swept out after the outermost call, added ones wait for the next call.
-/// Calling allocates nothing. A listener that throws is reported to the reactive library's
-/// unhandled-exception handler (the game routes it to its log) and the others still run.
+/// Calling allocates nothing. A listener that throws is reported to the log of the game host
+/// working on this thread (without one, to the reactive library's unhandled-exception handler)
+/// and the others still run.
 /// </summary>
 internal sealed class ListenerList<T> where T : class
 {
@@ -32,6 +33,13 @@ internal sealed class ListenerList<T> where T : class
             return true;
         }
         return false;
+    }
+
+    /// <summary>The listeners in calling order, into <paramref name="into"/>.</summary>
+    public void CopyTo(List<T> into)
+    {
+        foreach (var item in _items)
+            if (item is not null) into.Add(item);
     }
 
     public void Clear()
@@ -62,7 +70,8 @@ internal sealed class ListenerList<T> where T : class
                 }
                 catch (Exception e)
                 {
-                    ObservableSystem.GetUnhandledExceptionHandler()(e);
+                    if (GameHost.CurrentOrNone is { } host) host.Log.Exception(e);
+                    else ObservableSystem.GetUnhandledExceptionHandler()(e);
                 }
             }
         }

@@ -12,6 +12,6 @@ public class SignalChannel : EventChannel<Unit>
     public IDisposable Subscribe(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return Subscribe(_ => action());
+        return Subscribe(_ => action(), action.Target);
     }
 }

@@ -3,8 +3,9 @@ namespace Driftraft.Engine;
 /// <summary>
 /// Owns a scene and runs its frame loop on one thread. Everything that happens in the game
 /// happens inside <see cref="Step()"/>, in the stages written down in <see cref="RunFrame"/>.
+/// Whoever makes a host disposes of it: that ends every object of the scene (see <see cref="Dispose"/>).
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
@@ -21,6 +22,8 @@ public sealed class GameHost
     private int _buildDepth;
     private int _destroyedSinceCompaction;
     private Thread? _ownerThread;
+    private bool _disposing;
+    private bool _disposed;
 
     [ThreadStatic] private static GameHost? t_current;
 
@@ -49,6 +52,12 @@ public sealed class GameHost
     /// the last one made or stepped on this thread. Lazily made singletons are created in it.
     /// </summary>
     public static GameHost Current => t_current ?? throw new InvalidOperationException("No game host has been made on this thread.");
+
+    /// <summary>The same, or null when no host has worked on this thread yet.</summary>
+    public static GameHost? CurrentOrNone => t_current;
+
+    /// <summary>The host's own services; see <see cref="HostServices"/>.</summary>
+    public HostServices Services { get; } = new();
 
     public GameHostOptions Options { get; }
     public GameTime Time { get; } = new();
@@ -81,13 +90,18 @@ public sealed class GameHost
     /// <summary>The stage the loop is in, for diagnostics and tests that pin the order.</summary>
     public FrameStage Stage { get; private set; } = FrameStage.Idle;
 
-    /// <summary>Every live component in creation order (destroyed ones are dropped at the end of a frame).</summary>
+    /// <summary>
+    /// Every component in creation order. Destroyed ones stay in it (<see cref="Component.IsDestroyed"/>)
+    /// until the end of a frame in which enough have gone to compact the list.
+    /// </summary>
     public IReadOnlyList<Component> AllComponents => _components;
 
     // ---- Objects -------------------------------------------------------------------------
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
+        // Nothing would ever end it: a thread it starts would outlive the game.
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (parent is { IsGone: true }) throw new InvalidOperationException($"Cannot create '{name}' under the destroyed object '{parent.Name}'.");
         return new SceneObject(this, name, parent);
     }
@@ -175,6 +189,44 @@ public sealed class GameHost
             if (!root.IsPersistent) DestroyImmediate(root);
     }
 
+    /// <summary>
+    /// The end of the game: every root object is destroyed at once, hooks included, first the
+    /// scene's roots (those an unload would take) and then the persistent ones, each group in the
+    /// order the roots were made, so that the scene's destroy hooks still find the services that
+    /// outlive scene changes. Objects that destroy hooks make are ended too. The host runs no frame
+    /// and makes no object after this; a second call does nothing.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed || _disposing) return;
+        if (Stage != FrameStage.Idle) throw new InvalidOperationException("A game host cannot be disposed of from inside its own frame.");
+        _disposing = true;
+        t_current = this;
+        using var _ = GameSynchronizationContext.Enter(this);
+        // A destroy hook may make something (a singleton asked for on the way out): that goes in the next round.
+        for (var round = 0; _roots.Count > 0; round++)
+        {
+            if (round == MaxTeardownRounds)
+            {
+                Log.Error($"GameHost: destroy hooks kept making objects; {_roots.Count} root(s) left after {MaxTeardownRounds} rounds");
+                break;
+            }
+            var roots = _roots.ToArray();
+            foreach (var root in roots)
+                if (!root.IsPersistent) DestroyImmediate(root);
+            foreach (var root in roots)
+                if (root.IsPersistent) DestroyImmediate(root);
+        }
+        _pendingDestroys.Clear();
+        _pendingStarts.Clear();
+        _components.Clear();
+        _updaters.Clear();
+        Services.Clear();
+        _disposed = true;
+    }
+
+    private const int MaxTeardownRounds = 8;
+
     // ---- The frame -------------------------------------------------------------------------
 
     /// <summary>Runs one frame of the fixed step.</summary>
@@ -195,6 +247,12 @@ public sealed class GameHost
         for (var i = 0; i < count; i++) Step();
     }
 
+    /// <summary>The game asked to quit (its own Quit action); the program ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the program to end the run, as the window's close button does.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Tells every live component that the application was paused or resumed.</summary>
     public void SetPaused(bool paused)
     {
@@ -211,6 +269,7 @@ public sealed class GameHost
     /// <summary>The stages of one frame, in order. Tests pin this order; change it here only.</summary>
     private void RunFrame(long deltaTicks)
     {
+        ObjectDisposedException.ThrowIf(_disposed || _disposing, this);
         CheckThread();
         t_current = this;
         using var _ = GameSynchronizationContext.Enter(this);
@@ -256,6 +315,11 @@ public sealed class GameHost
 
     // ---- Bookkeeping used by scene objects ----------------------------------------------------
 
+    /// <summary>Bumped by every activation and parent change, so that cached activation states know they may be stale.</summary>
+    internal int HierarchyEpoch { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyEpoch++;
+
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
@@ -264,7 +328,7 @@ public sealed class GameHost
     {
         component.CreationIndex = _nextCreationIndex++;
         _components.Add(component);
-        if (component.HasUpdate) _updaters.Add(component);
+        if (component.FrameUpdate is not null) _updaters.Add(component);
         if (_buildDepth == 0 && component.SceneObject.ActiveInHierarchy) AwakeComponent(component);
     }
 
@@ -423,7 +487,7 @@ public sealed class GameHost
             if (!c.SceneObject.ActiveInHierarchy) continue;
             try
             {
-                c.Update();
+                c.FrameUpdate!.Update();
             }
             catch (Exception e)
             {

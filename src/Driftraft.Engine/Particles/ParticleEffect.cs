@@ -10,14 +10,14 @@ namespace Driftraft.Engine;
 /// generator, seeded from the host's seed and its creation index, so effects never shift the
 /// game's own random draws.
 /// </summary>
-public sealed class ParticleEffect : Component, IRegistered
+public sealed class ParticleEffect : Component, IRegistered, IFrameUpdate
 {
     private Particle[] _particles = Array.Empty<Particle>();
     private int _live;
     private int _emitted;
     private int _burstCount;
     private float _elapsed;
-    private Random? _random;
+    private ParticleRandom _random;
     private int _count = 20;
 
     public int Count
@@ -96,7 +96,7 @@ public sealed class ParticleEffect : Component, IRegistered
         ReturnBuffer();
     }
 
-    protected internal override void Awake() => _random ??= NewRandom();
+    protected internal override void Awake() => _random = NewRandom();
 
     protected internal override void OnEnable()
     {
@@ -116,7 +116,7 @@ public sealed class ParticleEffect : Component, IRegistered
         ReturnBuffer();
     }
 
-    protected internal override void Update()
+    void IFrameUpdate.Update()
     {
         if (!IsPlaying) return;
         var dt = Host.Time.DeltaTime;
@@ -147,16 +147,16 @@ public sealed class ParticleEffect : Component, IRegistered
     {
         var due = Duration <= 0 ? _burstCount : Math.Min(_burstCount, (int)(_burstCount * (_elapsed / Duration)));
         if (due <= _emitted) return;
-        var random = _random ??= NewRandom();
+        ref var random = ref _random;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         for (; _emitted < due; _emitted++)
         {
-            var direction = Vector3.Transform(Direction(random), rotation);
+            var direction = Vector3.Transform(Direction(ref random), rotation);
             ref var p = ref _particles[_live++];
             p.Position = origin + direction * Radius;
-            p.Velocity = direction * Between(random, SpeedMin, SpeedMax);
-            p.Lifetime = MathF.Max(1e-4f, Between(random, LifetimeMin, LifetimeMax));
+            p.Velocity = direction * Between(ref random, SpeedMin, SpeedMax);
+            p.Lifetime = MathF.Max(1e-4f, Between(ref random, LifetimeMin, LifetimeMax));
             p.Age = 0;
             Shade(ref p);
         }
@@ -169,7 +169,7 @@ public sealed class ParticleEffect : Component, IRegistered
         p.Color = Color.Lerp(StartColor, EndColor, t);
     }
 
-    private Vector3 Direction(Random random)
+    private Vector3 Direction(ref ParticleRandom random)
     {
         switch (Shape)
         {
@@ -181,24 +181,24 @@ public sealed class ParticleEffect : Component, IRegistered
             case ParticleShape.Cone:
                 {
                     var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * Rotations.Deg2Rad);
-                    return OnSphere(random, cosMax + (1f - cosMax) * random.NextSingle());
+                    return OnSphere(ref random, cosMax + (1f - cosMax) * random.NextSingle());
                 }
             case ParticleShape.Hemisphere:
-                return OnSphere(random, random.NextSingle());
+                return OnSphere(ref random, random.NextSingle());
             default:
-                return OnSphere(random, random.NextSingle() * 2f - 1f);
+                return OnSphere(ref random, random.NextSingle() * 2f - 1f);
         }
     }
 
     /// <summary>A unit vector at height <paramref name="y"/> and a random heading.</summary>
-    private static Vector3 OnSphere(Random random, float y)
+    private static Vector3 OnSphere(ref ParticleRandom random, float y)
     {
         var a = random.NextSingle() * MathF.Tau;
         var r = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
         return new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
     }
 
-    private static float Between(Random random, float min, float max) => min + (max - min) * random.NextSingle();
+    private static float Between(ref ParticleRandom random, float min, float max) => min + (max - min) * random.NextSingle();
 
     private void Finish()
     {
@@ -224,14 +224,14 @@ public sealed class ParticleEffect : Component, IRegistered
         _live = 0;
     }
 
-    private Random NewRandom()
+    private ParticleRandom NewRandom()
     {
         // A fixed mix (not HashCode, which differs per process) so that runs repeat.
         unchecked
         {
             var seed = (uint)Host.Options.Seed * 0x9E3779B1u ^ (uint)CreationIndex * 0x85EBCA77u ^ (uint)(CreationIndex >> 32);
             seed ^= seed >> 15;
-            return new Random((int)(seed & 0x7FFFFFFF));
+            return new ParticleRandom(seed);
         }
     }
 }

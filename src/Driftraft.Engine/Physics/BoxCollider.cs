@@ -6,13 +6,18 @@ namespace Driftraft.Engine;
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
+    private Vector3 _center;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
 
     public Vector3 Size
     {
         get => _size;
-        set => _size = Vector3.Abs(value);
+        set { _size = Vector3.Abs(value); ShapeChanged(); }
     }
 
     public override Bounds Bounds => new Bounds(Center, _size).Transform(Transform.LocalToWorldMatrix);

@@ -10,8 +10,13 @@ namespace Driftraft.Engine;
 public abstract class Collider : Component
 {
     private Subject<Collider>? _triggerEntered;
+    private bool _isTrigger;
 
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; ShapeChanged(); }
+    }
 
     /// <summary>The shape's world-space axis-aligned box, read now.</summary>
     public abstract Bounds Bounds { get; }
@@ -28,6 +33,50 @@ public abstract class Collider : Component
 
     /// <summary>Position in the physics world's list of live shapes, or -1.</summary>
     internal int WorldIndex { get; set; } = -1;
+
+    // The broad phase's cache: the world shape as last read, current while neither the transform
+    // (its world version) nor the collider's own settings (the shape version) changed since.
+    internal WorldShape Cached;
+    internal bool HasCached;
+    internal int CachedWorldVersion;
+    internal int CachedShapeVersion;
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>Position in the physics world's sorted set of resting shapes, or -1 while it moves.</summary>
+    internal int RestIndex { get; set; } = -1;
+
+    /// <summary>Position in the physics world's list of shapes it reads every step, or -1 while it rests or is out.</summary>
+    internal int AwakeIndex { get; set; } = -1;
+
+    /// <summary>Steps in a row the shape has not moved.</summary>
+    internal int StillSteps { get; set; }
+
+    /// <summary>The physics step in which it came to rest.</summary>
+    internal int RestedAt { get; set; }
+
+    /// <summary>A setting that changes the world shape or who it can touch: the cached shape is stale.</summary>
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (RestIndex >= 0) Host.Physics.Wake(this);
+    }
+
+    internal bool CachedIsCurrent =>
+        HasCached && CachedShapeVersion == ShapeVersion && CachedWorldVersion == Transform.WorldVersion;
+
+    internal void RefreshCached()
+    {
+        GetWorldShape(out var bounds, out var sphereCenter, out var radius);
+        Cached.Collider = this;
+        Cached.Min = bounds.Min;
+        Cached.Max = bounds.Max;
+        Cached.SphereCenter = sphereCenter;
+        Cached.Radius = radius;
+        // Read after the shape: reading it made the world matrix valid, so the next change bumps the version.
+        CachedWorldVersion = Transform.WorldVersion;
+        CachedShapeVersion = ShapeVersion;
+        HasCached = true;
+    }
 
     /// <summary>Sphere centre and radius in world space; a negative radius marks a box.</summary>
     internal abstract void GetWorldShape(out Bounds bounds, out System.Numerics.Vector3 sphereCenter, out float sphereRadius);

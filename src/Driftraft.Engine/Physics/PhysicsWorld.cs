@@ -11,14 +11,40 @@ namespace Driftraft.Engine;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    // A shape that has not moved for this many steps joins the resting set; a few steps of grace
+    // keep something that pauses now and then from re-sorting the set each time.
+    private const int StepsBeforeRest = 8;
+
+    // The shape lists are sized for a level's pieces up front, as the pair sets are: grown in play,
+    // they would allocate in the frame after a load, when the old level's shapes are still listed.
+    private const int ShapeCapacity = 256;
+
     private readonly GameHost _host;
     private readonly List<Collider> _colliders = new();
+    // The live shapes that are not resting: the only ones a step reads.
+    private readonly List<Collider> _awake = new(ShapeCapacity);
     private int _nextId = 1;
+    private int _step;
 
     // Reused between frames so that a steady-state step allocates nothing.
-    private ShapeEntry[] _entries = new ShapeEntry[64];
-    private float[] _sortKeys = new float[64];
-    private int[] _sortOrder = new int[64];
+    // The shapes that moved lately, sorted and swept among themselves each step.
+    private WorldShape[] _entries = new WorldShape[ShapeCapacity];
+    private float[] _sortKeys = new float[ShapeCapacity];
+    private int[] _sortOrder = new int[ShapeCapacity];
+
+    // The resting shapes, sorted once by the low end of their boxes along _restAxis: a moving shape
+    // finds the ones it may touch by a binary search, and two resting shapes keep whatever they had.
+    private WorldShape[] _rest = new WorldShape[ShapeCapacity];
+    private float[] _restKeys = new float[ShapeCapacity];
+    private int _restCount;
+    private int _restAxis = 2;
+    private float _restReach; // no resting box is longer than this along the axis
+    private bool _restLeft;
+    private Collider[] _joining = new Collider[ShapeCapacity];
+    private readonly List<StartedContact> _restingPairs = new(16);
+    private WorldShape[] _mergeBuffer = new WorldShape[ShapeCapacity];
+    private float[] _mergeKeys = new float[ShapeCapacity];
+
     // Sized for a full level's touching pairs up front: grown in play, each set would allocate the
     // first time more pieces touch at once than ever before.
     private HashSet<long> _previousPairs = new(PairCapacity);
@@ -34,12 +60,40 @@ public sealed class PhysicsWorld
     /// <summary>Number of contacts that were overlapping at the last step.</summary>
     public int ContactCount => _previousPairs.Count;
 
+    /// <summary>Number of shapes that had been still long enough to be left out of the sweep at the last step.</summary>
+    public int RestingCount => _restCount;
+
     internal void Add(Collider collider)
     {
         if (collider.WorldIndex >= 0) return;
         if (collider.Id == 0) collider.Id = _nextId++;
         collider.WorldIndex = _colliders.Count;
+        collider.StillSteps = 0;
         _colliders.Add(collider);
+        AddAwake(collider);
+    }
+
+    private void AddAwake(Collider collider)
+    {
+        // One that left and came back before the next step is still on the list.
+        if (collider.AwakeIndex >= 0) return;
+        collider.AwakeIndex = _awake.Count;
+        _awake.Add(collider);
+    }
+
+    /// <summary>A resting shape of <paramref name="owner"/> moved (its transform or one above it changed).</summary>
+    internal void Wake(SceneObject owner)
+    {
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { RestIndex: >= 0 } c) Wake(c);
+    }
+
+    internal void Wake(Collider collider)
+    {
+        if (collider.RestIndex < 0) return;
+        LeaveRest(collider);
+        AddAwake(collider);
     }
 
     internal void Remove(Collider collider)
@@ -52,18 +106,24 @@ public sealed class PhysicsWorld
         moved.WorldIndex = index;
         _colliders.RemoveAt(last);
         collider.WorldIndex = -1;
+        LeaveRest(collider); // the awake list drops it at the next step
+
     }
 
     /// <summary>Stage 4: finds the contacts that started since the last step and reports them.</summary>
     internal void Step()
     {
-        var count = Gather(out var axis);
+        _step++;
+        var count = Gather(out var axis, out var joining);
+        UpdateRest(joining);
         var startedCount = Sweep(count, axis);
+        startedCount = SweepAgainstRest(count, startedCount);
+        startedCount = KeepRestingPairs(startedCount);
 
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
         _currentPairs.Clear();
 
-        // Report in a fixed order (by the shapes' registration) whatever order the sort found them in.
+        // Report in a fixed order (by the shapes' registration) whatever order the sweeps found them in.
         SortByKey(_started, startedCount);
         for (var i = 0; i < startedCount; i++)
         {
@@ -104,13 +164,17 @@ public sealed class PhysicsWorld
 
     public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => Raycast(ray, maxDistance, ~0, out hit);
 
-    private int Gather(out int axis)
+    /// <summary>
+    /// Reads the shapes that moved (or have not been still for long) into the sweep's entries, and
+    /// picks out the ones that come to rest now; a resting shape that moved or left leaves the rest.
+    /// </summary>
+    private int Gather(out int axis, out int joining)
     {
-        var n = _colliders.Count;
+        var n = _awake.Count;
         if (_entries.Length < n)
         {
             var size = Math.Max(n, _entries.Length * 2);
-            _entries = new ShapeEntry[size];
+            _entries = new WorldShape[size];
             _sortKeys = new float[size];
             _sortOrder = new int[size];
         }
@@ -118,25 +182,46 @@ public sealed class PhysicsWorld
         var lo = new Vector3(float.PositiveInfinity);
         var hi = new Vector3(float.NegativeInfinity);
         var count = 0;
+        var kept = 0;
+        joining = 0;
         for (var i = 0; i < n; i++)
         {
-            var c = _colliders[i];
-            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            c.GetWorldShape(out var bounds, out var sphereCenter, out var radius);
+            var c = _awake[i];
+            if (c.WorldIndex < 0)
+            {
+                c.AwakeIndex = -1;
+                continue;
+            }
+            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+            {
+                Keep(c, ref kept);
+                continue;
+            }
+            if (c.CachedIsCurrent)
+            {
+                if (++c.StillSteps >= StepsBeforeRest)
+                {
+                    if (joining == _joining.Length) Array.Resize(ref _joining, joining * 2);
+                    _joining[joining++] = c;
+                    c.AwakeIndex = -1;
+                    continue;
+                }
+            }
+            else
+            {
+                c.RefreshCached();
+                c.StillSteps = 0;
+            }
+            Keep(c, ref kept);
             ref var e = ref _entries[count];
-            e.Collider = c;
-            e.Min = bounds.Min;
-            e.Max = bounds.Max;
-            e.SphereCenter = sphereCenter;
-            e.Radius = radius;
-            lo = Vector3.Min(lo, bounds.Center);
-            hi = Vector3.Max(hi, bounds.Center);
+            e = c.Cached;
+            lo = Vector3.Min(lo, (e.Min + e.Max) * 0.5f);
+            hi = Vector3.Max(hi, (e.Min + e.Max) * 0.5f);
             count++;
         }
+        _awake.RemoveRange(kept, n - kept);
 
-        // Sweep along the axis where the shapes are spread most (along the course, as a rule).
-        var spread = hi - lo;
-        axis = spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
+        axis = WidestAxis(hi - lo);
         for (var i = 0; i < count; i++)
         {
             _sortKeys[i] = _entries[i].Min[axis];
@@ -144,6 +229,166 @@ public sealed class PhysicsWorld
         }
         Array.Sort(_sortKeys, _sortOrder, 0, count);
         return count;
+    }
+
+    private void Keep(Collider c, ref int kept)
+    {
+        c.AwakeIndex = kept;
+        _awake[kept++] = c;
+    }
+
+    // Sweep along the axis where the shapes are spread most (along the course, as a rule).
+    private static int WidestAxis(Vector3 spread) =>
+        spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
+
+    private void LeaveRest(Collider c)
+    {
+        if (c.RestIndex < 0) return;
+        c.RestIndex = -1;
+        c.StillSteps = 0;
+        c.Transform.RestingColliders--;
+        _restLeft = true;
+    }
+
+    /// <summary>Drops the shapes that left the rest and merges in the ones that join it, keeping the set sorted.</summary>
+    private void UpdateRest(int joining)
+    {
+        if (!_restLeft && joining == 0) return;
+        if (_restLeft)
+        {
+            var kept = 0;
+            for (var i = 0; i < _restCount; i++)
+            {
+                var c = _rest[i].Collider;
+                if (c.RestIndex != i) continue;
+                _rest[kept] = _rest[i];
+                _restKeys[kept] = _restKeys[i];
+                kept++;
+            }
+            for (var i = kept; i < _restCount; i++) _rest[i].Collider = null!;
+            _restCount = kept;
+            _restLeft = false;
+        }
+
+        var total = _restCount + joining;
+        if (_rest.Length < total)
+        {
+            var size = Math.Max(total, _rest.Length * 2);
+            Array.Resize(ref _rest, size);
+            Array.Resize(ref _restKeys, size);
+            _mergeBuffer = new WorldShape[size];
+            _mergeKeys = new float[size];
+        }
+        if (joining > _restCount)
+        {
+            // Mostly new: choose the axis afresh and sort the whole set.
+            var lo = new Vector3(float.PositiveInfinity);
+            var hi = new Vector3(float.NegativeInfinity);
+            for (var i = 0; i < _restCount; i++)
+            {
+                lo = Vector3.Min(lo, (_rest[i].Min + _rest[i].Max) * 0.5f);
+                hi = Vector3.Max(hi, (_rest[i].Min + _rest[i].Max) * 0.5f);
+            }
+            for (var i = 0; i < joining; i++)
+            {
+                ref var shape = ref _joining[i].Cached;
+                lo = Vector3.Min(lo, (shape.Min + shape.Max) * 0.5f);
+                hi = Vector3.Max(hi, (shape.Min + shape.Max) * 0.5f);
+                _rest[_restCount + i] = shape;
+            }
+            _restAxis = WidestAxis(hi - lo);
+            for (var i = 0; i < total; i++) _restKeys[i] = _rest[i].Min[_restAxis];
+            Array.Sort(_restKeys, _rest, 0, total);
+        }
+        else if (joining > 0)
+        {
+            // A few join a large set: sort them and merge them in, one pass over the set.
+            for (var i = 0; i < joining; i++)
+            {
+                _mergeBuffer[i] = _joining[i].Cached;
+                _mergeKeys[i] = _mergeBuffer[i].Min[_restAxis];
+            }
+            Array.Sort(_mergeKeys, _mergeBuffer, 0, joining);
+            int a = _restCount - 1, b = joining - 1;
+            for (var k = total - 1; b >= 0; k--)
+            {
+                if (a >= 0 && _restKeys[a] > _mergeKeys[b])
+                {
+                    _rest[k] = _rest[a];
+                    _restKeys[k] = _restKeys[a--];
+                }
+                else
+                {
+                    _rest[k] = _mergeBuffer[b];
+                    _restKeys[k] = _mergeKeys[b--];
+                }
+            }
+            for (var i = 0; i < joining; i++) _mergeBuffer[i].Collider = null!;
+        }
+        _restCount = total;
+
+        var reach = 0f;
+        for (var i = 0; i < total; i++)
+        {
+            _rest[i].Collider.RestIndex = i;
+            reach = MathF.Max(reach, _rest[i].Max[_restAxis] - _rest[i].Min[_restAxis]);
+        }
+        // Loose on purpose: it only bounds the search, the overlap test itself is exact.
+        _restReach = reach * 1.001f + 1e-3f;
+
+        for (var i = _restingPairs.Count - 1; i >= 0; i--)
+            if (_restingPairs[i].A.RestIndex < 0 || _restingPairs[i].B.RestIndex < 0) _restingPairs.RemoveAt(i);
+        for (var i = 0; i < joining; i++)
+        {
+            var c = _joining[i];
+            c.RestedAt = _step;
+            c.Transform.RestingColliders++;
+            _joining[i] = null!;
+        }
+        // The pairs a newcomer makes with the resting shapes hold for as long as both rest.
+        for (var i = 0; i < total; i++)
+        {
+            ref var j = ref _rest[i];
+            if (j.Collider.RestedAt != _step) continue;
+            var (first, last) = RestRange(in j);
+            for (var k = first; k < last; k++)
+            {
+                if (k == i) continue;
+                ref var r = ref _rest[k];
+                if (r.Collider.RestedAt == _step && r.Collider.Id < j.Collider.Id) continue; // counted from the other side
+                if (!CanStart(in j, in r)) continue;
+                _restingPairs.Add(MakePair(j.Collider, r.Collider));
+            }
+        }
+    }
+
+    /// <summary>The resting shapes whose boxes may overlap <paramref name="shape"/>'s along the rest axis.</summary>
+    private (int First, int End) RestRange(in WorldShape shape)
+    {
+        var low = shape.Min[_restAxis] - _restReach;
+        var high = shape.Max[_restAxis];
+        int l = 0, h = _restCount;
+        while (l < h)
+        {
+            var mid = (l + h) >>> 1;
+            if (_restKeys[mid] < low) l = mid + 1;
+            else h = mid;
+        }
+        var end = l;
+        while (end < _restCount && _restKeys[end] < high) end++;
+        return (l, end);
+    }
+
+    private static bool CanStart(in WorldShape a, in WorldShape b) =>
+        (a.Collider.IsTrigger || b.Collider.IsTrigger)
+        && !ReferenceEquals(a.Collider.SceneObjectOrNull, b.Collider.SceneObjectOrNull)
+        && Overlaps(in a, in b);
+
+    private static StartedContact MakePair(Collider a, Collider b)
+    {
+        var first = a.Id < b.Id ? a : b;
+        var second = ReferenceEquals(first, a) ? b : a;
+        return new StartedContact(((long)first.Id << 32) | (uint)second.Id, first, second);
     }
 
     private int Sweep(int count, int axis)
@@ -157,18 +402,43 @@ public sealed class PhysicsWorld
             {
                 if (_sortKeys[j] >= aMax) break;
                 ref var b = ref _entries[_sortOrder[j]];
-                if (!a.Collider.IsTrigger && !b.Collider.IsTrigger) continue;
-                if (ReferenceEquals(a.Collider.SceneObjectOrNull, b.Collider.SceneObjectOrNull)) continue;
-                if (!Overlaps(in a, in b)) continue;
-
-                var first = a.Collider.Id < b.Collider.Id ? a.Collider : b.Collider;
-                var second = ReferenceEquals(first, a.Collider) ? b.Collider : a.Collider;
-                var key = ((long)first.Id << 32) | (uint)second.Id;
-                if (!_currentPairs.Add(key) || _previousPairs.Contains(key)) continue;
-                if (started == _started.Length) Array.Resize(ref _started, started * 2);
-                _started[started++] = new StartedContact(key, first, second);
+                if (!CanStart(in a, in b)) continue;
+                started = Touching(MakePair(a.Collider, b.Collider), started);
             }
         }
+        return started;
+    }
+
+    private int SweepAgainstRest(int count, int started)
+    {
+        if (_restCount == 0) return started;
+        for (var i = 0; i < count; i++)
+        {
+            ref var m = ref _entries[i];
+            var (first, end) = RestRange(in m);
+            var low = m.Min[_restAxis];
+            for (var k = first; k < end; k++)
+            {
+                ref var r = ref _rest[k];
+                if (r.Max[_restAxis] <= low || !CanStart(in m, in r)) continue;
+                started = Touching(MakePair(m.Collider, r.Collider), started);
+            }
+        }
+        return started;
+    }
+
+    private int KeepRestingPairs(int started)
+    {
+        for (var i = 0; i < _restingPairs.Count; i++) started = Touching(_restingPairs[i], started);
+        return started;
+    }
+
+    /// <summary>Records a pair overlapping now; one that did not overlap at the last step starts.</summary>
+    private int Touching(in StartedContact pair, int started)
+    {
+        if (!_currentPairs.Add(pair.Key) || _previousPairs.Contains(pair.Key)) return started;
+        if (started == _started.Length) Array.Resize(ref _started, started * 2);
+        _started[started++] = pair;
         return started;
     }
 
@@ -188,7 +458,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static bool Overlaps(in ShapeEntry a, in ShapeEntry b)
+    private static bool Overlaps(in WorldShape a, in WorldShape b)
     {
         if (a.Radius >= 0 && b.Radius >= 0)
         {
@@ -202,7 +472,7 @@ public sealed class PhysicsWorld
             && a.Min.Z < b.Max.Z && a.Max.Z > b.Min.Z;
     }
 
-    private static bool SphereBox(in ShapeEntry sphere, in ShapeEntry box)
+    private static bool SphereBox(in WorldShape sphere, in WorldShape box)
     {
         var closest = Vector3.Clamp(sphere.SphereCenter, box.Min, box.Max);
         return Vector3.DistanceSquared(closest, sphere.SphereCenter) < sphere.Radius * sphere.Radius;
@@ -227,15 +497,6 @@ public sealed class PhysicsWorld
             }
         }
         if (!self.IsDestroyed) self.RaiseTriggerEntered(other);
-    }
-
-    private struct ShapeEntry
-    {
-        public Collider Collider;
-        public Vector3 Min;
-        public Vector3 Max;
-        public Vector3 SphereCenter;
-        public float Radius;
     }
 
     private readonly record struct StartedContact(long Key, Collider A, Collider B);

@@ -6,13 +6,18 @@ namespace Driftraft.Engine;
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
+    private Vector3 _center;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
 
     public float Radius
     {
         get => _radius;
-        set => _radius = MathF.Abs(value);
+        set { _radius = MathF.Abs(value); ShapeChanged(); }
     }
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Driftraft.Engine;
 
@@ -23,12 +24,16 @@ public sealed class JsonAsset : TextAsset
         }
     }
 
-    /// <summary>Reads the text as a <typeparamref name="T"/>; a malformed file throws <see cref="InvalidDataException"/> naming the file and line.</summary>
-    public T? Deserialize<T>(JsonSerializerOptions? options = null)
+    /// <summary>
+    /// Reads the text as a <typeparamref name="T"/> through its generated contract (a
+    /// <c>JsonSerializerContext</c>'s), so nothing is looked up by reflection; a malformed file
+    /// throws <see cref="InvalidDataException"/> naming the file and line.
+    /// </summary>
+    public T? Deserialize<T>(JsonTypeInfo<T> type)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(Text, options);
+            return JsonSerializer.Deserialize(Text, type);
         }
         catch (JsonException e)
         {

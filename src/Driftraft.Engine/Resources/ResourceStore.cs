@@ -34,6 +34,9 @@ public sealed class ResourceStore
         RegisterLoader([".bytes", ".bin"], static f => new BinaryAsset(f.Name, f.Bytes, f.Path));
     }
 
+    /// <summary>The largest resource file read: the music, the largest, is under 2 MB.</summary>
+    public const long MaxFileBytes = 64 << 20;
+
     /// <summary>The shipped "assets" folder next to the executable.</summary>
     public static string DefaultRootFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -231,7 +234,7 @@ public sealed class ResourceStore
         object? asset;
         try
         {
-            asset = loader.Decode(new ResourceFile(file, full, File.ReadAllBytes(full)));
+            asset = loader.Decode(new ResourceFile(file, full, MaxFileBytes));
         }
         catch (Exception e)
         {

@@ -4,7 +4,7 @@ namespace Driftraft.Engine;
 /// Base of everything that lives on a scene object. The host calls the hooks:
 /// <see cref="Awake"/> once at creation (inside the instantiation of a template),
 /// <see cref="OnEnable"/>/<see cref="OnDisable"/> as the component becomes active and inactive,
-/// <see cref="Start"/> before its first frame step, <see cref="Update"/> every frame while enabled,
+/// <see cref="Start"/> before its first frame step, <see cref="IFrameUpdate.Update"/> every frame while enabled (for one that has a frame step),
 /// <see cref="OnTriggerEnter"/> in the physics stage (enabled or not),
 /// <see cref="OnApplicationPause"/> and finally <see cref="OnDestroy"/>.
 /// </summary>
@@ -13,9 +13,7 @@ public abstract class Component
     private bool _enabled = true;
     private CancellationTokenSource? _destroyCancellation;
     private List<IDisposable>? _subscriptions;
-
-    // Asked once per type: reflecting on every component made a level's load allocate for nothing.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> OverridesUpdate = new();
+    private List<(string Name, Action Method)>? _invocables;
 
     internal SceneObject? SceneObjectOrNull { get; private set; }
 
@@ -67,11 +65,38 @@ public abstract class Component
     }
 
     /// <summary>
-    /// Calls this component's parameterless method <paramref name="methodName"/> (any visibility)
-    /// after <paramref name="seconds"/> of scaled game time, so the call waits while the time scale
-    /// is 0; a destroyed component is not called. An unknown name is an error in the log at once.
+    /// Calls this component's method <paramref name="methodName"/>, one it made invocable with
+    /// <see cref="Invocable"/>, after <paramref name="seconds"/> of scaled game time, so the call
+    /// waits while the time scale is 0; a destroyed component is not called. A name it did not make
+    /// invocable is an error in the log at once.
     /// </summary>
     public void Invoke(string methodName, float seconds) => DelayedInvoke.Schedule(this, methodName, seconds);
+
+    /// <summary>
+    /// Lets <see cref="Invoke"/> call <paramref name="method"/> by <paramref name="methodName"/>
+    /// (its <c>nameof</c>): the name finds a delegate the component gave, never a method looked up
+    /// by reflection. A second one under the same name replaces the first.
+    /// </summary>
+    protected void Invocable(string methodName, Action method)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        var table = _invocables ??= new List<(string, Action)>(2);
+        for (var i = 0; i < table.Count; i++)
+        {
+            if (table[i].Name != methodName) continue;
+            table[i] = (methodName, method);
+            return;
+        }
+        table.Add((methodName, method));
+    }
+
+    internal Action? FindInvocable(string methodName)
+    {
+        if (_invocables is null) return null;
+        foreach (var (name, method) in _invocables)
+            if (name == methodName) return method;
+        return null;
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
@@ -80,20 +105,18 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    /// <summary>True when the subclass overrides <see cref="Update"/>; lets the loop skip idle components cheaply.</summary>
-    internal bool HasUpdate { get; private set; }
+    /// <summary>The component's frame step when it has one (<see cref="IFrameUpdate"/>); the loop skips the rest cheaply.</summary>
+    internal IFrameUpdate? FrameUpdate { get; private set; }
 
     internal void Attach(SceneObject owner)
     {
         SceneObjectOrNull = owner;
-        HasUpdate = OverridesUpdate.GetOrAdd(GetType(), static type =>
-            type.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!.DeclaringType != typeof(Component));
+        FrameUpdate = this as IFrameUpdate;
     }
 
     internal void MarkAwake() => IsAwake = true;

@@ -9,6 +9,8 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private int _activeEpoch = -1;
 
     internal SceneObject(GameHost host, string name, SceneObject? parent)
     {
@@ -57,9 +59,20 @@ public sealed class SceneObject
     {
         get
         {
+            // Asked for every component every frame: walked again only after an activation or a
+            // parent changed anywhere in the host.
+            var epoch = Host.HierarchyEpoch;
+            if (_activeEpoch == epoch) return _activeInHierarchy;
+            var active = true;
             for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.SceneObject._activeSelf) return false;
-            return true;
+            {
+                if (t.SceneObject._activeSelf) continue;
+                active = false;
+                break;
+            }
+            _activeInHierarchy = active;
+            _activeEpoch = epoch;
+            return active;
         }
     }
 
@@ -70,6 +83,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        Host.HierarchyChanged();
         OnHierarchyActivationMaybeChanged(was);
     }
 

@@ -32,6 +32,15 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor's link; lets caches notice moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever the world matrix stops being valid, so by any change here or above. A cache
+    /// that read the world matrix (making it valid) and kept this number is current while it matches.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
+    /// <summary>Colliders on this object that the physics world left out of its sweep until they move.</summary>
+    internal int RestingColliders { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -137,6 +146,7 @@ public sealed class Transform
         var wasActive = SceneObject.ActiveInHierarchy;
         Detach();
         Parent = parent;
+        SceneObject.Host.HierarchyChanged();
         if (parent is null) SceneObject.Host.AddRoot(SceneObject);
         else parent._children.Add(this);
         parent?.CountStaticRenderers(_staticRenderers);
@@ -159,12 +169,14 @@ public sealed class Transform
         if (Parent is not null) Parent._children.Remove(this);
         else SceneObject.Host.RemoveRoot(SceneObject);
         Parent = null;
+        SceneObject.Host.HierarchyChanged();
     }
 
     internal void AttachInitial(Transform? parent)
     {
         InvalidateWorld();
         Parent = parent;
+        SceneObject.Host.HierarchyChanged();
         if (parent is null) SceneObject.Host.AddRoot(SceneObject);
         else parent._children.Add(this);
     }
@@ -186,6 +198,8 @@ public sealed class Transform
     {
         if (!_localToWorldValid) return;
         _localToWorldValid = false;
+        WorldVersion++;
+        if (RestingColliders > 0) SceneObject.Host.Physics.Wake(SceneObject);
         foreach (var child in _children) child.InvalidateWorld();
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Driftraft.Engine;
 
 /// <summary>
@@ -17,6 +19,7 @@ public sealed class FrameScheduler
     private readonly List<(SendOrPostCallback Callback, object? State)> _postedRunning = new();
     private readonly object _postLock = new();
     private readonly Action<Task> _observeForgotten;
+    private readonly Stack<ForgottenSequence> _forgottenPool = new();
     private int _ownerThreadId;
 
     internal FrameScheduler(GameHost host)
@@ -118,6 +121,73 @@ public sealed class FrameScheduler
         if (task is null) return;
         if (task.IsCompleted) ObserveForgotten(task);
         else task.ContinueWith(_observeForgotten, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// <see cref="Forget(Task?)"/> for a sequence written as a (pooled) value task: watched by an
+    /// observer from a pool, so starting one and forgetting it allocates nothing.
+    /// </summary>
+    public void Forget(ValueTask task)
+    {
+        if (task.IsCompleted)
+        {
+            Observe(task.ConfigureAwait(false).GetAwaiter());
+            return;
+        }
+        if (!_forgottenPool.TryPop(out var observer)) observer = new ForgottenSequence(this);
+        observer.Watch(task);
+    }
+
+    private void Observe(ConfiguredValueTaskAwaitable.ConfiguredValueTaskAwaiter awaiter)
+    {
+        try
+        {
+            awaiter.GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+            // Cancellation is how a sequence is stopped, not an error.
+        }
+        catch (Exception e)
+        {
+            if (SynchronizationContext.Current == Context || _ownerThreadId == 0 || Environment.CurrentManagedThreadId == _ownerThreadId) _host.Log.Exception(e);
+            else PostFromContext(static s => { var (self, error) = ((FrameScheduler, Exception))s!; self._host.Log.Exception(error); }, (this, e));
+        }
+    }
+
+    /// <summary>Waits for one forgotten value task, reports how it ended, and goes back to the pool.</summary>
+    private sealed class ForgottenSequence
+    {
+        private readonly FrameScheduler _owner;
+        private readonly Action _completed;
+        private ConfiguredValueTaskAwaitable.ConfiguredValueTaskAwaiter _awaiter;
+
+        public ForgottenSequence(FrameScheduler owner)
+        {
+            _owner = owner;
+            _completed = Completed;
+        }
+
+        public void Watch(ValueTask task)
+        {
+            // Not on the captured context: the report is made where the sequence ends, as a task's is.
+            _awaiter = task.ConfigureAwait(false).GetAwaiter();
+            _awaiter.UnsafeOnCompleted(_completed);
+        }
+
+        private void Completed()
+        {
+            var awaiter = _awaiter;
+            _awaiter = default;
+            try
+            {
+                _owner.Observe(awaiter);
+            }
+            finally
+            {
+                _owner._forgottenPool.Push(this);
+            }
+        }
     }
 
     /// <summary>Starts a sequence as <see cref="Run(Func{Task})"/> does and forgets it.</summary>

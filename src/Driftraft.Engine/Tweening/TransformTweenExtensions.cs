@@ -6,32 +6,53 @@ namespace Driftraft.Engine;
 public static class TransformTweenExtensions
 {
     public static Tween TweenLocalPosition(this Transform transform, Vector3 to, float duration) =>
-        Tweens(transform).To(() => transform.LocalPosition, v => transform.LocalPosition = v, to, duration).SetLink(transform.SceneObject);
+        Start(transform, TransformTweenKind.LocalPosition, to, duration);
 
     public static Tween TweenPosition(this Transform transform, Vector3 to, float duration) =>
-        Tweens(transform).To(() => transform.Position, v => transform.Position = v, to, duration).SetLink(transform.SceneObject);
+        Start(transform, TransformTweenKind.Position, to, duration);
 
     /// <summary>Moves only the local height; the other coordinates stay free for others to change.</summary>
     public static Tween TweenLocalPositionY(this Transform transform, float y, float duration) =>
-        Tweens(transform).To(() => transform.LocalPosition.Y, v => transform.LocalPosition = transform.LocalPosition with { Y = v }, y, duration)
-            .SetLink(transform.SceneObject);
+        Start(transform, TransformTweenKind.LocalPositionY, new Vector3(y, 0, 0), duration);
 
     public static Tween TweenLocalScale(this Transform transform, Vector3 to, float duration) =>
-        Tweens(transform).To(() => transform.LocalScale, v => transform.LocalScale = v, to, duration).SetLink(transform.SceneObject);
+        Start(transform, TransformTweenKind.LocalScale, to, duration);
 
     /// <summary>World rotation, the shortest way.</summary>
     public static Tween TweenRotation(this Transform transform, Quaternion to, float duration) =>
-        Tweens(transform).To(() => transform.Rotation, v => transform.Rotation = v, to, duration).SetLink(transform.SceneObject);
+        Start(transform, TransformTweenKind.Rotation, to, duration);
 
     /// <summary>World rotation to Euler angles in degrees, the shortest way.</summary>
     public static Tween TweenRotation(this Transform transform, Vector3 eulerAngles, float duration) =>
         transform.TweenRotation(Rotations.Euler(eulerAngles), duration);
 
     public static Tween TweenLocalRotation(this Transform transform, Quaternion to, float duration) =>
-        Tweens(transform).To(() => transform.LocalRotation, v => transform.LocalRotation = v, to, duration).SetLink(transform.SceneObject);
+        Start(transform, TransformTweenKind.LocalRotation, to, duration);
 
     public static Tween TweenLocalRotation(this Transform transform, Vector3 eulerAngles, float duration) =>
         transform.TweenLocalRotation(Rotations.Euler(eulerAngles), duration);
 
-    private static TweenRunner Tweens(Transform transform) => transform.SceneObject.Host.Tweens;
+    /// <summary>
+    /// <see cref="TweenLocalPosition"/> for a sequence that only awaits it: the same tween, linked
+    /// to the object and stopped by <paramref name="token"/>, but nothing is allocated once its
+    /// pool has filled.
+    /// </summary>
+    public static TweenAwaitable AwaitLocalPosition(this Transform transform, Vector3 to, float duration, Ease ease = Ease.OutQuad, CancellationToken token = default)
+    {
+        var tween = transform.SceneObject.Host.Tweens.Rent(transform, TransformTweenKind.LocalPosition, to, duration);
+        tween.SetEase(ease).WithCancellation(token).SetLink(transform.SceneObject);
+        return new TweenAwaitable(tween);
+    }
+
+    private static Tween Start(Transform transform, TransformTweenKind kind, Vector3 to, float duration)
+    {
+        var runner = transform.SceneObject.Host.Tweens;
+        return runner.Add(new TransformTween(runner, transform, kind, to, duration)).SetLink(transform.SceneObject);
+    }
+
+    private static Tween Start(Transform transform, TransformTweenKind kind, Quaternion to, float duration)
+    {
+        var runner = transform.SceneObject.Host.Tweens;
+        return runner.Add(new TransformTween(runner, transform, kind, to, duration)).SetLink(transform.SceneObject);
+    }
 }

@@ -9,8 +9,8 @@ namespace Driftraft.Engine;
 public abstract class Tween
 {
     private readonly TweenRunner _runner;
-    private readonly long _durationTicks;
-    private readonly long _createdFrame;
+    private long _durationTicks;
+    private long _createdFrame;
     private long _elapsedTicks;
     private int _loops = 1;
     private LoopType _loopType;
@@ -27,17 +27,54 @@ public abstract class Tween
     private protected Tween(TweenRunner runner, float duration)
     {
         _runner = runner;
-        Duration = duration;
-        _durationTicks = GameTime.ToTicks(duration);
-        _createdFrame = runner.FrameCount;
-        IsActive = true;
+        Restart(duration);
     }
 
     /// <summary>True until the tween finishes or is stopped.</summary>
     public bool IsActive { get; private set; }
 
     /// <summary>Seconds of one loop.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
+
+    /// <summary>Bumped each time a pooled tween is handed out again, so an await of an earlier use sees that one as over.</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>Goes back to the runner's pool once the runner has dropped it; only awaitables, never a caller, hold such a tween.</summary>
+    internal bool IsPooled { get; init; }
+
+    /// <summary>Back in the pool: lets go of what it animated, so a destroyed level is not kept alive by it.</summary>
+    internal void Release()
+    {
+        ClearCallbacksAndLinks();
+        Released();
+    }
+
+    private protected virtual void Released() { }
+
+    /// <summary>Made afresh, with every setting at its default: a tween as new, started in this frame.</summary>
+    private protected void Restart(float duration)
+    {
+        Generation++;
+        Duration = duration;
+        _durationTicks = GameTime.ToTicks(duration);
+        _createdFrame = _runner.FrameCount;
+        _elapsedTicks = 0;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _unscaled = false;
+        _ease = Ease.OutQuad;
+        ClearCallbacksAndLinks();
+        _continuation = null;
+        _moreContinuations = null;
+        IsActive = true;
+    }
+
+    private void ClearCallbacksAndLinks()
+    {
+        (_onUpdate, _onComplete) = (null, null);
+        (_linkObject, _linkComponent) = (null, null);
+        _token = default;
+    }
 
     public Ease Ease => _ease;
 

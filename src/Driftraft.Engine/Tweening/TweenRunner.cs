@@ -10,6 +10,8 @@ public sealed class TweenRunner
 {
     private readonly GameHost _host;
     private readonly List<Tween> _running = new();
+    // Tweens that only an awaitable ever held, back from the running list once they stopped.
+    private readonly Stack<TransformTween> _pool = new();
 
     internal TweenRunner(GameHost host) => _host = host;
 
@@ -43,7 +45,16 @@ public sealed class TweenRunner
         foreach (var t in _running.ToArray()) t.Kill(complete);
     }
 
-    private Tween Add(Tween tween)
+    /// <summary>A transform tween from the pool (or a new one), running from now on.</summary>
+    internal TransformTween Rent(Transform transform, TransformTweenKind kind, Vector3 end, float duration)
+    {
+        if (_pool.TryPop(out var tween)) tween.Reuse(transform, kind, end, duration);
+        else tween = new TransformTween(this, transform, kind, end, duration) { IsPooled = true };
+        _running.Add(tween);
+        return tween;
+    }
+
+    internal Tween Add(Tween tween)
     {
         _running.Add(tween);
         return tween;
@@ -72,6 +83,11 @@ public sealed class TweenRunner
         {
             var tween = _running[i];
             if (tween.Step(time.FrameCount, time.DeltaTicks, time.UnscaledDeltaTicks)) _running[write++] = tween;
+            else if (tween.IsPooled)
+            {
+                tween.Release();
+                _pool.Push((TransformTween)tween);
+            }
         }
         _running.RemoveRange(write, _running.Count - write);
     }

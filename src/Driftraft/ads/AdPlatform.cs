@@ -11,6 +11,7 @@ public sealed class AdPlatform
 {
     private static readonly ConditionalWeakTable<GameHost, AdPlatform> Platforms = new();
     private static readonly ConditionalWeakTable<GameHost, StrongBox<NetworkReachability?>> NetworkOverrides = new();
+    private static readonly ConditionalWeakTable<GameHost, StrongBox<ConsentDialogState>> ConsentOverrides = new();
 
     /// <summary>Wraps <paramref name="sdk"/> so that its events reach the game thread.</summary>
     public AdPlatform(GameHost host, IMediationSdk sdk, IAttributionSdk attribution, IInternetReachability reachability)
@@ -65,5 +66,16 @@ public sealed class AdPlatform
         if (Platforms.TryGetValue(host, out var platform) && platform.Reachability is InternetReachability local) local.Override = reachability;
     }
 
-    private static AdPlatform CreateDefault(GameHost host) => CreateLocal(host);
+    /// <summary>
+    /// Sets what the host's local mediation service reports of consent when it has initialised (by
+    /// default that consent does not apply), on the platform the host has or on the one made later.
+    /// </summary>
+    public static void OverrideLocalConsent(GameHost host, ConsentDialogState consent)
+    {
+        ConsentOverrides.AddOrUpdate(host, new StrongBox<ConsentDialogState>(consent));
+        if (Platforms.TryGetValue(host, out var platform) && platform.LocalService is { } service) service.Settings.Consent = consent;
+    }
+
+    private static AdPlatform CreateDefault(GameHost host) =>
+        CreateLocal(host, ConsentOverrides.TryGetValue(host, out var consent) ? new LocalMediationSettings { Consent = consent.Value } : null);
 }

@@ -102,14 +102,14 @@ public sealed partial class MaxSdkWrapperDummy : MaxSdkWrapperBase
 
     public override bool StartBanner()
     {
-        if (bannerImage is not null) bannerImage.Enabled = true;
+        SetShown(bannerImage, true);
         return true;
     }
 
     public override void HideBanner()
     {
         host.Log.Info("Disable banner");
-        if (bannerImage is not null) bannerImage.Enabled = false;
+        SetShown(bannerImage, false);
     }
 
     public override void Update()
@@ -214,11 +214,15 @@ public sealed partial class MaxSdkWrapperDummy : MaxSdkWrapperBase
         var placeholder = obj.AddComponent<Image>();
         placeholder.Color = PlaceholderColor;
         placeholder.Enabled = false;
+        // An ad on screen takes the presses on it, as a real one does: none reaches the game below.
+        obj.AddComponent<Button>().Enabled = false;
         return placeholder;
     }
 
     private static void SetShown(Image? placeholder, bool shown)
     {
-        if (placeholder is not null) placeholder.Enabled = shown;
+        if (placeholder is null) return;
+        placeholder.Enabled = shown;
+        placeholder.GetComponent<Button>()!.Enabled = shown;
     }
 }

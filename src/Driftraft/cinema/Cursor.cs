@@ -10,7 +10,7 @@ namespace Cinema;
 /// switches to its pressed image and shows or fades as the settings say. It never touches the game:
 /// its images do not catch the pointer.
 /// </summary>
-public sealed class Cursor : Component
+public sealed class Cursor : Component, IFrameUpdate
 {
     /// <summary>Above the game's canvases, below the ad overlay.</summary>
     public const int SortingOrder = 1000;
@@ -80,7 +80,7 @@ public sealed class Cursor : Component
         _initialized = true;
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (!_initialized || _cursorImage is null) return;
         var s = _settingData!;

@@ -16,6 +16,9 @@ namespace Cinema;
 /// </summary>
 public static class SettingDataReader
 {
+    /// <summary>The largest hand image read from beside a settings file.</summary>
+    public const long MaxImageBytes = 16 << 20;
+
     private static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>For the unknown-field message: the settings' own fields, so the list never drifts from them.</summary>
@@ -37,21 +40,24 @@ public static class SettingDataReader
         var bytes = Encoding.UTF8.GetBytes(file.Text);
         var reader = new Utf8JsonReader(bytes, Options);
         var data = new SettingData();
+        var lines = new LineCounter(bytes);
+        var reported = new ReportLimit();
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                log.Error($"{where}:{LineOf(bytes, reader.TokenStartIndex)}: the cursor settings must be one JSON object of fields; the overlay stays off");
+                log.Error($"{where}:{lines.LineOf(reader.TokenStartIndex)}: the cursor settings must be one JSON object of fields; the overlay stays off");
                 return null;
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 var field = reader.GetString()!;
-                var line = LineOf(bytes, reader.TokenStartIndex);
+                var line = lines.LineOf(reader.TokenStartIndex);
                 reader.Read();
                 var problem = Apply(data, field, ref reader, file, resources);
-                if (problem is not null) log.Error($"{where}:{line}: {field}: {problem}");
+                if (problem is not null && reported.Take()) log.Error($"{where}:{line}: {field}: {problem}");
             }
+            if (reported.Rest("bad fields") is { } rest) log.Error($"{where}: {rest}");
             return data;
         }
         catch (JsonException e)
@@ -108,7 +114,7 @@ public static class SettingDataReader
         var full = Path.GetFullPath(Path.Combine(Path.IsPathRooted(file.Path) ? folder : Path.Combine(resources.RootFolder, folder), path));
         try
         {
-            sprite = Sprite.FromPng(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(full), full);
+            sprite = Sprite.FromPng(Path.GetFileNameWithoutExtension(path), InputFile.ReadAllBytes(full, MaxImageBytes), full);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
@@ -170,13 +176,5 @@ public static class SettingDataReader
             return "a list or object";
         }
         return r.TokenType == JsonTokenType.String ? $"\"{r.GetString()}\"" : Encoding.UTF8.GetString(r.ValueSpan);
-    }
-
-    private static int LineOf(byte[] bytes, long index)
-    {
-        var line = 1;
-        for (var i = 0; i < index && i < bytes.Length; i++)
-            if (bytes[i] == (byte)'\n') line++;
-        return line;
     }
 }

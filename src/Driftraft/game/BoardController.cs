@@ -9,7 +9,7 @@ namespace Game;
 /// between the started and ended channels, hands node contacts to the contact handler and shows
 /// where a selected platform could be put.
 /// </summary>
-public sealed class BoardController : Component
+public sealed class BoardController : Component, IFrameUpdate
 {
     private const int NodeCount = GameConst.BOARD_WIDTH * GameConst.BOARD_HEIGHT;
 
@@ -108,7 +108,7 @@ public sealed class BoardController : Component
         m_gameEndedEvent?.Subscribe(_ => Enabled = false).AddTo(this);
     }
 
-    protected override void Update() =>
+    void IFrameUpdate.Update() =>
         Transform.LocalPosition += Vector3.UnitZ * m_speed * Host.Time.DeltaTime;
 
     /// <summary>

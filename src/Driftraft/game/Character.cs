@@ -1,13 +1,16 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Driftraft.Engine;
 
 namespace Game;
 
 /// <summary>
 /// The figure on the raft. It only animates what it is told: walk a path, pick a platform up,
-/// put it down, fall into the water, celebrate. Each action is a sequence the caller awaits.
+/// put it down, fall into the water, celebrate. Each action is a sequence the caller awaits once,
+/// a pooled value task (awaited with ConfigureAwait(false): it ends on the game thread, where the
+/// caller goes on at once, as after a task).
 /// </summary>
-public sealed class Character : Component
+public sealed class Character : Component, IFrameUpdate
 {
     private const float StepSeconds = 0.1f;
     private const float FadeFraction = 0.03f;
@@ -26,7 +29,8 @@ public sealed class Character : Component
         (m_actionCancellation ??= CancellationTokenSource.CreateLinkedTokenSource(m_cancellationTokenSource.Token)).Token;
 
     /// <summary>Walks from the node it stands on (element 0, skipped) to the last node, one node per 0.1 s, at its own height.</summary>
-    public async Task MoveAlongPath(List<BoardNode> path)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask MoveAlongPath(List<BoardNode> path)
     {
         var token = ActionToken;
         m_isMoving = true;
@@ -35,7 +39,7 @@ public sealed class Character : Component
         {
             var node = path[i].Transform.LocalPosition;
             var target = new Vector3(node.X, Transform.LocalPosition.Y, node.Z);
-            await Transform.TweenLocalPosition(target, StepSeconds).SetEase(Ease.Linear).WithCancellation(token);
+            await Transform.AwaitLocalPosition(target, StepSeconds, Ease.Linear, token);
             if (token.IsCancellationRequested) return;
         }
         m_animator.CrossFade("Idle_Scared", FadeFraction);
@@ -43,14 +47,15 @@ public sealed class Character : Component
     }
 
     /// <summary>Lifts <paramref name="item"/> out of the water and holds it two units above the character's origin.</summary>
-    public async Task Pick(SceneObject item)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Pick(SceneObject item)
     {
         var token = ActionToken;
         await Host.Tasks.EndOfFrame();
         if (token.IsCancellationRequested) return;
         FaceHorizontally(item.Transform.Position);
         m_animator.CrossFade("Carry", FadeFraction);
-        await WaitTransitionTo("Carry", token);
+        await WaitTransitionTo("Carry", token).ConfigureAwait(false);
         if (token.IsCancellationRequested) return;
 
         m_splashPickFx.SceneObject.SetActive(true);
@@ -59,23 +64,24 @@ public sealed class Character : Component
         GameSounds.Play(Host, GameSounds.Pick);
 
         item.Transform.SetParent(Transform, keepWorldPlacement: true);
-        await item.Transform.TweenLocalPosition(new Vector3(0, 2, 0), StepSeconds).WithCancellation(token);
+        await item.Transform.AwaitLocalPosition(new Vector3(0, 2, 0), StepSeconds, token: token);
     }
 
     /// <summary>Puts the carried <paramref name="item"/> down at the origin of <paramref name="container"/>, unturned.</summary>
-    public async Task Place(SceneObject item, SceneObject container)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Place(SceneObject item, SceneObject container)
     {
         var token = ActionToken;
         await Host.Tasks.EndOfFrame();
         if (token.IsCancellationRequested) return;
         FaceHorizontally(container.Transform.Position);
         m_animator.CrossFade("Idle_Scared", FadeFraction);
-        await WaitTransitionTo("Idle_Scared", token);
+        await WaitTransitionTo("Idle_Scared", token).ConfigureAwait(false);
         if (token.IsCancellationRequested) return;
 
         item.Transform.SetParent(container.Transform, keepWorldPlacement: true);
         item.Transform.Rotation = Quaternion.Identity;
-        await item.Transform.TweenLocalPosition(Vector3.Zero, StepSeconds).WithCancellation(token);
+        await item.Transform.AwaitLocalPosition(Vector3.Zero, StepSeconds, token: token);
 
         // Copied as local coordinates: the splash sits beside the nodes, under the board.
         m_splashPlaceFx.SceneObject.SetActive(true);
@@ -89,7 +95,8 @@ public sealed class Character : Component
     /// running stops first, where it is: left running, it would go on moving him in the board's
     /// coordinates after he has left the board.
     /// </summary>
-    public async Task Fall()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Fall()
     {
         StopActions();
         m_isMoving = false;
@@ -101,7 +108,8 @@ public sealed class Character : Component
     }
 
     /// <summary>Turns to face back along the course, then cheers.</summary>
-    public async Task Victory()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Victory()
     {
         await Transform.TweenRotation(new Vector3(0, 180, 0), StepSeconds).SetEase(Ease.Linear);
         m_animator.Play("Victory");
@@ -116,7 +124,8 @@ public sealed class Character : Component
     }
 
     /// <summary>Waits until the base layer's current state is <paramref name="animationName"/>: a running cross-fade must finish first.</summary>
-    private async Task WaitTransitionTo(string animationName, CancellationToken token)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask WaitTransitionTo(string animationName, CancellationToken token)
     {
         while (!m_animator.GetCurrentStateInfo(0).IsName(animationName))
         {
@@ -136,7 +145,7 @@ public sealed class Character : Component
 
     protected override void Awake() => m_lastPos = Transform.Position;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var position = Transform.Position;
         if (m_isMoving && Vector3.DistanceSquared(position, m_lastPos) >= 1e-10f)

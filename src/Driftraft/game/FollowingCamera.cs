@@ -7,7 +7,7 @@ namespace Game;
 /// Keeps the game camera with the moving board: once given a target it glides after it at the
 /// distance it had when set, with critically damped smoothing. Home on every load, still on game end.
 /// </summary>
-public sealed class FollowingCamera : Component
+public sealed class FollowingCamera : Component, IFrameUpdate
 {
     public SignalChannel? m_gameLoadedEvent;
     public BoolChannel? m_gameEndedEvent;
@@ -30,7 +30,7 @@ public sealed class FollowingCamera : Component
         m_gameEndedEvent?.Subscribe(_ => m_target = null).AddTo(this);
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (m_target.IsNone()) return;
         var goal = m_target.Transform.Position - m_offset;

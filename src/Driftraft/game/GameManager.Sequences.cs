@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Driftraft.Engine;
 
 namespace Game;
@@ -5,16 +6,18 @@ namespace Game;
 // The three sequences the press handling and the failure check start without awaiting.
 public sealed partial class GameManager
 {
-    public async Task Move(BoardNode target)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Move(BoardNode target)
     {
         var board = m_boardController;
         m_isMoving = true;
-        await m_character!.MoveAlongPath(m_currentToSourcePath);
+        await m_character!.MoveAlongPath(m_currentToSourcePath).ConfigureAwait(false);
         if (IsCutShort(board) || !Arrive(target)) return;
         m_isMoving = false;
     }
 
-    public async Task PlacePlatform(BoardNode source, BoardNode target)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask PlacePlatform(BoardNode source, BoardNode target)
     {
         var board = m_boardController!;
         m_isMoving = true;
@@ -23,7 +26,7 @@ public sealed partial class GameManager
         m_currentToSourcePath.RemoveAt(m_currentToSourcePath.Count - 1);
         m_sourceToTargetPath.RemoveAt(m_sourceToTargetPath.Count - 1);
 
-        await m_character!.MoveAlongPath(m_currentToSourcePath);
+        await m_character!.MoveAlongPath(m_currentToSourcePath).ConfigureAwait(false);
         if (IsCutShort(board) || !Arrive(m_currentToSourcePath[^1])) return;
 
         var platform = source.Platform;
@@ -39,12 +42,12 @@ public sealed partial class GameManager
             return;
         }
 
-        await m_character.Pick(platform.SceneObject);
+        await m_character.Pick(platform.SceneObject).ConfigureAwait(false);
         if (IsCutShort(board)) return;
-        await m_character.MoveAlongPath(m_sourceToTargetPath);
+        await m_character.MoveAlongPath(m_sourceToTargetPath).ConfigureAwait(false);
         var lastNode = m_sourceToTargetPath[^1];
         if (IsCutShort(board) || !Arrive(lastNode)) return;
-        await m_character.Place(platform.SceneObject, target.SceneObject);
+        await m_character.Place(platform.SceneObject, target.SceneObject).ConfigureAwait(false);
         if (IsCutShort(board)) return;
 
         EndCarry();
@@ -53,11 +56,12 @@ public sealed partial class GameManager
         m_isMoving = false;
     }
 
-    public async Task Fail()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Fail()
     {
         var board = m_boardController;
         m_followingCamera.SetTarget(null);
-        await m_character!.Fall();
+        await m_character!.Fall().ConfigureAwait(false);
         await Host.Tasks.Delay(2000);
         // The level under the root is no longer the one that was lost.
         if (IsReplaced(board)) return;
@@ -73,7 +77,7 @@ public sealed partial class GameManager
     {
         m_charPosition = node.Coord;
         if (node.IsActive) return true;
-        StartFalling();
+        StartFalling(LoseReasons.Water, node);
         return false;
     }
 

@@ -8,7 +8,7 @@ namespace Game;
 /// platforms, walks the character and starts placements, and runs the failure check whenever the
 /// board's platforms change.
 /// </summary>
-public sealed partial class GameManager : Component, IGizmoSource
+public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
 {
     public GameStateController m_gameStateController = null!;
     public Camera m_gameCamera = null!;
@@ -61,6 +61,16 @@ public sealed partial class GameManager : Component, IGizmoSource
     public bool IsMoving => m_isMoving;
     public bool IsFailing => m_isFailing;
 
+    /// <summary>A tap on a node that changed nothing (his own platform, water, a platform he cannot reach): the scene gives a small sign.</summary>
+    public event Action<BoardNode>? TapDidNothing;
+
+    /// <summary>Walks and carries started on this board: the moves this level took.</summary>
+    public int MoveCount { get; private set; }
+
+    /// <summary>Why he fell (<see cref="LoseReasons"/>), and the node that gave way under him; none until he falls on this board.</summary>
+    public string? LoseReason { get; private set; }
+    public BoardNode? FallNode { get; private set; }
+
     /// <summary>True while a placement runs: its target is claimed and its platform may be on the way.</summary>
     public bool IsCarrying => m_carrySource is not null;
     public BoardController? Board => m_boardController;
@@ -101,6 +111,9 @@ public sealed partial class GameManager : Component, IGizmoSource
         m_character = m_boardController.SceneObject.GetComponentInChildren<Character>();
         m_charPosition = new BoardCoord(1, 0);
         m_isFailing = false;
+        LoseReason = null;
+        FallNode = null;
+        MoveCount = 0;
         // Nothing walks on a new board; a sequence of the old one stops when it next resumes.
         m_isMoving = false;
         m_carrySource = m_carryTarget = null;
@@ -122,7 +135,7 @@ public sealed partial class GameManager : Component, IGizmoSource
         }
         else
         {
-            StartFalling();
+            StartFalling(LoseReasons.SmashedUnder, node);
         }
     }
 
@@ -130,10 +143,12 @@ public sealed partial class GameManager : Component, IGizmoSource
     /// The character's node is water: he falls, once. What he was doing ends here, the selection
     /// goes, and a carry leaves the raft as it really lies.
     /// </summary>
-    private void StartFalling()
+    private void StartFalling(string reason, BoardNode node)
     {
         if (m_isFailing) return;
         m_isFailing = true;
+        LoseReason = reason;
+        FallNode = node;
         m_isMoving = false;
         if (m_selectedNode.IsAlive()) selectedNode = null;
         // Lifted, it goes down with him; already let go over its node, it lands there.
@@ -149,7 +164,7 @@ public sealed partial class GameManager : Component, IGizmoSource
         if (success && m_character.IsAlive()) m_character.Victory().Forget(Host);
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var input = Host.Input;
         // A press a UI button took (the hidden debugger button, an ad's close button) is not seen
@@ -172,11 +187,18 @@ public sealed partial class GameManager : Component, IGizmoSource
 
         if (m_selectedNode.IsNone())
         {
-            if (!target.IsActive || !target.IsAccessible) return;
+            if (!target.IsActive || !target.IsAccessible)
+            {
+                TapDidNothing?.Invoke(target);
+                return;
+            }
             m_currentToSourcePath.Clear();
             var start = m_boardController.GetNode(m_charPosition);
-            if (start == target) return;
-            if (!m_pathFinder.FindPath(start, target, ref m_currentToSourcePath)) return;
+            if (start == target || !m_pathFinder.FindPath(start, target, ref m_currentToSourcePath))
+            {
+                TapDidNothing?.Invoke(target);
+                return;
+            }
             selectedNode = target;
             return;
         }
@@ -185,7 +207,11 @@ public sealed partial class GameManager : Component, IGizmoSource
         if (target == selected)
         {
             // Smashed while it was selected: there is nothing left to walk onto.
-            if (selected.IsActive) Move(target).Forget(Host);
+            if (selected.IsActive)
+            {
+                MoveCount++;
+                Move(target).Forget(Host);
+            }
             selectedNode = null;
         }
         else if (target.IsActive)
@@ -202,6 +228,7 @@ public sealed partial class GameManager : Component, IGizmoSource
             // platform was smashed and is the very node pressed.
             if (m_pathFinder.FindPath(from, target, ref m_sourceToTargetPath) && m_sourceToTargetPath.Count >= 2)
             {
+                MoveCount++;
                 PlacePlatform(selected, target).Forget(Host);
                 selectedNode = null;
             }

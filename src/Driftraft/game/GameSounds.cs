@@ -3,7 +3,7 @@ using Tavik;
 
 namespace Game;
 
-/// <summary>The clips the puzzle plays for its actions, and the one way it asks for them.</summary>
+/// <summary>The clips the game plays (its actions, the music, the level's jingle), and the one way the puzzle asks for them.</summary>
 public static class GameSounds
 {
     public const string Select = "Sounds/Se/tap";
@@ -14,15 +14,15 @@ public static class GameSounds
     public const string Fall = "Sounds/Se/splash";
     public const string Music = "Sounds/Bgm/drift";
 
-    /// <summary>Every effect the puzzle plays, the level's jingle included.</summary>
-    public static readonly string[] Effects = [Select, Pick, Place, Join, Smash, Fall, Game.UI.LevelCompleteEffect.LevelCompleteSound];
+    /// <summary>The end-of-level presentation's jingle on a won level.</summary>
+    public const string LevelComplete = "Sounds/Se/level_complete";
 
-    /// <summary>
-    /// Plays <paramref name="name"/> through the scene's sound manager, if it has one. The manager's
-    /// accessor is shared by every host of the process: another host's manager is not ours to use.
-    /// </summary>
+    /// <summary>Every effect the puzzle plays, the level's jingle included.</summary>
+    public static readonly string[] Effects = [Select, Pick, Place, Join, Smash, Fall, LevelComplete];
+
+    /// <summary>Plays <paramref name="name"/> through the scene's sound manager, if it has one.</summary>
     public static void Play(GameHost host, string name)
     {
-        if (SoundManager.Instance is { } sound && sound.IsAlive() && sound.Host == host) sound.PlaySe(name);
+        if (SoundManager.Of(host) is { } sound && sound.IsAlive()) sound.PlaySe(name);
     }
 }

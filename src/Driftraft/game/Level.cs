@@ -7,13 +7,16 @@ namespace Game;
 /// One level instance: lays out a platform for every "o" and a rock for every "x" of its text
 /// and reports the end of the level through its callback list.
 /// </summary>
-public sealed class Level : Component
+public sealed class Level : Component, IFrameUpdate
 {
     public BoolCallback levelEndedEvent = new();
     public FloatValue m_nodeSize = null!;
     public Template rockPrefab = null!;
     public Template platformPrefab = null!;
     public TextAsset levelText = null!;
+
+    /// <summary>A result counts only while the level is in play: before the first press and after its end the game ignores it.</summary>
+    public GameStateController m_gameStateController = null!;
 
     public bool IsSuccess { get; private set; }
     public int Length { get; private set; }
@@ -24,20 +27,23 @@ public sealed class Level : Component
     public void MarkLosing() => IsLosing = true;
 
     // The first result stands: a level shown lost is not counted as won by a later win (the debug
-    // key after a fall), nor a won one played again after a late loss.
+    // key after a fall), nor a won one played again after a late loss. Out of play (a debug key
+    // while the level waits or reloads) nothing is stored, or it would outlive the ignored end.
     public void Success()
     {
-        if (IsLosing) return;
+        if (IsLosing || !InPlay) return;
         IsSuccess = true;
         levelEndedEvent.Invoke(true);
     }
 
     public void Fail()
     {
-        if (IsSuccess) return;
+        if (IsSuccess || !InPlay) return;
         IsLosing = true;
         levelEndedEvent.Invoke(false);
     }
+
+    private bool InPlay => m_gameStateController.GameState == GameStates.Started;
 
     protected override void Awake()
     {
@@ -59,7 +65,7 @@ public sealed class Level : Component
         }
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (Host.Input.GetKeyDown(Key.A)) Success();
         else if (Host.Input.GetKeyDown(Key.S)) Fail();

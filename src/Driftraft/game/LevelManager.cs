@@ -14,13 +14,23 @@ public sealed class LevelManager : Component
 
     public Level? CurrentLevel { get; private set; }
 
+    private int? m_nextLevel;
+
+    /// <summary>The next load plays level <paramref name="number"/> (zero-based) instead of the one the last result leads to.</summary>
+    public void PlayNext(int number) => m_nextLevel = number;
+
     /// <summary>Why the last load found no level to play (no assets, no bundle, no readable level); null once one was loaded.</summary>
     public string? NothingToPlay { get; private set; }
 
     public void LoadLevel()
     {
         levelBundle ??= LoadLevelBundle();
-        if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = levelNumber.Value + 1;
+        if (m_nextLevel is { } picked)
+        {
+            m_nextLevel = null;
+            levelNumber.Value = picked;
+        }
+        else if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = levelNumber.Value + 1;
         SceneObject.DestroyChildren();
 
         if (levelBundle is null || levelBundle.Levels.Length == 0)

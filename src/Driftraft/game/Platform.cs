@@ -3,7 +3,7 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>A floating raft piece: bobs on the water, blinks while its node is selected, bursts when destroyed.</summary>
-public sealed class Platform : Component
+public sealed class Platform : Component, IFrameUpdate
 {
     public SceneObject modelRoot = null!;
     public float floatingAmplitude = 0.05f;
@@ -27,7 +27,7 @@ public sealed class Platform : Component
     protected override void Awake() =>
         floatingOffset = Host.Random.Range(-floatingFrequency, floatingFrequency);
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         // One clock for every piece, so platforms made together keep their phases apart.
         var t = (float)Host.Time.Time;

@@ -29,7 +29,7 @@ public sealed class BoardScene
     public static BoardScene Build(GameHost host, bool backdrop = true, SceneChannels? channels = null)
     {
         channels ??= new SceneChannels();
-        var scene = new BoardScene(channels, new BoardTemplates(channels));
+        var scene = new BoardScene(channels, new BoardTemplates(channels, GameArt.Of(host)));
         host.Build(() =>
         {
             // Framed as the game frames its boards.

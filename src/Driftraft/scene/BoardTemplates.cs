@@ -19,10 +19,10 @@ public sealed class BoardTemplates
     private readonly SceneChannels m_channels;
     private readonly GameArt m_art;
 
-    public BoardTemplates(SceneChannels channels, GameArt? art = null)
+    public BoardTemplates(SceneChannels channels, GameArt art)
     {
         m_channels = channels;
-        m_art = art ?? GameArt.Shared;
+        m_art = art;
         Node = new Template<BoardNode>("BoardNode", BuildNode);
         Preview = new Template("Preview", BuildPreview);
         Platform = new Template<Platform>("Platform", BuildPlatform);

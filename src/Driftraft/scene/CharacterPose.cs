@@ -8,7 +8,7 @@ namespace Game;
 /// reads at a glance: running, scared idle, carrying overhead, swimming, cheering. Blends the two
 /// states of a cross-fade. While the figure holds a platform its arms stay up whatever the state.
 /// </summary>
-public sealed class CharacterPose : Component
+public sealed class CharacterPose : Component, IFrameUpdate
 {
     /// <summary>How far (in the figure's units) the swimming body rises from where the fall leaves it, to lie on the water.</summary>
     public const float SwimLift = 0.95f;
@@ -29,7 +29,7 @@ public sealed class CharacterPose : Component
 
     protected override void Awake() => m_hipsRest = m_hips.LocalPosition;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var current = m_animator.GetCurrentStateInfo(0);
         var pose = Evaluate(current.Name, (float)current.Time);

@@ -14,7 +14,7 @@ public static class FigureLineup
     public static IReadOnlyList<Character> Build(GameHost host)
     {
         var channels = new SceneChannels();
-        var templates = new BoardTemplates(channels);
+        var templates = new BoardTemplates(channels, GameArt.Of(host));
         host.Build(() =>
         {
             GameEnvironment.Build(host, templates, backdrop: false);

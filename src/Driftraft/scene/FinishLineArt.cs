@@ -23,6 +23,9 @@ public static class FinishLineArt
         renderer.Materials = Materials;
     }
 
+    /// <summary>The gate's extent around the finish line's origin: posts, feet and banner.</summary>
+    public static readonly Bounds Extent = new(new Vector3(0, 1.33f, 0), new Vector3(5.6f, 3.06f, 0.7f));
+
     private static Mesh BuildMesh()
     {
         var b = new MeshBuilder();

@@ -3,9 +3,9 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>Keeps the water plane under the camera, so a finite plane covers a course of any length.</summary>
-public sealed class FollowCameraOnWater : Component
+public sealed class FollowCameraOnWater : Component, IFrameUpdate
 {
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var camera = Camera.Main(Host);
         if (camera is null) return;

@@ -110,6 +110,13 @@ public sealed class GameAds
         await manager.StartAdWhenReady(false);
     }
 
+    /// <summary>The player picked what to play while the ad flow waited: its ad no longer loads anything.</summary>
+    public void ForgetWait()
+    {
+        _show++;
+        WaitingForAd = false;
+    }
+
     private void EndOfFlowAd(int show, bool ok)
     {
         if (show != _show || !WaitingForAd) return;
@@ -145,9 +152,13 @@ public sealed class GameAds
         w.WriteNumber("loadFailCount", inner.loadFailCount);
         w.WriteBoolean("bannerVisible", inner.bannerVisible);
         // Read past the state machine's queries: those draw random numbers and restart timers.
-        w.WriteBoolean("sdkReady", wrapper is MaxSdkWrapperDummy d ? d.sdkReady : wrapper?.SdkReady ?? false);
+        var sdkReady = wrapper is MaxSdkWrapperDummy d ? d.sdkReady : wrapper?.SdkReady ?? false;
+        w.WriteBoolean("sdkReady", sdkReady);
         w.WriteBoolean("interstitialReady", inner.State == Tavik.AdManager.StateType.Idle && wrapper is not null && wrapper.InterstitialReady);
         w.WriteBoolean("rewardedReady", inner.State == Tavik.AdManager.StateType.Idle && inner.rewardedReadyCached);
+        // As the state machine answers it: no value until the SDK is ready.
+        if ((sdkReady ? wrapper!.NeedsGdprConsent : null) is { } needed) w.WriteBoolean("needsGdprConsent", needed);
+        else w.WriteNull("needsGdprConsent");
         if (wrapper is MaxSdkWrapperDummy dummy)
         {
             w.WriteStartObject("placeholder");

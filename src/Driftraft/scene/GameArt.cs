@@ -4,15 +4,15 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>
-/// The game's low-poly models and materials, built in code once and shared by every scene:
-/// the wooden raft, the rocks, the backdrop stones, the preview ring and the figure's body parts.
-/// Models are sized for a node of one unit; templates scale them by the node size.
+/// The game's low-poly models and materials, built in code once per game host and shared by
+/// everything in its scene: the wooden raft, the rocks, the backdrop stones, the preview ring and
+/// the figure's body parts. Models are sized for a node of one unit; templates scale them by the
+/// node size. Materials can be changed, so one game's art is not another's.
 /// </summary>
 public sealed class GameArt
 {
-    private static readonly Lazy<GameArt> SharedArt = new(() => new GameArt());
-
-    public static GameArt Shared => SharedArt.Value;
+    /// <summary>The art of <paramref name="host"/>'s scene, made on first use.</summary>
+    public static GameArt Of(GameHost host) => host.Services.GetOrAdd(static () => new GameArt());
 
     // Wood: planks of two woods on a darker frame.
     public readonly Material WoodLight = new("wood light", new Color(0.86f, 0.66f, 0.42f));
@@ -32,6 +32,8 @@ public sealed class GameArt
 
     /// <summary>The frame around the selected platform: bright, unlit, so it reads over water and wood alike.</summary>
     public readonly Material SelectionFrame = new("selection frame", new Color(1f, 1f, 1f)) { Unlit = true };
+    public readonly Material StandingFrame = new("standing frame", new Color(1f, 0.82f, 0.25f)) { Unlit = true };
+    public readonly Material LoseSpotFrame = new("lose spot frame", new Color(0.95f, 0.18f, 0.12f)) { Unlit = true };
 
     /// <summary>The land beyond the rock banks, to the edges of a wide window.</summary>
     public readonly Material Shore = new("shore", new Color(0.47f, 0.62f, 0.36f));
@@ -42,6 +44,17 @@ public sealed class GameArt
     public readonly Mesh PieceRock;
     public readonly Mesh Preview;
     public readonly Mesh[] BackdropRocks;
+
+    /// <summary>A frame around a node, in <paramref name="material"/>, as a hidden child of <paramref name="parent"/>.</summary>
+    public SceneObject NodeFrame(SceneObject parent, Material material)
+    {
+        var frame = parent.CreateChild("Frame");
+        var renderer = frame.AddComponent<MeshRenderer>();
+        renderer.Mesh = Frame;
+        renderer.Materials = [material];
+        frame.SetActive(false);
+        return frame;
+    }
 
     // The figure, one mesh per body part, each standing on its own pivot.
     public readonly Mesh Pelvis;

@@ -9,7 +9,7 @@ namespace Game;
 /// and the music going quieter while the game is paused. It owns the manager's master, music and
 /// effect volumes and its mute flag, and sets them every frame from its own state.
 /// </summary>
-public sealed class GameAudio : Component
+public sealed class GameAudio : Component, IFrameUpdate
 {
     /// <summary>The music sits this far under the effects.</summary>
     public const float MusicLevel = -8f;
@@ -18,6 +18,23 @@ public sealed class GameAudio : Component
     /// <summary>How far the music drops while paused, and how fast (in real time: game time stands still).</summary>
     public const float PausedMusicDrop = -18f;
     public const float PauseFadeSeconds = 0.4f;
+
+    /// <summary>
+    /// The scene's sound manager: the live one of this host, or a new one set up by
+    /// <paramref name="configure"/> before it wakes (its channels are made then; settings given
+    /// after that do nothing).
+    /// </summary>
+    public static SoundManager EnsureSoundManager(GameHost host, Action<SoundManager>? configure = null)
+    {
+        if (SoundManager.Of(host) is { } current && current.IsAlive()) return current;
+        SoundManager? made = null;
+        host.Build(() =>
+        {
+            made = host.CreateObject("SoundManager").AddComponent<SoundManager>();
+            configure?.Invoke(made);
+        });
+        return made!;
+    }
 
     public SoundManager sound = null!;
     public NodeChannel nodeSelectedEvent = null!;
@@ -107,7 +124,7 @@ public sealed class GameAudio : Component
             foreach (var name in GameSounds.Effects) Host.Resources.Load<AudioClip>(root + name);
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (Host.Input.GetKeyDown(Key.M)) Muted = !Muted;
         var target = _musicDucked ? PausedMusicDrop : 0f;

@@ -18,8 +18,8 @@ public static class GameEnvironment
     /// </summary>
     private static void BuildShore(SceneObject banks, float length)
     {
-        var art = GameArt.Shared;
-        const float width = 240, sandWidth = ShoreOffset + 0.6f - BankOffset;
+        var art = GameArt.Of(banks.Host);
+        const float width = 700, sandWidth = ShoreOffset + 0.6f - BankOffset;
         var depth = length + 100;
         foreach (var side in new[] { -1f, 1f })
         {

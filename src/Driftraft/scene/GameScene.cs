@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftraft.Engine;
+using Tavik;
 
 namespace Game;
 
@@ -13,6 +14,15 @@ public sealed class GameScene
     public static readonly Vector3 CameraHome = new(0, 10.5f, -12.5f);
     public static readonly Vector3 CameraLookAt = new(0, 0, 1.5f);
 
+    /// <summary>
+    /// Who hears the load channel, in this order. The level manager's load comes first: it clears
+    /// the old level, and the old board with it, before anything looks at the level. The camera
+    /// goes home before the game manager's new board takes the camera's offset, so every board is
+    /// framed as the first one; the finish line moves to the new level's end; the game manager
+    /// makes the new board. <see cref="BuildLoadListeners"/> makes them so.
+    /// </summary>
+    public static readonly Type[] LoadListeners = [typeof(LevelManager), typeof(FollowingCamera), typeof(Finish), typeof(GameManager)];
+
     /// <summary>The sound manager's pool of effect channels in the game.</summary>
     public const int EffectChannels = 8;
 
@@ -21,7 +31,7 @@ public sealed class GameScene
         Host = host;
         Options = options;
         Channels = new SceneChannels(new GameStateController(), nodeSize: 1);
-        Templates = new BoardTemplates(Channels);
+        Templates = new BoardTemplates(Channels, GameArt.Of(host));
         LevelNumber = new IntValue("level number", options.LevelNumber);
         BundleName = new StringValue("level bundle name", options.BundleName);
     }
@@ -46,6 +56,9 @@ public sealed class GameScene
     /// <summary>The level label and the end-of-level overlays.</summary>
     public GameUi Ui { get; private set; } = null!;
 
+    /// <summary>The scene's sound manager: the music, the effects and the jingle play through it.</summary>
+    public SoundManager Sound { get; private set; } = null!;
+
     /// <summary>The music, the selection click, volumes and mute.</summary>
     public GameAudio Audio { get; private set; } = null!;
 
@@ -55,11 +68,62 @@ public sealed class GameScene
     /// <summary>P and the window's focus pause the game.</summary>
     public PauseController Pause { get; private set; } = null!;
 
+    /// <summary>The "?" button: a lesson's advice again during play.</summary>
+    public AdviceButton Advice { get; private set; } = null!;
+
+    /// <summary>The menu's buttons, the mute icon and the course card.</summary>
+    public MenuControls Menu { get; private set; } = null!;
+
+    /// <summary>The highest level number (zero-based) reached in this bundle, saved progress included; the levels grid offers every one up to it.</summary>
+    public int ReachedLevel { get; private set; }
+
+    /// <summary>The number of levels in the bundle, once it is loaded (0 before, or with none).</summary>
+    public int LevelCount => LevelManager.levelBundle?.Levels.Length ?? 0;
+
+    /// <summary>Counts <paramref name="number"/> as reached (the saved progress of an earlier game).</summary>
+    public void Reach(int number) => ReachedLevel = Math.Max(ReachedLevel, number);
+
+    /// <summary>The player picked level <paramref name="number"/> (zero-based) in the menu: it loads now, whatever was on.</summary>
+    public void PlayLevel(int number)
+    {
+        Picks++;
+        PickedLevel = number;
+        Pause.CloseAll();
+        Ads.ForgetWait();
+        LevelManager.PlayNext(number);
+        State.LoadGame();
+    }
+
+    /// <summary>How many times the player picked a level in the menu (restart included), and the last one picked.</summary>
+    public int Picks { get; private set; }
+    public int PickedLevel { get; private set; }
+
+    /// <summary>Past the course's end, as a won level goes on: the next number, the last level again.</summary>
+    public void SailOn()
+    {
+        Pause.CloseAll();
+        Ads.AfterPresentation();
+    }
+
+    private int _loads;
+    private int _endedAtLoad;
+
     /// <summary>Why there is no level to play (set at the first load that found none); null while there is one.</summary>
     public string? NothingToPlay { get; private set; }
 
     /// <summary>The outcome of the last level that ended: null before any, then true or false.</summary>
     public bool? LastResult { get; private set; }
+
+    /// <summary>Why the level is being or was lost (<see cref="LoseReasons"/>), from his fall until the next load; null otherwise.</summary>
+    public string? LoseReason => _endReason ?? GameManager.LoseReason;
+
+    private string? _endReason;
+
+    /// <summary>The frame under his feet and the sign of a tap that does nothing.</summary>
+    public TapFeedback Feedback { get; private set; } = null!;
+
+    /// <summary>The red frame on the node that gave way.</summary>
+    public LoseSpotMarker LoseSpot { get; private set; } = null!;
 
     public static GameScene Build(GameHost host, GameSceneOptions? options = null)
     {
@@ -78,6 +142,41 @@ public sealed class GameScene
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>The buttons of the menu and the course card, by name, for scripts.</summary>
+    public static readonly string[] MenuButtonNames =
+        ["Resume", "Restart", "OpenLevels", "Mute", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "..."];
+
+    /// <summary>The window pixel at the middle of the game UI's button <paramref name="name"/>, or null when it is not on screen.</summary>
+    public Vector2? ButtonScreenPoint(string name)
+    {
+        var obj = Ui.Canvas.SceneObject.Find(name);
+        if (obj is not { ActiveInHierarchy: true } || obj.GetComponent<Button>() is null) return null;
+        return obj.GetComponent<RectTransform>()!.GetScreenRect().Center;
+    }
+
+    /// <summary>
+    /// The finish gate's rectangle in window pixels (from the top left), or null when it is not in
+    /// front of the camera or wholly off screen.
+    /// </summary>
+    public UiRect? FinishLineScreenRect()
+    {
+        var extent = FinishLineArt.Extent;
+        var origin = Finish.Transform.Position;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? extent.Min.X : extent.Max.X, (i & 2) == 0 ? extent.Min.Y : extent.Max.Y, (i & 4) == 0 ? extent.Min.Z : extent.Max.Z);
+            var p = Camera.WorldToScreenPoint(origin + corner);
+            if (p.Z <= Camera.NearClip) return null;
+            (minX, minY, maxX, maxY) = (MathF.Min(minX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxX, p.X), MathF.Max(maxY, p.Y));
+        }
+        if (maxX < 0 || maxY < 0 || minX >= Host.Screen.Width || minY >= Host.Screen.Height) return null;
+        return new UiRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>The level label's backing in window pixels.</summary>
+    public UiRect LevelLabelScreenRect() => Ui.LevelLabel.SceneObject.Find("Backing")!.GetComponent<RectTransform>()!.GetScreenRect();
+
     // Between the board's third and fourth rows: the raft waits on the first two.
     private float? OpenWaterAboveRaft() =>
         NodeScreenPoint(1, 2) is { } near && NodeScreenPoint(1, 3) is { } far ? (near.Y + far.Y) / 2 : null;
@@ -87,24 +186,32 @@ public sealed class GameScene
         LevelBundleFile.Register(Host.Resources, Host.Log, LevelTemplate);
         Host.Resources.RegisterLoader<LevelHint>([LevelHint.Extension], file => new LevelHint(file.Text.Trim()));
         Host.Rendering.Gizmos.Enabled = Options.Debug;
-        Channels.GameEnded.Subscribe(success => LastResult = success);
+        Channels.GameEnded.Subscribe(success =>
+        {
+            LastResult = success;
+            // A loss without a fall is the debug key's.
+            if (!success) _endReason = GameManager.LoseReason ?? LoseReasons.DebugKey;
+            _endedAtLoad = _loads;
+        });
+        Channels.LoadGame.Subscribe(() =>
+        {
+            _endReason = null;
+            _loads++;
+        });
+        ReachedLevel = Options.LevelNumber;
+        LevelNumber.Subscribe(Reach);
 
-        // The camera comes first: its home on the load channel must run before the new board
-        // takes the camera's offset, so every board is framed as the first one.
-        BuildCamera();
-        var course = Host.CreateObject("Course");
-        BuildLevels(course);
-        BuildFinish(course);
-        // Before the game manager: the press that ends a pause must not reach the raft.
-        Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
-        BuildGameManager();
+        BuildLoadListeners();
         Ads = GameAds.Build(this);
-        Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Shared, Channels.NodeSize.Value);
+        Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Of(Host), Channels.NodeSize.Value);
+        LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
+        Feedback = TapFeedback.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
-        // Made before the UI would make it with the default pool: room for a few effects at
-        // once besides the jingle.
-        GameUi.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
+        // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
+        Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
         BindNextLoad();
+        _endCardTap.levelComplete = Ui.LevelComplete;
+        _endCardTap.levelFail = Ui.LevelFail;
         BuildAudio();
         // After the start hint has shown itself: with no level, the raft must not set off past
         // the finish line at the start; the screen says why instead.
@@ -119,19 +226,41 @@ public sealed class GameScene
 
     private void BuildAudio()
     {
-        var sound = Ui.Sound;
-        Audio = sound.SceneObject.AddComponent<GameAudio>();
-        Audio.sound = sound;
+        Audio = Sound.SceneObject.AddComponent<GameAudio>();
+        Audio.sound = Sound;
         Audio.nodeSelectedEvent = Channels.NodeSelected;
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
+        Pause.escapeTakenAbove = () => AdPlatform.Of(Host).LocalScreen?.Debugger is { ActiveInHierarchy: true };
         AddAudioSnapshot();
+        Menu = Pause.SceneObject.AddComponent<MenuControls>();
+        Menu.scene = this;
         var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
         volumes.audio = Audio;
         volumes.musicRow = Ui.PauseOverlay.Find("MusicVolume")!;
         volumes.effectsRow = Ui.PauseOverlay.Find("EffectsVolume")!;
     }
+
+    /// <summary>
+    /// The listeners of the load channel, in the order of <see cref="LoadListeners"/>: the level
+    /// manager's load is bound at once, while the scene is built; the camera, the finish line and
+    /// the game manager subscribe as they wake after it, root by root in the order their roots are
+    /// made here (the camera's rig, the course, the game manager).
+    /// </summary>
+    private void BuildLoadListeners()
+    {
+        BuildCamera();
+        var course = Host.CreateObject("Course");
+        BuildLevels(course);
+        BuildFinish(course);
+        // Before the game manager: the press that ends a pause must not reach the raft.
+        Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
+        _endCardTap = Pause.SceneObject.AddComponent<EndCardTap>();
+        BuildGameManager();
+    }
+
+    private EndCardTap _endCardTap = null!;
 
     private void BuildCamera()
     {
@@ -168,8 +297,8 @@ public sealed class GameScene
         LevelManager = levels.AddComponent<LevelManager>();
         LevelManager.levelNumber = LevelNumber;
         LevelManager.levelBundleName = BundleName;
-        // Bound here, before the finish and the game manager subscribe: the level must exist
-        // (and the old board be cleared) before they look at it.
+        // Bound now, while the scene is built: first on the load channel, before the components
+        // that subscribe as they wake.
         Channels.LoadGame.Subscribe(LevelManager.LoadLevel).AddTo(LevelManager);
     }
 
@@ -202,6 +331,34 @@ public sealed class GameScene
         GameManager.m_gameEndedEvent = Channels.GameEnded;
     }
 
+    /// <summary>The scene's part of the snapshot's "ui": the panel, the mute icon, where the level label and the finish line are.</summary>
+    private void WriteUiSnapshot(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteString("panel", Pause.Panel switch
+        {
+            MenuPanel.Pause => "pause",
+            MenuPanel.Levels => "levels",
+            MenuPanel.ConfirmQuit => "confirm-quit",
+            MenuPanel.CourseComplete => "course-complete",
+            _ => "none",
+        });
+        w.WriteBoolean("muteIcon", Ui.MuteIcon.ActiveInHierarchy);
+        Rect(w, "levelLabelRect", LevelLabelScreenRect());
+        Rect(w, "finishLineRect", FinishLineScreenRect());
+    }
+
+    private static void Rect(System.Text.Json.Utf8JsonWriter w, string name, UiRect? rect)
+    {
+        if (rect is not { } r)
+        {
+            w.WriteNull(name);
+            return;
+        }
+        w.WriteStartArray(name);
+        foreach (var v in new[] { r.X, r.Y, r.Width, r.Height }) w.WriteNumberValue(MathF.Round(v, 1));
+        w.WriteEndArray();
+    }
+
     /// <summary>Pause, mute, volumes and the music in the run's snapshots, as "audio".</summary>
     private void AddAudioSnapshot() =>
         Host.Snapshots.Add("audio", w =>
@@ -211,7 +368,7 @@ public sealed class GameScene
             w.WriteBoolean("muted", Audio.Muted);
             w.WriteNumber("musicVolume", Audio.MusicVolume);
             w.WriteNumber("effectsVolume", Audio.EffectsVolume);
-            w.WriteString("music", Ui.Sound.BgmName);
+            w.WriteString("music", Sound.BgmName);
             w.WriteEndObject();
         }).AddTo(Audio);
 
@@ -232,9 +389,28 @@ public sealed class GameScene
         level.platformPrefab = Templates.Platform;
         level.rockPrefab = Templates.Rock;
         level.levelText = text;
+        level.m_gameStateController = State;
         level.levelEndedEvent.AddListener(State.EndGame);
         if (Options.Debug) root.AddComponent<LevelDebugSwitch>().level = level;
     });
+
+    /// <summary>
+    /// The end of a level's presentation: the next load (through the ad flow), or the first time
+    /// the bundle's last level is won, the course card. A presentation of a level the player has
+    /// since left (through the menu) leads nowhere.
+    /// </summary>
+    private void AfterPresentation()
+    {
+        if (_loads != _endedAtLoad || State.GameState != GameStates.Ended) return;
+        var count = LevelCount;
+        if (LastResult == true && count > 0 && LevelNumber.Value == count - 1 && ReachedLevel < count)
+        {
+            Reach(count);
+            Menu.ShowCourseComplete(count);
+            return;
+        }
+        Ads.AfterPresentation();
+    }
 
     /// <summary>
     /// What follows the end of a level: the end-of-level presentation, and once its overlay has
@@ -249,10 +425,23 @@ public sealed class GameScene
             GameStarted = Channels.GameStarted,
             CurrentLevelAdvice = CurrentLevelAdvice,
             LevelNumber = LevelNumber,
-            PresentationFinished = Ads.AfterPresentation,
+            PresentationFinished = AfterPresentation,
+            LoseReason = () => LoseReason,
+            MoveCount = () => GameManager.MoveCount,
             BottomCovered = Ads.BannerHeight,
             AboveRaft = OpenWaterAboveRaft,
         });
         Ads.AddDebuggerButton(Ui.Canvas);
+        Ui.SnapshotExtra = WriteUiSnapshot;
+        var placement = Ui.Canvas.SceneObject.AddComponent<LevelLabelPlacement>();
+        placement.scene = this;
+        placement.label = Ui.LevelLabel.GetComponent<RectTransform>()!;
+        placement.backing = Ui.LevelLabel.SceneObject.Find("Backing")!.GetComponent<RectTransform>()!;
+        Advice = Ui.Canvas.SceneObject.AddComponent<AdviceButton>();
+        Advice.gameState = State;
+        Advice.adviceOfCurrentLevel = CurrentLevelAdvice;
+        Advice.startHint = Ui.StartHint!;
+        Advice.button = Ui.AdviceButton;
+        Advice.gameLoadedEvent = Channels.GameLoaded;
     }
 }

@@ -24,6 +24,12 @@ public sealed class GameUiWiring
     /// <summary>The window row (pixels from the top) of the open water just above the waiting raft, where the start hint can go instead.</summary>
     public Func<float?>? AboveRaft { get; init; }
 
+    /// <summary>Why the level was lost (a <see cref="LoseReasons"/> id), for the lose card's words. Optional.</summary>
+    public Func<string?>? LoseReason { get; init; }
+
+    /// <summary>How many moves the level took, for the win card. Optional.</summary>
+    public Func<int>? MoveCount { get; init; }
+
     /// <summary>Called when either overlay has hidden itself (the scene loads the next game there).</summary>
     public Action? PresentationFinished { get; init; }
 

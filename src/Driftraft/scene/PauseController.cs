@@ -3,25 +3,42 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>
-/// Pause: on P, or when the window loses the player's attention, game time stops, the music
-/// drops, the "Paused" overlay shows and the engine's application pause hook is raised; a press
-/// (or P) goes on, except on the overlay's volume buttons, and so does the window getting its
-/// focus back when losing it had paused.
-/// Runs before the game manager, so the press that ends a pause is not also a tap on the raft.
+/// The menu and the pause under it. P or Esc, or the window losing the player's attention, opens
+/// the pause menu: game time stops, the music drops and the engine's application pause hook is
+/// raised. P closes it again, and so do Esc and a press beside the panel (Esc on the levels grid
+/// or the question before quitting goes back to the pause panel), and the window getting its focus
+/// back when losing it had paused. The card at the end of the course is a panel too, without a
+/// pause: it waits for the player's choice, and a pause over it comes back to it.
+/// Runs before the game manager, so no press on the menu is also a tap on the raft.
 /// </summary>
-public sealed class PauseController : Component
+public sealed class PauseController : Component, IFrameUpdate
 {
     public SceneObject overlay = null!;
     public GameAudio? audio;
+
+    /// <summary>Something drawn over the game takes Esc itself (the mediation debugger closes on it).</summary>
+    public Func<bool>? escapeTakenAbove;
+
+    /// <summary>Called before the levels grid shows, to fill it.</summary>
+    public Action? levelsOpening;
 
     private bool _paused;
     private bool _pausedByFocus;
     private bool _hadFocus = true;
     private float _timeScaleBefore = 1f;
+    // The panel without a pause (none, the course card, or the grid opened from it), and the one over it while paused.
+    private MenuPanel _unpaused;
+    private MenuPanel _pausePanel = MenuPanel.Pause;
 
     public bool IsPaused => _paused;
 
-    protected override void Update()
+    /// <summary>The course card (or the grid opened from it) waits for the player's choice, under a pause too.</summary>
+    public bool WaitsForChoice => _unpaused != MenuPanel.None;
+
+    /// <summary>The panel on screen now.</summary>
+    public MenuPanel Panel => _paused ? _pausePanel : _unpaused;
+
+    void IFrameUpdate.Update()
     {
         var input = Host.Input;
         var focus = Host.Screen.HasFocus;
@@ -36,14 +53,18 @@ public sealed class PauseController : Component
             else if (focus && _pausedByFocus) Resume();
         }
 
+        // A press on a button is the button's (the UI took it); any other press while a panel shows is the menu's.
+        var press = input.PrimaryDown;
+        if (Panel != MenuPanel.None) input.ConsumePrimaryDown();
+        var escape = input.GetKeyDown(Key.Escape) && escapeTakenAbove?.Invoke() != true;
+
         if (_paused)
         {
-            // A press on the overlay's own buttons (the volumes) is theirs (the UI took it), not the end of the pause.
-            var press = input.PrimaryDown;
-            input.ConsumePrimaryDown();
-            if (press || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Space)) Resume();
+            if (escape && _pausePanel != MenuPanel.Pause) Show(MenuPanel.Pause);
+            else if (escape || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Space) || (press && !OnPanel(input.PointerPosition))) Resume();
         }
-        else if (input.GetKeyDown(Key.P)) Pause();
+        else if (_unpaused == MenuPanel.Levels && escape) Show(MenuPanel.CourseComplete);
+        else if (input.GetKeyDown(Key.P) || escape) Pause();
     }
 
     public void Pause()
@@ -51,9 +72,10 @@ public sealed class PauseController : Component
         if (_paused) return;
         _paused = true;
         _pausedByFocus = false;
+        _pausePanel = MenuPanel.Pause;
         _timeScaleBefore = Host.Time.TimeScale;
         Host.Time.TimeScale = 0;
-        overlay.SetActive(true);
+        ShowPanel();
         if (audio is not null) audio.MusicDucked = true;
         Host.SetPaused(true);
     }
@@ -64,8 +86,39 @@ public sealed class PauseController : Component
         _paused = false;
         _pausedByFocus = false;
         Host.Time.TimeScale = _timeScaleBefore;
-        overlay.SetActive(false);
+        ShowPanel();
         if (audio is not null) audio.MusicDucked = false;
         Host.SetPaused(false);
     }
+
+    /// <summary>
+    /// Shows <paramref name="panel"/>: while paused one of the pause menu's; otherwise the course
+    /// card or the grid over it (<see cref="MenuPanel.None"/> hides them).
+    /// </summary>
+    public void Show(MenuPanel panel)
+    {
+        if (panel == MenuPanel.Levels) levelsOpening?.Invoke();
+        if (_paused && panel != MenuPanel.CourseComplete && panel != MenuPanel.None) _pausePanel = panel;
+        else _unpaused = panel;
+        ShowPanel();
+    }
+
+    /// <summary>Closes every panel and ends the pause: the player has picked what to play.</summary>
+    public void CloseAll()
+    {
+        _unpaused = MenuPanel.None;
+        Resume();
+        ShowPanel();
+    }
+
+    private void ShowPanel()
+    {
+        var panel = Panel;
+        overlay.SetActive(panel != MenuPanel.None);
+        foreach (var kind in Enum.GetValues<MenuPanel>())
+            if (kind != MenuPanel.None) overlay.Find(kind.ToString())?.SetActive(kind == panel);
+    }
+
+    private bool OnPanel(System.Numerics.Vector2 point) =>
+        overlay.Find(Panel.ToString())?.GetComponent<RectTransform>() is { } rect && rect.ContainsScreenPoint(point);
 }

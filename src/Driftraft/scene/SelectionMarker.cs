@@ -7,7 +7,7 @@ namespace Game;
 /// hard to see behind the character or on a small screen. It follows the selected node (the
 /// raft drifts) and hides when nothing is selected or the board has gone.
 /// </summary>
-public sealed class SelectionMarker : Component
+public sealed class SelectionMarker : Component, IFrameUpdate
 {
     public NodeChannel nodeSelectedEvent = null!;
     public SceneObject frame = null!;
@@ -17,11 +17,8 @@ public sealed class SelectionMarker : Component
     public static SelectionMarker Build(GameHost host, NodeChannel selected, GameArt art, float nodeSize)
     {
         var root = host.CreateObject("SelectionMarker");
-        var frame = root.CreateChild("Frame");
+        var frame = art.NodeFrame(root, art.SelectionFrame);
         frame.Transform.LocalScale = new System.Numerics.Vector3(nodeSize);
-        var renderer = frame.AddComponent<MeshRenderer>();
-        renderer.Mesh = art.Frame;
-        renderer.Materials = [art.SelectionFrame];
         var marker = root.AddComponent<SelectionMarker>();
         marker.nodeSelectedEvent = selected;
         marker.frame = frame;
@@ -42,7 +39,7 @@ public sealed class SelectionMarker : Component
     }
 
     // Late in the frame would be ideal; the raft moves slowly enough that this frame's step is invisible.
-    protected override void Update() => Follow();
+    void IFrameUpdate.Update() => Follow();
 
     private void Follow()
     {

@@ -36,6 +36,13 @@ public sealed class StartHint : Component
         _pulse = hint.TweenAlpha(0.45f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
+    /// <summary>The level's advice alone, without the tap hint, during play (null puts it away).</summary>
+    public void ShowAdvice(string? text)
+    {
+        advice.Value = text ?? "";
+        advicePanel.SetActive(!string.IsNullOrEmpty(text));
+    }
+
     public void Hide()
     {
         _pulse?.Kill();

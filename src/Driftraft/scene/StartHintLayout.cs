@@ -9,7 +9,7 @@ namespace Game;
 /// river, over the bank on the left. Follows the window as it changes shape. What an ad banner
 /// at the bottom would cover goes over the open water just above the waiting raft instead.
 /// </summary>
-public sealed class StartHintLayout : Component
+public sealed class StartHintLayout : Component, IFrameUpdate
 {
     /// <summary>Width over height from which the advice moves beside the river.</summary>
     public const float SideFromAspect = 1.2f;
@@ -40,7 +40,7 @@ public sealed class StartHintLayout : Component
 
     protected override void Awake() => Place();
 
-    protected override void Update() => Place();
+    void IFrameUpdate.Update() => Place();
 
     private void Place()
     {

@@ -5,10 +5,10 @@ using R3;
 namespace Game;
 
 /// <summary>
-/// The music and effect volume rows of the pause overlay: their buttons step the player's volumes
+/// The music and effect volume rows of the pause menu: their buttons step the player's volumes
 /// and their labels show them ("Music 80 %").
 /// </summary>
-public sealed class VolumeControls : Component
+public sealed class VolumeControls : Component, IFrameUpdate
 {
     public GameAudio audio = null!;
     public SceneObject musicRow = null!;
@@ -18,6 +18,7 @@ public sealed class VolumeControls : Component
     private Text _effectsValue = null!;
     private float _shownMusic = -1;
     private float _shownEffects = -1;
+    private bool _shownMuted;
 
     protected override void Awake()
     {
@@ -26,7 +27,7 @@ public sealed class VolumeControls : Component
         Show();
     }
 
-    protected override void Update() => Show();
+    void IFrameUpdate.Update() => Show();
 
     private Text Bind(SceneObject row, Action<int> step)
     {
@@ -35,21 +36,27 @@ public sealed class VolumeControls : Component
         return row.Find("Value")!.GetComponent<Text>()!;
     }
 
-    // Labels are rebuilt only when a volume has changed.
+    // Labels are rebuilt only when a volume or the mute has changed. Under the mute they keep
+    // their values (what plays when it ends) and say that nothing plays now.
     private void Show()
     {
-        if (audio.MusicVolume != _shownMusic)
+        var muted = audio.Muted;
+        if (audio.MusicVolume != _shownMusic || muted != _shownMuted)
         {
             _shownMusic = audio.MusicVolume;
-            _musicValue.Value = Label("Music", _shownMusic);
+            _musicValue.Value = Label("Music", _shownMusic, muted);
         }
-        if (audio.EffectsVolume != _shownEffects)
+        if (audio.EffectsVolume != _shownEffects || muted != _shownMuted)
         {
             _shownEffects = audio.EffectsVolume;
-            _effectsValue.Value = Label("Effects", _shownEffects);
+            _effectsValue.Value = Label("Effects", _shownEffects, muted);
         }
+        if (muted == _shownMuted) return;
+        _shownMuted = muted;
+        _musicValue.FontSize = _effectsValue.FontSize = muted ? 40 : 50;
+        _musicValue.Color = _effectsValue.Color = muted ? GameUiColors.Mist : Color.White;
     }
 
-    private static string Label(string name, float volume) =>
-        string.Create(CultureInfo.InvariantCulture, $"{name} {MathF.Round(volume * 100):0} %");
+    private static string Label(string name, float volume, bool muted) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name} {MathF.Round(volume * 100):0} %{(muted ? " (muted)" : "")}");
 }

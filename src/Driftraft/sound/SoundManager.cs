@@ -7,7 +7,7 @@ namespace Tavik;
 /// of channels, over a cache of asynchronously loaded clips. Every level is in decibels; it
 /// becomes a linear gain only at the audio source. Never throws to its callers.
 /// </summary>
-public sealed partial class SoundManager : Component, IDisposable
+public sealed partial class SoundManager : Component, IDisposable, IFrameUpdate
 {
     /// <summary>As an overlap: start the new music when the current music has ended.</summary>
     public const float OverlapDurationUntilEnd = float.NegativeInfinity;
@@ -30,8 +30,14 @@ public sealed partial class SoundManager : Component, IDisposable
     internal ClipManager? clipManager;
     internal bool bgmReserved;
 
-    /// <summary>The most recently created sound manager; none once it is destroyed.</summary>
-    public static SoundManager? Instance { get; private set; }
+    /// <summary>
+    /// The most recently created sound manager of the game host working on this thread (see
+    /// <see cref="GameHost.Current"/>); none once it is destroyed.
+    /// </summary>
+    public static SoundManager? Instance => GameHost.CurrentOrNone?.Services.Get<SoundManager>();
+
+    /// <summary>The same for <paramref name="host"/>.</summary>
+    public static SoundManager? Of(GameHost host) => host.Services.Get<SoundManager>();
 
     public bool Muted { get => muted; set => muted = value; }
     public float MasterVolume { get => masterVolume; set => masterVolume = value; }
@@ -53,10 +59,10 @@ public sealed partial class SoundManager : Component, IDisposable
         seChannels = new Channel[count];
         for (var i = 0; i < count; i++) seChannels[i] = CreateChannel("SeChannel" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         clipManager = new ClipManager(assetRootPath, clipCacheSize, Host.Resources, Host.Log);
-        Instance = this;
+        Host.Services.Set(this);
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (autoUpdate) ManualUpdate(Host.Time.DeltaTime);
     }
@@ -65,7 +71,7 @@ public sealed partial class SoundManager : Component, IDisposable
     {
         Dispose();
         // An older manager going away must not hide the one that replaced it.
-        if (Instance == this) Instance = null;
+        if (Of(Host) == this) Host.Services.Set<SoundManager>(null);
     }
 
     public void PlayBgm(string? name, float volume = 0f, bool loop = true, float fadeOutDuration = 0.5f, float fadeInDuration = 0f, float overlapDuration = 0f, bool ignoreSame = true)

@@ -44,6 +44,72 @@ public class WavDecoderTests
         Assert.Contains(reason, error.Message);
     }
 
+    /// <summary>A clip loaded with no device to play it on: the same format and length, nothing decoded.</summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(9000)] // chunks before the samples longer than the head the reader starts with
+    public void Without_a_device_a_clip_is_read_for_its_length_only(int listBytes)
+    {
+        short[] samples = [0, 1000, -1000, short.MaxValue, short.MinValue, 7, 8, -9];
+        var bytes = WithOddChunkBeforeData(WavEncoder.Encode(44100, 2, samples), listBytes);
+        using var folder = new AssetFolder(("Sounds/x.wav", bytes));
+        var host = folder.Host();
+
+        var clip = host.Resources.Load<AudioClip>("Sounds/x")!;
+
+        var decoded = WavDecoder.Decode("Sounds/x", bytes, "x.wav");
+        Assert.False(clip.HasSamples);
+        Assert.Empty(clip.Samples);
+        Assert.Equal((decoded.Name, decoded.Frequency, decoded.Channels, decoded.FrameCount, decoded.Length), (clip.Name, clip.Frequency, clip.Channels, clip.FrameCount, clip.Length));
+        // A device chosen now would be handed clips it cannot play.
+        Assert.Throws<InvalidOperationException>(() => host.Audio.Backend = new PlayingBackend());
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Read_for_its_length_a_broken_file_is_refused_as_when_decoded(byte[] bytes, string reason)
+    {
+        using var folder = new AssetFolder(("Sounds/x.wav", bytes));
+        var host = folder.Host();
+
+        Assert.Null(host.Resources.Load<AudioClip>("Sounds/x"));
+
+        var error = Assert.Single(host.Log.Errors).Message;
+        Assert.Contains("Sounds/x.wav: ", error);
+        Assert.Contains(reason, error);
+    }
+
+    private sealed class PlayingBackend : IAudioBackend
+    {
+        public string Name => "playing";
+        public IAudioVoice CreateVoice() => new NullAudioVoice();
+        public void Dispose() { }
+    }
+
+    private sealed class AssetFolder : IDisposable
+    {
+        private readonly string _root = Directory.CreateTempSubdirectory("driftraft-wav-").FullName;
+
+        public AssetFolder(params (string Path, byte[] Bytes)[] files)
+        {
+            foreach (var (path, bytes) in files)
+            {
+                var full = Path.Combine(_root, path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllBytes(full, bytes);
+            }
+        }
+
+        public GameHost Host()
+        {
+            var host = TestHosts.New();
+            host.Resources.RootFolder = _root;
+            return host;
+        }
+
+        public void Dispose() => Directory.Delete(_root, recursive: true);
+    }
+
     private static byte[] Patch(byte[] source, int offset, ushort value)
     {
         var copy = (byte[])source.Clone();
@@ -51,10 +117,12 @@ public class WavDecoderTests
         return copy;
     }
 
-    // A 3-byte "LIST" chunk (padded to 4) between the format and the data chunk.
-    private static byte[] WithOddChunkBeforeData(byte[] wav)
+    // An odd-sized "LIST" chunk (3 bytes of body padded to 4, or longer) between the format and the data chunk.
+    private static byte[] WithOddChunkBeforeData(byte[] wav, int listBytes = 12)
     {
-        byte[] list = [(byte)'L', (byte)'I', (byte)'S', (byte)'T', 3, 0, 0, 0, 1, 2, 3, 0];
+        var list = new byte[listBytes];
+        "LIST"u8.CopyTo(list);
+        BinaryPrimitives.WriteInt32LittleEndian(list.AsSpan(4), listBytes - 9);
         var result = new byte[wav.Length + list.Length];
         wav.AsSpan(0, 36).CopyTo(result);
         list.CopyTo(result.AsSpan(36));

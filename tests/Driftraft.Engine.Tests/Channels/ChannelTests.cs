@@ -57,14 +57,16 @@ public class ChannelTests
     }
 
     [Fact]
-    public void A_failing_subscriber_does_not_keep_the_others_from_their_call()
+    public void A_failing_subscriber_does_not_keep_the_others_from_their_call_and_its_error_reaches_the_game_log()
     {
+        using var host = TestHosts.New();
         var channel = new SignalChannel();
         var reached = false;
         channel.Subscribe(() => throw new InvalidOperationException("broken listener"));
         channel.Subscribe(() => reached = true);
         channel.Raise();
         Assert.True(reached);
+        Assert.Contains(host.Log.Errors, e => e.Exception?.Message == "broken listener");
     }
 
     [Fact]

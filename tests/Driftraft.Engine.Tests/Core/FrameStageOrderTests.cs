@@ -18,13 +18,13 @@ public sealed class FrameStageOrderTests : IDisposable
         public void Poll(InputFrame frame) => note("input");
     }
 
-    private sealed class Recorder : Component
+    private sealed class Recorder : Component, IFrameUpdate
     {
         public Action<string> Note = _ => { };
         protected internal override void Awake() => Note("awake");
         protected internal override void Start() => Note("start");
         protected internal override void OnTriggerEnter(Collider other) => Note("contact");
-        protected internal override void Update()
+        void IFrameUpdate.Update()
         {
             Note("update");
             SceneObject.Destroy();

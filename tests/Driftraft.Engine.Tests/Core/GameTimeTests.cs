@@ -22,7 +22,7 @@ public class GameTimeTests
     [Fact]
     public void A_tween_of_one_sixtieth_of_a_second_ends_in_the_first_frame()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var value = 0f;
         host.Tweens.To(() => value, v => value = v, 1, 1f / 60f).SetEase(Ease.Linear);
         host.Step();

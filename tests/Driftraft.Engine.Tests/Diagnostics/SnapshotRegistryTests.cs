@@ -21,7 +21,7 @@ public class SnapshotRegistryTests
     [Fact]
     public void Contributors_write_in_registration_order_and_a_failing_one_becomes_null_and_an_error()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         host.Snapshots.Add("a", w => w.WriteNumberValue(1));
         host.Snapshots.Add("broken", w =>
         {
@@ -43,7 +43,7 @@ public class SnapshotRegistryTests
     [Fact]
     public void Disposing_the_registration_removes_only_that_contributor()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var first = host.Snapshots.Add("game", w => w.WriteNumberValue(1));
         first.Dispose();
         host.Snapshots.Add("game", w => w.WriteNumberValue(2));
@@ -59,7 +59,7 @@ public class SnapshotRegistryTests
     [InlineData("")]
     public void Names_every_snapshot_already_has_are_refused(string name)
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
 
         Assert.ThrowsAny<ArgumentException>(() => host.Snapshots.Add(name, w => w.WriteNullValue()));
     }

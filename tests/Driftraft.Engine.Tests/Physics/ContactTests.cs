@@ -278,16 +278,101 @@ public class ContactTests
                 if (a != b && (a.IsTrigger || b.IsTrigger) && Touch(a, b)) expected.Add((a.Name, b.Name));
         Assert.NotEmpty(expected);
         Assert.Equal(expected.OrderBy(p => p), found.OrderBy(p => p));
+    }
 
-        static bool Touch(Collider a, Collider b) => (a, b) switch
+    private static bool Touch(Collider a, Collider b) => (a, b) switch
+    {
+        (SphereCollider x, SphereCollider y) => Vector3.Distance(x.WorldCenter, y.WorldCenter) < x.WorldRadius + y.WorldRadius,
+        (SphereCollider x, BoxCollider y) => Vector3.Distance(y.Bounds.ClosestPoint(x.WorldCenter), x.WorldCenter) < x.WorldRadius,
+        (BoxCollider x, SphereCollider y) => Touch(y, x),
+        _ => Strict(a.Bounds, b.Bounds),
+    };
+
+    private static bool Strict(Bounds a, Bounds b) =>
+        a.Min.X < b.Max.X && a.Max.X > b.Min.X && a.Min.Y < b.Max.Y && a.Max.Y > b.Min.Y && a.Min.Z < b.Max.Z && a.Max.Z > b.Min.Z;
+
+    private sealed class StartLog : Component
+    {
+        public List<string>? Log;
+        protected internal override void OnTriggerEnter(Collider other) => Log!.Add(Name + ">" + other.Name);
+    }
+
+    /// <summary>
+    /// Shapes that stay still for a while (and so come to rest) and then move in every way a shape
+    /// can: the contacts that start, and their order, are those of comparing every pair every step.
+    /// </summary>
+    [Fact]
+    public void Resting_and_moving_shapes_start_the_contacts_of_a_brute_force_search_in_the_same_order()
+    {
+        var host = NewHost();
+        var random = new Random(11);
+        var heard = new List<string>();
+        var parents = new List<SceneObject>();
+        for (var i = 0; i < 4; i++) parents.Add(host.CreateObject("parent" + i));
+        var shapes = new List<Collider>();
+        var made = 0;
+        Collider Make()
         {
-            (SphereCollider x, SphereCollider y) => Vector3.Distance(x.WorldCenter, y.WorldCenter) < x.WorldRadius + y.WorldRadius,
-            (SphereCollider x, BoxCollider y) => Vector3.Distance(y.Bounds.ClosestPoint(x.WorldCenter), x.WorldCenter) < x.WorldRadius,
-            (BoxCollider x, SphereCollider y) => Touch(y, x),
-            _ => Strict(a.Bounds, b.Bounds),
-        };
+            var obj = host.CreateObject("c" + made++, random.Next(3) == 0 ? parents[random.Next(parents.Count)] : null);
+            obj.Transform.LocalPosition = new Vector3(random.NextSingle() * 4, random.NextSingle(), random.NextSingle() * 12);
+            obj.AddComponent<StartLog>().Log = heard;
+            Collider c = random.Next(3) == 0
+                ? obj.AddComponent<SphereCollider>()
+                : obj.AddComponent<BoxCollider>();
+            if (c is SphereCollider sphere) sphere.Radius = 0.2f + random.NextSingle() * 0.6f;
+            else ((BoxCollider)c).Size = new Vector3(0.3f + random.NextSingle(), 0.5f, 0.3f + random.NextSingle());
+            c.IsTrigger = random.Next(2) == 0;
+            return c;
+        }
+        for (var i = 0; i < 60; i++) shapes.Add(Make());
 
-        static bool Strict(Bounds a, Bounds b) =>
-            a.Min.X < b.Max.X && a.Max.X > b.Min.X && a.Min.Y < b.Max.Y && a.Max.Y > b.Min.Y && a.Min.Z < b.Max.Z && a.Max.Z > b.Min.Z;
+        var previous = new HashSet<(Collider, Collider)>();
+        var rested = 0;
+        for (var step = 0; step < 600; step++)
+        {
+            // Long quiet stretches, so that shapes come to rest, broken by bursts of change.
+            var changes = step % 40 < 25 ? 0 : random.Next(4);
+            for (var k = 0; k < changes; k++)
+            {
+                var c = shapes[random.Next(shapes.Count)];
+                var nudge = new Vector3(random.NextSingle() - 0.5f, 0, (random.NextSingle() - 0.5f) * 2);
+                switch (random.Next(8))
+                {
+                    case 0: c.Transform.LocalPosition += nudge; break;
+                    case 1: c.Transform.LocalEulerAngles = new Vector3(0, 90 * random.Next(4), 0); break;
+                    case 2: parents[random.Next(parents.Count)].Transform.LocalPosition += nudge; break;
+                    case 3: c.IsTrigger = !c.IsTrigger; break;
+                    case 4:
+                        if (c is BoxCollider box) box.Size = new Vector3(0.3f + random.NextSingle(), 0.5f, 0.3f + random.NextSingle());
+                        else ((SphereCollider)c).Center = nudge;
+                        break;
+                    case 5: c.Enabled = !c.Enabled; break;
+                    case 6: c.SceneObject.SetActive(!c.SceneObject.ActiveSelf); break;
+                    default:
+                        host.DestroyImmediate(c.SceneObject);
+                        shapes[shapes.IndexOf(c)] = Make();
+                        break;
+                }
+            }
+
+            heard.Clear();
+            host.Step();
+            rested = Math.Max(rested, host.Physics.RestingCount);
+
+            var live = shapes.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Id).ToList();
+            var current = new HashSet<(Collider, Collider)>();
+            var expected = new List<string>();
+            for (var i = 0; i < live.Count; i++)
+                for (var j = i + 1; j < live.Count; j++)
+                {
+                    var (a, b) = (live[i], live[j]);
+                    if (!(a.IsTrigger || b.IsTrigger) || !Touch(a, b)) continue;
+                    current.Add((a, b));
+                    if (!previous.Contains((a, b))) expected.AddRange([a.Name + ">" + b.Name, b.Name + ">" + a.Name]);
+                }
+            previous = current;
+            Assert.True(expected.SequenceEqual(heard), $"step {step}: expected [{string.Join(", ", expected)}], heard [{string.Join(", ", heard)}]");
+        }
+        Assert.True(rested > 40, $"at most {rested} shapes came to rest: the test did not reach the resting set");
     }
 }

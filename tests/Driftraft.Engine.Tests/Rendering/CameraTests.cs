@@ -106,7 +106,7 @@ public class CameraTests
     [Fact]
     public void Main_is_the_tagged_camera_or_else_the_lowest_depth_among_enabled_ones()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var back = host.CreateObject("back").AddComponent<Camera>();
         back.Depth = 5;
         var front = host.CreateObject("front").AddComponent<Camera>();

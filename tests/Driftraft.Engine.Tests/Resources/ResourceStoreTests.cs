@@ -32,15 +32,29 @@ public sealed class ResourceStoreTests : IDisposable
 
     private sealed record LevelDoc(string Text);
 
-    private sealed class Poller : Component
+    private sealed class Poller : Component, IFrameUpdate
     {
         public ResourceRequest<TextAsset>? Request;
         public readonly List<bool> SeenDone = new();
-        protected internal override void Update()
+        void IFrameUpdate.Update()
         {
             Request ??= Host.Resources.LoadAsync<TextAsset>("Levels/one");
             SeenDone.Add(Request.IsDone);
         }
+    }
+
+    [Fact]
+    public void A_resource_that_is_a_named_pipe_is_an_error_not_a_wait()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "Levels"));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(Root, "Levels", "one.txt")]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        Assert.Null(Store.Load<TextAsset>("Levels/one"));
+        Assert.Contains("it is a named pipe, not a regular file", Assert.Single(_host.Log.Errors).Message);
     }
 
     [Fact]
@@ -210,7 +224,7 @@ public sealed class ResourceStoreTests : IDisposable
 
         var json = Store.Load<JsonAsset>("LevelBundles/Bad")!;
 
-        var error = Assert.Throws<InvalidDataException>(() => json.Deserialize<Dictionary<string, int[]>>());
+        var error = Assert.Throws<InvalidDataException>(() => json.Deserialize(TestJsonContext.Default.DictionaryStringInt32Array));
         Assert.StartsWith("LevelBundles/Bad.json line 3:", error.Message);
     }
 

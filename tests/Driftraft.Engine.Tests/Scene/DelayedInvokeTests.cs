@@ -6,6 +6,8 @@ public class DelayedInvokeTests
     {
         public readonly List<long> CalledAtFrame = new();
 
+        protected internal override void Awake() => Invocable(nameof(Reload), Reload);
+
         // Private, as a component's retry usually is: the call goes by name.
         private void Reload()
         {
@@ -41,7 +43,7 @@ public class DelayedInvokeTests
     }
 
     [Fact]
-    public void A_destroyed_component_is_not_called_and_an_unknown_name_is_logged_at_once()
+    public void A_destroyed_component_is_not_called_and_a_name_not_made_invocable_is_logged_at_once()
     {
         var (host, retrier) = Make();
         retrier.Invoke("Reload", 1f);
@@ -51,6 +53,11 @@ public class DelayedInvokeTests
 
         var (other, alive) = Make();
         alive.Invoke("Relaod", 1f);
-        Assert.Contains(other.Log.Errors, e => e.Message.Contains("Retrier has no method 'Relaod'"));
+        // A method that exists but was not made invocable is not called either.
+        alive.Invoke("ToString", 1f);
+        other.RunFor(2);
+        Assert.Empty(alive.CalledAtFrame);
+        Assert.Contains(other.Log.Errors, e => e.Message.Contains("Retrier has no method 'Relaod' made invocable"));
+        Assert.Contains(other.Log.Errors, e => e.Message.Contains("Retrier has no method 'ToString' made invocable"));
     }
 }

@@ -5,9 +5,10 @@ namespace Driftraft.Engine.Tests.Scene;
 
 public class LifecycleTests
 {
-    private sealed class Probe : Component
+    private sealed class Probe : Component, IFrameUpdate
     {
-        public static readonly List<string> Calls = new();
+        /// <summary>This probe's own log, unless the test hands several probes one list before they wake.</summary>
+        public List<string> Calls = new();
         public string Label = "";
         public Probe? SeenPeer;
         public string PeerName = "";
@@ -18,11 +19,42 @@ public class LifecycleTests
             Calls.Add("start " + Label);
             if (PeerName != "") SeenPeer = Host.Roots.Select(r => r.Find(PeerName) ?? (r.Name == PeerName ? r : null)).FirstOrDefault(o => o != null)?.GetComponent<Probe>();
         }
-        protected internal override void Update() => Calls.Add("update " + Label);
+        void IFrameUpdate.Update() => Calls.Add("update " + Label);
         protected internal override void OnDestroy() => Calls.Add("destroy " + Label);
     }
 
     private static GameHost NewHost() => new(new GameHostOptions { LogToConsole = false });
+
+    /// <summary>A frame step beside an Update of its own with a parameter.</summary>
+    private sealed class SteppedWithOverload : Component, IFrameUpdate
+    {
+        public int Steps;
+        public int Advanced;
+        void IFrameUpdate.Update() => Steps++;
+        public void Update(int by) => Advanced += by;
+    }
+
+    /// <summary>Only an Update with a parameter: no frame step at all.</summary>
+    private sealed class OverloadOnly : Component
+    {
+        public int Advanced;
+        public void Update(int by) => Advanced += by;
+    }
+
+    [Fact]
+    public void A_component_with_an_update_overload_is_added_and_only_a_frame_step_is_called_each_frame()
+    {
+        using var host = NewHost();
+        var stepped = host.CreateObject("stepped").AddComponent<SteppedWithOverload>();
+        var overloadOnly = host.CreateObject("overload").AddComponent<OverloadOnly>();
+
+        host.RunFrames(3);
+        stepped.Update(2);
+
+        Assert.Equal((3, 2), (stepped.Steps, stepped.Advanced));
+        Assert.Equal(0, overloadOnly.Advanced);
+        Assert.Empty(host.Log.Errors);
+    }
 
     [Fact]
     public void Instantiate_runs_creation_hooks_of_the_whole_hierarchy_before_returning()
@@ -46,44 +78,61 @@ public class LifecycleTests
     [Fact]
     public void Start_runs_after_all_components_created_so_far_and_before_the_first_update()
     {
-        Probe.Calls.Clear();
+        var calls = new List<string>();
         var host = NewHost();
         host.Build(() =>
         {
-            host.CreateObject("a").AddComponent<Probe>().Label = "a";
-            host.CreateObject("b").AddComponent<Probe>().Label = "b";
+            foreach (var name in new[] { "a", "b" })
+            {
+                var probe = host.CreateObject(name).AddComponent<Probe>();
+                probe.Label = name;
+                probe.Calls = calls;
+            }
         });
-        Assert.Equal(new[] { "awake a", "awake b" }, Probe.Calls);
+        Assert.Equal(new[] { "awake a", "awake b" }, calls);
         host.Step();
-        Assert.Equal(new[] { "awake a", "awake b", "start a", "start b", "update a", "update b" }, Probe.Calls);
+        Assert.Equal(new[] { "awake a", "awake b", "start a", "start b", "update a", "update b" }, calls);
     }
 
     [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame_and_then_counts_as_none()
     {
-        Probe.Calls.Clear();
         var host = NewHost();
         var parent = host.CreateObject("parent");
         var child = parent.CreateChild("child");
         var probe = child.AddComponent<Probe>();
-        var token = probe.DestroyCancellationToken;
-        var subscription = new Flag();
-        probe.AddSubscription(subscription);
 
         child.Destroy();
         Assert.Equal(1, parent.Transform.ChildCount);
         Assert.True(child.IsAlive());
+        Assert.True(probe.IsAlive());
 
         host.Step();
         Assert.Equal(0, parent.Transform.ChildCount);
         Assert.False(child.IsAlive());
         Assert.False(probe.IsAlive());
-        Assert.True(token.IsCancellationRequested);
-        Assert.True(subscription.Disposed);
-        Assert.Contains("destroy ", Probe.Calls);
-
         SceneObject? none = null;
         Assert.True(none.IsNone());
+    }
+
+    [Fact]
+    public void A_destroyed_component_hears_its_destroy_hook_once_its_token_is_cancelled_and_its_subscriptions_end()
+    {
+        var host = NewHost();
+        var probe = host.CreateObject("thing").AddComponent<Probe>();
+        var token = probe.DestroyCancellationToken;
+        var subscription = new Flag();
+        probe.AddSubscription(subscription);
+        host.Step();
+        Assert.False(token.IsCancellationRequested);
+        Assert.False(subscription.Disposed);
+
+        probe.SceneObject.Destroy();
+        host.Step();
+
+        Assert.Equal(1, probe.Calls.Count(c => c.StartsWith("destroy", StringComparison.Ordinal)));
+        Assert.True(token.IsCancellationRequested);
+        Assert.True(subscription.Disposed);
     }
 
     [Fact]
@@ -100,17 +149,17 @@ public class LifecycleTests
     [Fact]
     public void Inactive_objects_wake_on_first_activation_and_do_not_update()
     {
-        Probe.Calls.Clear();
         var host = NewHost();
         var obj = host.CreateObject("fx");
         obj.SetActive(false);
-        obj.AddComponent<Probe>().Label = "fx";
+        var probe = obj.AddComponent<Probe>();
+        probe.Label = "fx";
         host.Step();
-        Assert.Empty(Probe.Calls);
+        Assert.Empty(probe.Calls);
         obj.SetActive(true);
-        Assert.Equal(new[] { "awake fx" }, Probe.Calls);
+        Assert.Equal(new[] { "awake fx" }, probe.Calls);
         host.Step();
-        Assert.Equal(new[] { "awake fx", "start fx", "update fx" }, Probe.Calls);
+        Assert.Equal(new[] { "awake fx", "start fx", "update fx" }, probe.Calls);
     }
 
     /// <summary>Runs what a case asks in its hooks and notes every hook it hears.</summary>

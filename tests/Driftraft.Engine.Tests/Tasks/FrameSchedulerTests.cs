@@ -37,11 +37,11 @@ public class FrameSchedulerTests
         }, seen);
     }
 
-    private sealed class StartsSequenceInUpdate : Component
+    private sealed class StartsSequenceInUpdate : Component, IFrameUpdate
     {
         public long ResumedAt = -1;
 
-        protected internal override void Update()
+        void IFrameUpdate.Update()
         {
             if (Host.Time.FrameCount != 1) return;
             Host.Tasks.Forget(Resume());
@@ -180,13 +180,42 @@ public class FrameSchedulerTests
             await _host.Tasks.NextFrame();
             throw new OperationCanceledException();
         });
+        PooledSequence(new InvalidOperationException("lost sound")).Forget(_host);
+        PooledSequence(new OperationCanceledException()).Forget(_host);
+        ValueTask.FromException(new InvalidOperationException("lost at once")).Forget(_host);
 
-        Assert.Empty(_host.Log.Errors);
+        Assert.Equal("lost at once", Assert.Single(_host.Log.Errors).Exception!.Message);
         _host.RunFrames(2);
 
-        var error = Assert.Single(_host.Log.Errors);
-        Assert.IsType<InvalidOperationException>(error.Exception);
-        Assert.Equal("lost panel", error.Exception!.Message);
+        Assert.Equal(["lost at once", "lost panel", "lost sound"], _host.Log.Errors.Select(e => e.Exception!.Message).Order());
+        Assert.All(_host.Log.Errors, e => Assert.IsType<InvalidOperationException>(e.Exception));
+    }
+
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask PooledSequence(Exception? end, int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) await _host.Tasks.NextFrame();
+        if (end is not null) throw end;
+    }
+
+    [Fact]
+    public void Forgetting_a_pooled_sequence_allocates_nothing_once_warm()
+    {
+        for (var i = 0; i < 3; i++) PooledSequence(null, 3).Forget(_host);
+        _host.RunFrames(5);
+
+        long allocated = 0;
+        for (var round = 0; round < 20; round++)
+        {
+            // Made first: a debug build makes each call's state machine an object of its own.
+            var sequence = PooledSequence(null, 2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sequence.Forget(_host);
+            _host.RunFrames(3);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+        Assert.Empty(_host.Log.Errors);
     }
 
     [Fact]

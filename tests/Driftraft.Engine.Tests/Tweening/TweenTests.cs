@@ -316,6 +316,64 @@ public class TweenTests
         Assert.Equal(100, _host.Tweens.ActiveCount);
     }
 
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
+    private static async ValueTask Walk(Transform walker, int steps, List<(long, Vector3)>? log, CancellationToken token = default)
+    {
+        for (var i = 1; i <= steps; i++)
+        {
+            await walker.AwaitLocalPosition(new Vector3(0, 0, i), 0.1f, Ease.Linear, token);
+            log?.Add((walker.SceneObject.Host.Time.FrameCount, walker.LocalPosition));
+        }
+    }
+
+    [Fact]
+    public void Pooled_tweens_step_as_tweens_do_and_a_walk_through_them_allocates_nothing_once_the_pool_is_warm()
+    {
+        var obj = _host.CreateObject("character");
+        var log = new List<(long, Vector3)>();
+        var walk = Walk(obj.Transform, 2, log).AsTask();
+        _host.RunFrames(20);
+        Assert.True(walk.IsCompletedSuccessfully);
+        Assert.Equal(new[] { (6L, new Vector3(0, 0, 1)), (12L, new Vector3(0, 0, 2)) }, log);
+
+        // Stopped and handed out again in one frame: the stopped one is still on the running list
+        // until the next tween stage, so the new one must not be it (it would be stepped twice).
+        obj.Transform.LocalPosition = Vector3.Zero;
+        _ = Walk(obj.Transform, 1, null);
+        _host.Step();
+        _host.Tweens.KillAll();
+        log.Clear();
+        var again = Walk(obj.Transform, 1, log).AsTask();
+        _host.RunFrames(8);
+        Assert.Equal(_host.Time.FrameCount - 8 + 6, Assert.Single(log).Item1);
+
+        var warm = Walk(obj.Transform, 12, null).AsTask();
+        _host.RunFrames(14);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _host.RunFrames(10);
+        Assert.True(warm.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void An_await_of_a_pooled_tween_stays_complete_after_its_object_is_handed_out_again()
+    {
+        var a = _host.CreateObject("a");
+        var b = _host.CreateObject("b");
+        var first = a.Transform.AwaitLocalPosition(Vector3.One, 0.05f);
+        _host.RunFrames(6);
+        Assert.True(first.IsCompleted);
+
+        var second = b.Transform.AwaitLocalPosition(Vector3.One, 1f);
+
+        Assert.False(second.IsCompleted);
+        Assert.True(first.IsCompleted);
+        var resumed = false;
+        first.OnCompleted(() => resumed = true);
+        Assert.True(resumed);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -30,7 +30,7 @@ public class RectTransformTests
         int width, int height, float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
         float posX, float posY, float sizeX, float sizeY, float x, float y, float w, float h)
     {
-        var ui = new UiFixture(width, height);
+        using var ui = new UiFixture(width, height);
         var canvas = ui.Canvas();
         var rect = UiFixture.Rect(canvas.SceneObject, "panel", new(minX, minY), new(maxX, maxY), new(pivotX, pivotY), new(posX, posY), new(sizeX, sizeY));
 
@@ -40,7 +40,7 @@ public class RectTransformTests
     [Fact]
     public void Children_lay_out_in_their_parent_rect_and_follow_its_scale_about_the_pivot()
     {
-        var ui = new UiFixture(1000, 1000);
+        using var ui = new UiFixture(1000, 1000);
         var canvas = ui.Canvas();
         var panel = UiFixture.Rect(canvas.SceneObject, "panel", new(0.5f), new(0.5f), Vector2.Zero, Vector2.Zero, new(400, 200));
         var inset = UiFixture.Rect(panel.SceneObject, "inset", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, new(-20, -20));
@@ -59,7 +59,7 @@ public class RectTransformTests
     [Fact]
     public void Rotation_and_mirroring_turn_about_the_pivot()
     {
-        var ui = new UiFixture(1000, 1000);
+        using var ui = new UiFixture(1000, 1000);
         var canvas = ui.Canvas();
         var image = UiFixture.Image(canvas.SceneObject, "hand", 400, 200);
         image.Transform.LocalRotation = Rotations.Euler(0, 0, 90);
@@ -86,7 +86,7 @@ public class RectTransformTests
     [Fact]
     public void A_reference_layout_scales_to_the_window_by_width_or_height()
     {
-        var ui = new UiFixture(540, 960);
+        using var ui = new UiFixture(540, 960);
         var canvas = ui.Canvas().ScaleWithScreenSize(new Vector2(1080, 1920), 0f);
         var label = UiFixture.Rect(canvas.SceneObject, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 200), new(400, 300))
             .SceneObject.AddComponent<Text>();
@@ -112,7 +112,7 @@ public class RectTransformTests
     [Fact]
     public void A_window_pixel_converts_to_a_local_point_that_places_a_child_under_the_pointer()
     {
-        var ui = new UiFixture(1080, 1920);
+        using var ui = new UiFixture(1080, 1920);
         var canvas = ui.Canvas();
         canvas.ConstantScaleFactor = 0.5f;
         var canvasRect = canvas.SceneObject.AddComponent<RectTransform>();
@@ -135,7 +135,7 @@ public class RectTransformTests
     [Fact]
     public void Native_size_takes_the_sprite_pixels_whatever_the_anchors()
     {
-        var ui = new UiFixture(540, 960);
+        using var ui = new UiFixture(540, 960);
         var canvas = ui.Canvas();
         var sprite = Sprite.FromPixels("hand", 3, 2, new byte[3 * 2 * 4]);
         var point = UiFixture.Image(canvas.SceneObject, "point");
@@ -157,7 +157,7 @@ public class RectTransformTests
     [Fact]
     public void Screen_position_puts_the_pivot_on_a_window_pixel_under_scaled_and_turned_parents()
     {
-        var ui = new UiFixture(540, 960);
+        using var ui = new UiFixture(540, 960);
         var canvas = ui.Canvas();
         canvas.ConstantScaleFactor = 2f;
         var panel = UiFixture.Rect(canvas.SceneObject, "panel", new(0.2f, 0.7f), new(0.2f, 0.7f), new(0.3f), new(15, -40), new(80, 60));

@@ -14,7 +14,7 @@ public class UiDrawListTests
     [Fact]
     public void Canvases_draw_by_sort_order_then_hierarchy_order_and_nested_canvases_form_their_own_layer()
     {
-        var ui = new UiFixture(540, 960);
+        using var ui = new UiFixture(540, 960);
         var top = ui.Canvas(sortOrder: 10, name: "top");
         var bottom = ui.Canvas(sortOrder: 0, name: "bottom");
         var same = ui.Canvas(sortOrder: 10, name: "same");
@@ -37,7 +37,7 @@ public class UiDrawListTests
     [Fact]
     public void Group_alpha_multiplies_down_the_hierarchy_and_hidden_elements_are_left_out()
     {
-        var ui = new UiFixture(540, 960);
+        using var ui = new UiFixture(540, 960);
         var canvas = ui.Canvas();
         var panel = UiFixture.Image(canvas.SceneObject, "panel");
         panel.Color = new Color(1, 0, 0, 0.8f);
@@ -72,7 +72,7 @@ public class UiDrawListTests
     [Fact]
     public void Fading_a_group_follows_the_tween()
     {
-        var ui = new UiFixture(540, 960);
+        using var ui = new UiFixture(540, 960);
         var group = ui.Canvas().SceneObject.CreateChild("overlay").AddComponent<CanvasGroup>();
         group.Alpha = 0f;
 
@@ -86,7 +86,7 @@ public class UiDrawListTests
     [Fact]
     public void Building_the_list_again_allocates_nothing()
     {
-        var ui = new UiFixture(540, 960);
+        using var ui = new UiFixture(540, 960);
         var canvas = ui.Canvas();
         for (var i = 0; i < 20; i++)
         {

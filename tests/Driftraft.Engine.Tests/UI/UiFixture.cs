@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Driftraft.Engine.Tests.UI;
 
 /// <summary>A host with a window of a given size and helpers to lay out UI elements.</summary>
-internal sealed class UiFixture
+internal sealed class UiFixture : IDisposable
 {
     public UiFixture(int width, int height)
     {
@@ -14,6 +14,8 @@ internal sealed class UiFixture
 
     public GameHost Host { get; } = TestHosts.New();
     public ScriptedInput Input { get; } = new();
+
+    public void Dispose() => Host.Dispose();
 
     public Canvas Canvas(int sortOrder = 0, string name = "canvas", SceneObject? parent = null)
     {

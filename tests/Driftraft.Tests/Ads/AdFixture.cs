@@ -20,7 +20,7 @@ internal sealed class AdFixture : IDisposable
         Host = new GameHost(new GameHostOptions { LogToConsole = false });
         Attribution = new LocalAttributionSdk(Host.Log);
         AdPlatform.Install(Host, new AdPlatform(Host, Sdk, Attribution, Reachability));
-        _settings = AdBuildSettings.Use(settings ?? new AdBuildSettings(Release, SdkKey, attributionApiKey: AttributionKey));
+        _settings = AdBuildSettings.Use(Host, settings ?? new AdBuildSettings(Release, SdkKey, attributionApiKey: AttributionKey));
     }
 
     public static AdBuildSettings WithUnits(string identifier = Release, string sdkKey = SdkKey, string attributionKey = AttributionKey) =>
@@ -40,5 +40,9 @@ internal sealed class AdFixture : IDisposable
         return made!;
     }
 
-    public void Dispose() => _settings.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _settings.Dispose();
+    }
 }

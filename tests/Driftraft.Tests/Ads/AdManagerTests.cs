@@ -252,9 +252,9 @@ public class AdManagerTests
 
     private void DriveEveryFrame() => _fx.Host.Build(() => _fx.Host.CreateObject("ads").AddComponent(new Stepper(_fx.Ads)));
 
-    private sealed class Stepper(AdManager ads) : Component
+    private sealed class Stepper(AdManager ads) : Component, IFrameUpdate
     {
-        protected override void Update() => ads.Update();
+        void IFrameUpdate.Update() => ads.Update();
     }
 
     [Fact]

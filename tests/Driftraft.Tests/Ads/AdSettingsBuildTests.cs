@@ -30,15 +30,18 @@ public class AdSettingsBuildTests
     }
 
     [Theory]
-    [InlineData("short'key with spaces", "", "DriftraftAdSdkKey")]
-    [InlineData(AdFixture.SdkKey, "lowercase0123456789abcdefghijklm", "DriftraftAttributionApiKey")]
-    public void A_key_of_the_wrong_shape_stops_the_build_naming_the_setting_but_not_the_value(string sdkKey, string attributionKey, string setting)
+    [InlineData("short'key with spaces", "", "DriftraftAdSdkKey", "must be", "short'key")]
+    [InlineData(AdFixture.SdkKey, "lowercase0123456789abcdefghijklm", "DriftraftAttributionApiKey", "must be", "lowercase0123")]
+    // A well-shaped key and a line feed: $ at the end of the pattern would let it through.
+    [InlineData(AdFixture.SdkKey + "\n", "", "DriftraftAdSdkKey", "has a line break", "TestSdkKey")]
+    [InlineData(AdFixture.SdkKey, AdFixture.AttributionKey + "\r\n", "DriftraftAttributionApiKey", "has a line break", "TESTATTRIBUTION")]
+    public void A_key_of_the_wrong_shape_stops_the_build_naming_the_setting_but_not_the_value(string sdkKey, string attributionKey, string setting, string why, string part)
     {
         var (code, output) = Check(sdkKey, attributionKey);
 
         Assert.NotEqual(0, code);
-        Assert.Contains($"The ad setting {setting} must be", output);
-        Assert.DoesNotContain(setting == "DriftraftAdSdkKey" ? "short'key" : "lowercase0123", output);
+        Assert.Contains($"The ad setting {setting} {why}", output);
+        Assert.DoesNotContain(part, output);
         Assert.DoesNotContain(AdFixture.SdkKey, output);
     }
 

@@ -63,7 +63,7 @@ public class AdStateMachineProperties
 
     private static void Run(Adapter kind, int seed, Op[] ops)
     {
-        var host = new GameHost(new GameHostOptions { Seed = seed, LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { Seed = seed, LogToConsole = false });
         var reachability = new InternetReachability { Override = NetworkReachability.ReachableViaLocalNetwork };
         var fake = new FakeMediationSdk();
         LocalMediationService? service = null;

@@ -30,11 +30,11 @@ public sealed class LocalMediationServiceTests : IDisposable
         return _ads;
     }
 
-    public void Dispose() => _platform?.LocalService?.Dispose();
+    public void Dispose() => _host.Dispose();
 
-    private sealed class Stepper(AdManager ads) : Component
+    private sealed class Stepper(AdManager ads) : Component, IFrameUpdate
     {
-        protected override void Update() => ads.Update();
+        void IFrameUpdate.Update() => ads.Update();
     }
 
     [Fact]
@@ -150,6 +150,30 @@ public sealed class LocalMediationServiceTests : IDisposable
     }
 
     [Fact]
+    public void An_event_whose_handler_throws_is_delivered_once_and_the_throw_reaches_the_error_log()
+    {
+        Started();
+        var interstitials = 0;
+        var rewarded = 0;
+        Service.InterstitialLoaded += _ =>
+        {
+            interstitials++;
+            throw new InvalidOperationException("handler broke");
+        };
+        Service.RewardedLoaded += _ => rewarded++;
+
+        // Both loads end in the same frame: the rewarded one still arrives after the throw.
+        _host.RunFor(1.1);
+        Assert.Equal((1, 1), (interstitials, rewarded));
+        // Later events (a show) do not bring the earlier one back.
+        Assert.Equal(ErrorType.None, _ads.ShowRewarded(null, _ends.Add));
+        _host.RunFor(1);
+        Assert.Equal(StateType.PlayingRewarded, _ads.State);
+        Assert.Equal((1, 1), (interstitials, rewarded));
+        Assert.Contains(_host.Log.Errors, e => e.Message.Contains("handler broke"));
+    }
+
+    [Fact]
     public void Offline_loads_fail_and_refusals_say_disconnected()
     {
         var ads = Started(offline: true);
@@ -171,7 +195,7 @@ public sealed class LocalMediationServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_banner_sits_at_the_bottom_centre_in_white()
+    public void The_banner_sits_at_the_bottom_centre_in_white_and_takes_the_presses_on_it()
     {
         var ads = Started();
         ads.StartBanner();
@@ -182,6 +206,13 @@ public sealed class LocalMediationServiceTests : IDisposable
         Assert.Equal(_host.Screen.Width / 2f, rect.Center.X, 1f);
         Assert.Equal(_host.Screen.Height, rect.Max.Y, 1f);
         Assert.Equal(Color.White, Screen.Banner.GetComponent<Image>()!.Color);
+        foreach (var (at, taken) in new[] { (rect.Center, true), (new Vector2(rect.X - 4, rect.Center.Y), false) })
+        {
+            _input.Tap(at);
+            _host.Step();
+            Assert.Equal(taken, _host.Ui.PressTaken);
+            _host.Step();
+        }
         ads.HideBanner();
         _host.Step();
         Assert.False(Screen.Banner.ActiveSelf);
@@ -210,31 +241,19 @@ public sealed class LocalMediationServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_service_nobody_refers_to_is_not_kept_alive_by_its_own_thread()
+    public void The_end_of_the_host_stops_the_service_thread_and_a_later_pump_raises_nothing()
     {
-        var gone = UseAndDrop();
-        for (var i = 0; i < 5 && IsAlive(gone); i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-        Assert.False(IsAlive(gone));
-    }
+        // Its first loads are under way: they would be done within a second.
+        Started();
+        var raised = 0;
+        Service.InterstitialLoaded += _ => raised++;
+        var service = Service;
+        Assert.True(service.WorkerRunning);
 
-    // Apart, so that no hidden local of the test keeps the target.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static bool IsAlive<T>(WeakReference<T> weak) where T : class => weak.TryGetTarget(out _);
+        _host.Dispose();
+        service.Pump(10 * GameTime.TicksPerSecond);
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference<LocalMediationService> UseAndDrop()
-    {
-        var service = new LocalMediationService(new LocalMediationSettings { InitSeconds = 0 });
-        service.SetSdkKey("key");
-        service.InitializeSdk();
-        service.Pump(1);
-        service.LoadInterstitial("inter");
-        service.Pump(2 * GameTime.TicksPerSecond);
-        Assert.True(service.IsInterstitialReady("inter"));
-        return new WeakReference<LocalMediationService>(service);
+        Assert.False(service.WorkerRunning);
+        Assert.Equal(0, raised);
     }
 }

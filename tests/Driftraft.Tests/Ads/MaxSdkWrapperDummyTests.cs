@@ -53,9 +53,9 @@ public class MaxSdkWrapperDummyTests
         return dummy;
     }
 
-    private sealed class Stepper(MaxSdkWrapperBase adapter) : Component
+    private sealed class Stepper(MaxSdkWrapperBase adapter) : Component, IFrameUpdate
     {
-        protected override void Update() => adapter.Update();
+        void IFrameUpdate.Update() => adapter.Update();
     }
 
     [Fact]

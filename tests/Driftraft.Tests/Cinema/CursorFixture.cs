@@ -5,7 +5,7 @@ using Driftraft.Engine;
 namespace Driftraft.Tests.Cinema;
 
 /// <summary>A host with scripted input and the overlay on its own object, with settings made in code.</summary>
-internal sealed class CursorFixture
+internal sealed class CursorFixture : IDisposable
 {
     public static readonly Sprite Normal = Sprite.FromPixels("normal", 40, 60, new byte[40 * 60 * 4]);
     public static readonly Sprite Tapped = Sprite.FromPixels("tapped", 40, 60, new byte[40 * 60 * 4]);
@@ -31,6 +31,8 @@ internal sealed class CursorFixture
     public Vector2 HandAt => HandImage.RectTransform.ScreenPosition;
     public float Alpha => HandImage.Color.A;
     public bool Shown => Hand.ActiveSelf && Alpha > 0;
+
+    public void Dispose() => Host.Dispose();
 
     public void Frames(int n = 1)
     {

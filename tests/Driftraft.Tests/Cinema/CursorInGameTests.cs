@@ -3,7 +3,6 @@ using Driftraft.Tests.Game;
 
 namespace Driftraft.Tests.Cinema;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class CursorInGameTests
 {
     [Fact]

@@ -25,7 +25,7 @@ public class CursorSpriteTests
     [Fact]
     public void The_shipped_settings_put_the_drawn_fingertip_on_the_pointer()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var center = SettingDataReader.Load(host)!.center;
         var tip = HandDrawing.Tip;
 

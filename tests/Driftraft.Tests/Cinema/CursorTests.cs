@@ -12,7 +12,7 @@ public class CursorTests
     [Fact]
     public void Init_builds_a_canvas_above_the_game_with_the_hand_and_the_red_centre_marker_that_catch_no_pointer()
     {
-        var f = new CursorFixture(init: false);
+        using var f = new CursorFixture(init: false);
         var game = f.Host.CreateObject("game ui").AddComponent<Canvas>();
         var button = f.Host.CreateObject("button", game.SceneObject).AddComponent<Button>();
         button.RectTransform.SizeDelta = new Vector2(540, 960);
@@ -67,7 +67,7 @@ public class CursorTests
     [InlineData(-0.3f, 5, 0f)]
     public void Smooth_covers_its_share_of_the_remaining_distance_each_frame_clamped_to_0_1(float smooth, int frames, float share)
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, smooth = smooth });
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, smooth = smooth });
         var start = new Vector2(270, 480);
         var pointer = new Vector2(70, 880);
         f.Input.MoveTo(pointer);
@@ -89,7 +89,7 @@ public class CursorTests
     [InlineData(540, 960, 0f, 0f, true, 0f, 0f)]
     public void Off_the_screen_the_hand_stays_put_or_glides_to_the_integer_centre(int width, int height, float x, float y, bool backToCenter, float endX, float endY)
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, backToCenter = backToCenter }, width, height);
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, backToCenter = backToCenter }, width, height);
         f.Input.MoveTo(new Vector2(100, 100));
         f.Frames();
 
@@ -103,7 +103,7 @@ public class CursorTests
     [Fact]
     public void Back_to_centre_glides_with_smooth_towards_the_centre()
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, backToCenter = true, smooth = 0.5f }, 1081, 1921);
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, backToCenter = true, smooth = 0.5f }, 1081, 1921);
         f.Input.MoveTo(new Vector2(-40, -40));
         f.Frames(12);
         Assert.Equal(540f, f.HandAt.X, 0);
@@ -113,7 +113,7 @@ public class CursorTests
     [Fact]
     public void Flip_scale_angle_and_center_shape_the_hand_about_its_pivot()
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, flip = true, scale = 2, angle = 30, center = new Vector2(0.25f, 1f) });
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, flip = true, scale = 2, angle = 30, center = new Vector2(0.25f, 1f) });
         f.Input.MoveTo(new Vector2(200, 300));
 
         f.Frames();
@@ -137,7 +137,7 @@ public class CursorTests
     [InlineData(false)]
     public void A_press_shows_the_pressed_hand_until_the_release_unless_there_is_none(bool hasPressedHand)
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, tapedHand = hasPressedHand ? CursorFixture.Tapped : null });
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, tapedHand = hasPressedHand ? CursorFixture.Tapped : null });
         f.Input.Press(new Vector2(50, 50));
         f.Frames();
         Assert.Same(hasPressedHand ? CursorFixture.Tapped : CursorFixture.Normal, f.HandImage.Sprite);
@@ -153,7 +153,7 @@ public class CursorTests
     [Fact]
     public void With_delays_the_pressed_hand_comes_late_and_lasts_the_press_plus_the_release_delay()
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, tapedHand = CursorFixture.Tapped, delayInSpeed = 0.2f, delayOutSpeed = 0.1f });
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, tapedHand = CursorFixture.Tapped, delayInSpeed = 0.2f, delayOutSpeed = 0.1f });
         var shown = new List<long>();
         f.Input.Press(new Vector2(50, 50));
         for (var frame = 1; frame <= 60; frame++)
@@ -172,7 +172,7 @@ public class CursorTests
     [InlineData(3, true)]
     public void Display_types_1_and_3_show_the_hand_only_while_held_at_full_alpha(int displayType, bool keyC)
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, tapedHand = CursorFixture.Tapped, DisplayType = displayType });
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, tapedHand = CursorFixture.Tapped, DisplayType = displayType });
         f.Frames(2);
         Assert.False(f.Hand.ActiveSelf);
 
@@ -195,7 +195,7 @@ public class CursorTests
     [InlineData(7, false)] // an unknown type leaves the hand as it is
     public void Display_type_0_always_shows_the_hand_and_others_leave_it_alone_at_full_alpha(int displayType, bool shownAgain)
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, DisplayType = displayType });
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, DisplayType = displayType });
         f.Hand.SetActive(false);
         f.HandImage.SetAlpha(0.3f);
         f.Input.Press(new Vector2(10, 10));
@@ -212,7 +212,7 @@ public class CursorTests
     [InlineData(4, true)]
     public void Display_types_2_and_4_fade_in_at_a_press_and_out_at_its_release_in_about_a_tenth_of_a_second(int displayType, bool keyC)
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, DisplayType = displayType });
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, DisplayType = displayType });
         f.Frames(3);
         Assert.True(f.Hand.ActiveSelf);
         Assert.Equal(1f, f.Alpha); // full until the first press
@@ -238,7 +238,7 @@ public class CursorTests
     [Fact]
     public void A_quick_tap_leaves_the_hand_faded_out_instead_of_two_fades_pulling_against_each_other()
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, DisplayType = 2 });
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal, DisplayType = 2 });
         f.Input.Tap(new Vector2(10, 10));
         f.Frames(30);
 
@@ -255,7 +255,7 @@ public class CursorTests
     [Fact]
     public void The_centre_marker_shows_exactly_while_centre_adjustment_is_on()
     {
-        var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal });
+        using var f = new CursorFixture(new SettingData { normalHand = CursorFixture.Normal });
         f.Frames();
         Assert.False(f.Cursor.CenterObject!.ActiveSelf);
         f.Settings.centerAdjustment = true;
@@ -269,7 +269,7 @@ public class CursorTests
         var dir = Directory.CreateTempSubdirectory("driftraft-cursor-");
         try
         {
-            var host = new GameHost(new GameHostOptions { LogToConsole = false });
+            using var host = new GameHost(new GameHostOptions { LogToConsole = false });
             host.Resources.RootFolder = dir.FullName;
             var cursor = host.CreateObject("Cursor").AddComponent<Cursor>();
 
@@ -291,7 +291,7 @@ public class CursorTests
     [Fact]
     public void Without_a_normal_hand_the_error_is_logged_and_only_the_canvas_and_marker_exist()
     {
-        var f = new CursorFixture(new SettingData { tapedHand = CursorFixture.Tapped, centerAdjustment = true });
+        using var f = new CursorFixture(new SettingData { tapedHand = CursorFixture.Tapped, centerAdjustment = true });
         f.Input.Tap(new Vector2(10, 10));
         f.Frames(5);
 

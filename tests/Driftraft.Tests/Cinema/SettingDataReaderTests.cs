@@ -8,14 +8,14 @@ public class SettingDataReaderTests
 {
     private static (SettingData? Data, GameHost Host) Read(string json)
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         return (SettingDataReader.Read(new JsonAsset("CursorSetting", json, "CursorSetting.json"), host.Resources, host.Log), host);
     }
 
     [Fact]
     public void The_shipped_settings_load_both_hands_of_one_size_with_the_fingertip_as_pivot()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
 
         var data = SettingDataReader.Load(host)!;
 
@@ -97,7 +97,7 @@ public class SettingDataReaderTests
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "CursorSetting.json"), "{\n  \"normalHand\": \"Cursor/Gone\"\n}");
-            var host = new GameHost(new GameHostOptions { LogToConsole = false });
+            using var host = new GameHost(new GameHostOptions { LogToConsole = false });
             host.Resources.RootFolder = dir.FullName;
             var cursor = host.CreateObject("Cursor").AddComponent<Cursor>();
 
@@ -122,7 +122,7 @@ public class SettingDataReaderTests
         {
             File.WriteAllBytes(Path.Combine(dir.FullName, "mine.png"), PngEncoder.Encode(3, 2, new byte[3 * 2 * 4]));
             var settings = Path.Combine(dir.FullName, "demo.json");
-            var host = new GameHost(new GameHostOptions { LogToConsole = false });
+            using var host = new GameHost(new GameHostOptions { LogToConsole = false });
             var file = new JsonAsset("demo", "{\n  \"normalHand\": \"mine.png\",\n  \"tapedHand\": \"gone.png\"\n}", settings);
 
             var data = SettingDataReader.Read(file, host.Resources, host.Log)!;

@@ -1,12 +1,11 @@
 using System.Text.Json;
 using Driftraft.Desktop;
 using Driftraft.Engine;
+using Tavik;
 using Tavik.Zorv;
 
 namespace Driftraft.Tests.Desktop;
 
-// Runs of the game scene make a sound manager, whose Instance is static.
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class AdRunTests : IDisposable
 {
     // Well-shaped, made up for the test.
@@ -14,6 +13,9 @@ public sealed class AdRunTests : IDisposable
     private const string AttributionKey = "RUNATTRIBUTIONKEY0123456789ABCDE";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-ads-").FullName;
+
+    /// <summary>The ad build settings the next run's game reads; none: this build's.</summary>
+    private AdBuildSettings? _adSettings;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -24,19 +26,23 @@ public sealed class AdRunTests : IDisposable
         return path;
     }
 
-    private (GameHost Host, JsonElement[] Snapshots) Run(string script, params string[] extra)
+    /// <summary>The run's host (ended), its snapshots and every text its screen held at the end (shown or not).</summary>
+    private (GameHost Host, JsonElement[] Snapshots, string[] Texts) Run(string script, params string[] extra)
     {
         var snapshots = Path.Combine(_dir, "ads.jsonl");
         var args = new List<string> { "--headless", "--script", Write("play.script", script), "--snapshot", snapshots };
         args.AddRange(extra);
         var options = CommandLineParser.CreateDefault().Parse(args);
         GameHost host;
-        using (var session = GameSession.Start(options, SceneCatalog.Create(options.Scene), logToConsole: false))
+        var texts = new List<Text>();
+        using (var session = GameSession.Start(options, SceneCatalog.Create(options.Scene), logToConsole: false,
+                   prepare: host => { if (_adSettings is { } settings) AdBuildSettings.Use(host, settings); }))
         {
             session.RunToEnd();
             host = session.Host;
+            foreach (var root in host.Roots) root.GetComponentsInChildren(texts, includeInactive: true);
         }
-        return (host, File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement).ToArray());
+        return (host, File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement).ToArray(), texts.Select(t => t.Value).ToArray());
     }
 
     private static JsonElement Ads(JsonElement snapshot) => snapshot.GetProperty("ads");
@@ -44,7 +50,7 @@ public sealed class AdRunTests : IDisposable
     [Fact]
     public void A_development_run_reaches_Idle_through_the_placeholder_adapter()
     {
-        var (_, snapshots) = Run("wait 5\n");
+        var (_, snapshots, _) = Run("wait 5\n");
 
         var ads = Ads(snapshots[^1]);
         Assert.Equal("placeholder", ads.GetProperty("adapter").GetString());
@@ -55,9 +61,9 @@ public sealed class AdRunTests : IDisposable
     [Fact]
     public void A_release_run_without_keys_waits_in_Initializing_for_ever()
     {
-        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft"));
+        _adSettings = new AdBuildSettings("com.tavik.driftraft");
 
-        var (host, snapshots) = Run("wait 20\n");
+        var (host, snapshots, _) = Run("wait 20\n");
 
         var ads = Ads(snapshots[^1]);
         Assert.Equal("sdk", ads.GetProperty("adapter").GetString());
@@ -71,7 +77,7 @@ public sealed class AdRunTests : IDisposable
         var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
         var watch = string.Concat(Enumerable.Range(0, 48).Select(i => "wait 0.25\nsnapshot\n"));
 
-        var (_, snapshots) = Run(solution + watch, "--ad-flow");
+        var (_, snapshots, _) = Run(solution + watch, "--ad-flow");
 
         var onScreen = snapshots.Where(s => Ads(s).GetProperty("placeholder").GetProperty("adOnScreen").GetBoolean()).ToArray();
         Assert.NotEmpty(onScreen);
@@ -92,7 +98,7 @@ public sealed class AdRunTests : IDisposable
     public void Without_the_ad_flow_no_ad_plays_between_levels()
     {
         var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
-        var (_, snapshots) = Run(solution + "wait 8\n");
+        var (_, snapshots, _) = Run(solution + "wait 8\n");
 
         Assert.DoesNotContain(snapshots, s => Ads(s).GetProperty("placeholder").GetProperty("adOnScreen").GetBoolean());
         Assert.Equal(1, snapshots[^1].GetProperty("game").GetProperty("levelNumber").GetInt32());
@@ -101,11 +107,11 @@ public sealed class AdRunTests : IDisposable
     [Fact]
     public void A_flow_ad_that_is_never_closed_is_given_up_after_30_seconds_and_the_next_level_loads()
     {
-        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey));
+        _adSettings = new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey);
         var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
 
         // The local service's interstitial waits for its close button, which nobody presses.
-        var (_, snapshots) = Run(solution + "wait 20\nsnapshot waiting\nwait 15\n", "--ad-flow");
+        var (_, snapshots, _) = Run(solution + "wait 20\nsnapshot waiting\nwait 15\n", "--ad-flow");
 
         var waiting = snapshots.Single(s => s.GetProperty("label").GetString() == "waiting");
         Assert.Equal("PlayingInterstitial", Ads(waiting).GetProperty("state").GetString());
@@ -116,18 +122,42 @@ public sealed class AdRunTests : IDisposable
         Assert.Equal(0, Ads(last).GetProperty("flow").GetProperty("shown").GetInt32());
     }
 
+    [Theory]
+    [InlineData("applies", "Applies", true)]
+    [InlineData("undetermined", "Undetermined", null)]
+    [InlineData("does-not-apply", "DoesNotApply", false)]
+    public void The_consent_option_plays_the_consent_paths_of_the_ads_and_the_ads_still_play(string option, string state, bool? needs)
+    {
+        _adSettings = new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey);
+
+        var (host, snapshots, _) = Run("wait 3\nsnapshot started\napp-pause\napp-resume\nad-interstitial\nwait 1\nsnapshot shown\n", "--consent", option);
+
+        int Logged(string text) => host.Log.Entries.Count(e => e.Message == text);
+        Assert.Equal(1, Logged("MaxSdkBase.ConsentDialogState= " + state));
+        var started = Ads(snapshots.Single(s => s.GetProperty("label").GetString() == "started"));
+        Assert.Equal(needs is null ? JsonValueKind.Null : needs.Value ? JsonValueKind.True : JsonValueKind.False, started.GetProperty("needsGdprConsent").ValueKind);
+        // Only consent that applies is declared to the SDK, and the user opted in to attribution at
+        // the start and again at the resume; it is connected either way.
+        Assert.Equal(needs == true ? 1 : 0, Logged("MaxSdk.SetHasUserConsent(true)"));
+        Assert.Equal(needs == true ? true : null, AdPlatform.Of(host).LocalService!.UserConsent);
+        Assert.Equal(needs == true ? 2 : 0, Logged("Attribution client 1: opted in"));
+        var shown = Ads(snapshots.Single(s => s.GetProperty("label").GetString() == "shown"));
+        Assert.Equal(2, shown.GetProperty("attributionConnects").GetInt32());
+        Assert.Equal("PlayingInterstitial", shown.GetProperty("state").GetString());
+    }
+
     [Fact]
     public void With_keys_set_no_key_reaches_the_log_a_snapshot_a_text_on_screen_or_an_error()
     {
         var wrongShape = "short-" + SdkKey[..20];
-        using var _ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey));
+        _adSettings = new AdBuildSettings("com.tavik.driftraft", SdkKey, "inter-unit", "reward-unit", "banner-unit", AttributionKey);
         // Everything the ads can be made to do: the flow between levels, shows, a time-out, the debugger, offline and back, pause and resume.
         var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
         var script = "wait 3\n" + string.Concat(Enumerable.Repeat("tap 535 5\nframes 3\n", 5)) + "wait 1\nsnapshot debugger\nkey escape\n"
             + "ad-interstitial\nwait 1\nad-timeout\nwait 2\nad-rewarded\nwait 1\noffline\nad-rewarded\nad-interstitial\nonline\napp-pause\napp-resume\nwait 12\n"
             + solution + "wait 10\n";
 
-        var (host, snapshots) = Run(script, "--ad-flow");
+        var (host, snapshots, texts) = Run(script, "--ad-flow");
 
         Assert.Equal("sdk", Ads(snapshots[^1]).GetProperty("adapter").GetString());
         Assert.True(Ads(snapshots[^1]).GetProperty("attributionConnects").GetInt32() >= 2);
@@ -135,12 +165,8 @@ public sealed class AdRunTests : IDisposable
         var everything = new List<string>();
         everything.AddRange(host.Log.Entries.Select(e => e.Message + "\n" + e.Exception));
         everything.AddRange(snapshots.Select(s => s.GetRawText()));
-        foreach (var root in host.Roots)
-        {
-            var texts = new List<Text>();
-            root.GetComponentsInChildren(texts, includeInactive: true);
-            everything.AddRange(texts.Select(t => t.Value));
-        }
+        Assert.NotEmpty(texts);
+        everything.AddRange(texts);
         foreach (var text in everything)
         {
             Assert.DoesNotContain(SdkKey, text);
@@ -148,8 +174,8 @@ public sealed class AdRunTests : IDisposable
         }
 
         // A key of the wrong shape is refused in the log, named but not shown.
-        using var __ = AdBuildSettings.Use(new AdBuildSettings("com.tavik.driftraft", wrongShape));
-        var (refusedHost, _) = Run("wait 1\n");
+        _adSettings = new AdBuildSettings("com.tavik.driftraft", wrongShape);
+        var (refusedHost, _, _) = Run("wait 1\n");
         var refusal = Assert.Single(refusedHost.Log.Errors, e => e.Message.Contains("DriftraftAdSdkKey"));
         Assert.DoesNotContain(wrongShape, refusal.Message);
     }

@@ -29,8 +29,14 @@ public class CommandLineTests
     [InlineData("--bundle Nope", "--bundle: there is no level bundle 'Nope' (bundles: ")]
     [InlineData("--level 100000", "--level: 100000 is past the last level of Main (levels 1 to ")]
     [InlineData("--headless --frames 5 --record frames", "--record needs the window")]
+    [InlineData("--headless --frames 5 --record demo.mp4", "--record needs the window")]
+    [InlineData("--record-audio track.mp3", "--record-audio needs a .wav file name")]
+    [InlineData("--bench --record-audio track.wav", "--bench only measures the frames")]
+    [InlineData("--script play.wav --record-audio play.wav", "--record-audio 'play.wav' is the file of --script")]
+    [InlineData("--script play.mp4 --record play.mp4", "--record 'play.mp4' is the file of --script")]
     [InlineData("--cursor-settings", "--cursor-settings needs a value")]
     [InlineData("--network maybe", "--network: 'maybe' is neither online nor offline")]
+    [InlineData("--consent maybe", "--consent: 'maybe' is not applies, undetermined or does-not-apply")]
     [InlineData("--script play.txt --snapshot ./play.txt", "--snapshot './play.txt' is the file of --script: an output never overwrites an input")]
     [InlineData("--settings s.json --snapshot s.json", "--snapshot 's.json' is the file of --settings")]
     [InlineData("--script shot.png --screenshot shot.png", "--screenshot 'shot.png' is the file of --script")]
@@ -60,6 +66,36 @@ public class CommandLineTests
         Assert.True(o.IsFixedStep);
     }
 
+    [Theory]
+    [InlineData("demo.mp4", "demo.mp4", null)]
+    [InlineData("Demo.WebM", "Demo.WebM", null)]
+    [InlineData("loop.gif", "loop.gif", null)]
+    [InlineData("frames", null, "frames")]
+    [InlineData("frames.png", null, "frames.png")]
+    [InlineData(".mp4", null, ".mp4")]
+    public void Record_takes_a_video_by_its_extension_and_anything_else_as_a_folder(string value, string? video, string? folder)
+    {
+        var o = CommandLineParser.CreateDefault().Parse(new[] { "--frames", "5", "--record", value });
+
+        Assert.Equal((video, folder), (o.RecordVideoPath, o.RecordFolder));
+    }
+
+    [Fact]
+    public void Record_into_a_folder_that_exists_keeps_the_frames_whatever_its_name()
+    {
+        var parent = Directory.CreateTempSubdirectory("driftraft-named-").FullName;
+        var folder = Directory.CreateDirectory(Path.Combine(parent, "shots.mp4")).FullName;
+        try
+        {
+            var o = CommandLineParser.CreateDefault().Parse(new[] { "--frames", "5", "--record", folder });
+            Assert.Equal((null, folder), (o.RecordVideoPath, o.RecordFolder));
+        }
+        finally
+        {
+            Directory.Delete(parent, recursive: true);
+        }
+    }
+
     [Fact]
     public void Bench_runs_headless_with_a_default_length()
     {
@@ -77,6 +113,10 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal("", err);
         foreach (var option in CommandLineParser.CreateDefault().Options) Assert.Contains(option.Name, output);
+        // How to play comes first, before the usage line.
+        var usage = output.IndexOf("usage:", StringComparison.Ordinal);
+        foreach (var key in new[] { "click", "P or Esc", "M ", "F11", "close button" })
+            Assert.InRange(output.IndexOf(key, StringComparison.Ordinal), 0, usage);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Driftraft.Desktop;
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>The tap cursor overlay switched on from the command line, headless and in the window (with recording).</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class CursorRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-cursor-").FullName;

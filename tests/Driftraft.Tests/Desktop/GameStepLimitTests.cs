@@ -4,7 +4,6 @@ using Driftraft.Desktop;
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>How fast a run may go: every step the command line and scripts accept keeps the raft's contacts.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class GameStepLimitTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-steps-").FullName;

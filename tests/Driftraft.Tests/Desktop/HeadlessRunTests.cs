@@ -3,8 +3,6 @@ using Driftraft.Desktop;
 
 namespace Driftraft.Tests.Desktop;
 
-// Runs of the game scene make a sound manager, whose Instance is static.
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-run-").FullName;

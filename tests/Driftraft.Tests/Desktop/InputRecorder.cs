@@ -4,11 +4,11 @@ using Driftraft.Engine;
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>Records, per frame, the input the scene saw; used to pin when scripted input lands.</summary>
-internal sealed class InputRecorder : Component
+internal sealed class InputRecorder : Component, IFrameUpdate
 {
     public readonly List<string> Events = new();
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         var input = Host.Input;
         var frame = Host.Time.FrameCount;

@@ -3,8 +3,6 @@ using Tavik;
 
 namespace Driftraft.Tests.Desktop;
 
-// Runs of the game scene make a sound manager, whose Instance is static.
-[Collection(nameof(SoundManager))]
 public class NetworkOptionTests
 {
     [Theory]

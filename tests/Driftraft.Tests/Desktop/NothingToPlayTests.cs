@@ -5,7 +5,6 @@ using Driftraft.Tests.Game;
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>Assets with no level to play: the screen says why, the raft stays put, a headless run fails; bad --bundle and --level are refused.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class NothingToPlayTests : IDisposable
 {
     private readonly LevelFolder _folder = new();
@@ -50,7 +49,7 @@ public sealed class NothingToPlayTests : IDisposable
     [MemberData(nameof(Cases))]
     public void The_screen_says_there_is_no_level_and_why_and_a_tap_does_not_set_the_raft_off(string situation, string reason)
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var input = new ScriptedInput();
         host.Input.Source = input;
         var setup = new GameSceneSetup(backdrop: false, assetsFolder: Assets(situation));

@@ -1,7 +1,6 @@
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>Outputs that cannot be written end the run with the path and the reason, and never replace an input.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class OutputFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-outputs-").FullName;
@@ -42,6 +41,62 @@ public sealed class OutputFileTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("is the file of --script", err);
         Assert.Equal("frames 1\n", File.ReadAllText(script));
+    }
+
+    [Theory]
+    [InlineData("--snapshot", "--script", true)]
+    [InlineData("--snapshot", "--settings", true)]
+    [InlineData("--snapshot", "--cursor-settings", false)]
+    [InlineData("--snapshot", "--cursor-settings", true)]
+    [InlineData("--screenshot", "--script", true)]
+    [InlineData("--record", "--script", true)] // a video
+    [InlineData("--record-audio", "--cursor-settings", true)]
+    public void An_output_that_is_an_input_s_file_is_refused_and_the_input_kept(string output, string input, bool hardLink)
+    {
+        const string text = "{}\n";
+        var inputPath = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(inputPath, text);
+        var outputPath = inputPath;
+        if (hardLink)
+        {
+            outputPath = Path.Combine(_dir, output switch { "--record" => "other-name.mp4", "--record-audio" => "other-name.wav", _ => "other-name.png" });
+            HardLink(inputPath, outputPath);
+        }
+        var args = new List<string> { "--frames", "1", input, inputPath, output, outputPath };
+        if (output is not ("--screenshot" or "--record")) args.Add("--headless");
+
+        var (code, _, err) = ProgramRun.Run([.. args]);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"Driftraft.Desktop: {output} '{outputPath}' is the file of {input}: an output never overwrites an input", err);
+        Assert.Equal(text, File.ReadAllText(inputPath));
+    }
+
+    [Fact]
+    public void A_snapshot_over_one_of_the_program_s_files_is_refused_and_the_file_kept()
+    {
+        // A file of its own among the assets: the real ones stay out of harm's way if the refusal fails.
+        var asset = Path.Combine(AppContext.BaseDirectory, "assets", $"probe-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(asset, "shipped\n");
+        try
+        {
+            var (code, _, err) = ProgramRun.Run("--headless", "--frames", "1", "--snapshot", asset);
+
+            Assert.Equal(2, code);
+            Assert.Contains($"is a file of the program itself ({Path.Combine("assets", Path.GetFileName(asset))})", err);
+            Assert.Equal("shipped\n", File.ReadAllText(asset));
+        }
+        finally
+        {
+            File.Delete(asset);
+        }
+    }
+
+    private static void HardLink(string target, string link)
+    {
+        using var ln = System.Diagnostics.Process.Start("ln", [target, link]);
+        ln.WaitForExit();
+        Assert.Equal(0, ln.ExitCode);
     }
 
     [Fact]

@@ -44,6 +44,17 @@ public class ReplayScriptTests
     }
 
     [Fact]
+    public void A_file_of_many_bad_lines_reports_the_first_few_dozen_and_how_many_more()
+    {
+        var text = string.Concat(Enumerable.Repeat("fly away\n", 1000)) + "wait 1\n";
+
+        var e = Assert.Throws<ScriptException>(() => ReplayScript.Parse("s", text, Table()));
+
+        Assert.Equal(Enumerable.Range(1, 40), e.Errors.Take(40).Select(x => x.Line));
+        Assert.Equal("s: 960 more bad lines not shown (1000 in all)", Assert.Single(e.Errors.Skip(40)).ToString());
+    }
+
+    [Fact]
     public void Commands_keep_their_lines_and_a_label_keeps_its_spaces()
     {
         var script = ReplayScript.Parse("s", "# start\nkey 5\n\nsnapshot after the first tap  # note\nmark 2\n", Table());

@@ -5,7 +5,6 @@ using Driftraft.Tests.Game;
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>Whole levels played through the headless runner from replay scripts, read back from the snapshots.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class ScriptedPlayTests : IDisposable
 {
     private readonly LevelFolder m_levels = new LevelFolder().WithShippedSounds();

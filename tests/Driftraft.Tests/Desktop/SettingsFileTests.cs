@@ -24,38 +24,69 @@ public sealed class SettingsFileTests : IDisposable
             s.Muted = true;
             s.WindowWidth = 1280;
             s.WindowHeight = 720;
+            s.Fullscreen = true;
         });
 
         var again = SettingsFile.Open(FilePath, _warnings).Settings;
         Assert.Equal(7, again.Levels["Main"]);
-        Assert.Equal((0.25f, 0.5f, true, 1280, 720, false), (again.MusicVolume, again.EffectsVolume, again.Muted, again.WindowWidth, again.WindowHeight, again.Fullscreen));
+        Assert.Equal((0.25f, 0.5f, true, 1280, 720, true), (again.MusicVolume, again.EffectsVolume, again.Muted, again.WindowWidth, again.WindowHeight, again.Fullscreen));
         Assert.Equal([SettingsFile.FileName], Directory.GetFiles(Path.GetDirectoryName(FilePath)!).Select(Path.GetFileName));
         Assert.Empty(_warnings.ToString());
     }
 
     [Theory]
-    [InlineData("{ \"levels\": { \"Main\": 3 }, \"musicVolume\": ", ":1:")]
-    [InlineData("not json at all", ":1:")]
-    [InlineData("{\n  \"musicVolume\": 4\n}", "musicVolume")]
-    [InlineData("{\n  \"levels\": { \"Main\": 0 }\n}", "below 1")]
-    [InlineData("{\n  \"windowWidth\": 5, \"windowHeight\": 5\n}", "window size")]
-    public void A_broken_file_gives_the_defaults_and_one_warning_and_is_kept_until_a_setting_changes(string text, string named)
+    [InlineData("{\"levels\":{\"Main\":12},\"musicVolume\":1.5}", 12, 1f, ":1: \"musicVolume\": 1.5 is not a volume from 0 to 1")]
+    [InlineData("{\n  \"levels\": { \"Main\": 12, \"Side\": 0 },\n  \"muted\": true\n}", 12, 1f, ":2: \"levels\": the level of \"Side\" is 0, not a whole number from 1")]
+    [InlineData("{\n  \"windowWidth\": 5,\n  \"levels\": { \"Main\": 12 }\n}", 12, 1f, ":2: \"windowWidth\": 5 is not a size from 160")]
+    [InlineData("{\n  \"levels\": { \"Main\": 12 },\n  \"muted\": \"yes\",\n  \"colour\": [1]\n}", 12, 1f, ":3: \"muted\": \"yes\" is neither true nor false", ":4: \"colour\": unknown setting")]
+    [InlineData("{\n  \"levels\": [12],\n  \"musicVolume\": 0.5\n}", 0, 0.5f, ":2: \"levels\": a list or object is not a list of bundles and levels")]
+    public void A_bad_value_is_warned_with_its_line_and_dropped_and_every_good_one_survives_a_save(string text, int mainLevel, float musicVolume, params string[] warned)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, text);
 
         var file = SettingsFile.Open(FilePath, _warnings);
+        var warnings = _warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(warned.Length, warnings.Length);
+        for (var i = 0; i < warned.Length; i++) Assert.Contains(FilePath + warned[i], warnings[i]);
+        var good = SettingsFile.Open(FilePath, TextWriter.Null).Settings;
+
+        file.Change(s => s.EffectsVolume = 0.75f);
+
+        var again = SettingsFile.Open(FilePath, _warnings).Settings;
+        Assert.Equal(warned.Length, _warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal((mainLevel, musicVolume), (again.Levels.GetValueOrDefault("Main"), again.MusicVolume));
+        Assert.Equal(good.Levels, again.Levels);
+        Assert.Equal((good.MusicVolume, 0.75f, good.Muted, good.WindowWidth, good.WindowHeight), (again.MusicVolume, again.EffectsVolume, again.Muted, again.WindowWidth, again.WindowHeight));
+        Assert.Equal([SettingsFile.FileName], Directory.GetFiles(Path.GetDirectoryName(FilePath)!).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("not json at all", ":1: cannot read the settings (", 0)]
+    [InlineData("{ \"levels\": { \"Main\": 3 }, \"musicVolume\": ", ":1: cannot read the settings (", 3)]
+    [InlineData("{\n  \"levels\": { \"Main\": 3 }\n  \"muted\": true\n}", ":3: cannot read the settings (", 3)]
+    [InlineData("[1, 2]", ":1: cannot read the settings (the file is not one JSON object of settings)", 0)]
+    public void A_file_that_is_not_settings_is_kept_beside_the_new_one_under_a_free_name(string text, string warned, int mainLevel)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, text);
+        File.WriteAllText(FilePath + ".broken", "an earlier one");
+
+        var file = SettingsFile.Open(FilePath, _warnings);
         file.Change(s => s.Muted = false);
 
         var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(FilePath, warning);
-        Assert.Contains(named, warning);
-        Assert.Equal(1f, file.Settings.MusicVolume);
-        Assert.Empty(file.Settings.Levels);
+        Assert.Contains(FilePath + warned, warning);
+        Assert.Contains($"the file is kept as {SettingsFile.FileName}.broken-2", warning);
+        Assert.Equal(mainLevel, file.Settings.Levels.GetValueOrDefault("Main"));
         Assert.Equal(text, File.ReadAllText(FilePath));
 
-        file.Change(s => s.Levels["Main"] = 2);
-        Assert.Equal(2, SettingsFile.Open(FilePath, TextWriter.Null).Settings.Levels["Main"]);
+        file.Change(s => s.Levels["Side"] = 2);
+
+        Assert.Equal(text, File.ReadAllText(FilePath + ".broken-2"));
+        Assert.Equal("an earlier one", File.ReadAllText(FilePath + ".broken"));
+        var saved = SettingsFile.Open(FilePath, TextWriter.Null).Settings;
+        Assert.Equal((2, mainLevel), (saved.Levels["Side"], saved.Levels.GetValueOrDefault("Main")));
     }
 
     [Fact]

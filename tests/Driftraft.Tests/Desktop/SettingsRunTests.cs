@@ -3,7 +3,6 @@ using Driftraft.Desktop;
 
 namespace Driftraft.Tests.Desktop;
 
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class SettingsRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-settings-run-").FullName;
@@ -56,6 +55,23 @@ public sealed class SettingsRunTests : IDisposable
         Assert.Equal(startsAt - 1, start.GetProperty("game").GetProperty("levelNumber").GetInt32());
         var after = SettingsFile.Open(Settings, TextWriter.Null).Settings;
         Assert.Equal((startsAt, 5, SavedLevelMigration.CurrentEdition), (after.Levels["Main"], after.Levels["Other"], after.CourseEdition));
+    }
+
+    [Fact]
+    public void Picking_an_earlier_level_in_the_menu_plays_it_and_the_saved_level_reached_stays()
+    {
+        File.WriteAllText(Settings, """{ "levels": { "Main": 5 }, "courseEdition": 2 }""");
+        var script = Path.Combine(_dir, "pick.script");
+        File.WriteAllText(script, "frames 1\nkey Escape\nframes 2\ntap-button OpenLevels\nframes 2\ntap-button Level2\nframes 3\nsnapshot picked\n");
+        var snapshots = Path.Combine(_dir, "run.jsonl");
+
+        var (code, _, err) = ProgramRun.Run(["--headless", "--script", script, "--snapshot", snapshots, "--settings", Settings]);
+
+        Assert.True(code == 0, err);
+        var picked = JsonDocument.Parse(File.ReadLines(snapshots).First()).RootElement;
+        Assert.Equal(1, picked.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        Assert.Equal("none", picked.GetProperty("ui").GetProperty("panel").GetString());
+        Assert.Equal(5, SettingsFile.Open(Settings, TextWriter.Null).Settings.Levels["Main"]);
     }
 
     [Theory]

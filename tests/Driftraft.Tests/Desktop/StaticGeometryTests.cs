@@ -44,7 +44,7 @@ public class StaticGeometryTests
     [Fact]
     public void A_mirrored_placement_keeps_the_fronts_facing_out()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var centre = new Vector3(4, 1, -2);
         var box = Place(host, MeshBuilder.Box(Vector3.One), centre, new Vector3(-1, 1, 2), yaw: 30);
 
@@ -62,7 +62,7 @@ public class StaticGeometryTests
     [Fact]
     public void Merging_a_bank_of_rocks_into_coarse_shapes_leaves_no_open_edge()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var random = new GameRandom(5);
         var meshes = Enumerable.Range(0, 4).Select(i => MeshBuilder.Rock(11 + i, new Vector3(2, 1.5f + 0.3f * i, 1.8f))).ToArray();
         var rocks = new List<MeshRenderer>();
@@ -90,7 +90,7 @@ public class StaticGeometryTests
     [Fact]
     public void Chunks_share_out_every_triangle_and_are_bounded_by_their_own_corners()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var rocks = Enumerable.Range(0, 12).Select(i => Place(host, MeshBuilder.Rock(i, new Vector3(2, 2, 2)), new Vector3(i % 3 * 2.5f, 0, i / 3 * 2.5f), Vector3.One)).ToList();
         var g = StaticGeometry.Build(rocks, ClosedSurface.IsClosed);
 

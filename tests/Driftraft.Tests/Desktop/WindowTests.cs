@@ -7,9 +7,7 @@ namespace Driftraft.Tests.Desktop;
 
 /// <summary>
 /// Opens the real window under a virtual screen; slow-ish (a few seconds), so kept to the essentials.
-/// In the sound manager's collection: the in-process headless run of the game scene makes one, and its Instance is static.
 /// </summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-window-").FullName;
@@ -49,7 +47,7 @@ public sealed class WindowTests : IDisposable
     public void Points_are_drawn_on_the_pixels_the_engine_camera_computes()
     {
         var shot = Path.Combine(_dir, "probe.png");
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         host.Screen.Width = RunOptions.DefaultWidth;
         host.Screen.Height = RunOptions.DefaultHeight;
         new ProbeScene().Build(host, new RunOptions());
@@ -106,13 +104,49 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(seconds, 1.98, 30);
     }
 
-    /// <summary>Starts the program, clicks and taps space in its window with no hold between press and release, and closes it with Esc.</summary>
-    private const string ClickScript = """
+    /// <summary>
+    /// A shell function that presses the window's close button the way a window manager passes it
+    /// on (the virtual screen has none): a WM_DELETE_WINDOW message to the window.
+    /// </summary>
+    private const string CloseWindowFunction = """
+        close_window() {
+          python3 - "$1" <<'PY'
+        import ctypes, sys
+        x = ctypes.cdll.LoadLibrary("libX11.so.6")
+        x.XOpenDisplay.restype = ctypes.c_void_p
+        x.XInternAtom.restype = ctypes.c_ulong
+        x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+        x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.c_void_p]
+        x.XFlush.argtypes = [ctypes.c_void_p]
+        class Message(ctypes.Structure):
+            _fields_ = [("type", ctypes.c_int), ("serial", ctypes.c_ulong), ("send_event", ctypes.c_int), ("display", ctypes.c_void_p),
+                        ("window", ctypes.c_ulong), ("message_type", ctypes.c_ulong), ("format", ctypes.c_int), ("l", ctypes.c_long * 5)]
+        class Event(ctypes.Union):
+            _fields_ = [("xclient", Message), ("pad", ctypes.c_long * 24)]
+        d = x.XOpenDisplay(None)
+        e = Event()
+        e.xclient.type = 33  # ClientMessage
+        e.xclient.window = int(sys.argv[1])
+        e.xclient.message_type = x.XInternAtom(d, b"WM_PROTOCOLS", 0)
+        e.xclient.format = 32
+        e.xclient.l[0] = x.XInternAtom(d, b"WM_DELETE_WINDOW", 0)
+        x.XSendEvent(d, e.xclient.window, 0, 0, ctypes.byref(e))
+        x.XFlush(d)
+        PY
+        }
+        """;
+
+    /// <summary>Starts the program ("$@") in the background and waits for its window ($window).</summary>
+    private const string Launch = CloseWindowFunction + "\n" + """
         "$@" &
         program=$!
         window=$(timeout 60 xdotool search --sync --name '^Driftraft$' | head -1)
         [ -n "$window" ] || { echo "no window appeared" >&2; kill $program; exit 3; }
         sleep 1
+        """ + "\n";
+
+    /// <summary>Starts the program, clicks and taps space in its window with no hold between press and release, and closes it with its close button.</summary>
+    private const string ClickScript = Launch + """
         xdotool mousemove --window "$window" 200 300
         sleep 0.2
         xdotool click --repeat 4 --delay 0 1     # all within one frame
@@ -120,9 +154,53 @@ public sealed class WindowTests : IDisposable
         # (taps of one key closer than 20 ms read as the key held down, to the window library too)
         xdotool key --window "$window" --delay 0 --repeat 5 --repeat-delay 40 space
         sleep 0.5
-        xdotool key --window "$window" Escape
+        close_window "$window"
         wait $program
         """;
+
+    /// <summary>
+    /// Starts the game, presses Esc in its window (the menu opens: the game must not quit), and
+    /// Esc again (it closes), then Esc once more, clicks Quit (QUIT_X, QUIT_Y) and the answer
+    /// (YES_X, YES_Y): the game ends itself.
+    /// </summary>
+    private const string EscapeScript = Launch + """
+        for i in 1 2 3; do
+          xdotool key --window "$window" Escape
+          sleep 0.5
+          kill -0 $program 2>/dev/null || { echo "Esc $i ended the game" >&2; wait $program; exit 4; }
+        done
+        xdotool mousemove --window "$window" QUIT_X QUIT_Y click 1
+        sleep 0.5
+        kill -0 $program 2>/dev/null || { echo "Quit ended the game without asking" >&2; wait $program; exit 4; }
+        xdotool mousemove --window "$window" YES_X YES_Y click 1
+        for i in $(seq 50); do kill -0 $program 2>/dev/null || break; sleep 0.2; done
+        kill -0 $program 2>/dev/null && { echo "the answer did not end the game" >&2; close_window "$window"; wait $program; exit 5; }
+        wait $program
+        """;
+
+    [Fact]
+    public void Esc_in_the_window_belongs_to_the_game_and_it_quits_from_its_own_menu_after_asking()
+    {
+        Assert.True(DesktopProcess.FindOnPath("xdotool") is not null, "xdotool is missing (apt-get install xdotool; .ci/run installs it)");
+        var snapshots = Path.Combine(_dir, "escape.jsonl");
+        // Where the menu's buttons are in a window of the default size.
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        var scene = global::Game.GameScene.Build(host, new global::Game.GameSceneOptions { Backdrop = false });
+        host.Step();
+        scene.Pause.Pause();
+        var quit = scene.ButtonScreenPoint("Quit")!.Value;
+        scene.Pause.Show(global::Game.MenuPanel.ConfirmQuit);
+        var yes = scene.ButtonScreenPoint("QuitYes")!.Value;
+        string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+        var shell = EscapeScript.Replace("QUIT_X", Px(quit.X)).Replace("QUIT_Y", Px(quit.Y)).Replace("YES_X", Px(yes.X)).Replace("YES_Y", Px(yes.Y));
+
+        var (code, output, error) = DesktopProcess.RunWindowedShell(shell, "--snapshot", snapshots, "--settings", Path.Combine(_dir, "settings.json"));
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        var end = System.Text.Json.JsonDocument.Parse(File.ReadLines(snapshots).Last()).RootElement;
+        Assert.Equal("confirm-quit", end.GetProperty("ui").GetProperty("panel").GetString());
+        Assert.True(end.GetProperty("audio").GetProperty("paused").GetBoolean());
+    }
 
     [Fact]
     public void Clicks_and_key_taps_with_no_hold_through_the_X_server_each_reach_the_game_as_a_press_and_a_release()

@@ -4,7 +4,7 @@ using Game;
 namespace Driftraft.Tests.Game;
 
 /// <summary>A host with the scene's channels and a board made from the game's own templates under a level root.</summary>
-internal sealed class BoardFixture
+internal sealed class BoardFixture : IDisposable
 {
     public readonly GameHost Host = new(new GameHostOptions { LogToConsole = false });
     public readonly SceneChannels Channels;
@@ -15,9 +15,11 @@ internal sealed class BoardFixture
     public BoardFixture(float nodeSize = 1)
     {
         Channels = new SceneChannels(nodeSize: nodeSize);
-        Templates = new BoardTemplates(Channels);
+        Templates = new BoardTemplates(Channels, GameArt.Of(Host));
         LevelRoot = Host.CreateObject("Level");
     }
+
+    public void Dispose() => Host.Dispose();
 
     public SignalChannel Started => Channels.GameStarted;
     public BoolChannel Ended => Channels.GameEnded;

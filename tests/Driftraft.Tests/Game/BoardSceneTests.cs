@@ -9,7 +9,7 @@ public class BoardSceneTests
     [Fact]
     public void The_scene_puts_the_character_on_1_0_facing_forward_and_lines_both_sides_with_static_rocks()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
 
         var scene = BoardScene.Build(host);
         host.RunFrames(2);
@@ -34,7 +34,7 @@ public class BoardSceneTests
     [Fact]
     public void The_lineup_shows_each_state_on_its_own_figure()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
 
         var figures = FigureLineup.Build(host);
         host.RunFor(0.5);

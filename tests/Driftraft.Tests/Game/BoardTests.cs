@@ -12,7 +12,7 @@ public class BoardTests
     [Fact]
     public void Building_names_places_and_fills_the_nodes()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
 
         Assert.Equal(-2f, board.Transform.LocalPosition.X);
@@ -36,7 +36,7 @@ public class BoardTests
     [Fact]
     public void Node_positions_scale_with_the_node_size()
     {
-        var f = new BoardFixture(nodeSize: 2);
+        using var f = new BoardFixture(nodeSize: 2);
         var board = f.Build();
 
         Assert.Equal(-4f, board.Transform.LocalPosition.X);
@@ -53,7 +53,7 @@ public class BoardTests
     [InlineData(3, 2, "(2, 2) (3, 3) (3, 1)")]
     public void Neighbours_run_right_left_forward_back(int x, int y, string expected)
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         f.Build();
 
         Assert.Equal(expected, BoardFixture.Names(f[x, y].Neighbours));
@@ -62,7 +62,7 @@ public class BoardTests
     [Fact]
     public void On_the_starting_board_the_path_to_the_diagonal_goes_right_first()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         f.Build();
         var path = new List<BoardNode>();
 
@@ -74,7 +74,7 @@ public class BoardTests
     [Fact]
     public void The_preview_marks_water_beside_accessible_platforms_other_than_the_selected_one()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
         new BFSPathFinder<BoardNode>().SetAccessiblePath(f[1, 0]);
 
@@ -90,7 +90,7 @@ public class BoardTests
     [Fact]
     public void The_preview_ignores_platforms_that_are_not_accessible()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
         f[3, 4].IsActive = true; // an island the character cannot reach
         new BFSPathFinder<BoardNode>().SetAccessiblePath(f[1, 0]);
@@ -105,7 +105,7 @@ public class BoardTests
     [Fact]
     public void ClearAccessibleFlag_clears_only_the_marks()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
         new BFSPathFinder<BoardNode>().SetAccessiblePath(f[1, 0]);
 
@@ -118,7 +118,7 @@ public class BoardTests
     [Fact]
     public void GetNode_off_the_board_fails()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
 
         Assert.Throws<IndexOutOfRangeException>(() => board.GetNode(4, 0));
@@ -127,7 +127,7 @@ public class BoardTests
     [Fact]
     public void The_board_drifts_forward_only_between_the_started_and_ended_channels()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
         board.m_speed = 1.5f;
         var start = board.Transform.LocalPosition;
@@ -149,7 +149,7 @@ public class BoardTests
     [Fact]
     public void Each_nodes_contact_stream_pairs_the_node_with_the_shape_it_met()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
         var heard = new List<(BoardNode node, Collider other)>();
         using var _ = f[2, 4].OnTriggerEnter.Subscribe(heard.Add);

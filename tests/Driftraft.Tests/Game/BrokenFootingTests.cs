@@ -8,7 +8,6 @@ namespace Driftraft.Tests.Game;
 /// Rocks that break platforms while the player is in the middle of something: the raft shows what
 /// really lies on it, the character never stands on water, and a fall is a fall.
 /// </summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class BrokenFootingTests
 {
     [Theory]
@@ -19,7 +18,7 @@ public class BrokenFootingTests
         using var f = new PlayFixture();
         f.Tap(2, 0);
         f.Host.Step();
-        Smash(f, 1, 0);
+        f.Smash(1, 0);
         Assert.NotSame(f.Board.SceneObject, f.Character.SceneObject.Parent);
 
         f.Tap(x, y);
@@ -41,7 +40,7 @@ public class BrokenFootingTests
     {
         using var f = new PlayFixture();
         f.TapAt(PlayFixture.Sky);
-        Smash(f, 1, 0);
+        f.Smash(1, 0);
 
         // What the debug win key does, while he swims.
         f.Host.RunFor(0.5);
@@ -57,7 +56,7 @@ public class BrokenFootingTests
         using var f = new PlayFixture();
         f.Tap(2, 1); // reached through (2, 0)
         f.Host.Step();
-        Smash(f, 2, 0);
+        f.Smash(2, 0);
 
         f.Tap(2, 0);
         f.Host.RunFor(1);
@@ -75,7 +74,7 @@ public class BrokenFootingTests
         using var f = new PlayFixture();
         f.Tap(2, 0);
         f.Host.Step();
-        Smash(f, 2, 0);
+        f.Smash(2, 0);
 
         f.Tap(0, 4);
 
@@ -92,7 +91,7 @@ public class BrokenFootingTests
         using var f = new PlayFixture();
         f.Tap(2, 0);
         f.Host.Step();
-        Smash(f, 2, 0);
+        f.Smash(2, 0);
         f.Selections.Clear();
 
         f.Tap(2, 0);
@@ -121,12 +120,12 @@ public class BrokenFootingTests
             var platform = f[2, 1].GetComponentInChildren<Platform>()!;
             f.Tap(0, 1);
             f.RunUntil(() => platform.SceneObject.Parent == f.Character.SceneObject);
-            Smash(f, 1, 1);
+            f.Smash(1, 1);
         }
         else
         {
             f.Tap(2, 1);
-            Smash(f, 2, 1);
+            f.Smash(2, 1);
         }
         var end = carrying ? f[1, 1] : f[2, 1];
 
@@ -157,7 +156,7 @@ public class BrokenFootingTests
         f.Host.Step();
         var before = f.Character.Transform.Position;
 
-        Smash(f, 1, 0);
+        f.Smash(1, 0);
         var fallFrom = f.Character.Transform.Position;
         f.Host.RunFor(1);
 
@@ -204,7 +203,7 @@ public class BrokenFootingTests
         f.RunUntil(() => platform.SceneObject.Parent == f[0, 1].SceneObject);
         var at = f.Manager.CharPosition;
 
-        Smash(f, at.X, at.Y);
+        f.Smash(at.X, at.Y);
         f.Host.RunFor(1);
 
         Assert.Equal("Swim", f.Character.m_animator.CurrentStateName);
@@ -213,13 +212,5 @@ public class BrokenFootingTests
         Assert.True(f[0, 1].IsActive);
         Assert.All(f.Nodes, n => Assert.Equal(n.IsActive, n.GetComponentInChildren<Platform>() is { SceneObject.IsDestroyRequested: false }));
         Assert.Empty(f.Host.Log.Errors);
-    }
-
-    /// <summary>A rock breaks the platform of node (x, y) in the coming frame.</summary>
-    private static void Smash(PlayFixture f, int x, int y)
-    {
-        f.PieceAhead(f.Scene.Templates.Rock, x, y, 0.75f);
-        f.Host.Step();
-        Assert.False(f[x, y].IsActive);
     }
 }

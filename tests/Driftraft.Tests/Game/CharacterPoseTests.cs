@@ -9,7 +9,7 @@ public class CharacterPoseTests
     private static (GameHost host, Character c, CharacterPose pose) Figure(string state, float height = BoardTemplates.CharacterHeight)
     {
         var host = new GameHost(new GameHostOptions { LogToConsole = false });
-        var templates = new BoardTemplates(new SceneChannels());
+        var templates = new BoardTemplates(new SceneChannels(), GameArt.Of(host));
         var c = host.Instantiate(templates.Figure);
         c.Transform.Position = new Vector3(0, height, 0);
         c.m_animator.Play(state);
@@ -78,7 +78,7 @@ public class CharacterPoseTests
     public void While_holding_a_platform_the_arms_stay_up_in_any_state()
     {
         var (host, c, p) = Figure("Run");
-        var templates = new BoardTemplates(new SceneChannels());
+        var templates = new BoardTemplates(new SceneChannels(), GameArt.Of(host));
         var held = host.Instantiate(templates.Platform, c.SceneObject);
         held.Transform.LocalPosition = new Vector3(0, 2, 0);
 

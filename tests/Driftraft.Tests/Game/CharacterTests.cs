@@ -21,7 +21,8 @@ public class CharacterTests
 
     private static float Yaw(Character c) => c.Transform.EulerAngles.Y;
 
-    private static Task Run(BoardFixture f, Func<Task> sequence) => f.Host.Tasks.Run(sequence);
+    // The sequences are pooled value tasks, awaited once: a task over each lets the tests look at it as often as they like.
+    private static Task Run(BoardFixture f, Func<ValueTask> sequence) => f.Host.Tasks.Run(() => sequence().AsTask());
 
     [Fact]
     public void A_walk_of_three_nodes_takes_two_steps_of_a_tenth_of_a_second_at_unchanged_height()
@@ -155,7 +156,7 @@ public class CharacterTests
     [Fact]
     public void A_missing_state_keeps_Pick_waiting_until_the_character_is_destroyed_and_nothing_is_lifted()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         Character c = null!;
         SceneObject item = null!;
         host.Build(() =>
@@ -168,7 +169,7 @@ public class CharacterTests
             item.Transform.Position = new Vector3(1, 0, 0);
         });
 
-        var pick = host.Tasks.Run(() => c.Pick(item));
+        var pick = host.Tasks.Run(() => c.Pick(item).AsTask());
         host.RunFrames(30);
         Assert.False(pick.IsCompleted);
 

@@ -4,7 +4,6 @@ using Game;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class GameAudioTests
 {
     /// <summary>Open water, a platform drifting into column 2, then a rock in column 0 and one in column 1.</summary>
@@ -41,7 +40,7 @@ public class GameAudioTests
     {
         var played = new CountingAudioBackend();
         using var f = new PlayFixture(played, PlayThroughTests.Open, PlayFixture.Quiet);
-        var sound = f.Scene.Ui.Sound;
+        var sound = f.Scene.Sound;
         f.TapAt(PlayFixture.Sky);
         f.RunUntil(() => f.State == GameStates.Ended);
         f.RunUntil(() => f.State == GameStates.Loaded);
@@ -61,7 +60,7 @@ public class GameAudioTests
     {
         var played = new CountingAudioBackend();
         using var f = new PlayFixture(played);
-        var sound = f.Scene.Ui.Sound;
+        var sound = f.Scene.Sound;
         var mutes = 0;
         f.Scene.Audio.SettingsChanged += () => mutes++;
         f.Host.RunFor(2);
@@ -85,7 +84,7 @@ public class GameAudioTests
     {
         var played = new CountingAudioBackend();
         using var f = new PlayFixture(played);
-        var sound = f.Scene.Ui.Sound;
+        var sound = f.Scene.Sound;
         f.Scene.Audio.Muted = true;
         sound.StopAll(immediately: true);
         f.Host.RunFor(0.1);
@@ -102,7 +101,7 @@ public class GameAudioTests
     public void Music_turned_up_from_nothing_begins_at_once()
     {
         using var f = new PlayFixture(new CountingAudioBackend());
-        var sound = f.Scene.Ui.Sound;
+        var sound = f.Scene.Sound;
         f.Scene.Audio.MusicVolume = 0;
         f.Scene.Audio.Muted = true;
         sound.StopAll(immediately: true);
@@ -121,7 +120,7 @@ public class GameAudioTests
     public void Every_effect_of_the_game_can_sound_at_once_with_the_jingle()
     {
         using var f = new PlayFixture(new CountingAudioBackend());
-        var sound = f.Scene.Ui.Sound;
+        var sound = f.Scene.Sound;
         f.Host.RunFor(0.1);
         foreach (var name in GameSounds.Effects) sound.PlaySe(name);
 

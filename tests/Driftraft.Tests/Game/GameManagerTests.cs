@@ -3,7 +3,6 @@ using Game;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class GameManagerTests
 {
     private const string StartingPlatforms = "(1, 0) (2, 0) (1, 1) (2, 1)";

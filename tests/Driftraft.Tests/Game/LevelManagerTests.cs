@@ -22,6 +22,7 @@ public class LevelManagerTests : IDisposable
             level.platformPrefab = new Template("platform", _ => { });
             level.rockPrefab = new Template("rock", _ => { });
             level.levelText = text;
+            level.m_gameStateController = LevelTests.InPlay();
         }));
         var manager = _host.CreateObject("levels").AddComponent<LevelManager>();
         manager.levelNumber = new IntValue("level", levelNumber);

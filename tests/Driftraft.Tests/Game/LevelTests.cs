@@ -19,8 +19,18 @@ public class LevelTests
             level.platformPrefab = Platform;
             level.rockPrefab = Rock;
             level.levelText = new TextAsset("test", text);
+            level.m_gameStateController = InPlay();
         });
         return (host, host.Instantiate(template));
+    }
+
+    /// <summary>A game state past its first press, where a level's end counts.</summary>
+    internal static GameStateController InPlay()
+    {
+        var state = new GameStateController();
+        state.LoadGame();
+        state.StartGame();
+        return state;
     }
 
     private static List<(string Tag, Vector3 Position)> Pieces(Level level) =>

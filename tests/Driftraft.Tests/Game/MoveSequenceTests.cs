@@ -3,7 +3,6 @@ using Game;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class MoveSequenceTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Game;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class PauseTests
 {
     private sealed class PauseProbe : Component
@@ -23,7 +22,7 @@ public class PauseTests
         var probe = f.Host.CreateObject("Probe").AddComponent<PauseProbe>();
         f.TapAt(PlayFixture.Sky);
         f.Host.RunFor(1);
-        var sound = f.Scene.Ui.Sound;
+        var sound = f.Scene.Sound;
         var musicBefore = sound.BgmVolume;
 
         if (trigger == Trigger.KeyP) TapKey(f, Key.P);
@@ -43,8 +42,8 @@ public class PauseTests
         Assert.Equal(musicBefore + GameAudio.PausedMusicDrop, sound.BgmVolume, 3);
         Assert.True(sound.BgmPlaying);
 
-        // A press on the raft while paused only ends the pause.
-        if (trigger == Trigger.KeyP) f.Tap(1, 1);
+        // Resume, over the raft, only ends the pause.
+        if (trigger == Trigger.KeyP) TapButton(f, "Resume");
         else
         {
             f.Host.Screen.HasFocus = true;
@@ -96,10 +95,38 @@ public class PauseTests
         Assert.Equal((0.8f, 1f), (f.Scene.Audio.MusicVolume, f.Scene.Audio.EffectsVolume));
         Assert.Equal(2, changes);
         Assert.Equal("Music 80 %", overlay.Find("MusicVolume")!.Find("Value")!.GetComponent<Text>()!.Value);
-        Assert.Equal(20 * MathF.Log10(0.8f) + GameAudio.PausedMusicDrop, f.Scene.Ui.Sound.BgmVolume, 1);
+        Assert.Equal(20 * MathF.Log10(0.8f) + GameAudio.PausedMusicDrop, f.Scene.Sound.BgmVolume, 1);
 
         f.TapAt(PlayFixture.Sky);
         Assert.False(f.Scene.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void Esc_closes_what_is_on_top_the_debugger_first_then_it_opens_and_closes_the_pause()
+    {
+        using var f = new PlayFixture();
+        var screen = Tavik.AdPlatform.Of(f.Host).LocalScreen!;
+        screen.Service.ShowMediationDebugger();
+        f.Host.RunFrames(2);
+
+        TapKey(f, Key.Escape);
+        f.Host.Step();
+        Assert.False(screen.Debugger.ActiveInHierarchy);
+        Assert.False(f.Scene.Pause.IsPaused);
+
+        TapKey(f, Key.Escape);
+        Assert.True(f.Scene.Pause.IsPaused);
+        TapKey(f, Key.Escape);
+        Assert.False(f.Scene.Pause.IsPaused);
+        Assert.False(f.Host.QuitRequested);
+    }
+
+    internal static void TapButton(PlayFixture f, string name)
+    {
+        var button = f.Scene.Ui.PauseOverlay.Find(name)!;
+        Assert.True(button.ActiveInHierarchy, $"{name} is not on screen");
+        f.TapAt(button.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        f.Host.Step(); // a button acts on the release
     }
 
     private static void TapKey(PlayFixture f, Key key)

@@ -9,7 +9,7 @@ public class PieceTests
     [Fact]
     public void Platforms_bob_on_one_clock_with_their_own_phases_within_the_amplitude()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var a = f.Host.Instantiate(f.Templates.Platform, f.LevelRoot);
         var b = f.Host.Instantiate(f.Templates.Platform, f.LevelRoot);
         b.Transform.LocalPosition = new Vector3(1, 0, 3);
@@ -35,7 +35,7 @@ public class PieceTests
     [Fact]
     public void Only_the_platform_on_the_selected_node_pulses_and_selecting_it_again_restarts_the_pulse()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         f.Build();
         var selected = f.PlatformOn(1, 1);
         var other = f.PlatformOn(2, 1);
@@ -71,7 +71,7 @@ public class PieceTests
     [Fact]
     public void A_platform_with_no_board_node_above_it_ignores_the_selection()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         f.Build();
         var loose = f.Host.Instantiate(f.Templates.Platform, f.LevelRoot);
 
@@ -83,7 +83,7 @@ public class PieceTests
     [Fact]
     public void A_destroyed_platform_leaves_its_explosion_playing_where_it_was_and_its_pulse_ends()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
         f.Started.Raise();
         f.Host.RunFor(0.5);
@@ -111,7 +111,7 @@ public class PieceTests
     [Fact]
     public void Rocks_lie_at_a_random_quarter_turn()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var turns = new HashSet<int>();
         for (var i = 0; i < 40; i++)
         {
@@ -128,7 +128,7 @@ public class PieceTests
     [Fact]
     public void A_destroyed_rock_leaves_its_break_effect_in_the_world()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var rock = f.Host.Instantiate(f.Templates.Rock, f.LevelRoot);
         rock.Transform.LocalPosition = new Vector3(0.5f, 0, 7.5f);
         var fxPlace = rock.breakFx.Transform.Position;

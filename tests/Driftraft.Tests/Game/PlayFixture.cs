@@ -29,17 +29,29 @@ internal sealed class PlayFixture : IDisposable
 
     /// <summary>The same, playing through <paramref name="audio"/> (a backend that records what it plays).</summary>
     public PlayFixture(IAudioBackend? audio, params string[] levels)
+        : this(audio, debug: false, levels)
+    {
+    }
+
+    private PlayFixture(IAudioBackend? audio, bool debug, string[] levels)
     {
         if (audio is not null) Host.Audio.Backend = audio;
         m_folder.WriteBundle("Test", levels.Length == 0 ? [Quiet] : levels);
         Host.Resources.RootFolder = m_folder.Root;
         Host.Input.Source = Input;
-        Scene = GameScene.Build(Host, new GameSceneOptions { BundleName = "Test", Backdrop = false });
+        Scene = GameScene.Build(Host, new GameSceneOptions { BundleName = "Test", Backdrop = false, Debug = debug });
         Scene.Channels.NodeSelected.Subscribe(Selections.Add);
         Host.Step();
     }
 
-    public void Dispose() => m_folder.Dispose();
+    /// <summary>The same with the debug keys on: A wins the level, S loses it.</summary>
+    public static PlayFixture WithDebugKeys(params string[] levels) => new(null, debug: true, levels);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        m_folder.Dispose();
+    }
 
     public GameManager Manager => Scene.GameManager;
     public BoardController Board => Manager.Board!;
@@ -74,6 +86,14 @@ internal sealed class PlayFixture : IDisposable
         var piece = Host.Instantiate(template, Scene.LevelManager.CurrentLevel!.SceneObject);
         piece.Transform.Position = this[x, y].Transform.Position + new Vector3(0, 0, ahead);
         return piece;
+    }
+
+    /// <summary>A rock breaks the platform on node (x, y) now.</summary>
+    public void Smash(int x, int y)
+    {
+        PieceAhead(Scene.Templates.Rock, x, y, 0.75f);
+        Host.Step();
+        Assert.False(this[x, y].IsActive);
     }
 
     /// <summary>The character stands over node (x, y) of the board at its own height.</summary>

@@ -2,7 +2,6 @@ using Game;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class PlayThroughTests
 {
     /// <summary>Two lines of open water: the raft drifts over the finish line on its own.</summary>

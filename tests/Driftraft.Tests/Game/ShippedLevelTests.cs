@@ -7,7 +7,6 @@ namespace Driftraft.Tests.Game;
 /// Every level of the shipped course is winnable: each comes with a replay script (found by
 /// tools/LevelSolver) that the real game, run headless with the same scene as the window, wins.
 /// </summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class ShippedLevelTests
 {
     private const string Bundle = "Main";

@@ -5,7 +5,6 @@ using Tavik.Zorv;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class StartHintPlacementTests
 {
     [Theory]
@@ -15,7 +14,7 @@ public class StartHintPlacementTests
     [InlineData(1920, 1080)]
     public void The_first_lesson_s_advice_hides_neither_the_raft_nor_the_rocks_nor_the_finish(int width, int height)
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         host.Screen.Width = width;
         host.Screen.Height = height;
         var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false });
@@ -47,7 +46,7 @@ public class StartHintPlacementTests
     [InlineData(1280, 720)]
     public void With_an_ad_banner_the_hint_and_the_advice_stay_above_it_and_off_the_raft_and_the_course(int width, int height)
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         host.Screen.Width = width;
         host.Screen.Height = height;
         // The second lesson: the first the banner can be up for, since it starts at a level change.

@@ -10,7 +10,7 @@ public class TemplateTests
     [Fact]
     public void A_press_ray_on_the_board_node_layer_hits_the_node_under_it_and_nothing_else()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         f.Build();
         var above = f[2, 3].Transform.Position + new Vector3(0.2f, 10, 0.3f);
         var ray = new Ray(above, -Vector3.UnitY);
@@ -24,7 +24,7 @@ public class TemplateTests
     [Fact]
     public void The_board_carries_its_character_as_a_direct_child_with_the_five_states()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
         var character = f.Character;
 
@@ -39,7 +39,7 @@ public class TemplateTests
     [Fact]
     public void Pieces_carry_their_tags_shapes_models_and_inactive_effects()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var platform = f.Host.Instantiate(f.Templates.Platform, f.LevelRoot);
         var rock = f.Host.Instantiate(f.Templates.Rock, f.LevelRoot);
 
@@ -57,7 +57,7 @@ public class TemplateTests
     [Fact]
     public void Level_pieces_touch_a_node_from_the_front_at_least_half_a_unit_ahead_and_only_in_their_own_column()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         var board = f.Build();
         var contacts = new List<(BoardNode node, float ahead, string tag)>();
         foreach (var node in f.Nodes)

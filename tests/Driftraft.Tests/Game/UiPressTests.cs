@@ -6,7 +6,6 @@ using Tavik;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class UiPressTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Game;
 
 namespace Driftraft.Tests.Game;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class WindowShapeTests
 {
     [Theory]
@@ -11,6 +10,8 @@ public class WindowShapeTests
     [InlineData(400, 1000)]  // taller than a phone
     [InlineData(1280, 720)]  // landscape
     [InlineData(1920, 1080)] // full screen
+    [InlineData(400, 1200)]  // 1 : 3
+    [InlineData(1800, 600)]  // 3 : 1
     public void Every_node_is_on_screen_and_a_tap_on_it_lands_on_it(int width, int height)
     {
         using var f = new PlayFixture();
@@ -54,5 +55,35 @@ public class WindowShapeTests
             var bank = camera.WorldToScreenPoint(new System.Numerics.Vector3(side * GameEnvironment.BankOffset, 0, 0));
             Assert.InRange(bank.X, 0, width);
         }
+    }
+
+    [Theory]
+    [InlineData(400, 1200, 0.45)]
+    [InlineData(540, 960, 0.45)]
+    [InlineData(1280, 720, 0.3)]
+    [InlineData(1920, 1080, 0.3)]
+    [InlineData(1800, 600, 0.25)]
+    public void At_every_shape_the_view_stays_on_the_land_and_water_and_the_river_keeps_a_fair_share_of_the_width(int width, int height, double riverShare)
+    {
+        using var f = new PlayFixture();
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        f.Host.Step();
+        var camera = f.Scene.Camera;
+
+        // The top corners look down onto the land, well inside its ends and before the far clip: no sky, no edge.
+        foreach (var x in new[] { 0f, width - 1f })
+        {
+            var ray = camera.ScreenPointToRay(new System.Numerics.Vector2(x, 0));
+            Assert.True(ray.Direction.Y < 0, $"the top corner at x {x} looks over the horizon at {width} x {height}");
+            var ground = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+            Assert.InRange(MathF.Abs(ground.X), 0, 300);
+            Assert.InRange(System.Numerics.Vector3.Distance(ground, ray.Origin), 0, camera.FarClip * 0.8f);
+        }
+        // The river, bank to bank at the raft's middle row, spans a fair share of the window's width.
+        var row = f[0, 2].Transform.Position.Z;
+        var left = camera.WorldToScreenPoint(new System.Numerics.Vector3(-GameEnvironment.BankOffset, 0, row)).X;
+        var right = camera.WorldToScreenPoint(new System.Numerics.Vector3(GameEnvironment.BankOffset, 0, row)).X;
+        Assert.InRange((right - left) / width, riverShare, 1);
     }
 }

@@ -120,7 +120,7 @@ public class ClipCacheTests
             Directory.CreateDirectory(Path.Combine(root, "Se"));
             foreach (var name in new[] { "a", "b" })
                 File.WriteAllBytes(Path.Combine(root, "Se", name + ".wav"), WavEncoder.Encode(22050, 2, new short[22050 * 2]));
-            var host = new GameHost(new GameHostOptions { LogToConsole = false });
+            using var host = new GameHost(new GameHostOptions { LogToConsole = false });
             host.Resources.RootFolder = root;
             var cache = new SoundManager.ClipManager("Se", 1, host.Resources, host.Log);
             LoadReady(cache, host.Resources, "a", "b");

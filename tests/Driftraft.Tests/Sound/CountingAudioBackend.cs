@@ -10,6 +10,9 @@ internal sealed class CountingAudioBackend : IAudioBackend
 
     public string Name => "counting";
 
+    /// <summary>Off by default, as for the null backend it stands in for; on, the clips' samples are decoded.</summary>
+    public bool PlaysSamples { get; init; }
+
     public IAudioVoice CreateVoice() => new Voice(this);
 
     public void Dispose() { }

@@ -4,7 +4,6 @@ using Tavik;
 
 namespace Driftraft.Tests.Sound;
 
-[Collection(nameof(SoundManager))]
 public class FixedStepSoundTests
 {
     private sealed class TwoChannelScene : SceneSetup

@@ -15,7 +15,8 @@ public class ShippedSoundsTests
     [InlineData("Sounds/Bgm/drift", 1, 15f, 30f)]
     public void The_game_s_sounds_ship_as_44_1_khz_clips(string path, int channels, float shortest, float longest)
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        host.Audio.Backend = new CountingAudioBackend { PlaysSamples = true };
 
         var clip = host.Resources.Load<AudioClip>(path);
 

@@ -7,7 +7,7 @@ namespace Driftraft.Tests.Sound;
 /// A host with a sound manager over registered clips. Steps of 1/8 s keep levels and delays exact;
 /// the wall clock follows unscaled game time so that end times are repeatable.
 /// </summary>
-internal sealed class SoundFixture
+internal sealed class SoundFixture : IDisposable
 {
     private static readonly DateTimeOffset Epoch = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
@@ -26,6 +26,9 @@ internal sealed class SoundFixture
     }
 
     public GameHost Host { get; }
+
+    public void Dispose() => Host.Dispose();
+
     public SoundManager Sound { get; }
     public CountingAudioBackend Backend { get; } = new();
 

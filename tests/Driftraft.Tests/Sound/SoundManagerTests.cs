@@ -3,8 +3,6 @@ using Tavik;
 
 namespace Driftraft.Tests.Sound;
 
-// The sound manager's Instance is static: these run one at a time.
-[Collection(nameof(SoundManager))]
 public class SoundManagerTests
 {
     private static float Gain(float decibel) => MathF.Pow(10f, decibel / 20f);
@@ -12,25 +10,36 @@ public class SoundManagerTests
     [Fact]
     public void Creation_makes_named_channel_objects_under_the_manager_and_sets_the_instance()
     {
-        var f = new SoundFixture(s => s.seChannelCount = 3);
+        using var f = new SoundFixture(s => s.seChannelCount = 3);
         var names = f.Sound.SceneObject.Transform.Children.Select(t => t.SceneObject.Name).ToArray();
 
         Assert.Equal(new[] { "BgmChannel0", "BgmChannel1", "SeChannel0", "SeChannel1", "SeChannel2" }, names);
         Assert.All(f.Sound.SceneObject.Transform.Children, t => Assert.NotNull(t.SceneObject.GetComponent<AudioSource>()));
         Assert.Same(f.Sound, SoundManager.Instance);
+    }
+
+    [Fact]
+    public void A_destroyed_manager_is_no_longer_the_instance_and_plays_nothing_asked_of_it()
+    {
+        using var f = new SoundFixture().WithClips(("tap", 1f), ("music", 4f));
 
         f.Sound.SceneObject.Destroy();
         f.Steps(1);
-        Assert.Null(SoundManager.Instance);
         f.Sound.Dispose();
-        f.Sound.PlaySe("anything");
+        f.Sound.PlaySe("tap");
+        f.Sound.PlayBgm("music");
+        f.Steps(2);
+
+        Assert.Null(SoundManager.Instance);
+        Assert.Empty(f.Backend.Played);
         Assert.False(f.Sound.BgmPlaying);
+        Assert.Empty(f.Host.Log.Errors);
     }
 
     [Fact]
     public void Destroying_an_older_sound_manager_leaves_the_newer_one_as_the_instance()
     {
-        var f = new SoundFixture();
+        using var f = new SoundFixture();
         SoundManager newer = null!;
         f.Host.Build(() => newer = f.Host.CreateObject("Sound 2").AddComponent<SoundManager>());
         Assert.Same(newer, SoundManager.Instance);
@@ -41,6 +50,23 @@ public class SoundManagerTests
         Assert.Same(newer, SoundManager.Instance);
     }
 
+    [Fact]
+    public void Each_game_host_has_its_own_instance_and_the_end_of_one_leaves_the_others()
+    {
+        using var a = new SoundFixture();
+        using var b = new SoundFixture();
+
+        a.Steps(1);
+        Assert.Same(a.Sound, SoundManager.Instance);
+        b.Steps(1);
+        Assert.Same(b.Sound, SoundManager.Instance);
+
+        a.Host.Dispose();
+        Assert.Null(SoundManager.Of(a.Host));
+        b.Steps(1);
+        Assert.Same(b.Sound, SoundManager.Instance);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -80f, false, false)] // equal to silence counts as silent
     [InlineData(0f, 0f, -79.9f, false, true)]
@@ -49,7 +75,7 @@ public class SoundManagerTests
     [InlineData(0f, 0f, 0f, true, false)]
     public void Requests_at_or_below_silence_or_while_muted_are_ignored(float master, float se, float volume, bool muted, bool plays)
     {
-        var f = new SoundFixture(s =>
+        using var f = new SoundFixture(s =>
         {
             s.masterVolume = master;
             s.seVolume = se;
@@ -69,7 +95,7 @@ public class SoundManagerTests
     public void A_fifth_effect_takes_the_channel_that_ends_first(float[] lengths, bool loop, int expected)
     {
         var clips = lengths.Select((l, i) => ("e" + i, l)).Append(("fifth", 1f)).ToArray();
-        var f = new SoundFixture().WithClips(clips);
+        using var f = new SoundFixture().WithClips(clips);
         for (var i = 0; i < 4; i++) f.Sound.PlaySe("e" + i, loop: loop);
         var before = f.Se.Select(c => c.ClipName).ToArray();
 
@@ -83,7 +109,7 @@ public class SoundManagerTests
     [Fact]
     public void Stop_same_restarts_on_the_playing_channel_and_without_it_the_effect_doubles()
     {
-        var f = new SoundFixture().WithClips(("a", 2f), ("b", 2f), ("c", 2f));
+        using var f = new SoundFixture().WithClips(("a", 2f), ("b", 2f), ("c", 2f));
         f.Sound.PlaySe("a");
         f.Sound.PlaySe("b");
         f.Sound.PlaySe("c");
@@ -105,7 +131,7 @@ public class SoundManagerTests
     [Fact]
     public void A_cross_fade_fades_the_old_track_at_80_db_per_second_and_starts_the_new_one_after_fade_out_minus_overlap()
     {
-        var f = new SoundFixture().WithClips(("old", 10f), ("new", 10f));
+        using var f = new SoundFixture().WithClips(("old", 10f), ("new", 10f));
         f.Sound.PlayBgm("old");
         Assert.True(f.Bgm[0].Playing);
         f.Steps(2);
@@ -131,7 +157,7 @@ public class SoundManagerTests
     [Fact]
     public void A_fade_in_rises_at_35_db_per_second_to_its_level_and_the_gain_is_only_recomputed_while_it_moves()
     {
-        var f = new SoundFixture().WithClips(("music", 10f));
+        using var f = new SoundFixture().WithClips(("music", 10f));
         f.Sound.PlayBgm("music", -10f, true, 0.5f, 2f);
         Assert.Equal(35f, f.Bgm[0].fadeSpeed);
         Assert.Equal(Gain(-80f), f.Bgm[0].source!.Volume, 8);
@@ -154,13 +180,13 @@ public class SoundManagerTests
     [InlineData(-1f, 9)] // a silence of 1 s: the delay is tested before each 1/8 s step takes its share
     public void Music_with_nothing_playing_starts_at_once_unless_the_overlap_is_negative(float overlap, int stepsBeforeStart)
     {
-        var f = new SoundFixture().WithClips(("music", 10f));
+        using var f = new SoundFixture().WithClips(("music", 10f));
         f.Sound.PlayBgm("music", 0f, true, 0.5f, 0f, overlap);
         f.Steps(stepsBeforeStart);
         Assert.True(f.Sound.BgmPlaying);
         if (stepsBeforeStart == 0) return;
 
-        var g = new SoundFixture().WithClips(("music", 10f));
+        using var g = new SoundFixture().WithClips(("music", 10f));
         g.Sound.PlayBgm("music", 0f, true, 0.5f, 0f, overlap);
         g.Steps(stepsBeforeStart - 1);
         Assert.False(g.Sound.BgmPlaying);
@@ -169,7 +195,7 @@ public class SoundManagerTests
     [Fact]
     public void The_same_music_is_ignored_unless_asked_to_restart_it_on_the_other_channel()
     {
-        var f = new SoundFixture().WithClips(("music", 10f));
+        using var f = new SoundFixture().WithClips(("music", 10f));
         f.Sound.PlayBgm("music");
         f.Sound.PlayBgm("music");
         Assert.Equal(1, f.Sound.nextBgmChannelIndex);
@@ -186,7 +212,7 @@ public class SoundManagerTests
     [Fact]
     public void Reserved_music_waits_silently_behind_a_track_until_the_update_after_it_ends()
     {
-        var f = new SoundFixture().WithClips(("intro", 1f), ("loop", 10f));
+        using var f = new SoundFixture().WithClips(("intro", 1f), ("loop", 10f));
         f.Sound.PlayBgm("intro", loop: false);
         f.Sound.ReserveBgm("loop");
         Assert.Equal("loop", f.Sound.BgmName);
@@ -208,7 +234,7 @@ public class SoundManagerTests
     [Fact]
     public void A_music_request_drops_a_pending_reservation_instead_of_leaving_the_audible_track_behind()
     {
-        var f = new SoundFixture().WithClips(("a", 10f), ("b", 10f), ("c", 10f));
+        using var f = new SoundFixture().WithClips(("a", 10f), ("b", 10f), ("c", 10f));
         f.Sound.PlayBgm("a");
         f.Sound.ReserveBgm("b");
 
@@ -236,7 +262,7 @@ public class SoundManagerTests
     [MemberData(nameof(BrokenClips))]
     public void A_clip_that_fails_to_load_is_logged_kept_on_the_clip_and_leaves_its_channel_idle(string name, object? asset, string message)
     {
-        var f = new SoundFixture();
+        using var f = new SoundFixture();
         if (asset is not null) f.Host.Resources.RegisterAsset(name, asset);
 
         f.Sound.PlaySe(name);
@@ -262,7 +288,7 @@ public class SoundManagerTests
     [Fact]
     public void A_clip_still_loading_plays_once_loaded_and_is_the_first_to_be_taken_over()
     {
-        var f = new SoundFixture(s => s.seChannelCount = 2).WithClips(("long", 5f));
+        using var f = new SoundFixture(s => s.seChannelCount = 2).WithClips(("long", 5f));
         f.Host.Resources.RegisterAsset("late", new AudioClip("late", 8, 1, new short[80]));
         f.Sound.PlaySe("long");
         f.Sound.PlaySe("late");
@@ -278,7 +304,7 @@ public class SoundManagerTests
     [Fact]
     public void Volume_changes_reach_playing_sounds_at_the_next_update_and_muting_only_refuses_new_requests()
     {
-        var f = new SoundFixture().WithClips(("tap", 10f), ("music", 10f));
+        using var f = new SoundFixture().WithClips(("tap", 10f), ("music", 10f));
         f.Sound.PlaySe("tap", -6f, loop: true);
         f.Sound.PlayBgm("music", -3f);
 
@@ -300,7 +326,7 @@ public class SoundManagerTests
     [Fact]
     public void Stopping_effects_and_music()
     {
-        var f = new SoundFixture().WithClips(("tap", 10f), ("drone", 10f), ("music", 10f));
+        using var f = new SoundFixture().WithClips(("tap", 10f), ("drone", 10f), ("music", 10f));
         f.Sound.PlaySe("tap");
         f.Sound.PlaySe("drone", loop: true);
         f.Sound.PlaySe("tap", stopSame: false);
@@ -330,7 +356,7 @@ public class SoundManagerTests
     [Fact]
     public void Play_positions_and_ends_count_from_the_frame_a_sound_started_in_whoever_started_it()
     {
-        var f = new SoundFixture().WithClips(("now", 0.5f), ("later", 0.5f));
+        using var f = new SoundFixture().WithClips(("now", 0.5f), ("later", 0.5f));
         f.Sound.PlaySe("now"); // started between frames
         f.Sound.PlaySe("later", delay: 0.125f); // started by the sound manager's update of the second frame
 
@@ -351,7 +377,7 @@ public class SoundManagerTests
     [Fact]
     public void A_sound_shorter_than_one_frame_still_frees_its_channel()
     {
-        var f = new SoundFixture(step: 0.25).WithClips(("click", 0.125f));
+        using var f = new SoundFixture(step: 0.25).WithClips(("click", 0.125f));
         f.Sound.PlaySe("click");
         f.Sound.PlayBgm("click", loop: false);
         f.Steps(2);
@@ -362,7 +388,7 @@ public class SoundManagerTests
     [Fact]
     public void An_instant_stop_works_while_time_stands_still_and_on_sounds_at_or_below_silence()
     {
-        var f = new SoundFixture(s => s.masterVolume = 10f).WithClips(("drone", 1f));
+        using var f = new SoundFixture(s => s.masterVolume = 10f).WithClips(("drone", 1f));
         f.Sound.PlaySe("drone", loop: true);
         f.Sound.PlaySe("drone", -80f, loop: true, stopSame: false);
         f.Sound.PlaySe("drone", -85f, loop: true, stopSame: false);
@@ -383,7 +409,7 @@ public class SoundManagerTests
     [Fact]
     public void Updates_follow_scaled_game_time_unless_the_owner_drives_them()
     {
-        var f = new SoundFixture().WithClips(("tap", 10f));
+        using var f = new SoundFixture().WithClips(("tap", 10f));
         f.Sound.PlaySe("tap", delay: 0.25f);
         f.Host.Time.TimeScale = 0f;
         f.Steps(10);
@@ -404,7 +430,7 @@ public class SoundManagerTests
     [Fact]
     public void A_playing_clip_survives_eviction_with_no_cache_and_goes_once_it_has_ended()
     {
-        var f = new SoundFixture(s => s.clipCacheSize = 0);
+        using var f = new SoundFixture(s => s.clipCacheSize = 0);
         f.Host.Resources.RegisterAsset("jingle", new AudioClip("jingle", 8, 1, new short[8]));
         f.Sound.PlaySe("jingle");
         f.Sound.PlayBgm("jingle", loop: false);
@@ -426,7 +452,7 @@ public class SoundManagerTests
     [InlineData(2f)]
     public void The_pitch_of_an_effect_reaches_its_source(float pitch)
     {
-        var f = new SoundFixture().WithClips(("a", 1f), ("b", 1f));
+        using var f = new SoundFixture().WithClips(("a", 1f), ("b", 1f));
         f.Sound.PlaySe("a", pitch: pitch);
         f.Sound.PlaySe("b");
 
@@ -448,7 +474,7 @@ public class SoundManagerTests
     [MemberData(nameof(LoadingNames))]
     public void Asking_which_clips_are_loading_never_throws(string?[]? names, bool loading)
     {
-        var f = new SoundFixture().WithClips(("ready", 1f));
+        using var f = new SoundFixture().WithClips(("ready", 1f));
         f.Host.Resources.RegisterAsset("late", new AudioClip("late", 8, 1, new short[8]));
         f.Sound.PlaySe("late");
 
@@ -459,7 +485,7 @@ public class SoundManagerTests
     [Fact]
     public void Destroying_the_sound_manager_disposes_its_clip_cache()
     {
-        var f = new SoundFixture().WithClips(("tap", 1f));
+        using var f = new SoundFixture().WithClips(("tap", 1f));
         var cache = f.Sound.clipManager!;
         f.Sound.PlaySe("tap");
         Assert.Equal(1, cache.Count);

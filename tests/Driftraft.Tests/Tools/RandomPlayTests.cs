@@ -7,15 +7,15 @@ namespace Driftraft.Tests.Tools;
 /// A small seeded share of the random play (tools/RandomPlay) on every test run, and proof that its
 /// checks and its shrinking can fail at all.
 /// </summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class RandomPlayTests
 {
     // Among them the seeds that caught, before their fixes, a logged exception (1, 38), a raft
     // marked wrong (4, 5), two platforms on a node (2, 36), standing on water (16, 53), a win in
-    // the water (24, 8), a fall out of view (2, 1) and a level counted won after a loss (15, 4).
+    // the water (24, 8), a fall out of view (2, 1), a level counted won after a loss (15, 4) and the
+    // course card waiting under a pause taken for a level that cannot end (30, 830).
     public static TheoryData<int, int> Cases() => new()
     {
-        { 1, 38 }, { 2, 1 }, { 2, 36 }, { 4, 5 }, { 12, 3 }, { 15, 4 }, { 16, 53 }, { 24, 8 }, { 30, 2 }, { 30, 9 },
+        { 1, 38 }, { 2, 1 }, { 2, 36 }, { 4, 5 }, { 12, 3 }, { 15, 4 }, { 16, 53 }, { 24, 8 }, { 30, 2 }, { 30, 9 }, { 30, 830 },
     };
 
     [Theory]
@@ -45,6 +45,87 @@ public class RandomPlayTests
 
         f.Host.Log.Error("something broke");
         Assert.Equal("error logged: something broke", checker.AfterFrame());
+    }
+
+    public static TheoryData<string, string> LevelsThatCannotEnd() => new()
+    {
+        { PlayThroughTests.Open, "the back of the raft is 1.0 nodes past the finish line and the level is still in play" },
+        { PlayThroughTests.Rocks, "the character fell more than 5 s of game time ago and the level is not lost" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelsThatCannotEnd))]
+    public void The_checks_see_a_level_that_cannot_end(string level, string fault)
+    {
+        using var f = new PlayFixture(level, PlayFixture.Quiet);
+        var checker = new InvariantChecker(f.Scene);
+        // The level's end no longer reaches the game state.
+        f.Scene.LevelManager.CurrentLevel!.levelEndedEvent.RemoveAllListeners();
+        f.TapAt(PlayFixture.Sky);
+
+        Assert.Equal(fault, FirstFault(f, checker, seconds: 30));
+    }
+
+    [Fact]
+    public void The_checks_see_the_level_number_rise_after_a_level_that_was_not_won()
+    {
+        using var f = new PlayFixture(PlayThroughTests.Open, PlayThroughTests.Rocks, PlayFixture.Quiet);
+        var checker = new InvariantChecker(f.Scene);
+        f.TapAt(PlayFixture.Sky);
+        // Won: the next level follows and nothing is wrong.
+        Assert.Null(FirstFault(f, checker, seconds: 10, until: () => f.Scene.LevelNumber.Value == 1 && f.State == global::Game.GameStates.Loaded));
+
+        f.TapAt(PlayFixture.Sky);
+        Assert.Null(FirstFault(f, checker, seconds: 10, until: () => f.State == global::Game.GameStates.Ended));
+        Assert.False(f.Scene.LastResult);
+        f.Scene.LevelNumber.Value = 2;
+        Assert.Equal("the level number rose from 1 to 2 after a level that was not won", checker.AfterFrame());
+    }
+
+    [Fact]
+    public void A_level_picked_in_the_menu_is_no_fault_but_another_number_at_the_pick_is()
+    {
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet, PlayFixture.Quiet);
+        var checker = new InvariantChecker(f.Scene);
+        f.TapAt(PlayFixture.Sky);
+
+        f.Scene.PlayLevel(2);
+        Assert.Null(FirstFault(f, checker, seconds: 1));
+        f.Scene.PlayLevel(0);
+        Assert.Null(FirstFault(f, checker, seconds: 1));
+
+        f.Scene.PlayLevel(1);
+        f.Scene.LevelNumber.Value = 2;
+        Assert.Equal("level 1 was picked in the menu, but level 2 is played", checker.AfterFrame());
+    }
+
+    // The game's side of the same faults: a debug key before the first press once left the level
+    // unable to end, lost after a fall or won at the finish line.
+    [Theory]
+    [InlineData("key A", false)]
+    [InlineData("key S", true)]
+    public void A_debug_key_before_the_first_press_leaves_the_level_to_be_played(string key, bool play)
+    {
+        var solution = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
+        List<string> lines = ["frames 1", key, "frames 1", .. play ? solution : ["tap 5 5"], "wait 30"];
+
+        var outcome = PlayRunner.Run(new PlayCase("Main", 1, 1, Debug: true, Busy: false), lines);
+
+        Assert.Null(outcome.Fault);
+        Assert.Equal(play, outcome.Won);
+        Assert.Equal(!play, outcome.Lost);
+    }
+
+    /// <summary>Steps the game, checking every frame, until a rule breaks (its text), <paramref name="until"/> holds or the time is up (null).</summary>
+    private static string? FirstFault(PlayFixture f, InvariantChecker checker, double seconds, Func<bool>? until = null)
+    {
+        var end = f.Host.Time.Time + seconds;
+        while (f.Host.Time.Time < end && until?.Invoke() != true)
+        {
+            f.Host.Step();
+            if (checker.AfterFrame() is { } fault) return fault;
+        }
+        return until is null || until() ? null : "still waiting";
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Driftraft.Engine;
@@ -14,8 +15,9 @@ public sealed partial class AdBuildSettings
 {
     private const string Prefix = "Driftraft.";
 
-    [ThreadStatic] private static AdBuildSettings? t_override;
-    private static AdBuildSettings? s_built;
+    private static readonly Lazy<AdBuildSettings> Built = new(FromAssembly);
+
+    private static readonly SearchValues<char> LineBreaks = SearchValues.Create("\r\n\u000B\u000C\u0085\u2028\u2029");
 
     private readonly List<string> _problems = new();
 
@@ -29,8 +31,11 @@ public sealed partial class AdBuildSettings
         BannerUnitId = bannerUnitId;
     }
 
-    /// <summary>What this build was made with; a test may put other values in place on its own thread.</summary>
-    public static AdBuildSettings Current => t_override ?? (s_built ??= FromAssembly());
+    /// <summary>What this build was made with, unless other values were put in place for the game host working on this thread.</summary>
+    public static AdBuildSettings Current => GameHost.CurrentOrNone is { } host ? Of(host) : Built.Value;
+
+    /// <summary>The values <paramref name="host"/>'s game reads: this build's, unless <see cref="Use"/> put others in place.</summary>
+    public static AdBuildSettings Of(GameHost host) => host.Services.Get<AdBuildSettings>() ?? Built.Value;
 
     public string PackageIdentifier { get; }
     public string SdkKey { get; }
@@ -48,12 +53,12 @@ public sealed partial class AdBuildSettings
         foreach (var problem in _problems) log.Error(problem);
     }
 
-    /// <summary>Uses <paramref name="settings"/> on this thread until the result is disposed (tests).</summary>
-    public static IDisposable Use(AdBuildSettings settings)
+    /// <summary>Uses <paramref name="settings"/> for <paramref name="host"/>'s game until the result is disposed (tests, benchmarks).</summary>
+    public static IDisposable Use(GameHost host, AdBuildSettings settings)
     {
-        var previous = t_override;
-        t_override = settings;
-        return new Restore(previous);
+        var previous = host.Services.Get<AdBuildSettings>();
+        host.Services.Set(settings);
+        return new Restore(host, previous);
     }
 
     public override string ToString() => $"ad build settings of {PackageIdentifier} (values not shown)";
@@ -61,7 +66,9 @@ public sealed partial class AdBuildSettings
     private string Checked(string value, Regex shape, string setting, string expected)
     {
         if (value.Length == 0 || shape.IsMatch(value)) return value;
-        _problems.Add($"SecretConfig: the build setting {setting} is not {expected}; it is left empty (the value is not shown)");
+        // A line break cannot be seen in a message, so it is named as such rather than as a wrong shape.
+        var what = value.AsSpan().IndexOfAny(LineBreaks) >= 0 ? "has a line break in it" : $"is not {expected}";
+        _problems.Add($"SecretConfig: the build setting {setting} {what}; it is left empty (the value is not shown)");
         return "";
     }
 
@@ -74,14 +81,15 @@ public sealed partial class AdBuildSettings
         return new AdBuildSettings(Get("PackageIdentifier"), Get("AdSdkKey"), Get("AdInterstitialUnitId"), Get("AdRewardedUnitId"), Get("AdBannerUnitId"), Get("AttributionApiKey"));
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{86}$")]
+    // \z, not $: the whole value must have the shape ($ would also match before a final line feed).
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{86}\z")]
     private static partial Regex SdkKeyShape();
 
-    [GeneratedRegex("^[A-Z0-9]{32}$")]
+    [GeneratedRegex(@"^[A-Z0-9]{32}\z")]
     private static partial Regex AttributionKeyShape();
 
-    private sealed class Restore(AdBuildSettings? previous) : IDisposable
+    private sealed class Restore(GameHost host, AdBuildSettings? previous) : IDisposable
     {
-        public void Dispose() => t_override = previous;
+        public void Dispose() => host.Services.Set(previous);
     }
 }

@@ -25,6 +25,9 @@ public sealed class AdManager : Component
 
     protected override void Awake()
     {
+        // The retries after a failed load go through Invoke by name.
+        Invocable(nameof(LoadMaxInterstitial), LoadMaxInterstitial);
+        Invocable(nameof(LoadRewardedAd), LoadRewardedAd);
         _config = new SecretConfig();
         _platform = AdPlatform.Of(Host);
         _sdk = _platform.Sdk;

@@ -11,7 +11,7 @@ namespace Tavik.Zorv;
 /// end of one game and the start of the next has reached the frequency, every successful ad resets
 /// that timer, the banner starts at the first level change, and rewarded readiness is a stream.
 /// </summary>
-public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
+public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>, IFrameUpdate
 {
     public bool _automaticShowBanner = true;
     private SecretConfig _config = null!;
@@ -58,7 +58,7 @@ public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
 
     public void Initialize(SceneObject? dummyAdObject, bool emulateGdpr)
     {
-        var settings = AdBuildSettings.Current;
+        var settings = AdBuildSettings.Of(Host);
         // The desktop game has no editor to run in: the identifier alone picks the test adapter.
         if (settings.PackageIdentifier.Contains("dev", StringComparison.Ordinal))
         {
@@ -184,7 +184,7 @@ public sealed class GameAdManager : SingletonMonobehaviour<GameAdManager>
 
     private static float GetNextInterstitial(int level) => 1.0f;
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (_isInterstitialTimerEnabled)
         {

@@ -8,10 +8,10 @@ namespace Tavik;
 /// <summary>
 /// The local mediation service on screen, over the game: a full-screen ad with its countdown and
 /// close button, a banner at the bottom centre and the mediation debugger (closed by a tap or
-/// Esc). The ad and the debugger take the presses on them, so the game below never sees those.
+/// Esc). The ad, the banner and the debugger take the presses on them, so the game below never sees those.
 /// Pumps the service once per frame, so its events reach the game in the same frame.
 /// </summary>
-public sealed class LocalMediationScreen : Component
+public sealed class LocalMediationScreen : Component, IFrameUpdate
 {
     public const int CanvasSortOrder = 32000;
     private static readonly Vector2 Reference = new(1080, 1920);
@@ -61,7 +61,7 @@ public sealed class LocalMediationScreen : Component
         return screen!;
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         _service.Pump(Host.Time.UnscaledTicks);
         _service.ReadView(_view);
@@ -161,6 +161,8 @@ public sealed class LocalMediationScreen : Component
     {
         _banner = Element(root, "Banner", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(960, 150), new Vector2(0.5f, 0f));
         _bannerImage = _banner.AddComponent<Image>();
+        // A press on the banner is the banner's: it does not reach the game below.
+        _banner.AddComponent<Button>();
         _bannerLabel = Label(Element(_banner, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0.5f, 0.5f)), 44, new Color(0.15f, 0.2f, 0.3f, 1));
         _banner.SetActive(false);
 

@@ -15,33 +15,22 @@ public sealed partial class LocalMediationService
 
     private readonly record struct Job(long Due, long Sequence, JobKind Kind, string UnitId, int Code);
 
-    private sealed record WorkerHandles(WeakReference<LocalMediationService> Service, SemaphoreSlim Wake, SemaphoreSlim Done);
-
-    private static void WorkerLoop(object? state)
+    private void WorkerLoop()
     {
-        var handles = (WorkerHandles)state!;
         while (true)
         {
-            handles.Wake.Wait();
-            if (!RunOnce(handles.Service)) return;
-            handles.Done.Release();
+            _wake.Wait();
+            if (_disposed) return;
+            try
+            {
+                RunDueJobs();
+            }
+            catch (Exception e)
+            {
+                _handlerFaults.Add(e);
+            }
+            _done.Release();
         }
-    }
-
-    /// <summary>False when the service is gone; its own frame, so no reference outlives the call.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static bool RunOnce(WeakReference<LocalMediationService> weak)
-    {
-        if (!weak.TryGetTarget(out var service) || service._disposed) return false;
-        try
-        {
-            service.RunDueJobs();
-        }
-        catch (Exception e)
-        {
-            service._workerFault = e;
-        }
-        return true;
     }
 
     /// <summary>On the worker: every job due by now, earliest first, its events raised outside the lock.</summary>
@@ -63,8 +52,19 @@ public sealed partial class LocalMediationService
                 _jobs.RemoveAt(next);
                 Run(due);
             }
-            // Handlers may call back into the service: raise with the lock released.
-            foreach (var raise in _toRaise) raise();
+            // Handlers may call back into the service: raise with the lock released. Each event goes
+            // out once: a handler that throws is kept for the pump to report, and the rest still go.
+            foreach (var raise in _toRaise)
+            {
+                try
+                {
+                    raise();
+                }
+                catch (Exception e)
+                {
+                    _handlerFaults.Add(e);
+                }
+            }
             _toRaise.Clear();
         }
     }

@@ -38,7 +38,8 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
     private Color _bannerColor = Color.White;
     private bool _debuggerOpen;
     private int _version;
-    private Exception? _workerFault;
+    // Written by the worker while the pump waits for it, read by the pump once it is done.
+    private readonly List<Exception> _handlerFaults = new();
     private volatile bool _disposed;
 
     public LocalMediationService(LocalMediationSettings? settings = null, IInternetReachability? reachability = null)
@@ -46,16 +47,18 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
         _settings = settings ?? new LocalMediationSettings();
         _reachability = reachability;
         _random = new Random(_settings.Seed);
-        // The thread knows the service only weakly, so a game nobody refers to any more goes with its
-        // service's thread instead of being kept alive by it.
+        // Runs until the service is disposed (its screen's object going with the game's host ends it).
         _worker = new Thread(WorkerLoop) { IsBackground = true, Name = "Local mediation service" };
-        _worker.Start(new WorkerHandles(new WeakReference<LocalMediationService>(this), _wake, _done));
+        _worker.Start();
     }
 
     public LocalMediationSettings Settings => _settings;
 
     /// <summary>The thread every event is raised on.</summary>
     public int WorkerThreadId => _worker.ManagedThreadId;
+
+    /// <summary>False once <see cref="Dispose"/> has stopped the worker thread.</summary>
+    public bool WorkerRunning => _worker.IsAlive;
 
     /// <summary>How many times a banner view was created.</summary>
     public int BannerCreateCount { get; private set; }
@@ -84,7 +87,8 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
     /// <summary>
     /// Moves the service's clock to <paramref name="nowTicks"/> (unscaled game ticks) and lets the
     /// worker raise every event that is due by then; returns when it has. Costs nothing when no
-    /// job is due.
+    /// job is due. A handler that threw is rethrown here, on the caller's thread, once every due
+    /// event has gone out; none is raised again.
     /// </summary>
     public void Pump(long nowTicks)
     {
@@ -96,8 +100,14 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
         }
         _wake.Release();
         _done.Wait();
-        var fault = Interlocked.Exchange(ref _workerFault, null);
-        if (fault is not null) throw new InvalidOperationException("A mediation event handler failed on the SDK's thread.", fault);
+        if (_handlerFaults.Count == 0) return;
+        var faults = _handlerFaults.ToArray();
+        _handlerFaults.Clear();
+        var first = faults[0];
+        var more = faults.Length > 1 ? $" (and {faults.Length - 1} more)" : "";
+        throw new InvalidOperationException(
+            $"A mediation event handler failed on the SDK's thread: {first.GetType().Name}: {first.Message}{more}",
+            faults.Length == 1 ? first : new AggregateException(faults));
     }
 
     // ---- The SDK's operations (game thread) -------------------------------------------------
@@ -243,18 +253,10 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
             if (_disposed) return;
             _disposed = true;
         }
-        GC.SuppressFinalize(this);
         _wake.Release();
         _worker.Join(TimeSpan.FromSeconds(5));
         _wake.Dispose();
         _done.Dispose();
-    }
-
-    /// <summary>Lets the thread go when the service was never disposed.</summary>
-    ~LocalMediationService()
-    {
-        _disposed = true;
-        _wake.Release();
     }
 
     // ---- Under the lock -------------------------------------------------------------------

@@ -10,7 +10,6 @@ namespace Game.UI;
 /// </summary>
 public sealed class LevelCompleteEffect : Component
 {
-    public const string LevelCompleteSound = "Sounds/Se/level_complete";
     public const float PopDuration = 0.25f;
     public const int HoldMilliseconds = 1500;
 
@@ -18,30 +17,52 @@ public sealed class LevelCompleteEffect : Component
     public UiParticleBurst levelCompleteParticle = null!;
     public SignalCallback animationFinishedEvent = new();
 
+    private CancellationTokenSource? _skip;
+
     public void Show() => Host.Tasks.RunAndForget(ShowAsync);
+
+    /// <summary>The panel shows (from its appearing until it hides itself).</summary>
+    public bool IsShowing => _skip is not null;
+
+    /// <summary>Cuts the sequence short: the panel hides and the callback fires now, as at its end.</summary>
+    public void Skip() => _skip?.Cancel();
 
     // Errors end the sequence where they happen and reach the log through the forget handler;
     // the callback then never fires. Destroying the overlay ends the sequence quietly.
     private async Task ShowAsync()
     {
         var tasks = Host.Tasks;
-        var token = DestroyCancellationToken;
         var panel = canvasGroup.SceneObject;
         panel.SetActive(true);
 
         var sound = SoundManager.Instance
-            ?? throw new InvalidOperationException($"LevelCompleteEffect: no sound manager in the scene to play \"{LevelCompleteSound}\".");
-        sound.PlaySe(LevelCompleteSound, 0, false, true, 1, 0);
+            ?? throw new InvalidOperationException($"LevelCompleteEffect: no sound manager in the scene to play \"{GameSounds.LevelComplete}\".");
+        sound.PlaySe(GameSounds.LevelComplete, 0, false, true, 1, 0);
 
-        await tasks.EndOfFrame(token);
-        levelCompleteParticle.Play();
-
+        using var skip = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
+        _skip = skip;
+        var token = skip.Token;
         var rect = panel.Transform;
         var scale = rect.LocalScale;
-        rect.LocalScale = new Vector3(0.001f);
-        await rect.TweenLocalScale(scale, PopDuration).SetEase(Ease.OutBack).WithCancellation(token);
+        try
+        {
+            await tasks.EndOfFrame(token);
+            levelCompleteParticle.Play();
 
-        await tasks.Delay(HoldMilliseconds, ct: token);
+            scale = rect.LocalScale;
+            rect.LocalScale = new Vector3(0.001f);
+            await rect.TweenLocalScale(scale, PopDuration).SetEase(Ease.OutBack).WithCancellation(token);
+            await tasks.Delay(HoldMilliseconds, ct: token);
+        }
+        catch (OperationCanceledException) when (!DestroyCancellationToken.IsCancellationRequested)
+        {
+            // Skipped: the next pop starts from the panel's own scale again.
+            rect.LocalScale = scale;
+        }
+        finally
+        {
+            if (_skip == skip) _skip = null;
+        }
         panel.SetActive(false);
         animationFinishedEvent.Invoke();
     }

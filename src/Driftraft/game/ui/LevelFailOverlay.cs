@@ -14,18 +14,38 @@ public sealed class LevelFailOverlay : Component
     public CanvasGroup canvasGroup = null!;
     public SignalCallback animationFinishedEvent = new();
 
+    private CancellationTokenSource? _skip;
+
     public void Show() => Host.Tasks.RunAndForget(ShowAsync);
+
+    /// <summary>The panel shows (from its appearing until it hides itself).</summary>
+    public bool IsShowing => _skip is not null;
+
+    /// <summary>Cuts the sequence short: the panel hides and the callback fires now, as at its end.</summary>
+    public void Skip() => _skip?.Cancel();
 
     private async Task ShowAsync()
     {
-        var token = DestroyCancellationToken;
         var group = canvasGroup;
         group.SceneObject.SetActive(true);
 
-        group.Alpha = 0f;
-        await group.TweenAlpha(1f, FadeDuration).SetEase(Ease.OutCubic).WithCancellation(token);
-
-        await Host.Tasks.Delay(HoldMilliseconds, ct: token);
+        using var skip = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
+        _skip = skip;
+        var token = skip.Token;
+        try
+        {
+            group.Alpha = 0f;
+            await group.TweenAlpha(1f, FadeDuration).SetEase(Ease.OutCubic).WithCancellation(token);
+            await Host.Tasks.Delay(HoldMilliseconds, ct: token);
+        }
+        catch (OperationCanceledException) when (!DestroyCancellationToken.IsCancellationRequested)
+        {
+            group.Alpha = 1f;
+        }
+        finally
+        {
+            if (_skip == skip) _skip = null;
+        }
         group.SceneObject.SetActive(false);
         animationFinishedEvent.Invoke();
     }

@@ -10,7 +10,7 @@ namespace Game.UI;
 /// hide them, so the overlays' burst lives here. Runs in scaled game time, draws from its own
 /// generator (seeded from the host's seed and its creation index), and allocates nothing once built.
 /// </summary>
-public sealed class UiParticleBurst : Component
+public sealed class UiParticleBurst : Component, IFrameUpdate
 {
     private Piece[] _pieces = [];
     private Random? _random;
@@ -90,7 +90,7 @@ public sealed class UiParticleBurst : Component
         EnsurePieces();
     }
 
-    protected override void Update()
+    void IFrameUpdate.Update()
     {
         if (_live == 0) return;
         var dt = Host.Time.DeltaTime;

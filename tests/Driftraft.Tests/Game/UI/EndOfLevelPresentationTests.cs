@@ -5,8 +5,6 @@ using Tavik;
 
 namespace Driftraft.Tests.Game.UI;
 
-// The sound manager's Instance is static: these run one at a time with the other sound tests.
-[Collection(nameof(SoundManager))]
 public class EndOfLevelPresentationTests
 {
     [Theory]
@@ -14,7 +12,7 @@ public class EndOfLevelPresentationTests
     [InlineData(false)]
     public void The_game_ended_channel_shows_only_the_panel_for_its_outcome(bool success)
     {
-        var f = new GameUiFixture();
+        using var f = new GameUiFixture();
         Assert.False(f.Ui.SuccessPanel.ActiveSelf);
         Assert.False(f.Ui.FailPanel.ActiveSelf);
 
@@ -32,7 +30,7 @@ public class EndOfLevelPresentationTests
     [Fact]
     public void Success_requests_the_jingle_at_once_pops_the_panel_back_to_its_scale_and_calls_back_after_the_hold()
     {
-        var f = new GameUiFixture();
+        using var f = new GameUiFixture();
 
         f.Ui.Manager.PlayGameEndAnimation(true);
 
@@ -60,7 +58,7 @@ public class EndOfLevelPresentationTests
     [Fact]
     public void Failure_fades_the_panel_in_from_zero_and_calls_back_after_the_hold_leaving_alpha_at_one()
     {
-        var f = new GameUiFixture();
+        using var f = new GameUiFixture();
         var group = f.Ui.LevelFail.canvasGroup;
 
         f.Ui.Manager.PlayGameEndAnimation(false);
@@ -79,7 +77,7 @@ public class EndOfLevelPresentationTests
     [Fact]
     public void A_time_scale_of_zero_holds_the_overlay_on_screen()
     {
-        var f = new GameUiFixture();
+        using var f = new GameUiFixture();
         f.Ui.Manager.PlayGameEndAnimation(false);
         f.Frames(30);
         Assert.Equal(1f, f.Ui.LevelFail.canvasGroup.Alpha);
@@ -96,16 +94,16 @@ public class EndOfLevelPresentationTests
     [Fact]
     public void A_second_success_while_the_jingle_plays_restarts_it_on_the_same_channel_and_each_sequence_calls_back_once()
     {
-        var f = new GameUiFixture();
+        using var f = new GameUiFixture();
         f.Ui.Manager.PlayGameEndAnimation(true);
         f.Frames(30);
-        var channel = Array.FindIndex(f.Ui.Sound.seChannels!, c => c.Playing);
+        var channel = Array.FindIndex(f.Sound.seChannels!, c => c.Playing);
 
         f.Ui.Manager.PlayGameEndAnimation(true);
         f.Frames(2);
 
         Assert.Equal(1, f.JingleChannels);
-        Assert.Equal(channel, Array.FindIndex(f.Ui.Sound.seChannels!, c => c.Playing));
+        Assert.Equal(channel, Array.FindIndex(f.Sound.seChannels!, c => c.Playing));
         Assert.Equal(2, f.Backend.Played.Count);
         f.Frames(200);
         Assert.Equal(2, f.Finished);
@@ -128,7 +126,7 @@ public class EndOfLevelPresentationTests
     [InlineData(9, "Level 10")]
     public void The_label_counts_levels_from_one(int level, string expected)
     {
-        var f = new GameUiFixture();
+        using var f = new GameUiFixture();
         f.Ui.LevelLabel.Set(level);
         Assert.Equal(expected, f.Ui.LevelLabel.levelText.Value);
     }
@@ -136,7 +134,7 @@ public class EndOfLevelPresentationTests
     [Fact]
     public void The_label_follows_the_level_number_from_the_start_and_on_every_change()
     {
-        var f = new GameUiFixture(level: 4);
+        using var f = new GameUiFixture(level: 4);
         Assert.Equal("Level 5", f.Ui.LevelLabel.levelText.Value);
 
         f.LevelNumber.Value = 5;
@@ -146,8 +144,8 @@ public class EndOfLevelPresentationTests
     [Fact]
     public void Without_a_sound_manager_the_success_sequence_stops_with_a_logged_error_and_no_callback()
     {
-        var f = new GameUiFixture();
-        f.Ui.Sound.SceneObject.Destroy();
+        using var f = new GameUiFixture();
+        f.Sound.SceneObject.Destroy();
         f.Frames(1);
         Assert.Null(SoundManager.Instance);
 
@@ -156,7 +154,7 @@ public class EndOfLevelPresentationTests
 
         var error = Assert.Single(f.Host.Log.Errors);
         Assert.Contains("no sound manager", error.Message);
-        Assert.Contains(LevelCompleteEffect.LevelCompleteSound, error.Message);
+        Assert.Contains(global::Game.GameSounds.LevelComplete, error.Message);
         Assert.Equal(0, f.Finished);
         Assert.True(f.Ui.SuccessPanel.ActiveSelf); // left as the failed step left it
         Assert.False(f.Ui.Confetti.IsPlaying);
@@ -165,7 +163,7 @@ public class EndOfLevelPresentationTests
     [Fact]
     public void A_destroyed_overlay_ends_its_sequence_without_calling_back_or_logging()
     {
-        var f = new GameUiFixture();
+        using var f = new GameUiFixture();
         f.Ui.Manager.PlayGameEndAnimation(false);
         f.Frames(10);
 

@@ -5,7 +5,6 @@ using Tavik;
 
 namespace Driftraft.Tests.Game.UI;
 
-[Collection(nameof(SoundManager))]
 public class GameScenePresentationTests
 {
     [Theory]
@@ -14,7 +13,7 @@ public class GameScenePresentationTests
     public void A_finished_level_shows_its_overlay_and_the_presentation_loads_the_next_game(bool success, int nextLevel, string nextLabel)
     {
         var backend = new CountingAudioBackend();
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         host.Audio.Backend = backend;
         var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false });
         host.RunFrames(2);
@@ -38,14 +37,14 @@ public class GameScenePresentationTests
         Assert.Equal(nextLabel, scene.Ui.LevelLabel.levelText.Value);
         Assert.False(scene.Ui.SuccessPanel.ActiveSelf);
         Assert.False(scene.Ui.FailPanel.ActiveSelf);
-        Assert.Equal(success ? 1 : 0, backend.Played.Count(name => name == global::Game.UI.LevelCompleteEffect.LevelCompleteSound));
+        Assert.Equal(success ? 1 : 0, backend.Played.Count(name => name == global::Game.GameSounds.LevelComplete));
         Assert.Empty(host.Log.Errors);
     }
 
     [Fact]
     public void The_start_hint_shows_while_a_loaded_level_waits_and_goes_with_the_first_press()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false });
         var ui = host.Roots.Single(r => r.Name == "GameUI");
         var hint = ui.Find("StartHint")!;
@@ -68,7 +67,7 @@ public class GameScenePresentationTests
     [Fact]
     public void A_level_without_advice_shows_only_the_start_hint()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 6 });
         host.RunFrames(2);
         var ui = host.Roots.Single(r => r.Name == "GameUI");

@@ -10,7 +10,7 @@ public class UiParticleBurstTests
     [Fact]
     public void A_burst_flies_out_of_its_origin_through_the_draw_list_and_leaves_nothing_behind()
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         UiParticleBurst burst = null!;
         host.Build(() =>
         {

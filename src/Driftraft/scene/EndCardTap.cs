@@ -1,0 +1,30 @@
+using Driftraft.Engine;
+using Game.UI;
+
+namespace Game;
+
+/// <summary>
+/// A press while an end-of-level card shows moves on at once (the card's own timings stay when
+/// no one presses). The press is the card's: it is not also a tap on the raft.
+/// Runs before the game manager.
+/// </summary>
+public sealed class EndCardTap : Component, IFrameUpdate
+{
+    public LevelCompleteEffect levelComplete = null!;
+    public LevelFailOverlay levelFail = null!;
+
+    void IFrameUpdate.Update()
+    {
+        if (levelComplete is null || !Host.Input.PrimaryDown) return;
+        if (levelComplete.IsShowing)
+        {
+            Host.Input.ConsumePrimaryDown();
+            levelComplete.Skip();
+        }
+        else if (levelFail.IsShowing)
+        {
+            Host.Input.ConsumePrimaryDown();
+            levelFail.Skip();
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Driftraft.Engine;
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// What the menu's buttons do in the game scene: resume, restart the level, pick a level from the
+/// grid of those reached, mute, quit after asking once more, and the course card's three ways on.
+/// It also keeps the mute icon, the Mute button's word and the note under the level label (the
+/// levels past the course are the last one again) up to date.
+/// </summary>
+public sealed class MenuControls : Component, IFrameUpdate
+{
+    public GameScene scene = null!;
+
+    private PauseController _pause = null!;
+    private SceneObject _overlay = null!;
+    private SceneObject _grid = null!;
+    private Text _muteLabel = null!;
+    private Text _sailed = null!;
+    private Text _sailOnNote = null!;
+    private int _gridReached = -1;
+    private int _gridCount = -1;
+    private bool? _shownMute;
+    private int _shownNoteLevel = -1;
+
+    protected override void Awake()
+    {
+        _pause = scene.Pause;
+        _overlay = scene.Ui.PauseOverlay;
+        _grid = _overlay.Find("Grid")!;
+        _muteLabel = Label("Mute");
+        _sailed = _overlay.Find("Sailed")!.GetComponent<Text>()!;
+        _sailOnNote = _overlay.Find("SailOnNote")!.GetComponent<Text>()!;
+        _pause.levelsOpening = FillGrid;
+
+        On("Resume", _pause.Resume);
+        On("Restart", () => scene.PlayLevel(scene.LevelNumber.Value));
+        On("OpenLevels", () => _pause.Show(MenuPanel.Levels));
+        On("Mute", () => scene.Audio.Muted = !scene.Audio.Muted);
+        On("Quit", () => _pause.Show(MenuPanel.ConfirmQuit));
+        On("QuitYes", Host.Quit);
+        On("QuitNo", () => _pause.Show(MenuPanel.Pause));
+        On("Back", () => _pause.Show(_pause.IsPaused ? MenuPanel.Pause : MenuPanel.CourseComplete));
+        On("PlayAgain", () => scene.PlayLevel(0));
+        On("PickLevel", () => _pause.Show(MenuPanel.Levels));
+        On("SailOn", scene.SailOn);
+        Refresh();
+    }
+
+    void IFrameUpdate.Update() => Refresh();
+
+    /// <summary>Shows the card at the end of the course: how many levels were sailed, and the ways on.</summary>
+    public void ShowCourseComplete(int levels)
+    {
+        _sailed.Value = string.Create(CultureInfo.InvariantCulture, $"You sailed all {levels} levels.");
+        _sailOnNote.Value = string.Create(CultureInfo.InvariantCulture, $"Sailing on plays level {levels} again and again.");
+        _pause.Show(MenuPanel.CourseComplete);
+    }
+
+    private void On(string button, Action action) =>
+        _overlay.Find(button)!.GetComponent<Button>()!.OnClick.Subscribe(_ => action()).AddTo(this);
+
+    private Text Label(string button) => _overlay.Find(button)!.Find("Label")!.GetComponent<Text>()!;
+
+    // Texts are set only when what they show has changed.
+    private void Refresh()
+    {
+        var muted = scene.Audio.Muted;
+        if (_shownMute != muted)
+        {
+            _shownMute = muted;
+            _muteLabel.Value = muted ? "Mute: on" : "Mute: off";
+            scene.Ui.MuteIcon.SetActive(muted);
+        }
+        var count = scene.LevelCount;
+        var past = count > 0 && scene.LevelNumber.Value >= count ? scene.LevelNumber.Value : -1;
+        if (past != _shownNoteLevel)
+        {
+            _shownNoteLevel = past;
+            scene.Ui.PastCourseNote.SceneObject.Parent!.SetActive(past >= 0);
+            if (past >= 0) scene.Ui.PastCourseNote.Value = string.Create(CultureInfo.InvariantCulture, $"Past the course: level {count} again");
+        }
+    }
+
+    /// <summary>The grid: every level of the bundle, those reached so far as buttons; remade only when that has changed.</summary>
+    private void FillGrid()
+    {
+        var count = scene.LevelCount;
+        var reached = Math.Min(scene.ReachedLevel, count - 1);
+        if (count == _gridCount && reached == _gridReached) return;
+        _gridCount = count;
+        _gridReached = reached;
+        foreach (var child in _grid.Transform.Children.ToArray()) Host.DestroyImmediate(child.SceneObject);
+
+        var columns = MenuLayout.GridColumns;
+        var rows = Math.Max(1, (count + columns - 1) / columns);
+        var gap = MenuLayout.GridGap;
+        var height = Math.Min(MenuLayout.GridCell.Y, (MenuLayout.GridHeight - (rows - 1) * gap) / rows);
+        var size = new System.Numerics.Vector2(MenuLayout.GridCell.X, height);
+        var top = (rows - 1) * (height + gap) / 2;
+        Host.Build(() =>
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var (row, column) = Math.DivRem(i, columns);
+                var position = new System.Numerics.Vector2((column - (columns - 1) / 2f) * (size.X + gap), top - row * (height + gap));
+                var cell = MenuLayout.LevelCell(_grid, i + 1, i <= reached, position, size);
+                var number = i;
+                cell.GetComponent<Button>()?.OnClick.Subscribe(_ => scene.PlayLevel(number)).AddTo(this);
+            }
+        });
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Driftraft.Engine;
+using static Game.GameUiLayout;
+
+namespace Game;
+
+/// <summary>
+/// The look of the menu over a dimmed game: the pause panel, the levels grid, the question before
+/// quitting, and the card at the end of the course; each a child of one backdrop, all hidden. Sized
+/// to fit the UI's reference height in landscape too (1080 units tall there).
+/// </summary>
+internal static class MenuLayout
+{
+    public const float RowHeight = 100;
+    public const float RowWidth = 760;
+    public const float RowPitch = 115;
+
+    /// <summary>The levels grid: columns and the largest cell.</summary>
+    public const int GridColumns = 5;
+    public static readonly Vector2 GridCell = new(130, 100);
+    public const float GridGap = 18;
+    public const float GridHeight = 650;
+
+    /// <summary>The backdrop and its panels, named <c>Pause</c>, <c>Levels</c>, <c>ConfirmQuit</c> and <c>CourseComplete</c>.</summary>
+    public static SceneObject Overlay(SceneObject root)
+    {
+        var overlay = root.CreateChild("PauseOverlay");
+        overlay.AddComponent<RectTransform>().Stretch();
+        var dim = overlay.AddComponent<Image>();
+        dim.Color = GameUiColors.Backdrop;
+
+        var pause = Panel(overlay, "Pause", "Paused", 8);
+        var y = Top(8) - RowPitch;
+        foreach (var (name, text) in new[] { ("Resume", "Resume"), ("Restart", "Restart level"), ("OpenLevels", "Levels") })
+        {
+            MenuButton(pause, name, text, y);
+            y -= RowPitch;
+        }
+        VolumeRow(pause, "Music", y);
+        VolumeRow(pause, "Effects", y - RowPitch);
+        MenuButton(pause, "Mute", "Mute: off", y - 2 * RowPitch);
+        MenuButton(pause, "Quit", "Quit", y - 3 * RowPitch);
+
+        var levels = Panel(overlay, "Levels", "Levels", 8);
+        Element(levels, "Grid", new Vector2(0, 0), new Vector2(RowWidth, GridHeight));
+        MenuButton(levels, "Back", "Back", Top(8) - 7 * RowPitch);
+
+        var quit = Panel(overlay, "ConfirmQuit", "Quit the game?", 4);
+        Label(Element(quit, "Note", new Vector2(0, Top(4) - RowPitch), new Vector2(RowWidth, RowHeight)), "Your level is saved.", 48, GameUiColors.Mist, null);
+        MenuButton(quit, "QuitYes", "Quit", Top(4) - 2 * RowPitch);
+        MenuButton(quit, "QuitNo", "Keep sailing", Top(4) - 3 * RowPitch);
+
+        var course = Panel(overlay, "CourseComplete", "Course complete!", 6);
+        Label(Element(course, "Sailed", new Vector2(0, Top(6) - RowPitch), new Vector2(RowWidth, RowHeight)), "", 50, GameUiColors.Mist, null);
+        MenuButton(course, "PlayAgain", "Play again from level 1", Top(6) - 2 * RowPitch);
+        MenuButton(course, "PickLevel", "Pick a level", Top(6) - 3 * RowPitch);
+        MenuButton(course, "SailOn", "Sail on", Top(6) - 4 * RowPitch);
+        Label(Element(course, "SailOnNote", new Vector2(0, Top(6) - 5 * RowPitch + 20), new Vector2(RowWidth, 50)), "", 36, GameUiColors.Mist, null);
+
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    /// <summary>The y of the first of <paramref name="rows"/> rows (the title's), the whole centred.</summary>
+    private static float Top(int rows) => (rows - 1) * RowPitch / 2;
+
+    private static SceneObject Panel(SceneObject overlay, string name, string title, int rows)
+    {
+        var height = rows * RowPitch + 40;
+        var panel = Element(overlay, name, Vector2.Zero, new Vector2(RowWidth + 80, height));
+        Shape(panel, "Backing", Vector2.Zero, new Vector2(RowWidth + 80, height), GameUiColors.AdviceBacking, ImageShape.RoundedRectangle, 48);
+        Label(Element(panel, "Title", new Vector2(0, Top(rows)), new Vector2(RowWidth, 120)), title, 96, Color.White, GameUiColors.LabelOutline);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A wide button with its label (the child "Label").</summary>
+    public static SceneObject MenuButton(SceneObject parent, string name, string text, float y) =>
+        Button(parent, name, text, new Vector2(0, y), new Vector2(RowWidth, RowHeight), 56);
+
+    public static SceneObject Button(SceneObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize)
+    {
+        var obj = Shape(parent, name, position, size, GameUiColors.Ribbon, ImageShape.RoundedRectangle, 30);
+        obj.GetComponent<Image>()!.RaycastTarget = true;
+        obj.AddComponent<Button>();
+        Label(Element(obj, "Label", Vector2.Zero, size), text, fontSize, Color.White, GameUiColors.LabelOutline);
+        return obj;
+    }
+
+    /// <summary>"Music 100 %" between a minus and a plus button.</summary>
+    private static void VolumeRow(SceneObject panel, string name, float y)
+    {
+        var row = Element(panel, name + "Volume", new Vector2(0, y), new Vector2(RowWidth, RowHeight));
+        Shape(row, "Backing", Vector2.Zero, new Vector2(RowWidth, RowHeight), GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 30);
+        Label(Element(row, "Value", Vector2.Zero, new Vector2(RowWidth - 250, RowHeight)), name, 50, Color.White, null);
+        foreach (var (button, x) in new[] { ("Down", -(RowWidth - 120) / 2), ("Up", (RowWidth - 120) / 2) })
+            Button(row, button, button == "Down" ? "-" : "+", new Vector2(x, 0), new Vector2(120, RowHeight), 76);
+    }
+
+    /// <summary>One cell of the levels grid: a button for a level reached, a dim tile for one ahead.</summary>
+    public static SceneObject LevelCell(SceneObject grid, int level, bool reached, Vector2 position, Vector2 size)
+    {
+        var name = "Level" + level;
+        if (reached) return Button(grid, name, level.ToString(System.Globalization.CultureInfo.InvariantCulture), position, size, size.Y * 0.5f);
+        var tile = Shape(grid, name, position, size, GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 30);
+        Label(Element(tile, "Label", Vector2.Zero, size), level.ToString(System.Globalization.CultureInfo.InvariantCulture), size.Y * 0.5f, GameUiColors.Mist, null);
+        return tile;
+    }
+
+    /// <summary>A small speaker struck through, in the top-left corner: the game is muted.</summary>
+    public static SceneObject MuteIcon(SceneObject root)
+    {
+        var icon = Pinned(Element(root, "MuteIcon", new Vector2(30, -30), new Vector2(110, 110)), new Vector2(0, 1));
+        Shape(icon, "Backing", Vector2.Zero, new Vector2(110, 110), GameUiColors.TitleBacking, ImageShape.Circle);
+        Shape(icon, "Body", new Vector2(-16, 0), new Vector2(22, 30), Color.White);
+        Turned(Shape(icon, "Cone", new Vector2(4, 0), new Vector2(34, 34), Color.White), 45);
+        Turned(Shape(icon, "Strike", Vector2.Zero, new Vector2(84, 10), GameUiColors.Ribbon, ImageShape.RoundedRectangle, 5), -45);
+        icon.SetActive(false);
+        return icon;
+    }
+
+    /// <summary>The "?" button under the mute icon's corner: the lesson's advice again.</summary>
+    public static SceneObject AdviceButton(SceneObject root)
+    {
+        var obj = Pinned(Element(root, "AdviceButton", new Vector2(30, -160), new Vector2(110, 110)), new Vector2(0, 1));
+        var image = obj.AddComponent<Image>();
+        image.Color = GameUiColors.AdviceBacking;
+        image.Shape = ImageShape.Circle;
+        obj.AddComponent<Button>();
+        Label(Element(obj, "Label", Vector2.Zero, new Vector2(110, 110)), "?", 76, Color.White, GameUiColors.LabelOutline);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>Under the level label: the levels past the course are the last one again.</summary>
+    public static Text PastCourseNote(SceneObject root)
+    {
+        var obj = Pinned(Element(root, "PastCourseNote", new Vector2(0, -225), new Vector2(900, 64)), new Vector2(0.5f, 1f));
+        Shape(obj, "Backing", Vector2.Zero, new Vector2(720, 64), GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 32);
+        var text = Label(Element(obj, "Text", Vector2.Zero, new Vector2(900, 64)), "", 40, Color.White, null);
+        obj.SetActive(false);
+        return text;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Game;
+
+/// <summary>Which panel of the menu shows, as the snapshot's "ui" names it.</summary>
+public enum MenuPanel
+{
+    None,
+    Pause,
+    Levels,
+    ConfirmQuit,
+    CourseComplete,
+}

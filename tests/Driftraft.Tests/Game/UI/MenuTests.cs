@@ -1,0 +1,165 @@
+using Driftraft.Engine;
+using Game;
+
+namespace Driftraft.Tests.Game.UI;
+
+/// <summary>The pause menu's buttons, the levels grid, the question before quitting, the mute shown, and the card at the end of the course.</summary>
+[Collection(nameof(Tavik.SoundManager))]
+public class MenuTests
+{
+    private static readonly string[] ThreeLevels = [PlayFixture.Quiet, PlayFixture.Quiet, PlayFixture.Quiet];
+
+    [Fact]
+    public void The_levels_grid_offers_every_level_reached_and_picking_one_plays_it_without_lowering_the_level_reached()
+    {
+        using var f = new PlayFixture(ThreeLevels);
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        f.RunUntil(() => f.State == GameStates.Loaded && f.Scene.LevelNumber.Value == 1);
+        f.TapAt(PlayFixture.Sky);
+        f.Host.RunFor(0.5);
+
+        Key(f, global::Driftraft.Engine.Key.Escape);
+        Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
+        Button(f, "OpenLevels");
+        Assert.Equal(MenuPanel.Levels, f.Scene.Pause.Panel);
+        var grid = f.Scene.Ui.PauseOverlay.Find("Grid")!;
+        Assert.Equal(["Level1", "Level2", "Level3"], grid.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal([true, true, false], grid.Transform.Children.Select(c => c.SceneObject.GetComponent<Button>() is not null));
+
+        // Esc on the grid goes back to the pause panel; the grid again, and a pick.
+        Key(f, global::Driftraft.Engine.Key.Escape);
+        Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
+        Button(f, "OpenLevels");
+        Button(f, "Level1");
+
+        Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
+        Assert.False(f.Scene.Pause.IsPaused);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
+        Assert.Equal(GameStates.Loaded, f.State);
+        Assert.Equal(0, f.Scene.LevelNumber.Value);
+        Assert.Equal(1, f.Scene.ReachedLevel);
+        Assert.Empty(f.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void Restart_plays_the_level_again_and_a_presentation_cut_short_by_it_loads_nothing_later()
+    {
+        using var f = new PlayFixture(ThreeLevels);
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        f.Host.RunFor(0.5);
+
+        Key(f, global::Driftraft.Engine.Key.P);
+        Button(f, "Restart");
+        Assert.Equal(GameStates.Loaded, f.State);
+        var level = f.Scene.LevelManager.CurrentLevel;
+        f.Host.RunFor(3);
+
+        Assert.Equal(0, f.Scene.LevelNumber.Value);
+        Assert.Same(level, f.Scene.LevelManager.CurrentLevel);
+        Assert.Equal(GameStates.Loaded, f.State);
+    }
+
+    [Fact]
+    public void Quit_asks_once_more_and_only_the_answer_quits()
+    {
+        using var f = new PlayFixture();
+        Key(f, global::Driftraft.Engine.Key.Escape);
+        Button(f, "Quit");
+        Assert.Equal(MenuPanel.ConfirmQuit, f.Scene.Pause.Panel);
+        Assert.False(f.Host.QuitRequested);
+        Button(f, "QuitNo");
+        Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
+        Button(f, "Quit");
+        Button(f, "QuitYes");
+        Assert.True(f.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void While_muted_an_icon_says_so_the_menu_reads_mute_on_and_the_volumes_keep_their_values()
+    {
+        using var f = new PlayFixture();
+        var ui = f.Scene.Ui;
+        Key(f, global::Driftraft.Engine.Key.M);
+        Assert.True(ui.MuteIcon.ActiveInHierarchy);
+
+        Key(f, global::Driftraft.Engine.Key.P);
+        Assert.Equal("Mute: on", Text(f, "Mute"));
+        Assert.Equal("Music 100 % (muted)", ui.PauseOverlay.Find("MusicVolume")!.Find("Value")!.GetComponent<Text>()!.Value);
+        Button(f, "Mute");
+
+        Assert.False(f.Scene.Audio.Muted);
+        Assert.False(ui.MuteIcon.ActiveInHierarchy);
+        Assert.Equal("Mute: off", Text(f, "Mute"));
+        Assert.Equal("Music 100 %", ui.PauseOverlay.Find("MusicVolume")!.Find("Value")!.GetComponent<Text>()!.Value);
+    }
+
+    public enum WayOn { PlayAgain, PickLevel, SailOn }
+
+    [Theory]
+    [InlineData(WayOn.PlayAgain, 0)]
+    [InlineData(WayOn.PickLevel, 1)]
+    [InlineData(WayOn.SailOn, 3)]
+    public void The_first_win_of_the_last_level_shows_the_course_card_and_each_way_on_plays_what_it_says(WayOn way, int next)
+    {
+        using var f = new PlayFixture(ThreeLevels);
+        f.Scene.PlayLevel(2);
+        f.Host.Step();
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        f.RunUntil(() => f.Scene.Pause.Panel == MenuPanel.CourseComplete);
+        Assert.Equal("You sailed all 3 levels.", f.Scene.Ui.PauseOverlay.Find("Sailed")!.GetComponent<Text>()!.Value);
+        f.Host.RunFor(30);
+        Assert.Equal(GameStates.Ended, f.State);
+
+        switch (way)
+        {
+            case WayOn.PlayAgain: Button(f, "PlayAgain"); break;
+            case WayOn.PickLevel:
+                Button(f, "PickLevel");
+                Assert.Equal(MenuPanel.Levels, f.Scene.Pause.Panel);
+                Assert.Equal(3, f.Scene.Ui.PauseOverlay.Find("Grid")!.Transform.Children.Count(c => c.SceneObject.GetComponent<Button>() is not null));
+                Button(f, "Level2");
+                break;
+            case WayOn.SailOn: Button(f, "SailOn"); break;
+        }
+
+        Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
+        Assert.Equal(GameStates.Loaded, f.State);
+        Assert.Equal(next, f.Scene.LevelNumber.Value);
+        var note = f.Scene.Ui.PastCourseNote;
+        Assert.Equal(way == WayOn.SailOn, note.SceneObject.ActiveInHierarchy);
+        if (way == WayOn.SailOn)
+        {
+            Assert.Equal("Level 4", f.Scene.Ui.LevelLabel.levelText.Value);
+            Assert.Equal("Past the course: level 3 again", note.Value);
+        }
+
+        // Only the first time: the last level won again goes straight on.
+        f.Scene.PlayLevel(2);
+        f.Host.Step();
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        f.RunUntil(() => f.State == GameStates.Loaded);
+        Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
+        Assert.Equal(3, f.Scene.LevelNumber.Value);
+    }
+
+    private static string Text(PlayFixture f, string button) => f.Scene.Ui.PauseOverlay.Find(button)!.Find("Label")!.GetComponent<Text>()!.Value;
+
+    private static void Button(PlayFixture f, string name)
+    {
+        var point = f.Scene.ButtonScreenPoint(name);
+        Assert.True(point is not null, $"{name} is not on screen (panel {f.Scene.Pause.Panel})");
+        f.TapAt(point.Value);
+        f.Host.Step(); // a button acts on the release
+    }
+
+    private static void Key(PlayFixture f, Key key)
+    {
+        f.Input.TapKey(key);
+        f.Host.Step();
+        f.Host.Step();
+    }
+}
