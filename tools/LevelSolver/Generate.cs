@@ -1,61 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
 namespace LevelSolver;
 
 /// <summary>
-/// Fills levels FROM..TO of a bundle with generated levels that the solver can win at a person's
-/// pace, that are lost if the player does nothing, and that ask for more moves as they go on.
+/// Fills levels FROM..TO of a bundle with generated levels that hold the acceptance rules: drafts
+/// (mostly storms, some sides wiped out in turn, and the mirror of every draft that passes) are
+/// measured in worker processes, those that pass and that neither a lesson's replay nor another
+/// chosen level's line wins are kept, and the kept ones are put in order of falling winning share
+/// so that the difficulty rises. Each gets its winning replay, at a person's pace.
 /// </summary>
 internal static class Generate
 {
-    // The hand-made lessons come first; the generated course grows harder from here to the end.
-    private const int FirstGenerated = 7;
-    private const int LastGenerated = 30;
-
-    public static int Run(string assets, string bundle, string bundleFile, int from, int to, int seed)
+    public static int Run(Course course, int from, int to, int seed, int thinkFrames, int jobs, int samples, double minutes)
     {
-        var entries = File.ReadAllLines(bundleFile).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0).ToList();
-        // Levels before FROM keep their places; missing ones are stood in for by the first level,
-        // so that a chunk of the course can be generated on its own.
-        var kept = entries.Take(from - 1).ToList();
-        while (kept.Count < from - 1) kept.Add(entries[0]);
-        var folder = Path.Combine(assets, "LevelBundles", bundle);
-        var rng = new Random(seed + from);
-
-        for (var n = from; n <= to; n++)
+        var clock = Stopwatch.StartNew();
+        var wanted = to - from + 1;
+        // Passing drafts are kept in a file as they come, so that a run cut short can go on.
+        var keep = Path.Combine(Path.GetTempPath(), $"driftraft-drafts-{course.Bundle}-{seed}.jsonl");
+        var accepted = File.Exists(keep) ? File.ReadLines(keep).Select(l => JsonSerializer.Deserialize<DraftResult>(l)!).ToList() : [];
+        var drafted = 0;
+        var rng = new Random(seed + 7919 * accepted.Count);
+        // A passing draft's mirror is a puzzle of its own (the character starts on the other side of
+        // it), and one that the draft's answer does not win: it is measured next.
+        var seen = new HashSet<string>(accepted.Select(a => a.Text));
+        var pending = new Queue<string>(accepted.Select(a => Mirror(a.Text)).Where(seen.Add).ToList());
+        var gate = new object();
+        var refusals = new Dictionary<string, int>();
+        Parallel.For(0, wanted * 25, new ParallelOptions { MaxDegreeOfParallelism = jobs }, (_, loop) =>
         {
-            var progress = Math.Clamp((double)(n - FirstGenerated) / (LastGenerated - FirstGenerated), 0, 1);
-            var settings = LevelGenerator.ForProgress(progress);
-            var name = $"{n:00}-{LevelGenerator.Names[(n - FirstGenerated) % LevelGenerator.Names.Length]}";
-            var resource = $"LevelBundles/{bundle}/{name}";
-            var accepted = false;
-            for (var attempt = 0; attempt < 150 && !accepted; attempt++)
+            if (accepted.Count >= wanted * 2 || clock.Elapsed.TotalMinutes >= minutes) { loop.Stop(); return; }
+            string text;
+            lock (gate) text = pending.Count > 0 ? pending.Dequeue() : rng.Next(4) > 0 ? LevelGenerator.Storms(rng, rng.NextDouble()) : LevelGenerator.Compose(rng, rng.NextDouble());
+            var r = RunWorker(course, text, thinkFrames, samples);
+            lock (gate)
             {
-                var text = LevelGenerator.Draft(rng, settings);
-                File.WriteAllText(Path.Combine(folder, name + ".txt"), text);
-                WriteBundle(bundleFile, [.. kept, resource]);
-
-                var rollout = new Rollout(assets, bundle, n - 1, (settings.Length + 12) * 60);
-                if (rollout.Run([new Command(1, new Game.BoardCoord(1, 0), null)]).Won) continue; // doing nothing must not win
-                var plan = new Solver(rollout, budget: 1500).Solve();
-                if (plan is null) continue;
-                var moves = plan.Count - 1;
-                var minMoves = Environment.GetEnvironmentVariable("MIN_MOVES") is { } forced ? int.Parse(forced) : n < 13 ? 1 : 2;
-                if (moves < minMoves) continue;
-                Console.WriteLine($"level {n} {name}: {moves} moves after {attempt + 1} drafts");
-                kept.Add(resource);
-                accepted = true;
+                drafted++;
+                var reason = r is null ? "worker failed" : r.Refused is { } refused ? refused.Split(' ')[0] + " " + refused.Split(' ').ElementAtOrDefault(1) : "passes";
+                refusals[reason] = refusals.GetValueOrDefault(reason) + 1;
+                if (drafted % 50 == 0) Console.Error.WriteLine(string.Join(", ", refusals.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key}: {kv.Value}")));
+                if (r?.Figures is null) return;
+                accepted.Add(r);
+                File.AppendAllText(keep, JsonSerializer.Serialize(r) + "\n");
+                seen.Add(text);
+                if (seen.Add(Mirror(text))) pending.Enqueue(Mirror(text));
+                Console.Error.WriteLine($"{accepted.Count} drafts pass of {drafted} ({clock.Elapsed.TotalSeconds:F0} s)");
             }
-            if (!accepted)
-            {
-                Console.Error.WriteLine($"level {n}: no fair draft found");
-                File.Delete(Path.Combine(folder, name + ".txt"));
-                WriteBundle(bundleFile, kept);
-                return 1;
-            }
-        }
-        WriteBundle(bundleFile, kept);
-        return 0;
+        });
+        var chosen = Choose(course, accepted, wanted, thinkFrames);
+        if (chosen.Count == 0) return 1;
+        Write(course, from, chosen);
+        Console.Error.WriteLine($"levels {from} to {from + chosen.Count - 1} written ({clock.Elapsed.TotalSeconds:F0} s){(chosen.Count < wanted ? $": only {chosen.Count} of {wanted} found" : "")}");
+        return chosen.Count < wanted ? 1 : 0;
     }
 
-    private static void WriteBundle(string path, IEnumerable<string> entries) =>
-        File.WriteAllText(path, "# The main course, in play order: one level text a line.\n" + string.Join("\n", entries) + "\n");
+    /// <summary>Drops drafts that another draft's line wins, then spreads the rest over the curve in order of falling share.</summary>
+    private static List<DraftResult> Choose(Course course, List<DraftResult> drafts, int wanted, int thinkFrames)
+    {
+        var kept = new List<DraftResult>();
+        var lessonLines = Enumerable.Range(0, Acceptance.Lessons).Select(course.Replay).OfType<List<Command>>().ToList();
+        // A level that random play never wins has nothing left to fall to: the curve ends above it.
+        foreach (var d in drafts.Where(d => d.Figures!.MeanShare > 0).OrderByDescending(d => d.Figures!.MeanShare))
+        {
+            var root = LevelVariant.Root(course.Assets, d.Text);
+            try
+            {
+                var rollout = new Rollout(root, LevelVariant.Bundle, 0, (d.Text.Split('\n').Length + 12) * 60);
+                var winner = kept.FindIndex(k => rollout.Run(k.Line!).Won);
+                var lesson = lessonLines.FindIndex(l => rollout.Run(l).Won);
+                if (winner >= 0 || lesson >= 0)
+                {
+                    Console.Error.WriteLine($"draft {LevelMeasure.Hash(d.Text)} is won by {(winner >= 0 ? $"the line of kept draft {winner + 1}" : $"the replay of lesson {lesson + 1}")}");
+                    continue;
+                }
+            }
+            finally { LevelVariant.Remove(root); }
+            var beaten = kept.FindIndex(k => WinsDraft(course, k.Text, d.Line!));
+            if (beaten >= 0)
+            {
+                Console.Error.WriteLine($"draft {LevelMeasure.Hash(d.Text)}'s line wins kept draft {beaten + 1}");
+                continue;
+            }
+            kept.Add(d);
+        }
+        // Evenly spread over the shares, easiest first.
+        if (kept.Count <= wanted) return kept;
+        return [.. Enumerable.Range(0, wanted).Select(i => kept[(int)Math.Round(i * (kept.Count - 1) / (double)(wanted - 1))])];
+    }
+
+    public static string Mirror(string text) => string.Join("\n", text.Split('\n').Select(l => new string([.. l.Reverse()])));
+
+    private static bool WinsDraft(Course course, string text, List<Command> line)
+    {
+        var root = LevelVariant.Root(course.Assets, text);
+        try { return new Rollout(root, LevelVariant.Bundle, 0, (text.Split('\n').Length + 12) * 60).Run(line).Won; }
+        finally { LevelVariant.Remove(root); }
+    }
+
+    private static void Write(Course course, int from, List<DraftResult> chosen)
+    {
+        var bundleFile = Path.Combine(course.BundleFolder, course.Bundle + ".bundle");
+        var entries = Course.Entries(bundleFile).Take(from - 1).ToList();
+        var folder = Path.Combine(course.BundleFolder, course.Bundle);
+        for (var i = 0; i < chosen.Count; i++)
+        {
+            var name = $"{from + i:00}-{LevelGenerator.Names[i % LevelGenerator.Names.Length]}";
+            File.WriteAllText(Path.Combine(folder, name + ".txt"), chosen[i].Text);
+            entries.Add($"LevelBundles/{course.Bundle}/{name}");
+        }
+        var head = File.ReadLines(bundleFile).TakeWhile(l => l.StartsWith('#')).ToList();
+        File.WriteAllLines(bundleFile, [.. head, .. entries]);
+        var written = new Course(course.Assets, course.Bundle, course.ReplayFolder);
+        for (var i = 0; i < chosen.Count; i++)
+        {
+            var index = from - 1 + i;
+            var rollout = written.Measure(index, 1, 1).NewRollout();
+            var check = rollout.Run(chosen[i].Line!);
+            var note = $"{chosen[i].Line!.Count - 1} moves after the starting press, each in the middle of its window at a person's pace";
+            File.WriteAllText(written.ReplayPath(index), ReplayLine.Write(chosen[i].Line!, check.EndFrame, $"Level {index + 1} ({written.Name(index)})", note));
+            if (!check.Won) Console.Error.WriteLine($"level {index + 1}: its line does not win in the bundle");
+        }
+    }
+
+    private static DraftResult? RunWorker(Course course, string text, int thinkFrames, int samples)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftraft-draft-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, text);
+        try
+        {
+            var line = Worker.Run(["--assets", course.Assets, "--think", (thinkFrames / 60.0).ToString(CultureInfo.InvariantCulture),
+                "--samples", samples.ToString(CultureInfo.InvariantCulture), "--draft", file]);
+            return line is null ? null : JsonSerializer.Deserialize<DraftResult>(line);
+        }
+        finally { File.Delete(file); }
+    }
+
+    /// <summary>The worker's side: one draft's result as a JSON line.</summary>
+    public static int Draft(Course course, string file, int thinkFrames, int samples)
+    {
+        var lessons = Enumerable.Range(0, Math.Min(Acceptance.Lessons, course.Levels.Count)).Where(i => course.Replay(i) is not null)
+            .ToDictionary(i => $"replay {i + 1}", i => course.Replay(i)!);
+        Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(course.Assets, File.ReadAllText(file), thinkFrames, samples, lessons)));
+        return 0;
+    }
 }

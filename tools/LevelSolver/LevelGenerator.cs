@@ -1,68 +1,83 @@
-using System.Text;
-
 namespace LevelSolver;
 
 /// <summary>
-/// Drafts level texts from a seeded generator: a quiet start, then lines with rocks and floating
-/// platforms at the given rates, then a quiet run to the finish. The solver decides which drafts
-/// are fair: winnable at a person's pace, and lost when the player does nothing.
+/// Drafts level texts from a seeded generator: a quiet start, phases of rocks and floating
+/// platforms, then a quiet run to the finish. The solver decides which drafts are fair: winnable
+/// at a person's pace, lost when the player does nothing, and held by the acceptance rules.
 /// </summary>
 internal static class LevelGenerator
 {
-    public sealed record Settings(int Length, double RockRate, double DoubleRockRate, double PlatformRate, double PairPlatformRate, double MiddleBias);
-
-    public static string Draft(Random rng, Settings s)
+    /// <summary>
+    /// A draft made of phases that each ask for a place on the raft: a side wiped out by rocks
+    /// (be on the other side), a storm over every column (stand behind shields, or refill them),
+    /// single rocks that eat platforms, and platforms to catch, with quiet water between them.
+    /// Each phase asks for its own answer in its own time, so no one line wins many such levels.
+    /// </summary>
+    public static string Compose(Random rng, double difficulty)
     {
         var lines = new List<string> { "....", "....", "....", "...." };
-        var lastRockColumn = -1;
-        while (lines.Count < s.Length - 3)
+        var phases = 2 + (int)Math.Round(difficulty * 3 + rng.NextDouble());
+        for (var p = 0; p < phases; p++)
         {
-            var cells = "....".ToCharArray();
-            var roll = rng.NextDouble();
-            if (roll < s.RockRate)
+            for (var gap = 2 + rng.Next(4); gap > 0; gap--) lines.Add(rng.NextDouble() < 0.3 ? Gift(rng) : "....");
+            // The first phase reaches the character where he starts: doing nothing must lose.
+            switch (p == 0 ? rng.Next(2) * 2 : rng.Next(5))
             {
-                // Rocks that follow each other in one column are what make the raft move.
-                // Early on most rocks come down the middle, where the raft starts; later the banks
-                // get their share too, so that no column stays safe for long.
-                var column = lastRockColumn >= 0 && rng.NextDouble() < 0.45 ? lastRockColumn
-                    : rng.NextDouble() < s.MiddleBias ? 1 + rng.Next(2) : rng.Next(2) * 3;
-                cells[column] = 'x';
-                lastRockColumn = column;
-                if (rng.NextDouble() < s.DoubleRockRate) cells[(column + 1 + rng.Next(3)) % 4] = 'x';
+                case 0: case 1:
+                    var side = p == 0 || rng.Next(2) == 0 ? "xx.." : "..xx";
+                    for (var k = 3 + rng.Next(2); k > 0; k--) lines.Add(side);
+                    break;
+                case 2:
+                    for (var k = p == 0 ? 2 : 1 + rng.Next(2); k > 0; k--) lines.Add("xxxx");
+                    break;
+                case 3:
+                    for (var k = 2 + rng.Next(3); k > 0; k--) lines.Add(Single(rng.Next(4), 'x'));
+                    break;
+                default:
+                    var column = rng.Next(4);
+                    for (var k = 1 + rng.Next(2); k > 0; k--) lines.Add(Single(column, 'o'));
+                    break;
             }
-            else if (roll < s.RockRate + s.PlatformRate)
+        }
+        lines.AddRange(["....", "....", "...."]);
+        return string.Join("\n", lines);
+
+        static string Gift(Random rng) => Single(rng.Next(4), 'o');
+    }
+
+    /// <summary>
+    /// A draft of storms: lines of rocks over three or four columns, each breaking the first
+    /// platform of every column it crosses, with quiet water between them where platforms float
+    /// by and a single rock may come. The character lives by keeping a shield in front of him:
+    /// refilling it between storms from what the raft has and catches, or moving to the column a
+    /// storm spares. Each level's storms come at their own times, so each asks for its own moves.
+    /// </summary>
+    public static string Storms(Random rng, double difficulty)
+    {
+        var lines = new List<string> { "....", "....", "....", "...." };
+        var storms = 3 + (int)Math.Round(difficulty * 1.5 + rng.NextDouble() * 0.5 - 0.25);
+        for (var n = 0; n < storms; n++)
+        {
+            for (var gap = 3 + rng.Next(4); gap > 0; gap--)
             {
-                var column = rng.Next(4);
-                cells[column] = 'o';
-                if (rng.NextDouble() < s.PairPlatformRate) cells[column < 3 ? column + 1 : column - 1] = 'o';
+                var roll = rng.NextDouble();
+                lines.Add(roll < 0.5 - 0.15 * difficulty ? Single(rng.Next(4), 'o') : roll < 0.58 ? Single(rng.Next(4), 'x') : "....");
             }
-            lines.Add(new string(cells));
+            // Most storms cross every column; some spare one, which a player may run to.
+            var spared = n == 0 || rng.NextDouble() < 0.45 ? -1 : rng.Next(4);
+            lines.Add(new string([.. Enumerable.Range(0, 4).Select(c => c == spared ? '.' : 'x')]));
         }
         lines.AddRange(["....", "....", "...."]);
         return string.Join("\n", lines);
     }
 
-    /// <summary>Settings that grow with the level's place in the course (0 = first generated level, 1 = last).</summary>
-    public static Settings ForProgress(double t) => new(
-        Length: (int)Math.Round(18 + 22 * t),
-        RockRate: 0.28 + 0.22 * t,
-        DoubleRockRate: 0.05 + 0.3 * t,
-        PlatformRate: 0.3 - 0.05 * t,
-        PairPlatformRate: 0.4 - 0.2 * t,
-        MiddleBias: 0.7 - 0.2 * t);
+    private static string Single(int column, char piece) => new([.. Enumerable.Range(0, 4).Select(c => c == column ? piece : '.')]);
 
     public static readonly string[] Names =
     [
         "driftwood", "low-tide", "eddy", "sandbar", "squall", "undertow", "breakers", "shoals",
         "crosscurrent", "narrows", "reef", "whirlpool", "riptide", "gale", "skerries", "maelstrom",
         "flotsam", "spindrift", "headwind", "tidal-race", "stormfront", "rapids", "doldrums", "lighthouse",
-        "long-haul", "last-light", "homeward",
+        "long-haul", "last-light", "homeward", "open-sea", "slack-water", "high-water", "night-tide", "breakwater", "landfall",
     ];
-
-    public static string Describe(string text)
-    {
-        var sb = new StringBuilder();
-        foreach (var line in text.Split('\n')) sb.Append(line).Append(' ');
-        return sb.ToString();
-    }
 }

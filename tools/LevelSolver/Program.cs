@@ -1,84 +1,95 @@
 using System.Diagnostics;
-using System.Text;
-using LevelSolver;
+using System.Globalization;
 
-// Finds a winning replay script for each level of a bundle by playing the real game headless,
-// and writes one script per level. Usage:
-//   dotnet run -c Release --project tools/LevelSolver -- [--bundle Main] [--level N] [--out DIR] [--assets DIR]
-var bundle = "Main";
-int? only = null;
-int? generateFrom = null, generateTo = null;
-var seed = 2026;
-string? outDir = null;
-string? assets = null;
-for (var i = 0; i < args.Length; i++)
+namespace LevelSolver;
+
+// Finds winning replay scripts for the levels of a bundle by playing the real game headless,
+// measures the levels (--report), and drafts new ones (--generate). Usage:
+//   dotnet run -c Release --project tools/LevelSolver -- [--bundle Main] [--level N] [--out DIR] [--assets DIR] [--think S]
+//     [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M]]
+internal static class Program
 {
-    switch (args[i])
+    public static int Main(string[] args)
     {
-        case "--bundle": bundle = args[++i]; break;
-        case "--level": only = int.Parse(args[++i]); break;
-        case "--out": outDir = args[++i]; break;
-        case "--assets": assets = args[++i]; break;
-        case "--generate": generateFrom = int.Parse(args[++i]); generateTo = int.Parse(args[++i]); break;
-        case "--seed": seed = int.Parse(args[++i]); break;
-        default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--assets DIR] [--generate FROM TO [--seed N]]");
-            return 2;
-    }
-}
-
-var repo = FindRepoRoot();
-assets ??= Path.Combine(repo, "assets");
-outDir ??= Path.Combine(repo, "tests", "Driftraft.Tests", "LevelSolutions", bundle);
-Directory.CreateDirectory(outDir);
-
-var bundleFile = Path.Combine(assets, "LevelBundles", bundle + ".bundle");
-if (generateFrom is { } from && generateTo is { } to) return Generate.Run(assets, bundle, bundleFile, from, to, seed);
-var levels = File.ReadAllLines(bundleFile).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0).ToList();
-var failures = 0;
-for (var n = 0; n < levels.Count; n++)
-{
-    if (only is { } o && o != n + 1) continue;
-    var text = File.ReadAllText(Path.Combine(assets, levels[n] + ".txt"));
-    var length = text.Split('\n').Length;
-    var maxFrames = (length + 12) * 60;
-    var rollout = new Rollout(assets, bundle, n, maxFrames);
-    var clock = Stopwatch.StartNew();
-    var plan = new Solver(rollout).Solve();
-    var name = Path.GetFileName(levels[n]);
-    if (plan is null)
-    {
-        failures++;
-        Console.WriteLine($"level {n + 1} ({name}): NO SOLUTION found ({rollout.Simulations} plays, {clock.Elapsed.TotalSeconds:F1} s)");
-        continue;
-    }
-    var check = rollout.Run(plan);
-    var script = new StringBuilder();
-    script.AppendLine($"# Level {n + 1} ({name}): a winning line of play, found by tools/LevelSolver.");
-    script.AppendLine($"# Replayed headless by the tests; {plan.Count - 1} moves after the starting press.");
-    var at = 0;
-    foreach (var c in plan)
-    {
-        script.AppendLine($"frames {c.Frame - at}");
-        script.AppendLine($"tap-node {c.First.X} {c.First.Y}");
-        at = c.Frame;
-        if (c.Second is { } second)
+        var bundle = "Main";
+        int? only = null;
+        int? generateFrom = null, generateTo = null;
+        int? measure = null;
+        string? draft = null;
+        string? tryFile = null;
+        string? lineFile = null;
+        var fromReplay = false;
+        var report = false;
+        var seed = 2026;
+        var think = 1.0;
+        var jobs = 6;
+        var samples = 100;
+        var minutes = 60.0;
+        string? outDir = null;
+        string? assets = null;
+        try
         {
-            script.AppendLine($"frames {Command.SecondTapDelay}");
-            script.AppendLine($"tap-node {second.X} {second.Y}");
-            at += Command.SecondTapDelay;
+            for (var i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--bundle": bundle = args[++i]; break;
+                    case "--level": only = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--out": outDir = args[++i]; break;
+                    case "--assets": assets = args[++i]; break;
+                    case "--generate": generateFrom = int.Parse(args[++i], CultureInfo.InvariantCulture); generateTo = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--think": think = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--jobs": jobs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--samples": samples = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--minutes": minutes = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--report": report = true; break;
+                    case "--try": tryFile = args[++i]; break;
+                    case "--line": lineFile = args[++i]; break;
+                    case "--from-replay": fromReplay = true; break;
+                    case "--draft": draft = args[++i]; break;
+                    case "--measure": measure = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    default: throw new FormatException($"unknown argument '{args[i]}'");
+                }
+            }
+            if (think is < 0.2 or > 10 || jobs < 1 || samples < 1) throw new FormatException("--think takes 0.2 to 10 s, --jobs and --samples at least 1");
         }
-    }
-    script.AppendLine($"frames {check.EndFrame - at + 30}");
-    File.WriteAllText(Path.Combine(outDir, $"level{n + 1:00}.script"), script.ToString());
-    Console.WriteLine($"level {n + 1} ({name}): {plan.Count - 1} moves, won at frame {check.EndFrame} ({rollout.Simulations} plays, {rollout.FramesRun} frames, {clock.Elapsed.TotalSeconds:F1} s)");
-}
-return failures == 0 ? 0 : 1;
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
+        {
+            Console.Error.WriteLine(e is IndexOutOfRangeException ? $"'{args[^1]}' needs a value" : e.Message);
+            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--assets DIR] [--think S] [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M]]");
+            return 2;
+        }
 
-static string FindRepoRoot()
-{
-    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Driftraft.slnx"))) return dir.FullName;
-    throw new InvalidOperationException("run from inside the repository");
+        var repo = FindRepoRoot();
+        assets ??= Path.Combine(repo, "assets");
+        outDir ??= Path.Combine(repo, "tests", "Driftraft.Tests", "LevelSolutions", bundle);
+        var thinkFrames = (int)Math.Round(think * 60);
+        var course = new Course(assets, bundle, outDir);
+
+        if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
+        if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples);
+        if (measure is { } m) return Report.Measure(course, m, think, samples);
+        if (report) return Report.Run(course, think, jobs, samples);
+        if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes);
+
+        Directory.CreateDirectory(outDir);
+        var failures = 0;
+        for (var n = 0; n < course.Levels.Count; n++)
+        {
+            if (only is { } o && o != n + 1) continue;
+            var clock = Stopwatch.StartNew();
+            var line = ReplayWriter.Write(course, n, thinkFrames, fromReplay ? course.Replay(n) : null);
+            if (line is null) failures++;
+            Console.WriteLine($"level {n + 1} ({course.Name(n)}): {line ?? "NO SOLUTION found"} ({clock.Elapsed.TotalSeconds:F1} s)");
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Driftraft.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("run from inside the repository");
+    }
 }

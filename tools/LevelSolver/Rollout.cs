@@ -3,13 +3,21 @@ using Game;
 
 namespace LevelSolver;
 
-/// <summary>Plays a level in the real game scene, headless, with a fixed list of taps, and reports how it went.</summary>
+/// <summary>
+/// Plays a level in the real game scene, headless, with a fixed list of taps and optionally a
+/// policy that chooses more moves as it goes, and reports how it went. A play ends as lost at the
+/// frame the character's node breaks (the fall that follows changes nothing), or when it breaks a
+/// rule of its <see cref="Restrictions"/>.
+/// </summary>
 internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber, int maxFrames)
 {
     public int Simulations { get; private set; }
     public long FramesRun { get; private set; }
+    public Restrictions Restrictions { get; init; } = Restrictions.None;
+    public string AssetsRoot => assetsRoot;
+    public int MaxFrames => maxFrames;
 
-    public RolloutResult Run(IReadOnlyList<Command> plan, int captureFrom = int.MaxValue, int captureStep = 6)
+    public RolloutResult Run(IReadOnlyList<Command> plan, int captureFrom = int.MaxValue, int captureStep = 6, IMovePolicy? policy = null)
     {
         Simulations++;
         using var host = new GameHost(new GameHostOptions { Seed = 1, LogToConsole = false });
@@ -17,21 +25,36 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
         var input = new ScriptedInput();
         host.Input.Source = input;
         var scene = GameScene.Build(host, new GameSceneOptions { BundleName = bundle, LevelNumber = levelNumber, Backdrop = false });
+        var changed = false;
+        scene.Channels.PlatformChanged.Subscribe(() => changed = true);
 
-        var taps = new SortedDictionary<int, BoardCoord>();
-        foreach (var c in plan)
+        var taps = new SortedDictionary<int, (BoardCoord Node, BoardCoord? CarriedFrom)>();
+        var played = new List<Command>();
+        var freeAfter = new List<int>();
+        void Schedule(Command c)
         {
-            taps[c.Frame] = c.First;
-            if (c.Second is { } second) taps[c.Frame + Command.SecondTapDelay] = second;
+            played.Add(c);
+            taps[c.Frame] = (c.First, null);
+            if (c.Second is { } second) taps[c.Frame + Command.SecondTapDelay] = (second, c.IsWalk ? null : c.First);
         }
+        foreach (var c in plan) Schedule(c);
 
+        var count = GameConst.BOARD_WIDTH * GameConst.BOARD_HEIGHT;
+        var before = new bool[count];
+        var smashed = new HashSet<BoardCoord>();
+        var side = 0;
+        var sideChanges = 0;
+        var freeSince = -1;
         var idle = new Dictionary<int, BoardState>();
+        RolloutResult End(bool won, bool lost, int frames) => new(won, lost, frames, CountActive(scene), idle, played, freeAfter);
+
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            if (taps.TryGetValue(frame, out var node))
+            BoardCoord? carriedFrom = null;
+            if (taps.TryGetValue(frame, out var tap))
             {
-                var point = scene.NodeScreenPoint(node.X, node.Y);
-                if (point is { } p) input.Tap(p);
+                if (scene.NodeScreenPoint(tap.Node.X, tap.Node.Y) is { } p) input.Tap(p);
+                carriedFrom = tap.CarriedFrom;
             }
             host.Step();
             FramesRun++;
@@ -39,12 +62,48 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
             if (scene.State.GameState == GameStates.Ended)
             {
                 var won = scene.LastResult == true;
-                return new RolloutResult(won, !won, frame + 1, CountActive(scene), idle);
+                return End(won, !won, frame + 1);
             }
-            if (frame + 1 >= captureFrom && (frame + 1 - captureFrom) % captureStep == 0 && IsIdle(scene))
-                idle[frame + 1] = Capture(scene, frame + 1);
+            var manager = scene.GameManager;
+            var board = manager.Board;
+            if (board.IsNone()) continue;
+            var at = manager.CharPosition;
+            if (changed)
+            {
+                changed = false;
+                if (!board.GetNode(at.X, at.Y).IsActive) return End(false, true, frame + 1);
+                for (var i = 0; i < count; i++)
+                {
+                    var node = BoardUtility.IndexToCoord(i);
+                    if (!before[i] || board.GetNode(node.X, node.Y).IsActive || carriedFrom == node) continue;
+                    smashed.Add(node);
+                    if (Restrictions.NoShield && node.X == at.X && node.Y > at.Y) return End(false, true, frame + 1);
+                }
+            }
+            var nowSide = at.X <= 1 ? 0 : 1;
+            if (nowSide != side && ++sideChanges > Restrictions.MaxSideChanges) return End(false, true, frame + 1);
+            side = nowSide;
+            for (var i = 0; i < count; i++)
+            {
+                var (x, y) = BoardUtility.IndexToCoord(i);
+                before[i] = board.GetNode(x, y).IsActive;
+            }
+
+            var next = frame + 1;
+            var isIdle = IsIdle(scene) && !taps.Keys.Any(k => k > frame);
+            if (!isIdle) { freeSince = -1; continue; }
+            if (freeSince < 0)
+            {
+                freeSince = next;
+                while (freeAfter.Count < played.Count) freeAfter.Add(next);
+            }
+            var captured = next >= captureFrom && (next - captureFrom) % captureStep == 0;
+            if (!captured && policy is null) continue;
+            var state = Capture(scene, next, smashed);
+            if (captured) idle[next] = state;
+            if (policy?.Next(state, freeSince) is { } move) Schedule(move.At(next));
         }
-        return new RolloutResult(false, false, maxFrames, CountActive(scene), idle);
+        return End(false, false, maxFrames);
     }
 
     private static bool IsIdle(GameScene scene) =>
@@ -63,7 +122,7 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
         return n;
     }
 
-    private static BoardState Capture(GameScene scene, int frame)
+    private static BoardState Capture(GameScene scene, int frame, HashSet<BoardCoord> smashed)
     {
         var board = scene.GameManager.Board!;
         var count = GameConst.BOARD_WIDTH * GameConst.BOARD_HEIGHT;
@@ -76,6 +135,6 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
             active[i] = node.IsActive;
             accessible[i] = node.IsAccessible;
         }
-        return new BoardState(frame, active, accessible, scene.GameManager.CharPosition);
+        return new BoardState(frame, active, accessible, scene.GameManager.CharPosition, new HashSet<BoardCoord>(smashed));
     }
 }

@@ -3,73 +3,70 @@ using Game;
 namespace LevelSolver;
 
 /// <summary>
-/// Finds taps that win a level, by playing it: wait while doing nothing still wins; otherwise, at
-/// the first moment the character is free, try every move the player could make and keep the one
-/// whose do-nothing continuation lasts longest. When no move helps, it backtracks one move.
+/// Finds taps that win a level, by playing it at a person's pace: wait while doing nothing still
+/// wins; otherwise, once the character has been free for the thinking time, try every move the
+/// player could make and keep the one whose do-nothing continuation lasts longest. When no move
+/// helps, it backtracks one move.
 /// </summary>
-internal sealed class Solver(Rollout rollout, int decisionStep = 6, int minGainFrames = 20, int budget = 4000, int reactionFrames = 24, int searchStep = 30)
+internal sealed class Solver(Rollout rollout, int thinkFrames = 60, int budget = 4000, int decisionStep = 6, int minGainFrames = 20, int searchStep = 30)
 {
-    private static readonly BoardCoord Start = new(1, 0);
+    public static readonly BoardCoord Start = new(1, 0);
 
-    public List<Command>? Solve()
+    /// <summary>The press that starts the level: a tap on the character's own node does nothing else.</summary>
+    public static Command StartPress => new(1, Start, null);
+
+    public List<Command>? Solve() => Solve([StartPress]);
+
+    private int limit;
+
+    public List<Command>? Solve(List<Command> opening)
     {
-        // The first press starts the game; a press on the character's own node does nothing else.
-        var plan = new List<Command> { new(1, Start, null) };
-        return Search(plan, firstDecision: reactionFrames, depth: 0);
+        limit = rollout.Simulations + budget;
+        return Search(opening, depth: 0, afterNeutral: false);
     }
 
-    private List<Command>? Search(List<Command> plan, int firstDecision, int depth)
+    private List<Command>? Search(List<Command> plan, int depth, bool afterNeutral)
     {
-        var current = rollout.Run(plan, firstDecision, decisionStep);
+        var last = plan[^1];
+        var current = rollout.Run(plan, last.LastTapFrame + 1, decisionStep);
         if (current.Won) return plan;
-        if (depth > 40) return null;
+        if (current.Lost && current.FreeAfter.Count < plan.Count) return null;
+        if (depth > 40 || current.FreeAfter.Count < plan.Count) return null;
+        var firstDecision = current.FreeAfter[^1] + thinkFrames;
 
         var tried = 0;
-        for (var d = firstDecision; d < current.EndFrame; d += searchStep)
+        var nextAt = firstDecision;
+        foreach (var (d, state) in current.IdleStates.OrderBy(kv => kv.Key))
         {
-            if (rollout.Simulations > budget) return null;
-            if (!current.IdleStates.TryGetValue(d, out var state)) continue;
+            if (d < nextAt) continue;
+            nextAt = d + searchStep;
+            if (rollout.Simulations > limit) return null;
 
             var options = new List<(Command Command, RolloutResult Result)>();
-            foreach (var command in Candidates(state, d))
+            var neutral = new List<(Command Command, RolloutResult Result)>();
+            foreach (var command in state.Moves(d, rollout.Restrictions))
             {
                 var result = rollout.Run([.. plan, command]);
                 if (result.Score >= current.Score + minGainFrames * 100L) options.Add((command, result));
+                else if (!command.IsWalk && result.EndFrame >= current.EndFrame) neutral.Add((command, result));
             }
+            // No move helps alone: a carry that costs nothing may make room for the move that does
+            // (a platform put where it is kept or collects more, to walk onto next): the ones that keep most, tried once.
+            var isNeutral = options.Count == 0 && !afterNeutral && tried == 0;
+            if (isNeutral)
+                options = [.. neutral.OrderByDescending(o => o.Result.Score).ThenByDescending(o => Math.Abs(o.Command.Second!.Value.X - state.Character.X)).Take(3)];
             if (options.Count == 0) continue;
 
             // Best first; the others are the backtracking alternatives at this moment.
-            foreach (var (command, result) in options.OrderByDescending(o => o.Result.Score).Take(3))
+            foreach (var (command, _) in options.OrderByDescending(o => o.Result.Score).Take(3))
             {
-                var next = new List<Command>(plan) { command };
-                var solved = Search(next, command.LastTapFrame + reactionFrames, depth + 1);
+                var solved = Search([.. plan, command], depth + 1, isNeutral);
                 if (solved is not null) return solved;
-                if (rollout.Simulations > budget) return null;
+                if (rollout.Simulations > limit) return null;
             }
             // Acting at this moment led nowhere; a later moment may still work once.
             if (++tried >= 2) return null;
         }
         return null;
     }
-
-    /// <summary>Every move the player could make from this board: walk onto a reachable platform, or carry one to an empty node beside the raft.</summary>
-    private static IEnumerable<Command> Candidates(BoardState state, int frame)
-    {
-        var reachable = new List<BoardCoord>();
-        var empty = new List<BoardCoord>();
-        for (var i = 0; i < state.Active.Length; i++)
-        {
-            var c = BoardUtility.IndexToCoord(i);
-            if (state.Active[i] && state.Accessible[i] && c != state.Character) reachable.Add(c);
-            if (!state.Active[i] && HasActiveNeighbour(state, c)) empty.Add(c);
-        }
-        foreach (var source in reachable)
-        {
-            yield return new Command(frame, source, source);
-            foreach (var target in empty) yield return new Command(frame, source, target);
-        }
-    }
-
-    private static bool HasActiveNeighbour(BoardState s, BoardCoord c) =>
-        s.IsActive(c.X + 1, c.Y) || s.IsActive(c.X - 1, c.Y) || s.IsActive(c.X, c.Y + 1) || s.IsActive(c.X, c.Y - 1);
 }

@@ -6,6 +6,9 @@ public sealed class PlayerSettings
     /// <summary>The level to go on with in each bundle, counted from 1 as the label shows it.</summary>
     public Dictionary<string, int> Levels { get; set; } = new();
 
+    /// <summary>The edition of the courses those numbers count in; none in a file from before the main course was remade (<see cref="SavedLevelMigration"/>).</summary>
+    public int? CourseEdition { get; set; }
+
     /// <summary>0 (off) to 1 (full).</summary>
     public float MusicVolume { get; set; } = 1f;
 

@@ -15,7 +15,7 @@ internal static class PlayerSettingsReader
 {
     private static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    private const string Known = "levels, musicVolume, effectsVolume, muted, windowWidth, windowHeight, fullscreen";
+    private const string Known = "levels, courseEdition, musicVolume, effectsVolume, muted, windowWidth, windowHeight, fullscreen";
 
     /// <summary>What was read: the settings, the bad values (line and problem), and why the file as a whole is not settings, if it is not.</summary>
     public sealed record Result(PlayerSettings Settings, IReadOnlyList<(int Line, string Problem)> Problems, (int Line, string Reason)? Broken);
@@ -52,6 +52,7 @@ internal static class PlayerSettingsReader
     {
         switch (name)
         {
+            case "courseEdition": return Edition(ref r, v => s.CourseEdition = v);
             case "musicVolume": return Volume(ref r, v => s.MusicVolume = v);
             case "effectsVolume": return Volume(ref r, v => s.EffectsVolume = v);
             case "muted": return Flag(ref r, v => s.Muted = v);
@@ -79,6 +80,16 @@ internal static class PlayerSettingsReader
             if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var level) && level >= 1) s.Levels[bundle] = level;
             else problems.Add((at, $"\"levels\": the level of \"{bundle}\" is {Shown(ref r)}, not a whole number from 1"));
         }
+    }
+
+    private static string? Edition(ref Utf8JsonReader r, Action<int> set)
+    {
+        if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var n) && n >= 1)
+        {
+            set(n);
+            return null;
+        }
+        return $"{Shown(ref r)} is not a whole number from 1";
     }
 
     private static string? Volume(ref Utf8JsonReader r, Action<float> set)

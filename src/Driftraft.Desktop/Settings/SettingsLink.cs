@@ -26,6 +26,12 @@ internal static class SettingsLink
 
         var file = SettingsFile.Open(path, warnings);
         var saved = file.Settings;
+        if (saved.CourseEdition != SavedLevelMigration.CurrentEdition && saved.Levels.Count > 0)
+            file.Change(s =>
+            {
+                foreach (var bundle in s.Levels.Keys.ToList()) s.Levels[bundle] = SavedLevelMigration.Migrate(bundle, s.Levels[bundle], s.CourseEdition);
+                s.CourseEdition = SavedLevelMigration.CurrentEdition;
+            });
         if (options.Fresh) file.Change(s => s.Levels.Remove(options.Bundle));
         else if (!options.Given.Contains("--level") && saved.Levels.TryGetValue(options.Bundle, out var level)) options.Level = level;
 
@@ -57,7 +63,11 @@ internal static class SettingsLink
         scene.LevelNumber.Subscribe(number =>
         {
             if (file.Settings.Levels.TryGetValue(bundle, out var reached) && reached >= number + 1) return;
-            file.Change(s => s.Levels[bundle] = number + 1);
+            file.Change(s =>
+            {
+                s.Levels[bundle] = number + 1;
+                s.CourseEdition = SavedLevelMigration.CurrentEdition;
+            });
         });
     }
 

@@ -10,14 +10,14 @@ public sealed class GameStepLimitTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>The raft of level 2 after its first platform has joined and three rocks have passed, run idle at the given speed.</summary>
+    /// <summary>The raft of level 3 after the four platforms of its right-hand column have joined, one by one, run idle at the given speed.</summary>
     private string RaftAfterTheCourse(string dt, double timeScale)
     {
         var script = Path.Combine(_dir, $"idle-{dt.Replace('/', '_')}-{timeScale}.txt");
         File.WriteAllText(script, FormattableString.Invariant($"frames 1\ntap-node 1 0\ntimescale {timeScale}\nwait {12 / timeScale}\nsnapshot\n"));
         var snapshots = Path.ChangeExtension(script, ".jsonl");
 
-        var (code, _, err) = ProgramRun.Run("--headless", "--level", "2", "--dt", dt, "--script", script, "--snapshot", snapshots);
+        var (code, _, err) = ProgramRun.Run("--headless", "--level", "3", "--dt", dt, "--script", script, "--snapshot", snapshots);
 
         Assert.True(code == 0, err);
         var game = JsonDocument.Parse(File.ReadLines(snapshots).First()).RootElement.GetProperty("game");
@@ -34,7 +34,7 @@ public sealed class GameStepLimitTests : IDisposable
         var normal = RaftAfterTheCourse("1/60", 1);
 
         Assert.Equal(normal, RaftAfterTheCourse(dt, timeScale));
-        Assert.Equal(".oo...o...o.........", normal);
+        Assert.Equal(".oo..oo...o...o...o.", normal);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class SettingsRunTests : IDisposable
     [InlineData(new[] { "--fresh" }, 1, 2)]
     public void A_run_goes_on_at_the_saved_level_unless_told_otherwise_and_saves_the_level_it_reaches(string[] extra, int startsAt, int saved)
     {
-        File.WriteAllText(Settings, """{ "levels": { "Main": 3 }, "muted": true, "musicVolume": 0.5 }""");
+        File.WriteAllText(Settings, """{ "levels": { "Main": 3 }, "courseEdition": 2, "muted": true, "musicVolume": 0.5 }""");
         var script = Path.Combine(_dir, "win.script");
         File.WriteAllText(script, "frames 1\nsnapshot start\ntap 5 5\nframes 2\nkey A\nwait 3\n");
         var snapshots = Path.Combine(_dir, "run.jsonl");
@@ -32,10 +32,35 @@ public sealed class SettingsRunTests : IDisposable
         Assert.Equal((true, 0.5f), (after.Muted, after.MusicVolume));
     }
 
+    // A number saved against the first main course: its lessons, its later levels and past its end.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 3)]
+    [InlineData(5, 2)]
+    [InlineData(6, 6)]
+    [InlineData(7, 9)]
+    [InlineData(30, 32)]
+    [InlineData(33, 35)]
+    public void A_level_saved_against_the_first_course_starts_at_the_same_depth_of_this_one(int saved, int startsAt)
+    {
+        File.WriteAllText(Settings, $$"""{ "levels": { "Main": {{saved}}, "Other": 5 } }""");
+        var script = Path.Combine(_dir, "look.script");
+        File.WriteAllText(script, "frames 1\nsnapshot start\n");
+        var snapshots = Path.Combine(_dir, "run.jsonl");
+
+        var (code, _, err) = ProgramRun.Run(["--headless", "--script", script, "--snapshot", snapshots, "--settings", Settings]);
+
+        Assert.True(code == 0, err);
+        var start = JsonDocument.Parse(File.ReadLines(snapshots).First()).RootElement;
+        Assert.Equal(startsAt - 1, start.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        var after = SettingsFile.Open(Settings, TextWriter.Null).Settings;
+        Assert.Equal((startsAt, 5, SavedLevelMigration.CurrentEdition), (after.Levels["Main"], after.Levels["Other"], after.CourseEdition));
+    }
+
     [Fact]
     public void Picking_an_earlier_level_in_the_menu_plays_it_and_the_saved_level_reached_stays()
     {
-        File.WriteAllText(Settings, """{ "levels": { "Main": 5 } }""");
+        File.WriteAllText(Settings, """{ "levels": { "Main": 5 }, "courseEdition": 2 }""");
         var script = Path.Combine(_dir, "pick.script");
         File.WriteAllText(script, "frames 1\nkey Escape\nframes 2\ntap-button OpenLevels\nframes 2\ntap-button Level2\nframes 3\nsnapshot picked\n");
         var snapshots = Path.Combine(_dir, "run.jsonl");

@@ -39,7 +39,7 @@ public class AdviceButtonTests
     public void A_level_without_advice_has_no_question_button()
     {
         var host = new GameHost(new GameHostOptions { LogToConsole = false });
-        var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 6 });
+        var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 8 });
         host.RunFrames(2);
         scene.State.StartGame();
         host.RunFrames(2);

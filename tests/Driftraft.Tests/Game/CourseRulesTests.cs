@@ -1,0 +1,85 @@
+using System.Text.Json;
+using LevelSolver;
+
+namespace Driftraft.Tests.Game;
+
+/// <summary>
+/// The rules the level generator holds a course to, and the shipped lessons against the committed
+/// level report (which takes minutes to measure, so it is read here, and must have measured these
+/// very level texts): each lesson is lost by doing nothing and lost without its own idea.
+/// </summary>
+[Collection(nameof(Tavik.SoundManager))]
+public class CourseRulesTests
+{
+    private const string Bundle = "Main";
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly Course Course = new(Assets, Bundle, Path.Combine(AppContext.BaseDirectory, "LevelSolutions", Bundle));
+
+    private static ReportFile Report()
+    {
+        var path = Path.Combine(Assets, "LevelBundles", Bundle + ".report.json");
+        return JsonSerializer.Deserialize<ReportFile>(File.ReadAllText(path))!;
+    }
+
+    [Fact]
+    public void The_committed_report_measured_the_shipped_level_texts_at_a_persons_pace()
+    {
+        var report = Report();
+        Assert.True(report.TextsHash == Course.TextsHash,
+            "the level report is out of date: run dotnet run -c Release --project tools/LevelSolver -- --report");
+        Assert.Equal(Course.Levels.Count, report.Levels.Count);
+        Assert.Equal(1.0, report.Think);
+        Assert.All(report.Levels.Select((f, i) => (f, i)), x => Assert.Equal(LevelMeasure.Hash(Course.Text(x.i)), x.f.TextHash));
+    }
+
+    [Fact]
+    public void Each_lesson_is_lost_without_its_own_idea()
+    {
+        string[] ideas = ["", "shield", "collect", "carry", "side column", "cross", "refill", "cross back"];
+        var report = Report();
+        for (var n = 1; n <= Acceptance.Lessons; n++)
+        {
+            var f = report.Levels[n - 1];
+            Assert.Empty(Acceptance.LevelFaults(f, lesson: true));
+            if (ideas[n - 1].Length > 0) Assert.True(f.Needs.Contains(ideas[n - 1]), $"lesson {n} ({f.Name}) is won without {ideas[n - 1]}: it needs {string.Join(", ", f.Needs)}");
+        }
+    }
+
+    private static LevelFigures Sound(int level, double share) => new()
+    {
+        Level = level, IdleLoses = true, LineMoves = 3, SolverMoves = 3, RandomShare = [share, share, share, share], WindowFrom = 5, WindowTo = 7,
+    };
+
+    public static TheoryData<LevelFigures, string> UnsoundLevels() => new()
+    {
+        { Sound(9, 5) with { IdleLoses = false }, "doing nothing wins" },
+        { Sound(9, 5) with { LineMoves = 0, SolverMoves = 0 }, "no winning line found" },
+        { Sound(9, 5) with { StockWins = ["walk right", "replay 4"] }, "won by walk right, replay 4" },
+        { Sound(9, 5) with { OneMoveWins = 3 }, "falls to one move (3 single moves win)" },
+        { Sound(9, 5) with { WindowTo = 6.4 }, "deciding window 1.4 s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsoundLevels))]
+    public void A_level_past_the_lessons_is_refused_for_each_rule_it_breaks(LevelFigures figures, string fault)
+    {
+        Assert.Equal([fault], Acceptance.LevelFaults(figures, lesson: false));
+        Assert.Empty(Acceptance.LevelFaults(Sound(9, 5), lesson: false));
+        // A lesson may be won by a stock line or at once: it teaches, it does not test.
+        Assert.Empty(Acceptance.LevelFaults(Sound(1, 5) with { StockWins = ["walk right"], OneMoveWins = 9, WindowTo = 5.5 }, lesson: true));
+    }
+
+    public static TheoryData<double[], string[]> Curves() => new()
+    {
+        { [20, 15, 11, 8, 6, 4.5, 3.4], [] },
+        { [20, 15, 17.5, 10], ["level 11 is easier than level 10 (17.50 % against 15.00 % of random play winning)"] },
+        { [20, 15, 7, 6], ["level 11 is a sudden step from level 10 (7.00 % after 15.00 %)"] },
+        { [20, 5, 5, 5, 5, 4], ["level 10 is a sudden step from level 9 (5.00 % after 20.00 %)", "levels 10 to 13 stand still at 5.00 %"] },
+        { [6, 5, 5, 5, 4], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Curves))]
+    public void The_winning_share_falls_without_rises_sudden_steps_or_plateaus(double[] shares, string[] faults) =>
+        Assert.Equal(faults, Acceptance.CurveFaults([.. shares.Select((s, i) => Sound(9 + i, s))]));
+}

@@ -1,0 +1,45 @@
+namespace LevelSolver;
+
+/// <summary>A bundle's levels as the tools see them: the resource paths, the texts and the winning replays beside the tests.</summary>
+internal sealed class Course
+{
+    public Course(string assets, string bundle, string replays)
+    {
+        Assets = assets;
+        Bundle = bundle;
+        ReplayFolder = replays;
+        BundleFolder = Path.Combine(assets, "LevelBundles");
+        Levels = Entries(Path.Combine(BundleFolder, bundle + ".bundle"));
+    }
+
+    public string Assets { get; }
+    public string Bundle { get; }
+    public string BundleFolder { get; }
+    public string ReplayFolder { get; }
+    public List<string> Levels { get; }
+
+    public static List<string> Entries(string bundleFile) =>
+        [.. File.ReadAllLines(bundleFile).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0)];
+
+    public string Text(int index) => File.ReadAllText(Path.Combine(Assets, Levels[index] + ".txt"));
+
+    public string Name(int index) => Path.GetFileName(Levels[index]);
+
+    /// <summary>One hash over every level text in play order: a report names the course it measured.</summary>
+    public string TextsHash => LevelMeasure.Hash(string.Join("\n\u0000", Levels.Select((_, i) => Text(i))));
+
+    public string ReplayPath(int index) => Path.Combine(ReplayFolder, $"level{index + 1:00}.script");
+
+    public List<Command>? Replay(int index) => File.Exists(ReplayPath(index)) ? ReplayLine.Parse(ReplayPath(index)) : null;
+
+    public Dictionary<string, List<Command>> OtherReplays(int index)
+    {
+        var lines = new Dictionary<string, List<Command>>();
+        for (var i = 0; i < Levels.Count; i++)
+            if (i != index && Replay(i) is { } line) lines[$"replay {i + 1}"] = line;
+        return lines;
+    }
+
+    public LevelMeasure Measure(int index, double think, int samples) =>
+        new(Assets, Bundle, index, Name(index), Text(index), (int)Math.Round(think * 60)) { Samples = samples };
+}

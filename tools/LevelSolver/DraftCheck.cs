@@ -1,0 +1,37 @@
+namespace LevelSolver;
+
+/// <summary>
+/// Measures one draft as the one level of a scratch bundle, cheapest refusals first: doing
+/// nothing wins, a stock line or a lesson's replay wins, a single move wins, no winning line, a deciding window too short.
+/// </summary>
+internal static class DraftCheck
+{
+    public static DraftResult Check(string assets, string text, int thinkFrames, int samples, IReadOnlyDictionary<string, List<Command>> lessons)
+    {
+        var root = LevelVariant.Root(assets, text);
+        try
+        {
+            var measure = new LevelMeasure(root, LevelVariant.Bundle, 0, "draft", text, thinkFrames) { Samples = samples };
+            var rollout = measure.NewRollout();
+            var idle = rollout.Run([Solver.StartPress], captureFrom: 2 + thinkFrames, captureStep: measure.OneMoveStep);
+            if (!idle.Lost) return new(text, null, null, "doing nothing wins");
+            var stock = measure.StockWins(rollout, lessons);
+            if (stock.Count > 0) return new(text, null, null, "won by " + string.Join(", ", stock));
+            var plan = new Solver(rollout, thinkFrames, 1500).Solve();
+            if (plan is null) return new(text, null, null, "no winning line found");
+            var oneMove = measure.OneMoveWins(rollout, idle);
+            if (oneMove > 0) return new(text, null, null, "falls to one move");
+            plan = Timing.Centre(rollout, plan, thinkFrames);
+            var (move, from, to) = measure.Deciding(rollout, plan);
+            if (to - from < Acceptance.MinWindowSeconds) return new(text, null, null, $"deciding window {to - from:F1} s");
+            var shares = Enumerable.Range(1, 4).Select(k => measure.RandomShare(rollout, k)).ToArray();
+            var figures = new LevelFigures
+            {
+                IdleLoses = true, SolverMoves = plan.Count - 1, LineMoves = plan.Count - 1, RandomShare = shares, DecidingMove = move, WindowFrom = from, WindowTo = to,
+                TextHash = LevelMeasure.Hash(text),
+            };
+            return new(text, figures, plan, null);
+        }
+        finally { LevelVariant.Remove(root); }
+    }
+}

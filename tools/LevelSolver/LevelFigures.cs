@@ -1,0 +1,42 @@
+namespace LevelSolver;
+
+/// <summary>What the report measures of one level, played at a person's pace.</summary>
+public sealed record LevelFigures
+{
+    public int Level { get; init; }
+    public string Name { get; init; } = "";
+    public string TextHash { get; init; } = "";
+    public bool IdleLoses { get; init; }
+    /// <summary>Single moves (one time, one move) that win; the level falls to one move when any does.</summary>
+    public int OneMoveWins { get; init; }
+    /// <summary>Moves of the solver's winning line (an upper bound of the fewest), 0 when it found none.</summary>
+    public int SolverMoves { get; init; }
+    /// <summary>Moves of the level's own winning line (its replay, or the solver's), 0 when neither wins.</summary>
+    public int LineMoves { get; init; }
+    public int FirstMoves { get; init; }
+    public int FirstMovesThatWin { get; init; }
+    /// <summary>Share of random sequences of k = 1..4 moves that win, in percent.</summary>
+    public double[] RandomShare { get; init; } = [];
+    public int DecidingMove { get; init; }
+    public double WindowFrom { get; init; }
+    public double WindowTo { get; init; }
+    public List<string> StockWins { get; init; } = [];
+    public List<string> Needs { get; init; } = [];
+
+    /// <summary>The fewest moves any play found won with (one move is searched in full; more only by the random sequences and the solver).</summary>
+    public int FewestMoves
+    {
+        get
+        {
+            if (OneMoveWins > 0) return 1;
+            var fewest = SolverMoves > 0 ? SolverMoves : int.MaxValue;
+            if (LineMoves > 0) fewest = Math.Min(fewest, LineMoves);
+            for (var k = 0; k < RandomShare.Length; k++)
+                if (RandomShare[k] > 0) fewest = Math.Min(fewest, k + 1);
+            return fewest == int.MaxValue ? 0 : fewest;
+        }
+    }
+
+    public double Window => WindowTo - WindowFrom;
+    public double MeanShare => RandomShare.Length == 0 ? 0 : RandomShare.Average();
+}

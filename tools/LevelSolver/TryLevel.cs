@@ -1,0 +1,30 @@
+namespace LevelSolver;
+
+/// <summary>A level text tried on its own while designing it: what doing nothing does, a winning line, the stock lines that win and the ideas it needs.</summary>
+internal static class TryLevel
+{
+    public static int Run(string assets, string file, int thinkFrames, string? line)
+    {
+        var text = File.ReadAllText(file);
+        var root = LevelVariant.Root(assets, text);
+        try
+        {
+            var measure = new LevelMeasure(root, LevelVariant.Bundle, 0, Path.GetFileNameWithoutExtension(file), text, thinkFrames);
+            var rollout = measure.NewRollout();
+            if (line is not null)
+            {
+                var result = rollout.Run(ReplayLine.Parse(line));
+                Console.WriteLine($"{line}: {(result.Won ? "wins" : "loses")} at frame {result.EndFrame}");
+                return result.Won ? 0 : 1;
+            }
+            Console.WriteLine($"doing nothing: {(rollout.Run([Solver.StartPress]).Won ? "WINS" : "loses")}");
+            var plan = new Solver(rollout, thinkFrames).Solve();
+            var cost = rollout.Simulations;
+            Console.WriteLine(plan is null ? "no winning line found" : "won by: " + string.Join("; ", plan.Skip(1)));
+            Console.WriteLine("stock lines that win: " + string.Join(", ", measure.StockWins(rollout, new Dictionary<string, List<Command>>())));
+            if (plan is not null) Console.WriteLine("needs: " + string.Join(", ", measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost))));
+            return plan is null ? 1 : 0;
+        }
+        finally { LevelVariant.Remove(root); }
+    }
+}
