@@ -1,3 +1,4 @@
+using Cinema;
 using Driftraft.Engine;
 
 namespace Driftraft.Desktop;
@@ -27,8 +28,26 @@ internal static class OutputPaths
         var inputs = new List<(string, string)>();
         if (o.ScriptPath is { } script) inputs.Add(("--script", script));
         if (SettingsLink.PathFor(o) is { } settings) inputs.Add((o.SettingsPath is null ? "the settings" : "--settings", settings));
-        if (o.CursorSettingsPath is { } cursor) inputs.Add(("--cursor-settings", cursor));
+        if (o.CursorSettingsPath is { } cursor)
+        {
+            inputs.Add(("--cursor-settings", cursor));
+            foreach (var image in HandImages(cursor)) inputs.Add(("a hand image of --cursor-settings", image));
+        }
         return inputs;
+    }
+
+    /// <summary>The PNG files the cursor settings name; none when they cannot be read, which the run reports itself.</summary>
+    private static IReadOnlyList<string> HandImages(string cursorSettings)
+    {
+        try
+        {
+            var full = Path.GetFullPath(cursorSettings);
+            return SettingDataReader.ImageFiles(full, InputFile.ReadAllText(full, CursorOverlay.MaxSettingsBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return [];
+        }
     }
 
     public static void Check(RunOptions o)
