@@ -66,6 +66,19 @@ internal static class OutputPaths
             for (var j = i + 1; j < outputs.Count; j++)
                 if (Same(path, status, outputs[j].Path)) throw new CommandLineException($"{name} and {outputs[j].Option} name the same file '{path}'");
         }
+        CheckSettings(o, inputs);
+    }
+
+    /// <summary>The settings are read and written back (a broken file renamed aside): they may be none of the other inputs.</summary>
+    private static void CheckSettings(RunOptions o, IReadOnlyList<(string Name, string Path)> inputs)
+    {
+        if (o.SettingsPath is not { } settings) return;
+        var status = FileStatus.Of(settings);
+        foreach (var (inputName, input) in inputs)
+            if (inputName != "--settings" && Same(settings, status, input))
+                throw new CommandLineException($"--settings '{settings}' is the file of {inputName}: the settings are written, and an output never overwrites an input");
+        if (status.Kind != FileKind.Missing && ProgramFile(settings, status) is { } own)
+            throw new CommandLineException($"--settings '{settings}' is a file of the program itself ({own}): the settings are written, and an output never overwrites an input");
     }
 
     /// <summary>Whether two paths name one file: one file id, or (where there is none) one full path once symbolic links are followed.</summary>

@@ -99,11 +99,14 @@ public sealed class OutputFileTests : IDisposable
         File.WriteAllText(asset, "shipped\n");
         try
         {
-            var (code, _, err) = ProgramRun.Run("--headless", "--frames", "1", "--snapshot", asset);
+            foreach (var option in new[] { "--snapshot", "--settings" })
+            {
+                var (code, _, err) = ProgramRun.Run("--headless", "--frames", "1", option, asset);
 
-            Assert.Equal(2, code);
-            Assert.Contains($"is a file of the program itself ({Path.Combine("assets", Path.GetFileName(asset))})", err);
-            Assert.Equal("shipped\n", File.ReadAllText(asset));
+                Assert.Equal(2, code);
+                Assert.Contains($"is a file of the program itself ({Path.Combine("assets", Path.GetFileName(asset))})", err);
+                Assert.Equal("shipped\n", File.ReadAllText(asset));
+            }
         }
         finally
         {
