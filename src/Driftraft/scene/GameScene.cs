@@ -391,7 +391,9 @@ public sealed class GameScene
         level.levelText = text;
         level.m_gameStateController = State;
         level.levelEndedEvent.AddListener(State.EndGame);
-        if (Options.Debug) root.AddComponent<LevelDebugSwitch>().level = level;
+        if (!Options.Debug) return;
+        root.AddComponent<LevelDebugSwitch>().level = level;
+        level.keysTakenAbove = () => Pause.Panel != MenuPanel.None;
     });
 
     /// <summary>
