@@ -74,6 +74,23 @@ public sealed class SettingsRunTests : IDisposable
         Assert.Equal(5, SettingsFile.Open(Settings, TextWriter.Null).Settings.Levels["Main"]);
     }
 
+    [Fact]
+    public void The_course_card_shows_once_across_runs_even_when_the_player_plays_again_from_the_start()
+    {
+        File.WriteAllText(Settings, """{ "levels": { "Main": 32 }, "courseEdition": 2 }""");
+        var script = Path.Combine(_dir, "last.script");
+        File.WriteAllText(script, "frames 1\ntap 5 5\nframes 2\nkey A\nwait 6\nsnapshot card\ntap-button PlayAgain\nframes 3\n");
+        var snapshots = Path.Combine(_dir, "run.jsonl");
+
+        var (code, _, err) = ProgramRun.Run(["--headless", "--debug", "--script", script, "--snapshot", snapshots, "--settings", Settings]);
+
+        Assert.True(code == 0, err);
+        var card = JsonDocument.Parse(File.ReadLines(snapshots).First()).RootElement;
+        Assert.Equal("course-complete", card.GetProperty("ui").GetProperty("panel").GetString());
+        // The course is done: saved past its last level, so the next run does not offer the card again.
+        Assert.Equal(33, SettingsFile.Open(Settings, TextWriter.Null).Settings.Levels["Main"]);
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "10" }, false)]
     [InlineData(new[] { "--frames", "10" }, false)]
