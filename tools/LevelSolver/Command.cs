@@ -14,8 +14,5 @@ internal sealed record Command(int Frame, BoardCoord First, BoardCoord? Second)
 
     public Command At(int frame) => this with { Frame = frame };
 
-    /// <summary>The same taps, for comparing lines of play whatever their timing.</summary>
-    public string Taps => Second is { } s ? $"{First.X}{First.Y}{s.X}{s.Y}" : $"{First.X}{First.Y}";
-
     public override string ToString() => Second is null ? $"{Frame}: tap {First}" : IsWalk ? $"{Frame}: walk to {First}" : $"{Frame}: carry {First} to {Second}";
 }

@@ -19,9 +19,9 @@ internal sealed class Course
     public List<string> Levels { get; }
 
     public static List<string> Entries(string bundleFile) =>
-        [.. File.ReadAllLines(bundleFile).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0)];
+        [.. InputText.Lines(bundleFile).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0)];
 
-    public string Text(int index) => File.ReadAllText(Path.Combine(Assets, Levels[index] + ".txt"));
+    public string Text(int index) => InputText.Read(Path.Combine(Assets, Levels[index] + ".txt"));
 
     public string Name(int index) => Path.GetFileName(Levels[index]);
 

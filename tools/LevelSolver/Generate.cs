@@ -66,7 +66,7 @@ internal static class Generate
             var root = LevelVariant.Root(course.Assets, d.Text);
             try
             {
-                var rollout = new Rollout(root, LevelVariant.Bundle, 0, (d.Text.Split('\n').Length + 12) * 60);
+                var rollout = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(d.Text));
                 var winner = kept.FindIndex(k => rollout.Run(k.Line!).Won);
                 var lesson = lessonLines.FindIndex(l => rollout.Run(l).Won);
                 if (winner >= 0 || lesson >= 0)
@@ -94,7 +94,7 @@ internal static class Generate
     private static bool WinsDraft(Course course, string text, List<Command> line)
     {
         var root = LevelVariant.Root(course.Assets, text);
-        try { return new Rollout(root, LevelVariant.Bundle, 0, (text.Split('\n').Length + 12) * 60).Run(line).Won; }
+        try { return new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(text)).Run(line).Won; }
         finally { LevelVariant.Remove(root); }
     }
 
@@ -109,7 +109,7 @@ internal static class Generate
             File.WriteAllText(Path.Combine(folder, name + ".txt"), chosen[i].Text);
             entries.Add($"LevelBundles/{course.Bundle}/{name}");
         }
-        var head = File.ReadLines(bundleFile).TakeWhile(l => l.StartsWith('#')).ToList();
+        var head = InputText.Lines(bundleFile).TakeWhile(l => l.StartsWith('#')).ToList();
         File.WriteAllLines(bundleFile, [.. head, .. entries]);
         var written = new Course(course.Assets, course.Bundle, course.ReplayFolder);
         for (var i = 0; i < chosen.Count; i++)
@@ -141,7 +141,7 @@ internal static class Generate
     {
         var lessons = Enumerable.Range(0, Math.Min(Acceptance.Lessons, course.Levels.Count)).Where(i => course.Replay(i) is not null)
             .ToDictionary(i => $"replay {i + 1}", i => course.Replay(i)!);
-        Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(course.Assets, File.ReadAllText(file), thinkFrames, samples, lessons)));
+        Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(course.Assets, InputText.Read(file), thinkFrames, samples, lessons)));
         return 0;
     }
 }

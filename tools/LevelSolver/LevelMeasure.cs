@@ -16,7 +16,10 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
     public int IdeaBudget { get; init; } = 500;
     public int OneMoveStep { get; init; } = 15;
 
-    private int MaxFrames => (text.Split('\n').Length + 12) * 60;
+    private int MaxFrames => FramesFor(text);
+
+    /// <summary>Long enough to play a level text through to its end: a second a line and the finish.</summary>
+    public static int FramesFor(string text) => (text.Split('\n').Length + 12) * 60;
 
     public Rollout NewRollout(Restrictions? restrictions = null) => new(assets, bundle, index, MaxFrames) { Restrictions = restrictions ?? Restrictions.None };
 

@@ -61,29 +61,38 @@ internal static class Program
             return 2;
         }
 
-        var repo = FindRepoRoot();
-        assets ??= Path.Combine(repo, "assets");
-        outDir ??= Path.Combine(repo, "tests", "Driftraft.Tests", "LevelSolutions", bundle);
-        var thinkFrames = (int)Math.Round(think * 60);
-        var course = new Course(assets, bundle, outDir);
-
-        if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
-        if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples);
-        if (measure is { } m) return Report.Measure(course, m, think, samples);
-        if (report) return Report.Run(course, think, jobs, samples);
-        if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes);
-
-        Directory.CreateDirectory(outDir);
-        var failures = 0;
-        for (var n = 0; n < course.Levels.Count; n++)
+        try
         {
-            if (only is { } o && o != n + 1) continue;
-            var clock = Stopwatch.StartNew();
-            var line = ReplayWriter.Write(course, n, thinkFrames, fromReplay ? course.Replay(n) : null);
-            if (line is null) failures++;
-            Console.WriteLine($"level {n + 1} ({course.Name(n)}): {line ?? "NO SOLUTION found"} ({clock.Elapsed.TotalSeconds:F1} s)");
+            var repo = FindRepoRoot();
+            assets ??= Path.Combine(repo, "assets");
+            outDir ??= Path.Combine(repo, "tests", "Driftraft.Tests", "LevelSolutions", bundle);
+            var thinkFrames = (int)Math.Round(think * 60);
+            var course = new Course(assets, bundle, outDir);
+
+            if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
+            if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples);
+            if (measure is { } m) return Report.Measure(course, m, think, samples);
+            if (report) return Report.Run(course, think, jobs, samples);
+            if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes);
+
+            Directory.CreateDirectory(outDir);
+            var failures = 0;
+            for (var n = 0; n < course.Levels.Count; n++)
+            {
+                if (only is { } o && o != n + 1) continue;
+                var clock = Stopwatch.StartNew();
+                var line = ReplayWriter.Write(course, n, thinkFrames, fromReplay ? course.Replay(n) : null);
+                if (line is null) failures++;
+                Console.WriteLine($"level {n + 1} ({course.Name(n)}): {line ?? "NO SOLUTION found"} ({clock.Elapsed.TotalSeconds:F1} s)");
+            }
+            return failures == 0 ? 0 : 1;
         }
-        return failures == 0 ? 0 : 1;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            // A file it was given cannot be read or is no replay: the message names it (and the line).
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
     }
 
     private static string FindRepoRoot()

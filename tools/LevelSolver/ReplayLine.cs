@@ -35,7 +35,7 @@ internal static class ReplayLine
         var taps = new List<(int Frame, BoardCoord Node)>();
         var frame = 0;
         var lineNumber = 0;
-        foreach (var raw in File.ReadLines(path))
+        foreach (var raw in InputText.Lines(path))
         {
             lineNumber++;
             var line = raw.Split('#')[0].Trim();
@@ -43,7 +43,7 @@ internal static class ReplayLine
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts[0] == "frames" && parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n)) frame += n;
             else if (parts[0] == "tap-node" && parts.Length == 3 && int.TryParse(parts[1], out var x) && int.TryParse(parts[2], out var y)) taps.Add((frame, new BoardCoord(x, y)));
-            else throw new FormatException($"{path}:{lineNumber}: not a line of a level replay: '{raw}'");
+            else throw new FormatException($"{path}:{lineNumber}: not a line of a level replay: '{raw.TrimEnd('\r')}'");
         }
         var moves = new List<Command>();
         for (var i = 0; i < taps.Count; i++)

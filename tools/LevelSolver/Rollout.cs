@@ -12,10 +12,7 @@ namespace LevelSolver;
 internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber, int maxFrames)
 {
     public int Simulations { get; private set; }
-    public long FramesRun { get; private set; }
     public Restrictions Restrictions { get; init; } = Restrictions.None;
-    public string AssetsRoot => assetsRoot;
-    public int MaxFrames => maxFrames;
 
     public RolloutResult Run(IReadOnlyList<Command> plan, int captureFrom = int.MaxValue, int captureStep = 6, IMovePolicy? policy = null)
     {
@@ -46,7 +43,7 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
         var sideChanges = 0;
         var freeSince = -1;
         var idle = new Dictionary<int, BoardState>();
-        RolloutResult End(bool won, bool lost, int frames) => new(won, lost, frames, CountActive(scene), idle, played, freeAfter);
+        RolloutResult End(bool won, bool lost, int frames) => new(won, lost, frames, CountActive(scene), idle, freeAfter);
 
         for (var frame = 0; frame < maxFrames; frame++)
         {
@@ -57,7 +54,6 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
                 carriedFrom = tap.CarriedFrom;
             }
             host.Step();
-            FramesRun++;
 
             if (scene.State.GameState == GameStates.Ended)
             {

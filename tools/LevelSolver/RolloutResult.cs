@@ -2,9 +2,9 @@ namespace LevelSolver;
 
 /// <summary>
 /// How one play went: won, lost (the character's node broke, or the play broke a rule it was held
-/// to), or neither when the frames ran out; the moves played and the frame each left the character free.
+/// to), or neither when the frames ran out; and the frame each move played left the character free.
 /// </summary>
-internal sealed record RolloutResult(bool Won, bool Lost, int EndFrame, int ActiveAtEnd, IReadOnlyDictionary<int, BoardState> IdleStates, IReadOnlyList<Command> Played, IReadOnlyList<int> FreeAfter)
+internal sealed record RolloutResult(bool Won, bool Lost, int EndFrame, int ActiveAtEnd, IReadOnlyDictionary<int, BoardState> IdleStates, IReadOnlyList<int> FreeAfter)
 {
     /// <summary>Higher is better: a win beats everything, then surviving longer, then keeping more platforms.</summary>
     public long Score => Won ? 1_000_000_000L : EndFrame * 100L + ActiveAtEnd;

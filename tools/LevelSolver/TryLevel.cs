@@ -5,7 +5,7 @@ internal static class TryLevel
 {
     public static int Run(string assets, string file, int thinkFrames, string? line)
     {
-        var text = File.ReadAllText(file);
+        var text = InputText.Read(file);
         var root = LevelVariant.Root(assets, text);
         try
         {

@@ -60,7 +60,11 @@ internal static class SettingsLink
         });
         // The level reached never goes down: picking an earlier level in the menu only plays it.
         if (file.Settings.Levels.TryGetValue(bundle, out var saved)) scene.Reach(saved - 1);
-        scene.LevelNumber.Subscribe(number =>
+        // Past the last level too, once the course card has shown: the card is for the first win only.
+        scene.LevelNumber.Subscribe(Save);
+        scene.Reached += Save;
+
+        void Save(int number)
         {
             if (file.Settings.Levels.TryGetValue(bundle, out var reached) && reached >= number + 1) return;
             file.Change(s =>
@@ -68,7 +72,7 @@ internal static class SettingsLink
                 s.Levels[bundle] = number + 1;
                 s.CourseEdition = SavedLevelMigration.CurrentEdition;
             });
-        });
+        }
     }
 
     /// <summary>

@@ -107,7 +107,6 @@ public sealed class PhysicsWorld
         _colliders.RemoveAt(last);
         collider.WorldIndex = -1;
         LeaveRest(collider); // the awake list drops it at the next step
-
     }
 
     /// <summary>Stage 4: finds the contacts that started since the last step and reports them.</summary>

@@ -134,9 +134,15 @@ public sealed class FrameScheduler
             Observe(task.ConfigureAwait(false).GetAwaiter());
             return;
         }
-        if (!_forgottenPool.TryPop(out var observer)) observer = new ForgottenSequence(this);
+        // The pool is the game thread's own: a plain stack, shared with no other thread.
+        if (!OnGameThread || !_forgottenPool.TryPop(out var observer)) observer = new ForgottenSequence(this);
         observer.Watch(task);
     }
+
+    private bool OnGameThread => SynchronizationContext.Current == Context || _ownerThreadId == 0 || Environment.CurrentManagedThreadId == _ownerThreadId;
+
+    /// <summary>Observers waiting in the pool for the next forgotten value task.</summary>
+    internal int PooledObservers => _forgottenPool.Count;
 
     private void Observe(ConfiguredValueTaskAwaitable.ConfiguredValueTaskAwaiter awaiter)
     {
@@ -150,7 +156,7 @@ public sealed class FrameScheduler
         }
         catch (Exception e)
         {
-            if (SynchronizationContext.Current == Context || _ownerThreadId == 0 || Environment.CurrentManagedThreadId == _ownerThreadId) _host.Log.Exception(e);
+            if (OnGameThread) _host.Log.Exception(e);
             else PostFromContext(static s => { var (self, error) = ((FrameScheduler, Exception))s!; self._host.Log.Exception(error); }, (this, e));
         }
     }
@@ -185,7 +191,8 @@ public sealed class FrameScheduler
             }
             finally
             {
-                _owner._forgottenPool.Push(this);
+                // Ended on another thread: left to the collector rather than race the game thread for the stack.
+                if (_owner.OnGameThread) _owner._forgottenPool.Push(this);
             }
         }
     }
@@ -273,7 +280,7 @@ public sealed class FrameScheduler
     private void ObserveForgotten(Task task)
     {
         if (!task.IsFaulted) return;
-        if (SynchronizationContext.Current == Context || _ownerThreadId == 0 || Environment.CurrentManagedThreadId == _ownerThreadId)
+        if (OnGameThread)
             LogFault(task);
         else
             PostFromContext(static s => { var (self, t) = ((FrameScheduler, Task))s!; self.LogFault(t); }, (this, task));

@@ -18,6 +18,9 @@ public sealed class Level : Component, IFrameUpdate
     /// <summary>A result counts only while the level is in play: before the first press and after its end the game ignores it.</summary>
     public GameStateController m_gameStateController = null!;
 
+    /// <summary>Something over the level takes its keys (the pause menu): the debug keys act only in play.</summary>
+    public Func<bool>? keysTakenAbove;
+
     public bool IsSuccess { get; private set; }
     public int Length { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed class Level : Component, IFrameUpdate
 
     void IFrameUpdate.Update()
     {
+        if (keysTakenAbove?.Invoke() == true) return;
         if (Host.Input.GetKeyDown(Key.A)) Success();
         else if (Host.Input.GetKeyDown(Key.S)) Fail();
     }

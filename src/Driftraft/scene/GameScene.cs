@@ -81,7 +81,15 @@ public sealed class GameScene
     public int LevelCount => LevelManager.levelBundle?.Levels.Length ?? 0;
 
     /// <summary>Counts <paramref name="number"/> as reached (the saved progress of an earlier game).</summary>
-    public void Reach(int number) => ReachedLevel = Math.Max(ReachedLevel, number);
+    public void Reach(int number)
+    {
+        if (number <= ReachedLevel) return;
+        ReachedLevel = number;
+        Reached?.Invoke(number);
+    }
+
+    /// <summary>The level reached has grown, to the number given: past the last level once the course card has shown.</summary>
+    public event Action<int>? Reached;
 
     /// <summary>The player picked level <paramref name="number"/> (zero-based) in the menu: it loads now, whatever was on.</summary>
     public void PlayLevel(int number)
@@ -391,7 +399,9 @@ public sealed class GameScene
         level.levelText = text;
         level.m_gameStateController = State;
         level.levelEndedEvent.AddListener(State.EndGame);
-        if (Options.Debug) root.AddComponent<LevelDebugSwitch>().level = level;
+        if (!Options.Debug) return;
+        root.AddComponent<LevelDebugSwitch>().level = level;
+        level.keysTakenAbove = () => Pause.Panel != MenuPanel.None;
     });
 
     /// <summary>

@@ -136,8 +136,16 @@ public sealed class GameUi
         // The lose card says why and the win card how many moves it took, set before they show.
         var reasonText = failGroup.SceneObject.Find("Panel")!.Find("Reason")!.GetComponent<Text>()!;
         var movesText = successGroup.SceneObject.Find("Moves")!.GetComponent<Text>()!;
+        var successCard = successGroup.SceneObject.GetComponent<RectTransform>()!;
+        var failCard = failGroup.SceneObject.Find("Panel")!.GetComponent<RectTransform>()!;
+        var labelRect = label.SceneObject.GetComponent<RectTransform>()!;
+        var successHome = successCard.AnchoredPosition.Y;
+        var failHome = failCard.AnchoredPosition.Y;
         wiring.GameEnded.Subscribe(success =>
         {
+            // A short window has no room for the card at its place under the label: it steps down.
+            if (success) EndCardPlacement.Place(successCard, successHome, successCard.SizeDelta.Y / 2 + GameUiLayout.SuccessStarsReach, successCard.SizeDelta.Y / 2 + GameUiLayout.CardShadowDrop, canvas, labelRect);
+            else EndCardPlacement.Place(failCard, failHome, failCard.SizeDelta.Y / 2, failCard.SizeDelta.Y / 2 + GameUiLayout.CardShadowDrop, canvas, labelRect);
             if (success && wiring.MoveCount?.Invoke() is { } moves) movesText.Value = MovesText(moves);
             if (!success && wiring.LoseReason?.Invoke() is { } reason)
                 reasonText.Value = Wrapped(reasonText, LoseReasons.Describe(reason), 720);

@@ -45,20 +45,28 @@ internal static class GameUiLayout
         return (obj, tip, backing, textObj, text);
     }
 
+    /// <summary>How far the level-complete card's stars stand over its top edge.</summary>
+    public const float SuccessStarsReach = MiddleStarY + MiddleStarSize / 2 - SuccessCardHeight / 2;
+
+    private const float MiddleStarY = 335, MiddleStarSize = 160, SuccessCardHeight = 600;
+
+    /// <summary>How far an end card's shadow falls below it.</summary>
+    public const float CardShadowDrop = 18;
+
     public static CanvasGroup SuccessPanel(SceneObject root)
     {
-        var panel = Element(root, "LevelCompletePanel", new Vector2(0, 120), new Vector2(860, 600));
+        var panel = Element(root, "LevelCompletePanel", new Vector2(0, 120), new Vector2(860, SuccessCardHeight));
         var group = panel.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
 
-        Shape(panel, "Shadow", new Vector2(0, -18), new Vector2(860, 600), GameUiColors.Shadow, ImageShape.RoundedRectangle, 72);
-        Shape(panel, "Rim", Vector2.Zero, new Vector2(860, 600), GameUiColors.Gold, ImageShape.RoundedRectangle, 72);
+        Shape(panel, "Shadow", new Vector2(0, -CardShadowDrop), new Vector2(860, SuccessCardHeight), GameUiColors.Shadow, ImageShape.RoundedRectangle, 72);
+        Shape(panel, "Rim", Vector2.Zero, new Vector2(860, SuccessCardHeight), GameUiColors.Gold, ImageShape.RoundedRectangle, 72);
         Shape(panel, "Body", Vector2.Zero, new Vector2(824, 564), GameUiColors.Cream, ImageShape.RoundedRectangle, 56);
 
         // Stars over the top edge, the middle one larger and higher.
         Star(panel, "StarLeft", new Vector2(-190, 300), 118, -14);
         Star(panel, "StarRight", new Vector2(190, 300), 118, 14);
-        Star(panel, "StarMiddle", new Vector2(0, 335), 160, 0);
+        Star(panel, "StarMiddle", new Vector2(0, MiddleStarY), MiddleStarSize, 0);
 
         // The ribbon across the panel, its folded ends tucked behind the band.
         Shape(panel, "RibbonEndLeft", new Vector2(-440, 110), new Vector2(130, 120), GameUiColors.RibbonFold);
@@ -93,7 +101,7 @@ internal static class GameUiLayout
         dim.Color = GameUiColors.Backdrop;
 
         var panel = Element(overlay, "Panel", new Vector2(0, 100), new Vector2(820, 560));
-        Shape(panel, "Shadow", new Vector2(0, -18), new Vector2(820, 560), GameUiColors.Shadow, ImageShape.RoundedRectangle, 72);
+        Shape(panel, "Shadow", new Vector2(0, -CardShadowDrop), new Vector2(820, 560), GameUiColors.Shadow, ImageShape.RoundedRectangle, 72);
         Shape(panel, "Rim", Vector2.Zero, new Vector2(820, 560), GameUiColors.SlateRim, ImageShape.RoundedRectangle, 72);
         Shape(panel, "Body", Vector2.Zero, new Vector2(788, 528), GameUiColors.Slate, ImageShape.RoundedRectangle, 58);
 

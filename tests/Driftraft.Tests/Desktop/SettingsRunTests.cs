@@ -61,17 +61,40 @@ public sealed class SettingsRunTests : IDisposable
     public void Picking_an_earlier_level_in_the_menu_plays_it_and_the_saved_level_reached_stays()
     {
         File.WriteAllText(Settings, """{ "levels": { "Main": 5 }, "courseEdition": 2 }""");
-        var script = Path.Combine(_dir, "pick.script");
-        File.WriteAllText(script, "frames 1\nkey Escape\nframes 2\ntap-button OpenLevels\nframes 2\ntap-button Level2\nframes 3\nsnapshot picked\n");
-        var snapshots = Path.Combine(_dir, "run.jsonl");
 
-        var (code, _, err) = ProgramRun.Run(["--headless", "--script", script, "--snapshot", snapshots, "--settings", Settings]);
+        var picked = FirstSnapshot("frames 1\nkey Escape\nframes 2\ntap-button OpenLevels\nframes 2\ntap-button Level2\nframes 3\nsnapshot picked\n");
 
-        Assert.True(code == 0, err);
-        var picked = JsonDocument.Parse(File.ReadLines(snapshots).First()).RootElement;
         Assert.Equal(1, picked.GetProperty("game").GetProperty("levelNumber").GetInt32());
         Assert.Equal("none", picked.GetProperty("ui").GetProperty("panel").GetString());
         Assert.Equal(5, SettingsFile.Open(Settings, TextWriter.Null).Settings.Levels["Main"]);
+    }
+
+    [Fact]
+    public void The_course_card_shows_once_across_runs_even_when_the_player_plays_again_from_the_start()
+    {
+        File.WriteAllText(Settings, """{ "levels": { "Main": 32 }, "courseEdition": 2 }""");
+        const string win = "frames 1\ntap 5 5\nframes 2\nkey A\nwait 6\nsnapshot after\n";
+
+        var card = FirstSnapshot(win + "tap-button PlayAgain\nframes 3\n", "--debug");
+        Assert.Equal("course-complete", card.GetProperty("ui").GetProperty("panel").GetString());
+        // The course is done: saved past its last level.
+        Assert.Equal(33, SettingsFile.Open(Settings, TextWriter.Null).Settings.Levels["Main"]);
+
+        // The next run, the last level picked and won again, goes straight on.
+        var again = FirstSnapshot("frames 1\nkey Escape\nframes 2\ntap-button OpenLevels\nframes 2\ntap-button Level32\nframes 3\n" + win, "--debug");
+        Assert.Equal("none", again.GetProperty("ui").GetProperty("panel").GetString());
+        Assert.Equal(32, again.GetProperty("game").GetProperty("levelNumber").GetInt32());
+    }
+
+    /// <summary>Runs <paramref name="script"/> headless with the test's settings file and returns its first snapshot.</summary>
+    private JsonElement FirstSnapshot(string script, params string[] extra)
+    {
+        var scriptFile = Path.Combine(_dir, "run.script");
+        File.WriteAllText(scriptFile, script);
+        var snapshots = Path.Combine(_dir, "run.jsonl");
+        var (code, _, err) = ProgramRun.Run(["--headless", "--script", scriptFile, "--snapshot", snapshots, "--settings", Settings, .. extra]);
+        Assert.True(code == 0, err);
+        return JsonDocument.Parse(File.ReadLines(snapshots).First()).RootElement;
     }
 
     [Theory]

@@ -4,7 +4,6 @@ using System.Text.Json;
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>--record FILE.mp4 and --record-audio: a video with the game's sound, straight from the window (needs ffmpeg, as .ci/run installs it).</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public sealed class VideoRecordingTests : IDisposable
 {
     private static readonly string Level1 = Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script");

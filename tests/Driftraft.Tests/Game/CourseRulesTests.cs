@@ -8,7 +8,6 @@ namespace Driftraft.Tests.Game;
 /// level report (which takes minutes to measure, so it is read here, and must have measured these
 /// very level texts): each lesson is lost by doing nothing and lost without its own idea.
 /// </summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class CourseRulesTests
 {
     private const string Bundle = "Main";

@@ -57,6 +57,28 @@ public class DebugKeyTests
         Assert.Equal(0, f.Scene.LevelNumber.Value);
     }
 
+    [Theory]
+    [InlineData(Key.A)]
+    [InlineData(Key.S)]
+    public void A_key_under_the_pause_menu_is_the_menus_not_the_levels(Key key)
+    {
+        using var f = PlayFixture.WithDebugKeys(PlayFixture.Quiet, PlayFixture.Quiet);
+        f.TapAt(PlayFixture.Sky);
+        TapKey(f, Key.P);
+        Assert.True(f.Scene.Pause.IsPaused);
+
+        TapKey(f, key);
+        Assert.Null(f.Scene.LastResult);
+        Assert.False(f.Scene.LevelManager.CurrentLevel!.IsLosing);
+        Assert.False(f.Scene.LevelManager.CurrentLevel!.IsSuccess);
+
+        // Back in play the key ends the level again.
+        TapKey(f, Key.P);
+        Assert.False(f.Scene.Pause.IsPaused);
+        TapKey(f, key);
+        Assert.Equal(key == Key.A, f.Scene.LastResult);
+    }
+
     private static void TapKey(PlayFixture f, Key key)
     {
         f.Input.TapKey(key);

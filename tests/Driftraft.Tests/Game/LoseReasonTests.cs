@@ -4,7 +4,6 @@ using Game;
 namespace Driftraft.Tests.Game;
 
 /// <summary>A lost level says why: the spot is marked from the fall, the lose card names the cause, the next load forgets it.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class LoseReasonTests
 {
     public enum Loss { RockUnderHim, WalkOntoBrokenNode, DebugKey }

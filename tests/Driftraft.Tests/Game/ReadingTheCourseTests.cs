@@ -5,7 +5,6 @@ using Game;
 namespace Driftraft.Tests.Game;
 
 /// <summary>The course reads at a glance: the label off the finish line, a frame under his feet, a sign for a tap that does nothing.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class ReadingTheCourseTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Game;
 
 namespace Driftraft.Tests.Game.UI;
 
-[Collection(nameof(Tavik.SoundManager))]
 public class AdviceButtonTests
 {
     [Fact]

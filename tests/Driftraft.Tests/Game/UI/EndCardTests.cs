@@ -4,7 +4,6 @@ using Game;
 namespace Driftraft.Tests.Game.UI;
 
 /// <summary>The end-of-level card moves on at a press, and the win card counts the level's moves.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class EndCardTests
 {
     [Theory]
@@ -56,5 +55,31 @@ public class EndCardTests
         Assert.Equal("in 2 moves", f.Scene.Ui.SuccessPanel.Find("Moves")!.GetComponent<Text>()!.Value);
         f.RunUntil(() => f.State == GameStates.Loaded);
         Assert.Equal(0, f.Manager.MoveCount);
+    }
+
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(400, 1000, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1800, 600, false)]
+    public void The_end_card_stands_clear_of_the_level_label_and_inside_the_window_at_every_shape(int width, int height, bool success)
+    {
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet);
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        f.TapAt(PlayFixture.Sky);
+        var level = f.Scene.LevelManager.CurrentLevel!;
+        if (success) level.Success();
+        else level.Fail();
+        f.Host.RunFor(1.0);
+
+        var card = success ? f.Scene.Ui.SuccessPanel : f.Scene.Ui.FailPanel.Find("Panel")!;
+        var rect = card.GetComponent<RectTransform>()!.GetScreenRect();
+        // The stars stand over the win card's top edge.
+        var top = success ? card.Find("StarMiddle")!.GetComponent<RectTransform>()!.GetScreenRect().Y : rect.Y;
+        var label = f.Scene.Ui.LevelLabel.SceneObject.Find("Backing")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(top >= label.YMax, $"the card's top {top:0} is over the label, which ends at {label.YMax:0}");
+        Assert.True(rect.YMax <= height, $"the card's bottom {rect.YMax:0} is below the window's {height}");
     }
 }

@@ -4,7 +4,6 @@ using Game;
 namespace Driftraft.Tests.Game.UI;
 
 /// <summary>The pause menu's buttons, the levels grid, the question before quitting, the mute shown, and the card at the end of the course.</summary>
-[Collection(nameof(Tavik.SoundManager))]
 public class MenuTests
 {
     private static readonly string[] ThreeLevels = [PlayFixture.Quiet, PlayFixture.Quiet, PlayFixture.Quiet];
