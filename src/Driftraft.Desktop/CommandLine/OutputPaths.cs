@@ -1,3 +1,4 @@
+using Cinema;
 using Driftraft.Engine;
 
 namespace Driftraft.Desktop;
@@ -27,8 +28,26 @@ internal static class OutputPaths
         var inputs = new List<(string, string)>();
         if (o.ScriptPath is { } script) inputs.Add(("--script", script));
         if (SettingsLink.PathFor(o) is { } settings) inputs.Add((o.SettingsPath is null ? "the settings" : "--settings", settings));
-        if (o.CursorSettingsPath is { } cursor) inputs.Add(("--cursor-settings", cursor));
+        if (o.CursorSettingsPath is { } cursor)
+        {
+            inputs.Add(("--cursor-settings", cursor));
+            foreach (var image in HandImages(cursor)) inputs.Add(("a hand image of --cursor-settings", image));
+        }
         return inputs;
+    }
+
+    /// <summary>The PNG files the cursor settings name; none when they cannot be read, which the run reports itself.</summary>
+    private static IReadOnlyList<string> HandImages(string cursorSettings)
+    {
+        try
+        {
+            var full = Path.GetFullPath(cursorSettings);
+            return SettingDataReader.ImageFiles(full, InputFile.ReadAllText(full, CursorOverlay.MaxSettingsBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return [];
+        }
     }
 
     public static void Check(RunOptions o)
@@ -47,6 +66,19 @@ internal static class OutputPaths
             for (var j = i + 1; j < outputs.Count; j++)
                 if (Same(path, status, outputs[j].Path)) throw new CommandLineException($"{name} and {outputs[j].Option} name the same file '{path}'");
         }
+        CheckSettings(o, inputs);
+    }
+
+    /// <summary>The settings are read and written back (a broken file renamed aside): they may be none of the other inputs.</summary>
+    private static void CheckSettings(RunOptions o, IReadOnlyList<(string Name, string Path)> inputs)
+    {
+        if (o.SettingsPath is not { } settings) return;
+        var status = FileStatus.Of(settings);
+        foreach (var (inputName, input) in inputs)
+            if (inputName != "--settings" && Same(settings, status, input))
+                throw new CommandLineException($"--settings '{settings}' is the file of {inputName}: the settings are written, and an output never overwrites an input");
+        if (status.Kind != FileKind.Missing && ProgramFile(settings, status) is { } own)
+            throw new CommandLineException($"--settings '{settings}' is a file of the program itself ({own}): the settings are written, and an output never overwrites an input");
     }
 
     /// <summary>Whether two paths name one file: one file id, or (where there is none) one full path once symbolic links are followed.</summary>

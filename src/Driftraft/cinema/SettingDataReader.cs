@@ -110,8 +110,7 @@ public static class SettingDataReader
         }
 
         // Beside the settings file: a shipped one lives under the resources root, one from the command line anywhere.
-        var folder = Path.GetDirectoryName(file.Path) ?? "";
-        var full = Path.GetFullPath(Path.Combine(Path.IsPathRooted(file.Path) ? folder : Path.Combine(resources.RootFolder, folder), path));
+        var full = ImageBeside(Path.IsPathRooted(file.Path) ? file.Path : Path.Combine(resources.RootFolder, file.Path), path);
         try
         {
             sprite = Sprite.FromPng(Path.GetFileNameWithoutExtension(path), InputFile.ReadAllBytes(full, MaxImageBytes), full);
@@ -121,6 +120,38 @@ public static class SettingDataReader
         {
             return $"cannot read the image \"{full}\": {e.Message}";
         }
+    }
+
+    private static string ImageBeside(string settingsPath, string image) =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(settingsPath) ?? "", image));
+
+    /// <summary>
+    /// The PNG files that the settings at <paramref name="settingsPath"/> name as hands, as full
+    /// paths: the files a run reads besides the settings themselves. What cannot be parsed names none.
+    /// </summary>
+    public static IReadOnlyList<string> ImageFiles(string settingsPath, string text)
+    {
+        var images = new List<string>();
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), Options);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return images;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var field = reader.GetString();
+                reader.Read();
+                if (field is nameof(SettingData.normalHand) or nameof(SettingData.tapedHand)
+                    && reader.TokenType == JsonTokenType.String && reader.GetString() is { } image
+                    && image.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    images.Add(ImageBeside(settingsPath, image));
+                else reader.Skip();
+            }
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException)
+        {
+            // The run reports a broken file when it reads it; here it names what it named so far.
+        }
+        return images;
     }
 
     private static string? Float(ref Utf8JsonReader r, ref float value, float min, bool above = false)

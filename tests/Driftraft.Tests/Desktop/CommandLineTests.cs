@@ -39,6 +39,8 @@ public class CommandLineTests
     [InlineData("--consent maybe", "--consent: 'maybe' is not applies, undetermined or does-not-apply")]
     [InlineData("--script play.txt --snapshot ./play.txt", "--snapshot './play.txt' is the file of --script: an output never overwrites an input")]
     [InlineData("--settings s.json --snapshot s.json", "--snapshot 's.json' is the file of --settings")]
+    [InlineData("--script play.txt --settings play.txt", "--settings 'play.txt' is the file of --script: the settings are written")]
+    [InlineData("--cursor-settings c.json --settings ./c.json", "--settings './c.json' is the file of --cursor-settings")]
     [InlineData("--script shot.png --screenshot shot.png", "--screenshot 'shot.png' is the file of --script")]
     [InlineData("--snapshot a.png --screenshot a.png", "--snapshot and --screenshot name the same file 'a.png'")]
     public void A_bad_command_line_names_the_problem_prints_the_usage_and_exits_with_2(string args, string message)

@@ -72,6 +72,25 @@ public sealed class OutputFileTests : IDisposable
         Assert.Equal(text, File.ReadAllText(inputPath));
     }
 
+    [Theory]
+    [InlineData("--snapshot", "hand.png")]
+    [InlineData("--record-audio", "hand-link.wav")]
+    public void An_output_that_is_a_hand_image_of_the_cursor_settings_is_refused_and_the_image_kept(string output, string name)
+    {
+        var hand = Path.Combine(_dir, "hand.png");
+        File.WriteAllText(hand, "png\n");
+        var outputPath = Path.Combine(_dir, name);
+        if (name != "hand.png") HardLink(hand, outputPath);
+        var settings = Path.Combine(_dir, "cursor.json");
+        File.WriteAllText(settings, "{ \"scale\": 2, \"tapedHand\": \"hand.png\" }\n");
+
+        var (code, _, err) = ProgramRun.Run("--headless", "--frames", "1", "--cursor-settings", settings, output, outputPath);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"Driftraft.Desktop: {output} '{outputPath}' is the file of a hand image of --cursor-settings", err);
+        Assert.Equal("png\n", File.ReadAllText(hand));
+    }
+
     [Fact]
     public void A_snapshot_over_one_of_the_program_s_files_is_refused_and_the_file_kept()
     {
@@ -80,11 +99,14 @@ public sealed class OutputFileTests : IDisposable
         File.WriteAllText(asset, "shipped\n");
         try
         {
-            var (code, _, err) = ProgramRun.Run("--headless", "--frames", "1", "--snapshot", asset);
+            foreach (var option in new[] { "--snapshot", "--settings" })
+            {
+                var (code, _, err) = ProgramRun.Run("--headless", "--frames", "1", option, asset);
 
-            Assert.Equal(2, code);
-            Assert.Contains($"is a file of the program itself ({Path.Combine("assets", Path.GetFileName(asset))})", err);
-            Assert.Equal("shipped\n", File.ReadAllText(asset));
+                Assert.Equal(2, code);
+                Assert.Contains($"is a file of the program itself ({Path.Combine("assets", Path.GetFileName(asset))})", err);
+                Assert.Equal("shipped\n", File.ReadAllText(asset));
+            }
         }
         finally
         {
