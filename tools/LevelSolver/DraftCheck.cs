@@ -17,7 +17,9 @@ internal static class DraftCheck
             if (!idle.Lost) return new(text, null, null, "doing nothing wins");
             var stock = measure.StockWins(rollout, lessons);
             if (stock.Count > 0) return new(text, null, null, "won by " + string.Join(", ", stock));
-            var plan = new Solver(rollout, thinkFrames, 1500).Solve();
+            // A line found by a player who thinks twice as long leaves a person slack at every
+            // move; only when there is none is the quickest player's line measured.
+            var plan = new Solver(rollout, 2 * thinkFrames, 2000).Solve() ?? new Solver(rollout, thinkFrames, 3000).Solve();
             if (plan is null) return new(text, null, null, "no winning line found");
             var oneMove = measure.OneMoveWins(rollout, idle);
             if (oneMove > 0) return new(text, null, null, "falls to one move");

@@ -13,8 +13,9 @@ namespace LevelSolver;
 /// </summary>
 internal static class Generate
 {
-    public static int Run(Course course, int from, int to, int seed, int thinkFrames, int jobs, int samples, double minutes)
+    public static int Run(Course course, int from, int to, int seed, int thinkFrames, int jobs, int samples, double minutes, IReadOnlyList<string> kindNames)
     {
+        var kinds = kindNames.Select(k => Kinds[k]).ToArray();
         var clock = Stopwatch.StartNew();
         var wanted = to - from + 1;
         // Passing drafts are kept in a file as they come, so that a run cut short can go on.
@@ -28,11 +29,11 @@ internal static class Generate
         var pending = new Queue<string>(accepted.Select(a => Mirror(a.Text)).Where(seen.Add).ToList());
         var gate = new object();
         var refusals = new Dictionary<string, int>();
-        Parallel.For(0, wanted * 25, new ParallelOptions { MaxDegreeOfParallelism = jobs }, (_, loop) =>
+        Parallel.For(0, wanted * 400, new ParallelOptions { MaxDegreeOfParallelism = jobs }, (_, loop) =>
         {
             if (accepted.Count >= wanted * 2 || clock.Elapsed.TotalMinutes >= minutes) { loop.Stop(); return; }
             string text;
-            lock (gate) text = pending.Count > 0 ? pending.Dequeue() : rng.Next(4) > 0 ? LevelGenerator.Storms(rng, rng.NextDouble()) : LevelGenerator.Compose(rng, rng.NextDouble());
+            lock (gate) text = pending.Count > 0 ? pending.Dequeue() : kinds[rng.Next(kinds.Length)](rng, rng.NextDouble());
             var r = RunWorker(course, text, thinkFrames, samples);
             lock (gate)
             {
@@ -50,18 +51,21 @@ internal static class Generate
         });
         var chosen = Choose(course, accepted, wanted, thinkFrames);
         if (chosen.Count == 0) return 1;
-        Write(course, from, chosen);
+        Write(course, from, wanted, chosen);
         Console.Error.WriteLine($"levels {from} to {from + chosen.Count - 1} written ({clock.Elapsed.TotalSeconds:F0} s){(chosen.Count < wanted ? $": only {chosen.Count} of {wanted} found" : "")}");
         return chosen.Count < wanted ? 1 : 0;
     }
 
-    /// <summary>Drops drafts that another draft's line wins, then spreads the rest over the curve in order of falling share.</summary>
+    /// <summary>
+    /// Drops drafts that another draft's line wins, then spreads the rest over the curve in order
+    /// of falling share. Drafts that random play never wins may close the course, the hardest
+    /// (longest line) last, as many as the curve may stand still for.
+    /// </summary>
     private static List<DraftResult> Choose(Course course, List<DraftResult> drafts, int wanted, int thinkFrames)
     {
         var kept = new List<DraftResult>();
         var lessonLines = Enumerable.Range(0, Acceptance.Lessons).Select(course.Replay).OfType<List<Command>>().ToList();
-        // A level that random play never wins has nothing left to fall to: the curve ends above it.
-        foreach (var d in drafts.Where(d => d.Figures!.MeanShare > 0).OrderByDescending(d => d.Figures!.MeanShare))
+        foreach (var d in drafts.OrderByDescending(d => d.Figures!.MeanShare).ThenBy(d => d.Line!.Count))
         {
             var root = LevelVariant.Root(course.Assets, d.Text);
             try
@@ -84,9 +88,57 @@ internal static class Generate
             }
             kept.Add(d);
         }
-        // Evenly spread over the shares, easiest first.
-        if (kept.Count <= wanted) return kept;
-        return [.. Enumerable.Range(0, wanted).Select(i => kept[(int)Math.Round(i * (kept.Count - 1) / (double)(wanted - 1))])];
+        var closing = kept.Where(d => d.Figures!.MeanShare == 0).OrderBy(d => d.Line!.Count).TakeLast(Math.Min(Acceptance.LongestPlateau, wanted)).ToList();
+        var falling = kept.Where(d => d.Figures!.MeanShare > 0).ToList();
+        var chosen = Spread(falling, wanted - closing.Count);
+        chosen.AddRange(closing);
+        foreach (var fault in Acceptance.CurveFaults([.. chosen.Select((d, i) => d.Figures! with { Level = i + 1 })]))
+            Console.Error.WriteLine("the chosen curve breaks: " + fault);
+        return chosen;
+    }
+
+    /// <summary>
+    /// Up to <paramref name="count"/> drafts evenly over a list in order of falling share, passing over
+    /// one that would make the share stand still longer than the curve may.
+    /// </summary>
+    private static List<DraftResult> Spread(List<DraftResult> falling, int count)
+    {
+        if (falling.Count <= count) return [.. falling];
+        var chosen = new List<DraftResult>();
+        var next = 0;
+        for (var i = 0; i < count && next < falling.Count; i++)
+        {
+            var at = Math.Max(next, (int)Math.Round(i * (falling.Count - 1) / (double)Math.Max(1, count - 1)));
+            while (at < falling.Count - 1 && StandsStill(chosen, falling[at])) at++;
+            chosen.Add(falling[at]);
+            next = at + 1;
+        }
+        return chosen;
+    }
+
+    private static bool StandsStill(List<DraftResult> chosen, DraftResult d) =>
+        chosen.Count >= Acceptance.LongestPlateau &&
+        chosen.TakeLast(Acceptance.LongestPlateau).All(c => Math.Abs(c.Figures!.MeanShare - d.Figures!.MeanShare) < 0.01);
+
+    /// <summary>The kinds of draft by name: <c>--kinds</c> lists them, a name twice drafts it twice as often.</summary>
+    public static readonly Dictionary<string, Func<Random, double, string>> Kinds = new()
+    {
+        ["storms"] = LevelGenerator.Storms,
+        ["squalls"] = LevelGenerator.Squalls,
+        ["phases"] = LevelGenerator.Compose,
+        ["crossings"] = LevelGenerator.Crossings,
+        ["ferry"] = LevelGenerator.Ferry,
+    };
+
+    /// <summary>Writes <paramref name="count"/> drafts of each kind named to a folder, to look at or to try one by one.</summary>
+    public static int Samples(IReadOnlyList<string> kindNames, int count, int seed, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var rng = new Random(seed);
+        foreach (var kind in kindNames.Distinct())
+            for (var i = 0; i < count; i++)
+                File.WriteAllText(Path.Combine(folder, $"{kind}-{i:00}.txt"), Kinds[kind](rng, rng.NextDouble()));
+        return 0;
     }
 
     public static string Mirror(string text) => string.Join("\n", text.Split('\n').Select(l => new string([.. l.Reverse()])));
@@ -98,10 +150,11 @@ internal static class Generate
         finally { LevelVariant.Remove(root); }
     }
 
-    private static void Write(Course course, int from, List<DraftResult> chosen)
+    private static void Write(Course course, int from, int wanted, List<DraftResult> chosen)
     {
         var bundleFile = Path.Combine(course.BundleFolder, course.Bundle + ".bundle");
-        var entries = Course.Entries(bundleFile).Take(from - 1).ToList();
+        var all = Course.Entries(bundleFile);
+        var entries = all.Take(from - 1).ToList();
         var folder = Path.Combine(course.BundleFolder, course.Bundle);
         for (var i = 0; i < chosen.Count; i++)
         {
@@ -109,9 +162,16 @@ internal static class Generate
             File.WriteAllText(Path.Combine(folder, name + ".txt"), chosen[i].Text);
             entries.Add($"LevelBundles/{course.Bundle}/{name}");
         }
+        // The levels after the generated ones stay, with their replays, right behind them.
+        var tail = all.Skip(from - 1 + wanted).ToList();
+        var tailReplays = tail.Select((_, i) => course.ReplayPath(from - 1 + wanted + i)).Select(p => File.Exists(p) ? File.ReadAllText(p) : null).ToList();
+        entries.AddRange(tail);
         var head = InputText.Lines(bundleFile).TakeWhile(l => l.StartsWith('#')).ToList();
         File.WriteAllLines(bundleFile, [.. head, .. entries]);
         var written = new Course(course.Assets, course.Bundle, course.ReplayFolder);
+        for (var i = 0; i < tail.Count; i++)
+            if (tailReplays[i] is { } replay) File.WriteAllText(written.ReplayPath(from - 1 + chosen.Count + i), replay);
+        for (var i = entries.Count; i < all.Count; i++) File.Delete(course.ReplayPath(i));
         for (var i = 0; i < chosen.Count; i++)
         {
             var index = from - 1 + i;

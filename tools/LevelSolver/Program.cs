@@ -6,7 +6,7 @@ namespace LevelSolver;
 // Finds winning replay scripts for the levels of a bundle by playing the real game headless,
 // measures the levels (--report), and drafts new ones (--generate). Usage:
 //   dotnet run -c Release --project tools/LevelSolver -- [--bundle Main] [--level N] [--out DIR] [--assets DIR] [--think S]
-//     [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M]]
+//     [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]
 internal static class Program
 {
     public static int Main(string[] args)
@@ -25,7 +25,9 @@ internal static class Program
         var jobs = 6;
         var samples = 100;
         var minutes = 60.0;
+        string[] kinds = ["storms", "storms", "storms", "phases"];
         string? outDir = null;
+        string? samplesTo = null;
         string? assets = null;
         try
         {
@@ -42,8 +44,14 @@ internal static class Program
                     case "--think": think = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--jobs": jobs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--samples": samples = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--kinds":
+                        kinds = args[++i].Split(',');
+                        if (kinds.FirstOrDefault(k => !Generate.Kinds.ContainsKey(k)) is { } unknown)
+                            throw new FormatException($"--kinds: no kind '{unknown}' (there are {string.Join(", ", Generate.Kinds.Keys)})");
+                        break;
                     case "--minutes": minutes = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--report": report = true; break;
+                    case "--samples-to": samplesTo = args[++i]; break;
                     case "--try": tryFile = args[++i]; break;
                     case "--line": lineFile = args[++i]; break;
                     case "--from-replay": fromReplay = true; break;
@@ -57,23 +65,23 @@ internal static class Program
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
         {
             Console.Error.WriteLine(e is IndexOutOfRangeException ? $"'{args[^1]}' needs a value" : e.Message);
-            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--assets DIR] [--think S] [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M]]");
+            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--assets DIR] [--think S] [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]");
             return 2;
         }
 
         try
         {
-            var repo = FindRepoRoot();
-            assets ??= Path.Combine(repo, "assets");
-            outDir ??= Path.Combine(repo, "tests", "Driftraft.Tests", "LevelSolutions", bundle);
+            assets ??= Path.Combine(FindRepoRoot(), "assets");
+            outDir ??= Path.Combine(FindRepoRoot(), "tests", "Driftraft.Tests", "LevelSolutions", bundle);
             var thinkFrames = (int)Math.Round(think * 60);
             var course = new Course(assets, bundle, outDir);
 
+            if (samplesTo is not null) return Generate.Samples(kinds, samples, seed, samplesTo);
             if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
             if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples);
             if (measure is { } m) return Report.Measure(course, m, think, samples);
             if (report) return Report.Run(course, think, jobs, samples);
-            if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes);
+            if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes, kinds);
 
             Directory.CreateDirectory(outDir);
             var failures = 0;
@@ -99,6 +107,6 @@ internal static class Program
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Driftraft.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("run from inside the repository");
+        throw new IOException("run from inside the repository, or give --assets and --out");
     }
 }

@@ -14,6 +14,9 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
     public int Simulations { get; private set; }
     public Restrictions Restrictions { get; init; } = Restrictions.None;
 
+    /// <summary>Shown the raft every half second of a play, moving or not: to see why a line loses.</summary>
+    public Action<BoardState>? Watch { get; init; }
+
     public RolloutResult Run(IReadOnlyList<Command> plan, int captureFrom = int.MaxValue, int captureStep = 6, IMovePolicy? policy = null)
     {
         Simulations++;
@@ -76,6 +79,7 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
                     if (Restrictions.NoShield && node.X == at.X && node.Y > at.Y) return End(false, true, frame + 1);
                 }
             }
+            if (Watch is not null && frame % 30 == 0) Watch(Capture(scene, frame, smashed));
             var nowSide = at.X <= 1 ? 0 : 1;
             if (nowSide != side && ++sideChanges > Restrictions.MaxSideChanges) return End(false, true, frame + 1);
             side = nowSide;

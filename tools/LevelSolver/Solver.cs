@@ -5,8 +5,9 @@ namespace LevelSolver;
 /// <summary>
 /// Finds taps that win a level, by playing it at a person's pace: wait while doing nothing still
 /// wins; otherwise, once the character has been free for the thinking time, try every move the
-/// player could make and keep the one whose do-nothing continuation lasts longest. When no move
-/// helps, it backtracks one move.
+/// player could make, and every carry followed by the step onto the carried platform (a crossing),
+/// and keep the one whose do-nothing continuation lasts longest. It waits while no move helps; a
+/// carry that costs nothing is tried only when waiting finds nothing. Otherwise it backtracks one move.
 /// </summary>
 internal sealed class Solver(Rollout rollout, int thinkFrames = 60, int budget = 4000, int decisionStep = 6, int minGainFrames = 20, int searchStep = 30)
 {
@@ -36,36 +37,54 @@ internal sealed class Solver(Rollout rollout, int thinkFrames = 60, int budget =
 
         var tried = 0;
         var nextAt = firstDecision;
+        (BoardState State, List<(List<Command> Commands, RolloutResult Result)> Neutral)? firstNeutral = null;
         foreach (var (d, state) in current.IdleStates.OrderBy(kv => kv.Key))
         {
             if (d < nextAt) continue;
             nextAt = d + searchStep;
             if (rollout.Simulations > limit) return null;
 
-            var options = new List<(Command Command, RolloutResult Result)>();
-            var neutral = new List<(Command Command, RolloutResult Result)>();
+            var options = new List<(List<Command> Commands, RolloutResult Result)>();
+            var neutral = new List<(List<Command> Commands, RolloutResult Result)>();
+            var gain = current.Score + minGainFrames * 100L;
             foreach (var command in state.Moves(d, rollout.Restrictions))
             {
                 var result = rollout.Run([.. plan, command]);
-                if (result.Score >= current.Score + minGainFrames * 100L) options.Add((command, result));
-                else if (!command.IsWalk && result.EndFrame >= current.EndFrame) neutral.Add((command, result));
+                if (result.Score >= gain) { options.Add(([command], result)); continue; }
+                if (command.IsWalk || result.EndFrame < current.EndFrame) continue;
+                neutral.Add(([command], result));
+                // A crossing: carry a platform over to the other column, then step onto it.
+                if (result.FreeAfter.Count <= plan.Count) continue;
+                var step = new Command(result.FreeAfter[plan.Count] + thinkFrames, command.Second!.Value, command.Second.Value);
+                var crossed = rollout.Run([.. plan, command, step]);
+                if (crossed.Score >= gain) options.Add(([command, step], crossed));
             }
-            // No move helps alone: a carry that costs nothing may make room for the move that does
-            // (a platform put where it is kept or collects more, to walk onto next): the ones that keep most, tried once.
-            var isNeutral = options.Count == 0 && !afterNeutral && tried == 0;
-            if (isNeutral)
-                options = [.. neutral.OrderByDescending(o => o.Result.Score).ThenByDescending(o => Math.Abs(o.Command.Second!.Value.X - state.Character.X)).Take(3)];
-            if (options.Count == 0) continue;
+            if (options.Count == 0)
+            {
+                // Nothing helps yet: waiting may, and the carries that cost nothing now are kept for when it does not.
+                if (firstNeutral is null && !afterNeutral) firstNeutral = (state, neutral);
+                continue;
+            }
 
             // Best first; the others are the backtracking alternatives at this moment.
-            foreach (var (command, _) in options.OrderByDescending(o => o.Result.Score).Take(3))
+            foreach (var (commands, _) in options.OrderByDescending(o => o.Result.Score).Take(3))
             {
-                var solved = Search([.. plan, command], depth + 1, isNeutral);
+                var solved = Search([.. plan, .. commands], depth + 1, afterNeutral: false);
                 if (solved is not null) return solved;
                 if (rollout.Simulations > limit) return null;
             }
             // Acting at this moment led nowhere; a later moment may still work once.
-            if (++tried >= 2) return null;
+            if (++tried >= 2) break;
+        }
+        // No move helps alone: a carry that costs nothing may make room for the move that does (a
+        // platform put where it is kept or collects more, to walk onto next): the ones that keep
+        // most, at the first moment nothing helped, tried once.
+        if (firstNeutral is not { } idle) return null;
+        foreach (var (commands, _) in idle.Neutral.OrderByDescending(o => o.Result.Score).ThenByDescending(o => Math.Abs(o.Commands[0].Second!.Value.X - idle.State.Character.X)).Take(3))
+        {
+            var solved = Search([.. plan, .. commands], depth + 1, afterNeutral: true);
+            if (solved is not null) return solved;
+            if (rollout.Simulations > limit) return null;
         }
         return null;
     }

@@ -13,8 +13,14 @@ internal static class TryLevel
             var rollout = measure.NewRollout();
             if (line is not null)
             {
-                var result = rollout.Run(ReplayLine.Parse(line));
+                // The raft as it stands while the line plays.
+                var traced = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(text)) { Watch = s => Trace.Print(s, Console.Out) };
+                var result = traced.Run(ReplayLine.Parse(line));
                 Console.WriteLine($"{line}: {(result.Won ? "wins" : "loses")} at frame {result.EndFrame}");
+                var moves = ReplayLine.Parse(line);
+                for (var i = 1; result.Won && i < moves.Count; i++)
+                    if (Timing.Window(rollout, moves, i, thinkFrames) is { } w)
+                        Console.WriteLine($"move {i} ({moves[i]}): {(moves[i].Frame + w.From) / 60.0:F1}–{(moves[i].Frame + w.To) / 60.0:F1} s");
                 return result.Won ? 0 : 1;
             }
             Console.WriteLine($"doing nothing: {(rollout.Run([Solver.StartPress]).Won ? "WINS" : "loses")}");
