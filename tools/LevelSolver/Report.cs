@@ -27,7 +27,7 @@ internal static class Report
         });
         if (failed > 0) return 1;
         var all = figures.Select(f => f!).ToList();
-        var file = new ReportFile { Bundle = course.Bundle, Think = think, Samples = samples, TextsHash = course.TextsHash, Levels = all };
+        var file = new ReportFile { Bundle = course.Bundle, Think = think, Samples = samples, TextsHash = course.TextsHash, ReplaysHash = course.ReplaysHash, Levels = all };
         var markdown = Markdown(file);
         Console.WriteLine(markdown);
         File.WriteAllText(Path.Combine(course.BundleFolder, course.Bundle + ".report.md"), markdown);

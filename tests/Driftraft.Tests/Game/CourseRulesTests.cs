@@ -1,12 +1,14 @@
 using System.Text.Json;
+using Driftraft.Desktop;
 using LevelSolver;
 
 namespace Driftraft.Tests.Game;
 
 /// <summary>
-/// The rules the level generator holds a course to, and the shipped lessons against the committed
+/// The rules the level generator holds a course to, and the shipped course against the committed
 /// level report (which takes minutes to measure, so it is read here, and must have measured these
-/// very level texts): each lesson is lost by doing nothing and lost without its own idea.
+/// very level texts and replays): each lesson is lost by doing nothing and lost without its own
+/// idea, every later level holds the rules, and the course grows harder without plateaus or steps.
 /// </summary>
 public class CourseRulesTests
 {
@@ -21,11 +23,12 @@ public class CourseRulesTests
     }
 
     [Fact]
-    public void The_committed_report_measured_the_shipped_level_texts_at_a_persons_pace()
+    public void The_committed_report_measured_the_shipped_level_texts_and_replays_at_a_persons_pace()
     {
         var report = Report();
-        Assert.True(report.TextsHash == Course.TextsHash,
-            "the level report is out of date: run dotnet run -c Release --project tools/LevelSolver -- --report");
+        const string remeasure = "the level report is out of date: run dotnet run -c Release --project tools/LevelSolver -- --report";
+        Assert.True(report.TextsHash == Course.TextsHash, remeasure);
+        Assert.True(report.ReplaysHash == Course.ReplaysHash, remeasure + " (a replay changed)");
         Assert.Equal(Course.Levels.Count, report.Levels.Count);
         Assert.Equal(1.0, report.Think);
         Assert.All(report.Levels.Select((f, i) => (f, i)), x => Assert.Equal(LevelMeasure.Hash(Course.Text(x.i)), x.f.TextHash));
@@ -42,6 +45,18 @@ public class CourseRulesTests
             Assert.Empty(Acceptance.LevelFaults(f, lesson: true));
             if (ideas[n - 1].Length > 0) Assert.True(f.Needs.Contains(ideas[n - 1]), $"lesson {n} ({f.Name}) is won without {ideas[n - 1]}: it needs {string.Join(", ", f.Needs)}");
         }
+    }
+
+    [Fact]
+    public void Every_level_past_the_lessons_needs_reading_and_the_course_grows_harder()
+    {
+        var report = Report();
+        var past = report.Levels.Skip(Acceptance.Lessons).ToList();
+        var faults = past.SelectMany(f => Acceptance.LevelFaults(f, lesson: false).Select(fault => $"level {f.Level} ({f.Name}): {fault}"))
+            .Concat(Acceptance.CurveFaults(past)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(report.Levels.Count >= 40, $"the course has {report.Levels.Count} levels");
+        Assert.Equal(SavedLevelMigration.CourseLevels, report.Levels.Count);
     }
 
     private static LevelFigures Sound(int level, double share) => new()
