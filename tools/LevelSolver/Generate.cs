@@ -34,7 +34,9 @@ internal static class Generate
             if (accepted.Count >= wanted * 2 || clock.Elapsed.TotalMinutes >= minutes) { loop.Stop(); return; }
             string text;
             lock (gate) text = pending.Count > 0 ? pending.Dequeue() : kinds[rng.Next(kinds.Length)](rng, rng.NextDouble());
-            var r = RunWorker(course, text, thinkFrames, samples);
+            string linesFile;
+            lock (gate) linesFile = KeptLines(keep, accepted);
+            var r = RunWorker(course, text, thinkFrames, samples, linesFile);
             lock (gate)
             {
                 drafted++;
@@ -57,38 +59,40 @@ internal static class Generate
     }
 
     /// <summary>
-    /// Drops drafts that another draft's line wins, then spreads the rest over the curve in order
-    /// of falling share. Drafts that random play never wins may close the course, the hardest
-    /// (longest line) last, as many as the curve may stand still for.
+    /// Keeps as many drafts as it can of which no one's line wins another (the fewest clashes
+    /// first), then spreads them over the curve in order of falling share. Drafts that random play
+    /// never wins may close the course, the hardest (longest line) last, as many as the curve may
+    /// stand still for.
     /// </summary>
     private static List<DraftResult> Choose(Course course, List<DraftResult> drafts, int wanted, int thinkFrames)
     {
-        var kept = new List<DraftResult>();
         var lessonLines = Enumerable.Range(0, Acceptance.Lessons).Select(course.Replay).OfType<List<Command>>().ToList();
-        foreach (var d in drafts.OrderByDescending(d => d.Figures!.MeanShare).ThenBy(d => d.Line!.Count))
+        var pool = drafts.Where(d => !lessonLines.Any(l => WinsDraft(course, d.Text, l))).DistinctBy(d => d.Text).ToList();
+        // Which draft's line wins which other draft: a clash either way keeps them apart.
+        var clashes = pool.Select(_ => new HashSet<int>()).ToArray();
+        for (var a = 0; a < pool.Count; a++)
         {
-            var root = LevelVariant.Root(course.Assets, d.Text);
+            var root = LevelVariant.Root(course.Assets, pool[a].Text);
             try
             {
-                var rollout = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(d.Text));
-                var winner = kept.FindIndex(k => rollout.Run(k.Line!).Won);
-                var lesson = lessonLines.FindIndex(l => rollout.Run(l).Won);
-                if (winner >= 0 || lesson >= 0)
-                {
-                    Console.Error.WriteLine($"draft {LevelMeasure.Hash(d.Text)} is won by {(winner >= 0 ? $"the line of kept draft {winner + 1}" : $"the replay of lesson {lesson + 1}")}");
-                    continue;
-                }
+                var rollout = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(pool[a].Text));
+                for (var b = 0; b < pool.Count; b++)
+                    if (b != a && rollout.Run(pool[b].Line!).Won) { clashes[a].Add(b); clashes[b].Add(a); }
             }
             finally { LevelVariant.Remove(root); }
-            var beaten = kept.FindIndex(k => WinsDraft(course, k.Text, d.Line!));
-            if (beaten >= 0)
-            {
-                Console.Error.WriteLine($"draft {LevelMeasure.Hash(d.Text)}'s line wins kept draft {beaten + 1}");
-                continue;
-            }
-            kept.Add(d);
         }
-        var closing = kept.Where(d => d.Figures!.MeanShare == 0).OrderBy(d => d.Line!.Count).TakeLast(Math.Min(Acceptance.LongestPlateau, wanted)).ToList();
+        var left = Enumerable.Range(0, pool.Count).ToHashSet();
+        var kept = new List<DraftResult>();
+        while (left.Count > 0)
+        {
+            var pick = left.OrderBy(i => clashes[i].Count(left.Contains)).ThenByDescending(i => pool[i].Figures!.MeanShare).First();
+            kept.Add(pool[pick]);
+            left.Remove(pick);
+            left.ExceptWith(clashes[pick]);
+        }
+        Console.Error.WriteLine($"{kept.Count} of {drafts.Count} passing drafts kept: no one's line wins another");
+        kept = [.. kept.OrderByDescending(d => d.Figures!.MeanShare).ThenBy(d => d.Line!.Count)];
+        var closing = kept.Where(d => d.Figures!.MeanShare == 0).TakeLast(Math.Min(Acceptance.LongestPlateau, wanted)).ToList();
         var falling = kept.Where(d => d.Figures!.MeanShare > 0).ToList();
         var chosen = Spread(falling, wanted - closing.Count);
         chosen.AddRange(closing);
@@ -183,24 +187,38 @@ internal static class Generate
         }
     }
 
-    private static DraftResult? RunWorker(Course course, string text, int thinkFrames, int samples)
+    /// <summary>
+    /// The lines of the drafts passed so far, in a file the workers read: a draft one of them wins
+    /// would lose its place to the other, so it is refused before the costly solve.
+    /// </summary>
+    private static string KeptLines(string keep, List<DraftResult> accepted)
+    {
+        var file = keep + $".lines-{accepted.Count}.json";
+        if (!File.Exists(file)) File.WriteAllText(file, JsonSerializer.Serialize(accepted.Select(a => a.Line!).ToList()));
+        return file;
+    }
+
+    private static DraftResult? RunWorker(Course course, string text, int thinkFrames, int samples, string linesFile)
     {
         var file = Path.Combine(Path.GetTempPath(), $"driftraft-draft-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
         File.WriteAllText(file, text);
         try
         {
             var line = Worker.Run(["--assets", course.Assets, "--think", (thinkFrames / 60.0).ToString(CultureInfo.InvariantCulture),
-                "--samples", samples.ToString(CultureInfo.InvariantCulture), "--draft", file]);
+                "--samples", samples.ToString(CultureInfo.InvariantCulture), "--kept-lines", linesFile, "--draft", file]);
             return line is null ? null : JsonSerializer.Deserialize<DraftResult>(line);
         }
         finally { File.Delete(file); }
     }
 
     /// <summary>The worker's side: one draft's result as a JSON line.</summary>
-    public static int Draft(Course course, string file, int thinkFrames, int samples)
+    public static int Draft(Course course, string file, int thinkFrames, int samples, string? keptLines)
     {
         var lessons = Enumerable.Range(0, Math.Min(Acceptance.Lessons, course.Levels.Count)).Where(i => course.Replay(i) is not null)
             .ToDictionary(i => $"replay {i + 1}", i => course.Replay(i)!);
+        if (keptLines is not null)
+            foreach (var (line, i) in JsonSerializer.Deserialize<List<List<Command>>>(File.ReadAllText(keptLines))!.Select((l, i) => (l, i)))
+                lessons[$"passed draft {i + 1}"] = line;
         Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(course.Assets, InputText.Read(file), thinkFrames, samples, lessons)));
         return 0;
     }
