@@ -61,8 +61,8 @@ internal static class Generate
     /// <summary>
     /// Keeps as many drafts as it can of which no one's line wins another (the fewest clashes
     /// first), then spreads them over the curve in order of falling share. Drafts that random play
-    /// never wins may close the course, the hardest (longest line) last, as many as the curve may
-    /// stand still for.
+    /// never wins close the course, in order of rising moves, up to a third of it when there are
+    /// enough of the others.
     /// </summary>
     private static List<DraftResult> Choose(Course course, List<DraftResult> drafts, int wanted, int thinkFrames)
     {
@@ -91,38 +91,33 @@ internal static class Generate
             left.ExceptWith(clashes[pick]);
         }
         Console.Error.WriteLine($"{kept.Count} of {drafts.Count} passing drafts kept: no one's line wins another");
-        kept = [.. kept.OrderByDescending(d => d.Figures!.MeanShare).ThenBy(d => d.Line!.Count)];
-        var closing = kept.Where(d => d.Figures!.MeanShare == 0).TakeLast(Math.Min(Acceptance.LongestPlateau, wanted)).ToList();
-        var falling = kept.Where(d => d.Figures!.MeanShare > 0).ToList();
-        var chosen = Spread(falling, wanted - closing.Count);
-        chosen.AddRange(closing);
+        // The hardest last: by falling share, and where random play never wins, by rising moves.
+        kept = [.. kept.OrderByDescending(d => d.Figures!.MeanShare).ThenBy(d => d.Figures!.FewestMoves)];
+        var floor = kept.Where(d => d.Figures!.MeanShare == 0).ToList();
+        var chosen = Spread([.. kept.Where(d => d.Figures!.MeanShare > 0)], wanted - Math.Min(floor.Count, wanted / 3));
+        chosen.AddRange(Spread(floor, wanted - chosen.Count));
         foreach (var fault in Acceptance.CurveFaults([.. chosen.Select((d, i) => d.Figures! with { Level = i + 1 })]))
             Console.Error.WriteLine("the chosen curve breaks: " + fault);
         return chosen;
     }
 
     /// <summary>
-    /// Up to <paramref name="count"/> drafts evenly over a list in order of falling share, passing over
-    /// one that would make the share stand still longer than the curve may.
+    /// Up to <paramref name="count"/> drafts evenly over a list in order of falling share, leaving
+    /// out those that would make the curve stand still longer than it may.
     /// </summary>
     private static List<DraftResult> Spread(List<DraftResult> falling, int count)
     {
-        if (falling.Count <= count) return [.. falling];
-        var chosen = new List<DraftResult>();
-        var next = 0;
-        for (var i = 0; i < count && next < falling.Count; i++)
-        {
-            var at = Math.Max(next, (int)Math.Round(i * (falling.Count - 1) / (double)Math.Max(1, count - 1)));
-            while (at < falling.Count - 1 && StandsStill(chosen, falling[at])) at++;
-            chosen.Add(falling[at]);
-            next = at + 1;
-        }
-        return chosen;
+        var moving = new List<DraftResult>();
+        foreach (var d in falling)
+            if (!StandsStill(moving, d)) moving.Add(d);
+        if (moving.Count <= count) return moving;
+        return [.. Enumerable.Range(0, count).Select(i => moving[(int)Math.Round(i * (moving.Count - 1) / (double)Math.Max(1, count - 1))])];
     }
 
     private static bool StandsStill(List<DraftResult> chosen, DraftResult d) =>
         chosen.Count >= Acceptance.LongestPlateau &&
-        chosen.TakeLast(Acceptance.LongestPlateau).All(c => Math.Abs(c.Figures!.MeanShare - d.Figures!.MeanShare) < 0.01);
+        chosen.TakeLast(Acceptance.LongestPlateau).All(c => Math.Abs(c.Figures!.MeanShare - d.Figures!.MeanShare) < 0.01 &&
+            (d.Figures!.MeanShare > 0 || c.Figures!.FewestMoves == d.Figures.FewestMoves));
 
     /// <summary>The kinds of draft by name: <c>--kinds</c> lists them, a name twice drafts it twice as often.</summary>
     public static readonly Dictionary<string, Func<Random, double, string>> Kinds = new()

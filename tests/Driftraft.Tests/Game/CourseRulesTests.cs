@@ -96,4 +96,17 @@ public class CourseRulesTests
     [MemberData(nameof(Curves))]
     public void The_winning_share_falls_without_rises_sudden_steps_or_plateaus(double[] shares, string[] faults) =>
         Assert.Equal(faults, Acceptance.CurveFaults([.. shares.Select((s, i) => Sound(9 + i, s))]));
+
+    // Where random play never wins, the fewest moves a win takes carry the curve on.
+    public static TheoryData<int[], string[]> CurvesAtTheFloor() => new()
+    {
+        { [2, 2, 3, 3, 3, 4], [] },
+        { [2, 3, 2], ["level 11 is easier than level 10 (random play wins neither; 2 moves against 3)"] },
+        { [3, 3, 3, 3], ["levels 9 to 12 stand still at 0.00 % and 3 moves"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CurvesAtTheFloor))]
+    public void Past_the_reach_of_random_play_the_levels_take_more_moves(int[] moves, string[] faults) =>
+        Assert.Equal(faults, Acceptance.CurveFaults([.. moves.Select((m, i) => Sound(9 + i, 0) with { LineMoves = m, SolverMoves = m })]));
 }
