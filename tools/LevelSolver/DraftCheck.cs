@@ -6,16 +6,17 @@ namespace LevelSolver;
 /// </summary>
 internal static class DraftCheck
 {
-    /// <summary>A line moved to the middle of its windows, and its deciding move's window.</summary>
+    /// <summary>A line at a person's pace, and its deciding move's window.</summary>
     private static (List<Command>? Plan, int Move, double From, double To) Slack(LevelMeasure measure, Rollout rollout, List<Command>? plan, int thinkFrames)
     {
         if (plan is null) return (null, 0, 0, 0);
-        plan = Timing.Centre(rollout, plan, thinkFrames);
+        plan = Timing.Earliest(rollout, plan, thinkFrames);
         var (move, from, to) = measure.Deciding(rollout, plan);
         return (plan, move, from, to);
     }
 
-    public static DraftResult Check(string assets, string text, int thinkFrames, int samples, IReadOnlyDictionary<string, List<Command>> lessons)
+    /// <summary>The checks on a draft; a hand-made one comes with <paramref name="ownLine"/>, which is measured instead of a solver's.</summary>
+    public static DraftResult Check(string assets, string text, int thinkFrames, int samples, IReadOnlyDictionary<string, List<Command>> lessons, List<Command>? ownLine = null)
     {
         var root = LevelVariant.Root(assets, text);
         try
@@ -30,9 +31,10 @@ internal static class DraftCheck
             if (oneMove > 0) return new(text, null, null, "falls to one move");
             // A line found by a player who thinks twice as long leaves a person slack at every
             // move; when it leaves too little, the quickest player's line may leave more.
-            var slow = new Solver(rollout, 2 * thinkFrames, 2000).Solve();
+            if (ownLine is not null && !rollout.Run(ownLine).Won) return new(text, null, null, "its own line loses");
+            var slow = ownLine ?? new Solver(rollout, 2 * thinkFrames, 2000).Solve();
             var (plan, move, from, to) = Slack(measure, rollout, slow, thinkFrames);
-            if (plan is null || to - from < Acceptance.MinWindowSeconds)
+            if (ownLine is null && (plan is null || to - from < Acceptance.MinWindowSeconds))
             {
                 var quick = Slack(measure, rollout, new Solver(rollout, thinkFrames, 3000).Solve(), thinkFrames);
                 if (quick.Plan is not null && (plan is null || quick.To - quick.From > to - from)) (plan, move, from, to) = quick;

@@ -207,14 +207,15 @@ internal static class Generate
     }
 
     /// <summary>The worker's side: one draft's result as a JSON line.</summary>
-    public static int Draft(Course course, string file, int thinkFrames, int samples, string? keptLines)
+    public static int Draft(Course course, string file, int thinkFrames, int samples, string? keptLines, string? ownLine = null)
     {
         var lessons = Enumerable.Range(0, Math.Min(Acceptance.Lessons, course.Levels.Count)).Where(i => course.Replay(i) is not null)
             .ToDictionary(i => $"replay {i + 1}", i => course.Replay(i)!);
         if (keptLines is not null)
             foreach (var (line, i) in JsonSerializer.Deserialize<List<List<Command>>>(File.ReadAllText(keptLines))!.Select((l, i) => (l, i)))
                 lessons[$"passed draft {i + 1}"] = line;
-        Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(course.Assets, InputText.Read(file), thinkFrames, samples, lessons)));
+        var given = ownLine is null ? null : ReplayLine.Parse(ownLine);
+        Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(course.Assets, InputText.Read(file), thinkFrames, samples, lessons, given)));
         return 0;
     }
 }

@@ -80,7 +80,7 @@ internal static class Program
 
             if (samplesTo is not null) return Generate.Samples(kinds, samples, seed, samplesTo);
             if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
-            if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples, keptLines);
+            if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples, keptLines, lineFile);
             if (measure is { } m) return Report.Measure(course, m, think, samples);
             if (report) return Report.Run(course, think, jobs, samples);
             if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes, kinds);

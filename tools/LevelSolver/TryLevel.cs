@@ -32,7 +32,7 @@ internal static class TryLevel
             var plan = new Solver(rollout, thinkFrames).Solve();
             var cost = rollout.Simulations;
             Console.WriteLine(plan is null ? "no winning line found" : "won by: " + string.Join("; ", plan.Skip(1)));
-            if (plan is not null) PrintWindows(rollout, Timing.Centre(rollout, plan, thinkFrames), thinkFrames);
+            if (plan is not null) PrintWindows(rollout, Timing.Earliest(rollout, plan, thinkFrames), thinkFrames);
             Console.WriteLine("stock lines that win: " + string.Join(", ", measure.StockWins(rollout, new Dictionary<string, List<Command>>())));
             if (plan is not null) Console.WriteLine("needs: " + string.Join(", ", measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost))));
             return plan is null ? 1 : 0;
