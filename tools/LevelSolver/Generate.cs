@@ -51,7 +51,7 @@ internal static class Generate
                 Console.Error.WriteLine($"{accepted.Count} drafts pass of {drafted} ({clock.Elapsed.TotalSeconds:F0} s)");
             }
         });
-        var chosen = Choose(course, accepted, wanted, thinkFrames);
+        var chosen = Choose(course, accepted, wanted, jobs);
         if (chosen.Count == 0) return 1;
         Write(course, from, wanted, chosen);
         Console.Error.WriteLine($"levels {from} to {from + chosen.Count - 1} written ({clock.Elapsed.TotalSeconds:F0} s){(chosen.Count < wanted ? $": only {chosen.Count} of {wanted} found" : "")}");
@@ -64,23 +64,30 @@ internal static class Generate
     /// never wins close the course, in order of rising moves, up to a third of it when there are
     /// enough of the others.
     /// </summary>
-    private static List<DraftResult> Choose(Course course, List<DraftResult> drafts, int wanted, int thinkFrames)
+    private static List<DraftResult> Choose(Course course, List<DraftResult> drafts, int wanted, int jobs)
     {
-        var lessonLines = Enumerable.Range(0, Acceptance.Lessons).Select(course.Replay).OfType<List<Command>>().ToList();
-        var pool = drafts.Where(d => !lessonLines.Any(l => WinsDraft(course, d.Text, l))).DistinctBy(d => d.Text).ToList();
-        // Which draft's line wins which other draft: a clash either way keeps them apart.
+        // The lessons' replays were tried on every draft when it was measured.
+        var pool = drafts.DistinctBy(d => d.Text).ToList();
+        // Which draft's line wins which other draft, a draft to a worker: a clash either way keeps them apart.
         var clashes = pool.Select(_ => new HashSet<int>()).ToArray();
-        for (var a = 0; a < pool.Count; a++)
+        var poolFile = Path.Combine(Path.GetTempPath(), $"driftraft-pool-{Environment.ProcessId}.json");
+        File.WriteAllText(poolFile, JsonSerializer.Serialize(pool));
+        try
         {
-            var root = LevelVariant.Root(course.Assets, pool[a].Text);
-            try
+            var rows = new List<int>?[pool.Count];
+            Parallel.For(0, pool.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, a =>
             {
-                var rollout = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(pool[a].Text));
-                for (var b = 0; b < pool.Count; b++)
-                    if (b != a && rollout.Run(pool[b].Line!).Won) { clashes[a].Add(b); clashes[b].Add(a); }
-            }
-            finally { LevelVariant.Remove(root); }
+                var line = Worker.Run(["--assets", course.Assets, "--clash", poolFile, "--row", a.ToString(CultureInfo.InvariantCulture)]);
+                rows[a] = line is null ? null : JsonSerializer.Deserialize<List<int>>(line);
+            });
+            for (var a = 0; a < pool.Count; a++)
+                foreach (var b in rows[a] ?? throw new IOException($"the worker for draft {a + 1} failed"))
+                {
+                    clashes[a].Add(b);
+                    clashes[b].Add(a);
+                }
         }
+        finally { File.Delete(poolFile); }
         var left = Enumerable.Range(0, pool.Count).ToHashSet();
         var kept = new List<DraftResult>();
         while (left.Count > 0)
@@ -142,13 +149,6 @@ internal static class Generate
 
     public static string Mirror(string text) => string.Join("\n", text.Split('\n').Select(l => new string([.. l.Reverse()])));
 
-    private static bool WinsDraft(Course course, string text, List<Command> line)
-    {
-        var root = LevelVariant.Root(course.Assets, text);
-        try { return new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(text)).Run(line).Won; }
-        finally { LevelVariant.Remove(root); }
-    }
-
     private static void Write(Course course, int from, int wanted, List<DraftResult> chosen)
     {
         var bundleFile = Path.Combine(course.BundleFolder, course.Bundle + ".bundle");
@@ -176,7 +176,7 @@ internal static class Generate
             var index = from - 1 + i;
             var rollout = written.Measure(index, 1, 1).NewRollout();
             var check = rollout.Run(chosen[i].Line!);
-            var note = $"{chosen[i].Line!.Count - 1} moves after the starting press, each in the middle of its window at a person's pace";
+            var note = $"{chosen[i].Line!.Count - 1} moves after the starting press at a person's pace, each at least 1 s after the character is free";
             File.WriteAllText(written.ReplayPath(index), ReplayLine.Write(chosen[i].Line!, check.EndFrame, $"Level {index + 1} ({written.Name(index)})", note));
             if (!check.Won) Console.Error.WriteLine($"level {index + 1}: its line does not win in the bundle");
         }
@@ -204,6 +204,20 @@ internal static class Generate
             return line is null ? null : JsonSerializer.Deserialize<DraftResult>(line);
         }
         finally { File.Delete(file); }
+    }
+
+    /// <summary>The worker's side of the clashes: which other drafts' lines win draft <paramref name="row"/>, as a JSON line.</summary>
+    public static int ClashRow(string assets, string poolFile, int row)
+    {
+        var pool = JsonSerializer.Deserialize<List<DraftResult>>(File.ReadAllText(poolFile))!;
+        var root = LevelVariant.Root(assets, pool[row].Text);
+        try
+        {
+            var rollout = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(pool[row].Text));
+            Console.WriteLine(JsonSerializer.Serialize(Enumerable.Range(0, pool.Count).Where(b => b != row && rollout.Run(pool[b].Line!).Won).ToList()));
+        }
+        finally { LevelVariant.Remove(root); }
+        return 0;
     }
 
     /// <summary>The worker's side: one draft's result as a JSON line.</summary>
