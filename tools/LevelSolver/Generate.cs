@@ -31,7 +31,7 @@ internal static class Generate
         var refusals = new Dictionary<string, int>();
         Parallel.For(0, wanted * 400, new ParallelOptions { MaxDegreeOfParallelism = jobs }, (_, loop) =>
         {
-            if (accepted.Count >= wanted * 2 || clock.Elapsed.TotalMinutes >= minutes) { loop.Stop(); return; }
+            if (accepted.Count >= wanted * 8 || clock.Elapsed.TotalMinutes >= minutes) { loop.Stop(); return; }
             string text;
             lock (gate) text = pending.Count > 0 ? pending.Dequeue() : kinds[rng.Next(kinds.Length)](rng, rng.NextDouble());
             string linesFile;
