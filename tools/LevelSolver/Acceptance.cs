@@ -34,7 +34,12 @@ internal static class Acceptance
         if (f.Window < MinWindowSeconds) yield return string.Create(CultureInfo.InvariantCulture, $"deciding window {f.Window:F1} s");
     }
 
-    /// <summary>The faults of the difficulty curve over the levels past the lessons, in play order.</summary>
+    /// <summary>
+    /// The faults of the difficulty curve over the levels past the lessons, in play order. Where
+    /// random play never wins (the share is at its floor) the curve is read from the fewest moves
+    /// a win takes instead: a level there may not take fewer than the one before it, and stands
+    /// still only when it takes as many.
+    /// </summary>
     public static IEnumerable<string> CurveFaults(IReadOnlyList<LevelFigures> levels)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -46,8 +51,12 @@ internal static class Acceptance
                 yield return string.Create(inv, $"level {b.Level} is easier than level {a.Level} ({b.MeanShare:F2} % against {a.MeanShare:F2} % of random play winning)");
             if (b.MeanShare < a.MeanShare * StepAllowed - 1)
                 yield return string.Create(inv, $"level {b.Level} is a sudden step from level {a.Level} ({b.MeanShare:F2} % after {a.MeanShare:F2} %)");
-            plateau = Math.Abs(b.MeanShare - a.MeanShare) < 0.01 ? plateau + 1 : 1;
-            if (plateau == LongestPlateau + 1) yield return string.Create(inv, $"levels {b.Level - LongestPlateau} to {b.Level} stand still at {b.MeanShare:F2} %");
+            var floor = a.MeanShare == 0 && b.MeanShare == 0;
+            if (floor && b.FewestMoves < a.FewestMoves)
+                yield return $"level {b.Level} is easier than level {a.Level} (random play wins neither; {b.FewestMoves} moves against {a.FewestMoves})";
+            plateau = Math.Abs(b.MeanShare - a.MeanShare) < 0.01 && (!floor || b.FewestMoves == a.FewestMoves) ? plateau + 1 : 1;
+            if (plateau == LongestPlateau + 1)
+                yield return string.Create(inv, $"levels {b.Level - LongestPlateau} to {b.Level} stand still at {b.MeanShare:F2} %{(floor ? $" and {b.FewestMoves} moves" : "")}");
         }
     }
 }

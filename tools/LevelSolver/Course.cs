@@ -28,6 +28,9 @@ internal sealed class Course
     /// <summary>One hash over every level text in play order: a report names the course it measured.</summary>
     public string TextsHash => LevelMeasure.Hash(string.Join("\n\u0000", Levels.Select((_, i) => Text(i))));
 
+    /// <summary>One hash over the winning replays' moves in play order (their comments left out).</summary>
+    public string ReplaysHash => LevelMeasure.Hash(string.Join("\n\u0000", Levels.Select((_, i) => Replay(i) is { } line ? string.Join(";", line) : "none")));
+
     public string ReplayPath(int index) => Path.Combine(ReplayFolder, $"level{index + 1:00}.script");
 
     public List<Command>? Replay(int index) => File.Exists(ReplayPath(index)) ? ReplayLine.Parse(ReplayPath(index)) : null;

@@ -31,10 +31,12 @@ internal static class Generate
         var refusals = new Dictionary<string, int>();
         Parallel.For(0, wanted * 400, new ParallelOptions { MaxDegreeOfParallelism = jobs }, (_, loop) =>
         {
-            if (accepted.Count >= wanted * 2 || clock.Elapsed.TotalMinutes >= minutes) { loop.Stop(); return; }
+            if (accepted.Count >= wanted * 8 || clock.Elapsed.TotalMinutes >= minutes) { loop.Stop(); return; }
             string text;
             lock (gate) text = pending.Count > 0 ? pending.Dequeue() : kinds[rng.Next(kinds.Length)](rng, rng.NextDouble());
-            var r = RunWorker(course, text, thinkFrames, samples);
+            string linesFile;
+            lock (gate) linesFile = KeptLines(keep, accepted);
+            var r = RunWorker(course, text, thinkFrames, samples, linesFile);
             lock (gate)
             {
                 drafted++;
@@ -49,7 +51,7 @@ internal static class Generate
                 Console.Error.WriteLine($"{accepted.Count} drafts pass of {drafted} ({clock.Elapsed.TotalSeconds:F0} s)");
             }
         });
-        var chosen = Choose(course, accepted, wanted, thinkFrames);
+        var chosen = Choose(course, accepted, wanted, jobs);
         if (chosen.Count == 0) return 1;
         Write(course, from, wanted, chosen);
         Console.Error.WriteLine($"levels {from} to {from + chosen.Count - 1} written ({clock.Elapsed.TotalSeconds:F0} s){(chosen.Count < wanted ? $": only {chosen.Count} of {wanted} found" : "")}");
@@ -57,68 +59,72 @@ internal static class Generate
     }
 
     /// <summary>
-    /// Drops drafts that another draft's line wins, then spreads the rest over the curve in order
-    /// of falling share. Drafts that random play never wins may close the course, the hardest
-    /// (longest line) last, as many as the curve may stand still for.
+    /// Keeps as many drafts as it can of which no one's line wins another (the fewest clashes
+    /// first), then spreads them over the curve in order of falling share. Drafts that random play
+    /// never wins close the course, in order of rising moves, up to a third of it when there are
+    /// enough of the others.
     /// </summary>
-    private static List<DraftResult> Choose(Course course, List<DraftResult> drafts, int wanted, int thinkFrames)
+    private static List<DraftResult> Choose(Course course, List<DraftResult> drafts, int wanted, int jobs)
     {
-        var kept = new List<DraftResult>();
-        var lessonLines = Enumerable.Range(0, Acceptance.Lessons).Select(course.Replay).OfType<List<Command>>().ToList();
-        foreach (var d in drafts.OrderByDescending(d => d.Figures!.MeanShare).ThenBy(d => d.Line!.Count))
+        // The lessons' replays were tried on every draft when it was measured.
+        var pool = drafts.DistinctBy(d => d.Text).ToList();
+        // Which draft's line wins which other draft, a draft to a worker: a clash either way keeps them apart.
+        var clashes = pool.Select(_ => new HashSet<int>()).ToArray();
+        var poolFile = Path.Combine(Path.GetTempPath(), $"driftraft-pool-{Environment.ProcessId}.json");
+        File.WriteAllText(poolFile, JsonSerializer.Serialize(pool));
+        try
         {
-            var root = LevelVariant.Root(course.Assets, d.Text);
-            try
+            var rows = new List<int>?[pool.Count];
+            Parallel.For(0, pool.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, a =>
             {
-                var rollout = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(d.Text));
-                var winner = kept.FindIndex(k => rollout.Run(k.Line!).Won);
-                var lesson = lessonLines.FindIndex(l => rollout.Run(l).Won);
-                if (winner >= 0 || lesson >= 0)
+                var line = Worker.Run(["--assets", course.Assets, "--clash", poolFile, "--row", a.ToString(CultureInfo.InvariantCulture)]);
+                rows[a] = line is null ? null : JsonSerializer.Deserialize<List<int>>(line);
+            });
+            for (var a = 0; a < pool.Count; a++)
+                foreach (var b in rows[a] ?? throw new IOException($"the worker for draft {a + 1} failed"))
                 {
-                    Console.Error.WriteLine($"draft {LevelMeasure.Hash(d.Text)} is won by {(winner >= 0 ? $"the line of kept draft {winner + 1}" : $"the replay of lesson {lesson + 1}")}");
-                    continue;
+                    clashes[a].Add(b);
+                    clashes[b].Add(a);
                 }
-            }
-            finally { LevelVariant.Remove(root); }
-            var beaten = kept.FindIndex(k => WinsDraft(course, k.Text, d.Line!));
-            if (beaten >= 0)
-            {
-                Console.Error.WriteLine($"draft {LevelMeasure.Hash(d.Text)}'s line wins kept draft {beaten + 1}");
-                continue;
-            }
-            kept.Add(d);
         }
-        var closing = kept.Where(d => d.Figures!.MeanShare == 0).OrderBy(d => d.Line!.Count).TakeLast(Math.Min(Acceptance.LongestPlateau, wanted)).ToList();
-        var falling = kept.Where(d => d.Figures!.MeanShare > 0).ToList();
-        var chosen = Spread(falling, wanted - closing.Count);
-        chosen.AddRange(closing);
+        finally { File.Delete(poolFile); }
+        var left = Enumerable.Range(0, pool.Count).ToHashSet();
+        var kept = new List<DraftResult>();
+        while (left.Count > 0)
+        {
+            var pick = left.OrderBy(i => clashes[i].Count(left.Contains)).ThenByDescending(i => pool[i].Figures!.MeanShare).First();
+            kept.Add(pool[pick]);
+            left.Remove(pick);
+            left.ExceptWith(clashes[pick]);
+        }
+        Console.Error.WriteLine($"{kept.Count} of {drafts.Count} passing drafts kept: no one's line wins another");
+        // The hardest last: by falling share, and where random play never wins, by rising moves.
+        kept = [.. kept.OrderByDescending(d => d.Figures!.MeanShare).ThenBy(d => d.Figures!.FewestMoves)];
+        var floor = kept.Where(d => d.Figures!.MeanShare == 0).ToList();
+        var chosen = Spread([.. kept.Where(d => d.Figures!.MeanShare > 0)], wanted - Math.Min(floor.Count, wanted / 3));
+        chosen.AddRange(Spread(floor, wanted - chosen.Count));
         foreach (var fault in Acceptance.CurveFaults([.. chosen.Select((d, i) => d.Figures! with { Level = i + 1 })]))
             Console.Error.WriteLine("the chosen curve breaks: " + fault);
         return chosen;
     }
 
     /// <summary>
-    /// Up to <paramref name="count"/> drafts evenly over a list in order of falling share, passing over
-    /// one that would make the share stand still longer than the curve may.
+    /// Up to <paramref name="count"/> drafts evenly over a list in order of falling share, leaving
+    /// out those that would make the curve stand still longer than it may.
     /// </summary>
     private static List<DraftResult> Spread(List<DraftResult> falling, int count)
     {
-        if (falling.Count <= count) return [.. falling];
-        var chosen = new List<DraftResult>();
-        var next = 0;
-        for (var i = 0; i < count && next < falling.Count; i++)
-        {
-            var at = Math.Max(next, (int)Math.Round(i * (falling.Count - 1) / (double)Math.Max(1, count - 1)));
-            while (at < falling.Count - 1 && StandsStill(chosen, falling[at])) at++;
-            chosen.Add(falling[at]);
-            next = at + 1;
-        }
-        return chosen;
+        var moving = new List<DraftResult>();
+        foreach (var d in falling)
+            if (!StandsStill(moving, d)) moving.Add(d);
+        if (moving.Count <= count) return moving;
+        return [.. Enumerable.Range(0, count).Select(i => moving[(int)Math.Round(i * (moving.Count - 1) / (double)Math.Max(1, count - 1))])];
     }
 
     private static bool StandsStill(List<DraftResult> chosen, DraftResult d) =>
         chosen.Count >= Acceptance.LongestPlateau &&
-        chosen.TakeLast(Acceptance.LongestPlateau).All(c => Math.Abs(c.Figures!.MeanShare - d.Figures!.MeanShare) < 0.01);
+        chosen.TakeLast(Acceptance.LongestPlateau).All(c => Math.Abs(c.Figures!.MeanShare - d.Figures!.MeanShare) < 0.01 &&
+            (d.Figures!.MeanShare > 0 || c.Figures!.FewestMoves == d.Figures.FewestMoves));
 
     /// <summary>The kinds of draft by name: <c>--kinds</c> lists them, a name twice drafts it twice as often.</summary>
     public static readonly Dictionary<string, Func<Random, double, string>> Kinds = new()
@@ -142,13 +148,6 @@ internal static class Generate
     }
 
     public static string Mirror(string text) => string.Join("\n", text.Split('\n').Select(l => new string([.. l.Reverse()])));
-
-    private static bool WinsDraft(Course course, string text, List<Command> line)
-    {
-        var root = LevelVariant.Root(course.Assets, text);
-        try { return new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(text)).Run(line).Won; }
-        finally { LevelVariant.Remove(root); }
-    }
 
     private static void Write(Course course, int from, int wanted, List<DraftResult> chosen)
     {
@@ -177,31 +176,60 @@ internal static class Generate
             var index = from - 1 + i;
             var rollout = written.Measure(index, 1, 1).NewRollout();
             var check = rollout.Run(chosen[i].Line!);
-            var note = $"{chosen[i].Line!.Count - 1} moves after the starting press, each in the middle of its window at a person's pace";
+            var note = $"{chosen[i].Line!.Count - 1} moves after the starting press at a person's pace, each at least 1 s after the character is free";
             File.WriteAllText(written.ReplayPath(index), ReplayLine.Write(chosen[i].Line!, check.EndFrame, $"Level {index + 1} ({written.Name(index)})", note));
             if (!check.Won) Console.Error.WriteLine($"level {index + 1}: its line does not win in the bundle");
         }
     }
 
-    private static DraftResult? RunWorker(Course course, string text, int thinkFrames, int samples)
+    /// <summary>
+    /// The lines of the drafts passed so far, in a file the workers read: a draft one of them wins
+    /// would lose its place to the other, so it is refused before the costly solve.
+    /// </summary>
+    private static string KeptLines(string keep, List<DraftResult> accepted)
+    {
+        var file = keep + $".lines-{accepted.Count}.json";
+        if (!File.Exists(file)) File.WriteAllText(file, JsonSerializer.Serialize(accepted.Select(a => a.Line!).ToList()));
+        return file;
+    }
+
+    private static DraftResult? RunWorker(Course course, string text, int thinkFrames, int samples, string linesFile)
     {
         var file = Path.Combine(Path.GetTempPath(), $"driftraft-draft-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
         File.WriteAllText(file, text);
         try
         {
             var line = Worker.Run(["--assets", course.Assets, "--think", (thinkFrames / 60.0).ToString(CultureInfo.InvariantCulture),
-                "--samples", samples.ToString(CultureInfo.InvariantCulture), "--draft", file]);
+                "--samples", samples.ToString(CultureInfo.InvariantCulture), "--kept-lines", linesFile, "--draft", file]);
             return line is null ? null : JsonSerializer.Deserialize<DraftResult>(line);
         }
         finally { File.Delete(file); }
     }
 
+    /// <summary>The worker's side of the clashes: which other drafts' lines win draft <paramref name="row"/>, as a JSON line.</summary>
+    public static int ClashRow(string assets, string poolFile, int row)
+    {
+        var pool = JsonSerializer.Deserialize<List<DraftResult>>(File.ReadAllText(poolFile))!;
+        var root = LevelVariant.Root(assets, pool[row].Text);
+        try
+        {
+            var rollout = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(pool[row].Text));
+            Console.WriteLine(JsonSerializer.Serialize(Enumerable.Range(0, pool.Count).Where(b => b != row && rollout.Run(pool[b].Line!).Won).ToList()));
+        }
+        finally { LevelVariant.Remove(root); }
+        return 0;
+    }
+
     /// <summary>The worker's side: one draft's result as a JSON line.</summary>
-    public static int Draft(Course course, string file, int thinkFrames, int samples)
+    public static int Draft(Course course, string file, int thinkFrames, int samples, string? keptLines, string? ownLine = null)
     {
         var lessons = Enumerable.Range(0, Math.Min(Acceptance.Lessons, course.Levels.Count)).Where(i => course.Replay(i) is not null)
             .ToDictionary(i => $"replay {i + 1}", i => course.Replay(i)!);
-        Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(course.Assets, InputText.Read(file), thinkFrames, samples, lessons)));
+        if (keptLines is not null)
+            foreach (var (line, i) in JsonSerializer.Deserialize<List<List<Command>>>(File.ReadAllText(keptLines))!.Select((l, i) => (l, i)))
+                lessons[$"passed draft {i + 1}"] = line;
+        var given = ownLine is null ? null : ReplayLine.Parse(ownLine);
+        Console.WriteLine(JsonSerializer.Serialize(DraftCheck.Check(course.Assets, InputText.Read(file), thinkFrames, samples, lessons, given)));
         return 0;
     }
 }

@@ -77,7 +77,8 @@ internal static class LevelGenerator
             {
                 // Mostly the half away from where he starts: walking over at once must not be the answer.
                 var half = rng.Next(3) == 0 ? "xx.." : "..xx";
-                for (var k = 3 + rng.Next(2); k > 0; k--) lines.Add(half);
+                // Longer than the shields that half can gather.
+                for (var k = 4 + rng.Next(2); k > 0; k--) lines.Add(half);
                 continue;
             }
             // Most storms cross every column; some spare one, which a player may run to.

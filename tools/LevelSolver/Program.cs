@@ -28,6 +28,9 @@ internal static class Program
         string[] kinds = ["storms", "storms", "storms", "phases"];
         string? outDir = null;
         string? samplesTo = null;
+        string? keptLines = null;
+        string? clash = null;
+        var row = 0;
         string? assets = null;
         try
         {
@@ -56,6 +59,9 @@ internal static class Program
                     case "--line": lineFile = args[++i]; break;
                     case "--from-replay": fromReplay = true; break;
                     case "--draft": draft = args[++i]; break;
+                    case "--kept-lines": keptLines = args[++i]; break;
+                    case "--clash": clash = args[++i]; break;
+                    case "--row": row = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--measure": measure = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     default: throw new FormatException($"unknown argument '{args[i]}'");
                 }
@@ -76,9 +82,10 @@ internal static class Program
             var thinkFrames = (int)Math.Round(think * 60);
             var course = new Course(assets, bundle, outDir);
 
+            if (clash is not null) return Generate.ClashRow(assets, clash, row);
             if (samplesTo is not null) return Generate.Samples(kinds, samples, seed, samplesTo);
             if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
-            if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples);
+            if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples, keptLines, lineFile);
             if (measure is { } m) return Report.Measure(course, m, think, samples);
             if (report) return Report.Run(course, think, jobs, samples);
             if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes, kinds);

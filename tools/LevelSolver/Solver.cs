@@ -51,9 +51,10 @@ internal sealed class Solver(Rollout rollout, int thinkFrames = 60, int budget =
             {
                 var result = rollout.Run([.. plan, command]);
                 if (result.Score >= gain) { options.Add(([command], result)); continue; }
-                if (command.IsWalk || result.EndFrame < current.EndFrame) continue;
-                neutral.Add(([command], result));
-                // A crossing: carry a platform over to the other column, then step onto it.
+                if (command.IsWalk) continue;
+                if (result.EndFrame >= current.EndFrame) neutral.Add(([command], result));
+                // A crossing: carry a platform over to the other column, then step onto it (the
+                // carry alone may cost him a shield where he stands).
                 if (result.FreeAfter.Count <= plan.Count) continue;
                 var step = new Command(result.FreeAfter[plan.Count] + thinkFrames, command.Second!.Value, command.Second.Value);
                 var crossed = rollout.Run([.. plan, command, step]);

@@ -25,6 +25,22 @@ internal static class Timing
     public static List<Command> Shift(IReadOnlyList<Command> plan, int index, int by) =>
         [.. plan.Select((c, i) => i >= index ? c.At(c.Frame + by) : c)];
 
+    /// <summary>
+    /// The same line at a person's pace: every move, one after the other, as early as it still
+    /// wins (and never before the thinking time after the character is free). Each move's window
+    /// then runs from where it is made to as late as the moves after it leave room for: the whole
+    /// slack a player has, where a line of moves that must follow each other shares one slack.
+    /// </summary>
+    public static List<Command> Earliest(Rollout rollout, List<Command> plan, int thinkFrames)
+    {
+        for (var i = 1; i < plan.Count; i++)
+        {
+            if (Window(rollout, plan, i, thinkFrames) is not { } w) break;
+            plan = Shift(plan, i, w.From);
+        }
+        return plan;
+    }
+
     /// <summary>The same line with every move moved to the middle of its window, one after the other, so that it shows its slack.</summary>
     public static List<Command> Centre(Rollout rollout, List<Command> plan, int thinkFrames)
     {

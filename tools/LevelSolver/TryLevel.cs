@@ -3,6 +3,14 @@ namespace LevelSolver;
 /// <summary>A level text tried on its own while designing it: what doing nothing does, a winning line, the stock lines that win and the ideas it needs.</summary>
 internal static class TryLevel
 {
+    /// <summary>When each move of a winning line may be made (the later ones shifted along) and the line still wins.</summary>
+    private static void PrintWindows(Rollout rollout, List<Command> moves, int thinkFrames)
+    {
+        for (var i = 1; i < moves.Count; i++)
+            if (Timing.Window(rollout, moves, i, thinkFrames) is { } w)
+                Console.WriteLine($"move {i} ({moves[i]}): {(moves[i].Frame + w.From) / 60.0:F1}–{(moves[i].Frame + w.To) / 60.0:F1} s");
+    }
+
     public static int Run(string assets, string file, int thinkFrames, string? line)
     {
         var text = InputText.Read(file);
@@ -17,16 +25,14 @@ internal static class TryLevel
                 var traced = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(text)) { Watch = s => Trace.Print(s, Console.Out) };
                 var result = traced.Run(ReplayLine.Parse(line));
                 Console.WriteLine($"{line}: {(result.Won ? "wins" : "loses")} at frame {result.EndFrame}");
-                var moves = ReplayLine.Parse(line);
-                for (var i = 1; result.Won && i < moves.Count; i++)
-                    if (Timing.Window(rollout, moves, i, thinkFrames) is { } w)
-                        Console.WriteLine($"move {i} ({moves[i]}): {(moves[i].Frame + w.From) / 60.0:F1}–{(moves[i].Frame + w.To) / 60.0:F1} s");
+                if (result.Won) PrintWindows(rollout, ReplayLine.Parse(line), thinkFrames);
                 return result.Won ? 0 : 1;
             }
             Console.WriteLine($"doing nothing: {(rollout.Run([Solver.StartPress]).Won ? "WINS" : "loses")}");
             var plan = new Solver(rollout, thinkFrames).Solve();
             var cost = rollout.Simulations;
             Console.WriteLine(plan is null ? "no winning line found" : "won by: " + string.Join("; ", plan.Skip(1)));
+            if (plan is not null) PrintWindows(rollout, Timing.Earliest(rollout, plan, thinkFrames), thinkFrames);
             Console.WriteLine("stock lines that win: " + string.Join(", ", measure.StockWins(rollout, new Dictionary<string, List<Command>>())));
             if (plan is not null) Console.WriteLine("needs: " + string.Join(", ", measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost))));
             return plan is null ? 1 : 0;

@@ -17,7 +17,7 @@ public sealed class SettingsRunTests : IDisposable
     [InlineData(new[] { "--fresh" }, 1, 2)]
     public void A_run_goes_on_at_the_saved_level_unless_told_otherwise_and_saves_the_level_it_reaches(string[] extra, int startsAt, int saved)
     {
-        File.WriteAllText(Settings, """{ "levels": { "Main": 3 }, "courseEdition": 2, "muted": true, "musicVolume": 0.5 }""");
+        File.WriteAllText(Settings, """{ "levels": { "Main": 3 }, "courseEdition": 3, "muted": true, "musicVolume": 0.5 }""");
         var script = Path.Combine(_dir, "win.script");
         File.WriteAllText(script, "frames 1\nsnapshot start\ntap 5 5\nframes 2\nkey A\nwait 3\n");
         var snapshots = Path.Combine(_dir, "run.jsonl");
@@ -32,18 +32,25 @@ public sealed class SettingsRunTests : IDisposable
         Assert.Equal((true, 0.5f), (after.Muted, after.MusicVolume));
     }
 
-    // A number saved against the first main course: its lessons, its later levels and past its end.
+    // A number saved against an earlier main course (no edition: the first): its lessons, its
+    // later levels and past its end.
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 3)]
-    [InlineData(5, 2)]
-    [InlineData(6, 6)]
-    [InlineData(7, 9)]
-    [InlineData(30, 32)]
-    [InlineData(33, 35)]
-    public void A_level_saved_against_the_first_course_starts_at_the_same_depth_of_this_one(int saved, int startsAt)
+    [InlineData(null, 1, 1)]
+    [InlineData(null, 2, 3)]
+    [InlineData(null, 5, 2)]
+    [InlineData(null, 6, 6)]
+    [InlineData(null, 7, 9)]
+    [InlineData(null, 30, 39)]
+    [InlineData(null, 33, 43)]
+    [InlineData(2, 8, 8)]
+    [InlineData(2, 9, 9)]
+    [InlineData(2, 21, 25)]
+    [InlineData(2, 32, 39)]
+    [InlineData(2, 33, 41)]
+    public void A_level_saved_against_an_earlier_course_starts_at_the_same_depth_of_this_one(int? edition, int saved, int startsAt)
     {
-        File.WriteAllText(Settings, $$"""{ "levels": { "Main": {{saved}}, "Other": 5 } }""");
+        var stamp = edition is { } e ? $", \"courseEdition\": {e}" : "";
+        File.WriteAllText(Settings, $$"""{ "levels": { "Main": {{saved}}, "Other": 5 }{{stamp}} }""");
         var script = Path.Combine(_dir, "look.script");
         File.WriteAllText(script, "frames 1\nsnapshot start\n");
         var snapshots = Path.Combine(_dir, "run.jsonl");
@@ -60,7 +67,7 @@ public sealed class SettingsRunTests : IDisposable
     [Fact]
     public void Picking_an_earlier_level_in_the_menu_plays_it_and_the_saved_level_reached_stays()
     {
-        File.WriteAllText(Settings, """{ "levels": { "Main": 5 }, "courseEdition": 2 }""");
+        File.WriteAllText(Settings, """{ "levels": { "Main": 5 }, "courseEdition": 3 }""");
 
         var picked = FirstSnapshot("frames 1\nkey Escape\nframes 2\ntap-button OpenLevels\nframes 2\ntap-button Level2\nframes 3\nsnapshot picked\n");
 
@@ -72,18 +79,19 @@ public sealed class SettingsRunTests : IDisposable
     [Fact]
     public void The_course_card_shows_once_across_runs_even_when_the_player_plays_again_from_the_start()
     {
-        File.WriteAllText(Settings, """{ "levels": { "Main": 32 }, "courseEdition": 2 }""");
+        const int last = SavedLevelMigration.CourseLevels;
+        File.WriteAllText(Settings, $$"""{ "levels": { "Main": {{last}} }, "courseEdition": {{SavedLevelMigration.CurrentEdition}} }""");
         const string win = "frames 1\ntap 5 5\nframes 2\nkey A\nwait 6\nsnapshot after\n";
 
         var card = FirstSnapshot(win + "tap-button PlayAgain\nframes 3\n", "--debug");
         Assert.Equal("course-complete", card.GetProperty("ui").GetProperty("panel").GetString());
         // The course is done: saved past its last level.
-        Assert.Equal(33, SettingsFile.Open(Settings, TextWriter.Null).Settings.Levels["Main"]);
+        Assert.Equal(last + 1, SettingsFile.Open(Settings, TextWriter.Null).Settings.Levels["Main"]);
 
         // The next run, the last level picked and won again, goes straight on.
-        var again = FirstSnapshot("frames 1\nkey Escape\nframes 2\ntap-button OpenLevels\nframes 2\ntap-button Level32\nframes 3\n" + win, "--debug");
+        var again = FirstSnapshot($"frames 1\nkey Escape\nframes 2\ntap-button OpenLevels\nframes 2\ntap-button Level{last}\nframes 3\n" + win, "--debug");
         Assert.Equal("none", again.GetProperty("ui").GetProperty("panel").GetString());
-        Assert.Equal(32, again.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        Assert.Equal(last, again.GetProperty("game").GetProperty("levelNumber").GetInt32());
     }
 
     /// <summary>Runs <paramref name="script"/> headless with the test's settings file and returns its first snapshot.</summary>

@@ -1,12 +1,14 @@
 using System.Text.Json;
+using Driftraft.Desktop;
 using LevelSolver;
 
 namespace Driftraft.Tests.Game;
 
 /// <summary>
-/// The rules the level generator holds a course to, and the shipped lessons against the committed
+/// The rules the level generator holds a course to, and the shipped course against the committed
 /// level report (which takes minutes to measure, so it is read here, and must have measured these
-/// very level texts): each lesson is lost by doing nothing and lost without its own idea.
+/// very level texts and replays): each lesson is lost by doing nothing and lost without its own
+/// idea, every later level holds the rules, and the course grows harder without plateaus or steps.
 /// </summary>
 public class CourseRulesTests
 {
@@ -21,11 +23,12 @@ public class CourseRulesTests
     }
 
     [Fact]
-    public void The_committed_report_measured_the_shipped_level_texts_at_a_persons_pace()
+    public void The_committed_report_measured_the_shipped_level_texts_and_replays_at_a_persons_pace()
     {
         var report = Report();
-        Assert.True(report.TextsHash == Course.TextsHash,
-            "the level report is out of date: run dotnet run -c Release --project tools/LevelSolver -- --report");
+        const string remeasure = "the level report is out of date: run dotnet run -c Release --project tools/LevelSolver -- --report";
+        Assert.True(report.TextsHash == Course.TextsHash, remeasure);
+        Assert.True(report.ReplaysHash == Course.ReplaysHash, remeasure + " (a replay changed)");
         Assert.Equal(Course.Levels.Count, report.Levels.Count);
         Assert.Equal(1.0, report.Think);
         Assert.All(report.Levels.Select((f, i) => (f, i)), x => Assert.Equal(LevelMeasure.Hash(Course.Text(x.i)), x.f.TextHash));
@@ -42,6 +45,18 @@ public class CourseRulesTests
             Assert.Empty(Acceptance.LevelFaults(f, lesson: true));
             if (ideas[n - 1].Length > 0) Assert.True(f.Needs.Contains(ideas[n - 1]), $"lesson {n} ({f.Name}) is won without {ideas[n - 1]}: it needs {string.Join(", ", f.Needs)}");
         }
+    }
+
+    [Fact]
+    public void Every_level_past_the_lessons_needs_reading_and_the_course_grows_harder()
+    {
+        var report = Report();
+        var past = report.Levels.Skip(Acceptance.Lessons).ToList();
+        var faults = past.SelectMany(f => Acceptance.LevelFaults(f, lesson: false).Select(fault => $"level {f.Level} ({f.Name}): {fault}"))
+            .Concat(Acceptance.CurveFaults(past)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(report.Levels.Count >= 40, $"the course has {report.Levels.Count} levels");
+        Assert.Equal(SavedLevelMigration.CourseLevels, report.Levels.Count);
     }
 
     private static LevelFigures Sound(int level, double share) => new()
@@ -81,4 +96,17 @@ public class CourseRulesTests
     [MemberData(nameof(Curves))]
     public void The_winning_share_falls_without_rises_sudden_steps_or_plateaus(double[] shares, string[] faults) =>
         Assert.Equal(faults, Acceptance.CurveFaults([.. shares.Select((s, i) => Sound(9 + i, s))]));
+
+    // Where random play never wins, the fewest moves a win takes carry the curve on.
+    public static TheoryData<int[], string[]> CurvesAtTheFloor() => new()
+    {
+        { [2, 2, 3, 3, 3, 4], [] },
+        { [2, 3, 2], ["level 11 is easier than level 10 (random play wins neither; 2 moves against 3)"] },
+        { [3, 3, 3, 3], ["levels 9 to 12 stand still at 0.00 % and 3 moves"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CurvesAtTheFloor))]
+    public void Past_the_reach_of_random_play_the_levels_take_more_moves(int[] moves, string[] faults) =>
+        Assert.Equal(faults, Acceptance.CurveFaults([.. moves.Select((m, i) => Sound(9 + i, 0) with { LineMoves = m, SolverMoves = m })]));
 }
