@@ -51,6 +51,7 @@ internal static class Generate
                 Console.Error.WriteLine($"{accepted.Count} drafts pass of {drafted} ({clock.Elapsed.TotalSeconds:F0} s)");
             }
         });
+        foreach (var stale in Directory.EnumerateFiles(Path.GetTempPath(), Path.GetFileName(keep) + ".lines-*.json")) File.Delete(stale);
         var chosen = Choose(course, accepted, wanted, jobs);
         if (chosen.Count == 0) return 1;
         Write(course, from, wanted, chosen);
