@@ -69,7 +69,8 @@ internal sealed class InvariantChecker(GameScene scene)
         if (CheckNodes(manager, board) is { } nodeFault) return nodeFault;
         if (CheckCharacter(manager, board, state) is { } characterFault) return characterFault;
 
-        if (!manager.IsMoving) _movingSince = -1;
+        // An ended level stops the character where he is, a carry cut short included, until the next load.
+        if (!manager.IsMoving || ended) _movingSince = -1;
         else if (_movingSince < 0) _movingSince = scene.Host.Time.Time;
         else if (scene.Host.Time.Time - _movingSince > MaxMovingSeconds) return $"moving for more than {MaxMovingSeconds} s of game time";
         return null;

@@ -12,10 +12,11 @@ public class RandomPlayTests
     // Among them the seeds that caught, before their fixes, a logged exception (1, 38), a raft
     // marked wrong (4, 5), two platforms on a node (2, 36), standing on water (16, 53), a win in
     // the water (24, 8), a fall out of view (2, 1), a level counted won after a loss (15, 4) and the
-    // course card waiting under a pause taken for a level that cannot end (30, 830).
+    // course card waiting under a pause taken for a level that cannot end (30, 830), and a carry
+    // cut short by the debug win on the last level, under the course card, taken for a stuck move (40, 806).
     public static TheoryData<int, int> Cases() => new()
     {
-        { 1, 38 }, { 2, 1 }, { 2, 36 }, { 4, 5 }, { 12, 3 }, { 15, 4 }, { 16, 53 }, { 24, 8 }, { 30, 2 }, { 30, 9 }, { 30, 830 },
+        { 1, 38 }, { 2, 1 }, { 2, 36 }, { 4, 5 }, { 12, 3 }, { 15, 4 }, { 16, 53 }, { 24, 8 }, { 30, 2 }, { 30, 9 }, { 30, 830 }, { 40, 806 },
     };
 
     [Theory]
