@@ -6,10 +6,10 @@ namespace LevelSolver;
 
 /// <summary>
 /// Fills levels FROM..TO of a bundle with generated levels that hold the acceptance rules: drafts
-/// (mostly storms, some sides wiped out in turn, and the mirror of every draft that passes) are
-/// measured in worker processes, those that pass and that neither a lesson's replay nor another
-/// chosen level's line wins are kept, and the kept ones are put in order of falling winning share
-/// so that the difficulty rises. Each gets its winning replay, at a person's pace.
+/// of the kinds asked for (and the mirror of every draft that passes) are measured in worker
+/// processes; a draft passes when it holds the rules and no line of a draft passed before wins it.
+/// Of the passing drafts the most are kept of which no one's line wins another, put in order of
+/// rising difficulty. Each gets its winning replay, at a person's pace.
 /// </summary>
 internal static class Generate
 {

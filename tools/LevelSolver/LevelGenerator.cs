@@ -76,7 +76,7 @@ internal static class LevelGenerator
             if (sideRun && n == run)
             {
                 // Mostly the half away from where he starts: walking over at once must not be the answer.
-                var half = rng.Next(3) == 0 ? "xx.." : "..xx";
+                var half = HalfRun(left: rng.Next(3) == 0, width: 2);
                 // Longer than the shields that half can gather.
                 for (var k = 4 + rng.Next(2); k > 0; k--) lines.Add(half);
                 continue;
@@ -109,7 +109,7 @@ internal static class LevelGenerator
                 lines.Add(roll < 0.4 - 0.15 * difficulty ? Single(rng.Next(4), 'o') : roll < 0.5 ? Single(rng.Next(4), 'x') : "....");
             }
             var width = rng.NextDouble() switch { < 0.2 => 3, < 0.3 => 1, _ => 2 };
-            var run = new string([.. Enumerable.Range(0, 4).Select(c => (left ? c < width : c >= 4 - width) ? 'x' : '.')]);
+            var run = HalfRun(left, width);
             for (var k = 2 + rng.Next(3); k > 0; k--) lines.Add(run);
             left = !left;
         }
@@ -148,13 +148,16 @@ internal static class LevelGenerator
             // A run is longer than any shield the half can have, and reaches its side column too;
             // now and then it reaches over the middle, and only the far side column is spared.
             var width = rng.NextDouble() < 0.15 ? 3 : 2;
-            var run = new string([.. Enumerable.Range(0, 4).Select(c => (left ? c < width : c >= 4 - width) ? 'x' : '.')]);
+            var run = HalfRun(left, width);
             for (var k = 4 + (rng.NextDouble() < 0.3 ? 1 : 0); k > 0; k--) lines.Add(run);
             left = !left;
         }
         lines.AddRange(["....", "....", "...."]);
         return string.Join("\n", lines);
     }
+
+    /// <summary>A line of rocks over the <paramref name="width"/> columns from the left or the right edge.</summary>
+    private static string HalfRun(bool left, int width) => new([.. Enumerable.Range(0, 4).Select(c => (left ? c < width : c >= 4 - width) ? 'x' : '.')]);
 
     private static string Single(int column, char piece) => new([.. Enumerable.Range(0, 4).Select(c => c == column ? piece : '.')]);
 

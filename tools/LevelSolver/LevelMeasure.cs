@@ -21,7 +21,8 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
     /// <summary>Long enough to play a level text through to its end: a second a line and the finish.</summary>
     public static int FramesFor(string text) => (text.Split('\n').Length + 12) * 60;
 
-    public Rollout NewRollout(Restrictions? restrictions = null) => new(assets, bundle, index, MaxFrames) { Restrictions = restrictions ?? Restrictions.None };
+    public Rollout NewRollout(Restrictions? restrictions = null, Action<BoardState>? watch = null) =>
+        new(assets, bundle, index, MaxFrames) { Restrictions = restrictions ?? Restrictions.None, Watch = watch };
 
     public static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..12].ToLowerInvariant();
 

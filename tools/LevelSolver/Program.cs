@@ -6,7 +6,7 @@ namespace LevelSolver;
 // Finds winning replay scripts for the levels of a bundle by playing the real game headless,
 // measures the levels (--report), and drafts new ones (--generate). Usage:
 //   dotnet run -c Release --project tools/LevelSolver -- [--bundle Main] [--level N] [--out DIR] [--assets DIR] [--think S]
-//     [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]
+//     [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds squalls,storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]
 internal static class Program
 {
     public static int Main(string[] args)
@@ -25,7 +25,8 @@ internal static class Program
         var jobs = 6;
         var samples = 100;
         var minutes = 60.0;
-        string[] kinds = ["storms", "storms", "storms", "phases"];
+        // The mix the main course was drafted from.
+        string[] kinds = ["squalls", "squalls", "squalls", "squalls", "phases", "storms", "crossings", "ferry"];
         string? outDir = null;
         string? samplesTo = null;
         string? keptLines = null;
@@ -71,7 +72,7 @@ internal static class Program
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
         {
             Console.Error.WriteLine(e is IndexOutOfRangeException ? $"'{args[^1]}' needs a value" : e.Message);
-            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--assets DIR] [--think S] [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]");
+            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--assets DIR] [--think S] [--from-replay] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds squalls,storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]");
             return 2;
         }
 

@@ -22,10 +22,10 @@ internal static class TryLevel
             if (line is not null)
             {
                 // The raft as it stands while the line plays.
-                var traced = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(text)) { Watch = s => Trace.Print(s, Console.Out) };
-                var result = traced.Run(ReplayLine.Parse(line));
+                var moves = ReplayLine.Parse(line);
+                var result = measure.NewRollout(watch: s => Trace.Print(s, Console.Out)).Run(moves);
                 Console.WriteLine($"{line}: {(result.Won ? "wins" : "loses")} at frame {result.EndFrame}");
-                if (result.Won) PrintWindows(rollout, ReplayLine.Parse(line), thinkFrames);
+                if (result.Won) PrintWindows(rollout, moves, thinkFrames);
                 return result.Won ? 0 : 1;
             }
             Console.WriteLine($"doing nothing: {(rollout.Run([Solver.StartPress]).Won ? "WINS" : "loses")}");
