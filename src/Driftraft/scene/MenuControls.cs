@@ -79,7 +79,8 @@ public sealed class MenuControls : Component, IFrameUpdate
         if (past != _shownNoteLevel)
         {
             _shownNoteLevel = past;
-            scene.Ui.PastCourseNote.SceneObject.Parent!.SetActive(past >= 0);
+            scene.LabelPlacement.ShowNote(past >= 0);
+            scene.Ui.LevelLabel.Set(scene.LevelNumber.Value);
             if (past >= 0) scene.Ui.PastCourseNote.Value = string.Create(CultureInfo.InvariantCulture, $"Past the course: level {count} again");
         }
     }
