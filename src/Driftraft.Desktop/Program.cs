@@ -19,9 +19,14 @@ internal static class Program
         catch (CommandLineException e)
         {
             error.WriteLine($"{CommandLineParser.ProgramName}: {e.Message}");
-            error.WriteLine(parser.UsageLine());
-            error.WriteLine("(--help lists the options)");
+            error.WriteLine(CommandLineParser.UsageLine());
+            error.WriteLine("(-h or --help lists the options)");
             return 2;
+        }
+        if (options.Version)
+        {
+            output.WriteLine($"Driftraft {GameVersion.Text}");
+            return 0;
         }
         if (options.Help)
         {

@@ -172,7 +172,7 @@ internal static class WindowRunner
         if (interactive) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "Driftraft");
+        Raylib.InitWindow(options.Width, options.Height, $"Driftraft {GameVersion.Text}");
         if (!Raylib.IsWindowReady())
             throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
         Raylib.SetWindowMinSize(RunOptions.MinWindowWidth, RunOptions.MinWindowHeight);

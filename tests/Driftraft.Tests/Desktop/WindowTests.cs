@@ -140,7 +140,7 @@ public sealed class WindowTests : IDisposable
     private const string Launch = CloseWindowFunction + "\n" + """
         "$@" &
         program=$!
-        window=$(timeout 60 xdotool search --sync --name '^Driftraft$' | head -1)
+        window=$(timeout 60 xdotool search --sync --name '^Driftraft ' | head -1)
         [ -n "$window" ] || { echo "no window appeared" >&2; kill $program; exit 3; }
         sleep 1
         """ + "\n";
