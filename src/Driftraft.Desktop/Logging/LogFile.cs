@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Driftraft.Engine;
 
@@ -33,22 +32,7 @@ internal sealed class LogFile : IDisposable
     /// The log of the user: $XDG_STATE_HOME (or ~/.local/state) on Linux, ~/Library/Logs on macOS,
     /// the local application data on Windows; none when the platform names no folder.
     /// </summary>
-    public static string? DefaultPath(Func<string, string?> environment)
-    {
-        string? folder;
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows)) folder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        else if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) folder = Under(environment("HOME"), "Library", "Logs");
-        else
-        {
-            // A relative XDG_STATE_HOME is invalid and ignored, as the base directory rules say.
-            var xdg = environment("XDG_STATE_HOME");
-            folder = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : Under(environment("HOME"), ".local", "state");
-        }
-        return string.IsNullOrEmpty(folder) ? null : System.IO.Path.Combine(folder, SettingsFile.FolderName, FileName);
-
-        static string? Under(string? home, params string[] parts) =>
-            string.IsNullOrEmpty(home) ? null : System.IO.Path.Combine([home, .. parts]);
-    }
+    public static string? DefaultPath(Func<string, string?> environment) => UserFolder.State.File(environment, FileName);
 
     /// <summary>Opens (or makes) the log at <paramref name="path"/> and writes the run's first line; throws IOException or UnauthorizedAccessException when it cannot.</summary>
     public static LogFile Open(string path, string firstLine)
