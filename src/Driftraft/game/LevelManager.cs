@@ -33,7 +33,7 @@ public sealed class LevelManager : Component
         else if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = levelNumber.Value + 1;
         SceneObject.DestroyChildren();
 
-        if (levelBundle is null || levelBundle.Levels.Length == 0)
+        if (levelBundle is null || !levelBundle.HasPlayable)
         {
             // Nothing to play; say so plainly instead of failing on an empty pick.
             NothingToPlay = levelBundle is not null ? $"the level bundle \"{levelBundle.Name}\" lists no level that could be read"
@@ -45,8 +45,23 @@ public sealed class LevelManager : Component
         }
         NothingToPlay = null;
         var index = Math.Clamp(levelNumber.Value, 0, levelBundle.Levels.Length - 1);
+        var playable = levelBundle.Playable(index);
+        SkipNote = null;
+        if (playable != index)
+        {
+            // Its place is kept (the later levels keep their numbers); the next playable one is played in its stead.
+            SkipNote = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Level {index + 1} cannot be played: level {playable + 1}");
+            Host.Log.Info($"LevelManager: level {index + 1} of \"{levelBundle.Name}\" cannot be played ({levelBundle.Unplayable[index]}); level {playable + 1} is played instead.");
+            // Forward the number follows (the label and the saved progress name the level played); with
+            // none after it, the last playable one is played under the number reached, which never goes back.
+            if (playable > index && levelNumber.Value <= index) levelNumber.Value = playable;
+            index = playable;
+        }
         CurrentLevel = Host.Instantiate(levelBundle.Levels[index], SceneObject);
     }
+
+    /// <summary>What the screen says when the level due could not be played and another one is (null when none was skipped).</summary>
+    public string? SkipNote { get; private set; }
 
     private LevelBundle? LoadLevelBundle()
     {
