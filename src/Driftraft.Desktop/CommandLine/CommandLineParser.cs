@@ -62,7 +62,7 @@ internal sealed class CommandLineParser
             if (!SceneCatalog.Contains(v!)) throw new CommandLineException($"--scene: unknown scene '{OutsideText.Escape(v!)}' (known: {string.Join(", ", SceneCatalog.Names)})");
             o.Scene = v!;
         }));
-        p.Add(new("--level", "N", "start at level N, counted from 1 as the label shows it (default 1)", (o, v) => o.Level = ParseInt("--level", v!, 1, 100_000)));
+        p.Add(new("--level", "N", "start at level N, counted from 1 as the label shows it (default 1)", (o, v) => o.Level = ParseInt("--level", v!, 1, Game.LevelManager.MaxLevel)));
         p.Add(new("--bundle", "NAME", "play the level bundle NAME (default Main)", (o, v) =>
         {
             if (!IsPlainName(v!)) throw new CommandLineException($"--bundle: '{OutsideText.Escape(v!)}' is not a bundle name (letters, digits, '-' and '_' only)");

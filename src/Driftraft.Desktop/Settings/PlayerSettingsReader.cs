@@ -77,8 +77,8 @@ internal static class PlayerSettingsReader
             var bundle = r.GetString()!;
             var at = lines.LineOf(r.TokenStartIndex);
             r.Read();
-            if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var level) && level >= 1) s.Levels[bundle] = level;
-            else problems.Add((at, $"\"levels\": the level of \"{OutsideText.Escape(bundle)}\" is {Shown(ref r)}, not a whole number from 1"));
+            if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var level) && level is >= 1 and <= Game.LevelManager.MaxLevel) s.Levels[bundle] = level;
+            else problems.Add((at, $"\"levels\": the level of \"{OutsideText.Escape(bundle)}\" is {Shown(ref r)}, not a whole number from 1 to {Game.LevelManager.MaxLevel}"));
         }
     }
 

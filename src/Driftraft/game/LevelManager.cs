@@ -14,6 +14,9 @@ public sealed class LevelManager : Component
 
     public Level? CurrentLevel { get; private set; }
 
+    /// <summary>The highest level (counted from 1) a run starts at, saves or plays: far past any course, and far from wrapping round.</summary>
+    public const int MaxLevel = 100_000;
+
     private int? m_nextLevel;
 
     /// <summary>The next load plays level <paramref name="number"/> (zero-based) instead of the one the last result leads to.</summary>
@@ -30,7 +33,7 @@ public sealed class LevelManager : Component
             m_nextLevel = null;
             levelNumber.Value = picked;
         }
-        else if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = levelNumber.Value + 1;
+        else if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = Math.Min(levelNumber.Value + 1, MaxLevel - 1);
         SceneObject.DestroyChildren();
 
         if (levelBundle is null || !levelBundle.HasPlayable)

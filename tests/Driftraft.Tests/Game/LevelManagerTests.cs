@@ -60,6 +60,17 @@ public class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_level_number_stops_at_the_highest_level_and_never_wraps_round()
+    {
+        WriteBundle("Main", "o...");
+        var manager = NewManager("Main", levelNumber: LevelManager.MaxLevel - 1);
+        manager.LoadLevel();
+        manager.CurrentLevel!.Success();
+        manager.LoadLevel();
+        Assert.Equal(LevelManager.MaxLevel - 1, manager.levelNumber.Value);
+    }
+
+    [Fact]
     public void Loading_clears_every_child_of_the_manager_at_the_end_of_the_frame()
     {
         WriteBundle("Main", "o...");
