@@ -95,7 +95,11 @@ internal sealed class CommandLineParser
         p.Add(new("--record", "FILE|FOLDER", "encode every drawn frame with the game's sound into FILE (.mp4, .webm or .gif; needs ffmpeg), or write them to FOLDER/frame_000001.png, ... (window only; play is stepped with the fixed dt)", (o, v) =>
         {
             // A folder that exists is a folder, whatever its name.
-            if (VideoFormat.For(v!) is not null && !Directory.Exists(v)) o.RecordVideoPath = v;
+            if (Directory.Exists(v)) o.RecordFolder = v;
+            else if (VideoFormat.For(v!) is not null) o.RecordVideoPath = v;
+            // Taken as a folder, a video name the encoder cannot make would fill a folder of that name with hundreds of MB of PNGs.
+            else if (VideoFormat.Unsupported(v!) is { } extension)
+                throw new CommandLineException($"--record: cannot make a {extension} video; it makes {string.Join(", ", VideoFormat.All.Select(f => f.Extension))} (any other name is a folder of PNG frames)");
             else o.RecordFolder = v;
         }));
         p.Add(new("--record-audio", "FILE.wav", "write the game's sound of the run to FILE.wav, mixed from what it played (headless too)", (o, v) =>
@@ -103,7 +107,8 @@ internal sealed class CommandLineParser
             if (!v!.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--record-audio needs a .wav file name, not '{OutsideText.Escape(v!)}'");
             o.RecordAudioPath = v;
         }));
-        p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
+        p.Add(new("--help", null, "print this help and exit (also -h)", (o, _) => o.Help = true));
+        p.Add(new("--version", null, "print the version and exit", (o, _) => o.Version = true));
 
         p.AddCheck(o =>
         {
@@ -144,11 +149,14 @@ internal sealed class CommandLineParser
                 value = arg[(eq + 1)..];
             }
 
+            if (name == "-h") name = "--help";
             var option = _options.Find(o => o.Name == name);
             if (option is null)
             {
                 if (!arg.StartsWith('-')) throw new CommandLineException($"unexpected argument '{OutsideText.Escape(arg)}'");
-                throw new CommandLineException($"unknown option '{OutsideText.Escape(name)}'");
+                var near = OptionNameSuggestion.Nearest(name, _options.Select(o => o.Name));
+                var shown = OutsideText.Escape(name);
+                throw new CommandLineException(near is null ? $"unknown option '{shown}'" : $"unknown option '{shown}'; did you mean {near}?");
             }
             if (!seen.Add(option.Name)) throw new CommandLineException($"{option.Name} is given more than once");
             options.Given.Add(option.Name);
@@ -166,12 +174,17 @@ internal sealed class CommandLineParser
             if (option.ValueName is not null && value!.Length == 0) throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})");
             option.Apply(options, value);
         }
-        if (options.Help) return options;
+        if (options.Help || options.Version) return options;
         foreach (var check in _checks) check(options);
         return options;
     }
 
-    public string UsageLine()
+    /// <summary>The line a bad command line gets: the common runs only; --help lists the rest.</summary>
+    public static string UsageLine() =>
+        $"usage: {ProgramName} [--level N] [--script FILE] [--headless] [--frames N] [OPTION]...";
+
+    /// <summary>Every option in one line, for the help.</summary>
+    public string FullUsage()
     {
         var sb = new StringBuilder("usage: ").Append(ProgramName);
         foreach (var o in _options)
@@ -198,7 +211,7 @@ internal sealed class CommandLineParser
     public string HelpText()
     {
         var sb = new StringBuilder(HowToPlay).AppendLine();
-        sb.AppendLine(UsageLine()).AppendLine();
+        sb.AppendLine(FullUsage()).AppendLine();
         var width = _options.Max(o => o.Name.Length + (o.ValueName?.Length + 1 ?? 0));
         foreach (var o in _options)
         {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Driftraft.Engine;
 
@@ -47,22 +46,7 @@ public sealed class SettingsFile
     /// The settings file of the user: $XDG_CONFIG_HOME (or ~/.config) on Linux, Application Support
     /// on macOS, the roaming application data on Windows; none when the platform names no folder.
     /// </summary>
-    public static string? DefaultPath(Func<string, string?> environment)
-    {
-        string? folder;
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows)) folder = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        else if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) folder = Under(environment("HOME"), "Library", "Application Support");
-        else
-        {
-            // A relative XDG_CONFIG_HOME is invalid and ignored, as the base directory rules say.
-            var xdg = environment("XDG_CONFIG_HOME");
-            folder = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : Under(environment("HOME"), ".config");
-        }
-        return string.IsNullOrEmpty(folder) ? null : System.IO.Path.Combine(folder, FolderName, FileName);
-
-        static string? Under(string? home, params string[] parts) =>
-            string.IsNullOrEmpty(home) ? null : System.IO.Path.Combine([home, .. parts]);
-    }
+    public static string? DefaultPath(Func<string, string?> environment) => UserFolder.Config.File(environment, FileName);
 
     /// <summary>
     /// Reads <paramref name="path"/>; a missing file is a first launch. A bad value is a warning and
