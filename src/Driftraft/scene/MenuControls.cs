@@ -83,7 +83,8 @@ public sealed class MenuControls : Component, IFrameUpdate
         {
             _shownNoteLevel = past;
             _shownSkipNote = skipped;
-            scene.Ui.PastCourseNote.SceneObject.Parent!.SetActive(past >= 0 || skipped is not null);
+            scene.LabelPlacement.ShowNote(past >= 0 || skipped is not null);
+            scene.Ui.LevelLabel.Set(scene.LevelNumber.Value);
             if (skipped is not null) scene.Ui.PastCourseNote.Value = skipped;
             else if (past >= 0) scene.Ui.PastCourseNote.Value = string.Create(CultureInfo.InvariantCulture, $"Past the course: level {count} again");
         }

@@ -131,8 +131,14 @@ public class MenuTests
         Assert.Equal(way == WayOn.SailOn, note.SceneObject.ActiveInHierarchy);
         if (way == WayOn.SailOn)
         {
-            Assert.Equal("Level 4", f.Scene.Ui.LevelLabel.levelText.Value);
+            // The label names the level that plays, not a number past the course.
+            Assert.Equal("Level 3 again", f.Scene.Ui.LevelLabel.levelText.Value);
             Assert.Equal("Past the course: level 3 again", note.Value);
+            // Once the raft sails the note goes with the label into its corner badge.
+            f.TapAt(PlayFixture.Sky);
+            f.Host.Step();
+            Assert.False(note.SceneObject.ActiveInHierarchy);
+            Assert.True(f.Scene.LabelPlacement.IsBadge);
         }
 
         // Only the first time: the last level won again goes straight on.
