@@ -452,7 +452,10 @@ public sealed class GameScene
     /// the bundle's last level is won, the course card. A presentation of a level the player has
     /// since left (through the menu) leads nowhere.
     /// </summary>
-    private void AfterPresentation()
+    private void AfterPresentation() => Pause.WhenClosed(AfterPresentationNow);
+
+    // Behind an open menu nothing goes on: the next step waits for it to close.
+    private void AfterPresentationNow()
     {
         if (_loads != _endedAtLoad || State.GameState != GameStates.Ended) return;
         var count = LevelCount;
