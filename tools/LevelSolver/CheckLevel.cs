@@ -23,8 +23,8 @@ internal static class CheckLevel
         var others = Enumerable.Range(0, course.Levels.Count).Where(i => course.Name(i) != name).ToList();
         // A lesson is won by many lines: only a level past the lessons must not be won by this one.
         var pastLessons = others.Where(i => i >= Acceptance.Lessons).ToList();
-        var motifs = LevelText.Motifs(text);
-        Console.WriteLine($"{file}: {LevelText.Rows(text).Count} rows, motif: {(motifs.Count == 0 ? "none named" : string.Join(", ", motifs))}{(hint is null ? "" : ", with advice")}");
+        var motifs = LevelCells.Motifs(text);
+        Console.WriteLine($"{file}: {LevelCells.Rows(text).Count} rows, motif: {(motifs.Count == 0 ? "none named" : string.Join(", ", motifs))}{(hint is null ? "" : ", with advice")}");
 
         var root = LevelVariant.Root(course.Assets, text, hint);
         try
@@ -80,7 +80,7 @@ internal static class CheckLevel
             faults.AddRange(winsOthers.Select(l => $"its line wins {l}"));
             faults.AddRange(copies.Select(c => $"a near copy of {c}"));
             if (motifs.Count == 0) faults.Add("names no motif (a first line '# motif: ...')");
-            var tightest = moves.Count == 0 ? 0 : moves.Min(m => m.ReadingLeft);
+            var tightest = moves.Where(m => m.Answers.Length > 0).Select(m => m.ReadingLeft).DefaultIfEmpty(0).Min();
             Console.WriteLine(string.Create(inv, $"a person's difficulty: {Difficulty.Of(figures):F1} ({figures.LineMoves} moves, {firstAll - firstWin} of {firstAll} first moves lose, {greedy.Count} greedy players win, tightest read {tightest:F1} s, {figures.LineSeconds:F1} s long)"));
             Console.WriteLine(faults.Count == 0 ? "rules broken: none" : $"rules broken ({faults.Count}):");
             foreach (var f in faults.Distinct()) Console.WriteLine("  " + f);
@@ -101,13 +101,13 @@ internal static class CheckLevel
 
     private static List<string> Copies(Course course, List<int> others, string text)
     {
-        var rows = LevelText.Rows(text);
-        var mirrored = LevelText.Rows(LevelText.Mirror(text));
+        var rows = LevelCells.Rows(text);
+        var mirrored = LevelCells.Rows(LevelCells.Mirror(text));
         var copies = new List<string>();
         foreach (var i in others)
         {
-            var theirs = LevelText.Rows(course.Text(i));
-            var (plain, mirror) = (LevelText.Difference(rows, theirs), LevelText.Difference(mirrored, theirs));
+            var theirs = LevelCells.Rows(course.Text(i));
+            var (plain, mirror) = (LevelCells.Difference(rows, theirs), LevelCells.Difference(mirrored, theirs));
             if (Math.Min(plain, mirror) <= Acceptance.NearCopy)
                 copies.Add(string.Create(CultureInfo.InvariantCulture, $"level {i + 1} ({course.Name(i)}{(mirror < plain ? ", mirrored" : "")}: {100 * Math.Min(plain, mirror):F0} % of cells differ)"));
         }

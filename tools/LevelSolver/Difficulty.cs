@@ -12,7 +12,7 @@ internal static class Difficulty
     {
         var firstLose = f.FirstMoves == 0 ? 0 : 1 - (double)f.FirstMovesThatWin / f.FirstMoves;
         var d = f.LineMoves + 2 * firstLose - 1.5 * f.GreedyWins.Count;
-        if (f.Moves.Count > 0 && f.Moves.Min(m => m.ReadingLeft) < 6) d += 1;
+        if (f.Moves.Any(m => m.Answers.Length > 0) && f.Moves.Where(m => m.Answers.Length > 0).Min(m => m.ReadingLeft) < 6) d += 1;
         if (f.Moves.Count > 0 && f.Moves.Min(m => Math.Min(m.FollowWindow, m.HeldWindow)) < 2) d += 1;
         return Math.Max(0, Math.Round(d, 1));
     }

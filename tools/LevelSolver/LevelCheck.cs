@@ -107,7 +107,7 @@ internal sealed class LevelCheck(LevelMeasure measure, int thinkFrames, int maxF
                 HeldFrom = Seconds(line[i].Frame + held.From),
                 HeldTo = Seconds(line[i].Frame + held.To),
                 Droppable = dropped.Won,
-                Answers = answered < 0 ? "" : played.Pieces[answered].Label,
+                Answers = answered < 0 ? "" : played.Pieces[answered].Label(measure.Text),
                 SeenAt = seen < 0 ? -1 : Seconds(seen),
             });
         }

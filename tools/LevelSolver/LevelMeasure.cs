@@ -18,6 +18,8 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
 
     public int MaxFrames => FramesFor(text);
 
+    public string Text => text;
+
     /// <summary>Long enough to play a level text through to its end: a second a line and the finish.</summary>
     public static int FramesFor(string text) => (text.Split('\n').Length + 12) * 60;
 
@@ -131,7 +133,7 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
         var needs = new List<string>();
         foreach (var (idea, restrictions) in Ideas)
             if (new Solver(NewRollout(restrictions), thinkFrames, budget).Solve() is null) needs.Add(idea);
-        if (!text.Contains('o')) return needs;
+        if (!LevelText.Parse(text).Rows.Any(r => r.Contains(LevelText.Platform))) return needs;
         var root = LevelVariant.Root(assets, LevelVariant.WithoutPlatforms(text));
         try
         {

@@ -26,7 +26,7 @@ internal static class LevelVariant
         return root;
     }
 
-    public static string WithoutPlatforms(string text) => LevelText.WithoutPlatforms(text);
+    public static string WithoutPlatforms(string text) => LevelCells.WithoutPlatforms(text);
 
     public static void Remove(string root)
     {

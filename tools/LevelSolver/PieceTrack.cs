@@ -3,7 +3,7 @@ using Game;
 namespace LevelSolver;
 
 /// <summary>
-/// One rock or platform of a level as a play met it: its cell in the level text, the first frame it
+/// One rock or platform of a level as a play met it: its row (comments are no rows) and column, the first frame it
 /// stood on screen clear of the interface (a person could see it), and what became of it.
 /// </summary>
 internal sealed class PieceTrack(int row, int column, bool isRock)
@@ -21,8 +21,8 @@ internal sealed class PieceTrack(int row, int column, bool isRock)
     /// <summary>The raft node it joined or smashed, when it did.</summary>
     public BoardCoord? Node { get; set; }
 
-    /// <summary>Where it stands in the level text, counted from 1 as an editor does: line and column.</summary>
-    public string Label => $"{(IsRock ? "rock" : "platform")} at line {Row + 1}, column {Column + 1}";
+    /// <summary>Where it stands in <paramref name="text"/>, counted from 1 as an editor does: line and column.</summary>
+    public string Label(string text) => $"{(IsRock ? "rock" : "platform")} at line {LevelCells.FileLine(text, Row)}, column {Column + 1}";
 
     /// <summary>Whether two plays did the same with this piece.</summary>
     public bool SameFate(PieceTrack other) => EndFrame == other.EndFrame && Node == other.Node;

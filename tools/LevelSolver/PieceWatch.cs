@@ -1,4 +1,3 @@
-using System.Numerics;
 using Driftraft.Engine;
 using Game;
 
@@ -6,8 +5,8 @@ namespace LevelSolver;
 
 /// <summary>
 /// Follows the rocks and platforms of the level in play: when each first stands on the 540 x 960
-/// screen clear of the interface (the level label's band across the screen, the "?" button), and
-/// when and where it joined the raft or broke on it.
+/// screen clear of every drawn UI element (as the game counts covered pieces), and when and where
+/// it joined the raft or broke on it.
 /// </summary>
 internal sealed class PieceWatch(GameScene scene)
 {
@@ -26,12 +25,7 @@ internal sealed class PieceWatch(GameScene scene)
         var board = scene.GameManager.Board;
         var hasBoard = board.IsAlive();
         var look = frame % SightStep == 0;
-        UiRect? label = null, advice = null;
-        if (look)
-        {
-            label = scene.LevelLabelScreenRect();
-            if (scene.Ui.AdviceButton is { ActiveInHierarchy: true } button && button.GetComponent<RectTransform>() is { } rect) advice = rect.GetScreenRect();
-        }
+        var covers = look ? CoveredPieces.Covers(scene) : null;
         foreach (var (piece, track) in watched)
         {
             if (track.EndFrame >= 0) continue;
@@ -47,7 +41,7 @@ internal sealed class PieceWatch(GameScene scene)
                 track.Node = node.Coord;
                 continue;
             }
-            if (look && track.SeenFrame < 0 && InSight(piece.Transform.Position, label!.Value, advice)) track.SeenFrame = frame;
+            if (look && track.SeenFrame < 0 && CoveredPieces.ScreenBox(scene, piece) is { } box && !CoveredPieces.IsCovered(box, covers!)) track.SeenFrame = frame;
         }
         if (!hasBoard) return;
         for (var i = 0; i < before.Length; i++)
@@ -83,16 +77,5 @@ internal sealed class PieceWatch(GameScene scene)
         for (var y = 0; y < GameConst.BOARD_HEIGHT; y++)
             if (before[BoardUtility.CoordToIndex(column, y)] && !board.GetNode(column, y).IsActive) return new BoardCoord(column, y);
         return null;
-    }
-
-    private bool InSight(Vector3 world, UiRect label, UiRect? advice)
-    {
-        var camera = scene.Camera;
-        var p = camera.WorldToScreenPoint(world);
-        var screen = scene.Host.Screen;
-        if (p.Z <= camera.NearClip || p.X < 0 || p.Y < 0 || p.X >= screen.Width || p.Y >= screen.Height) return false;
-        // The label is read across the screen: what lies in its band is hidden behind it or beside it.
-        if (p.Y >= label.Y && p.Y <= label.YMax) return false;
-        return advice is not { } a || !a.Contains(new Vector2(p.X, p.Y));
     }
 }

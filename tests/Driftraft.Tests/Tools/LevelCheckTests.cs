@@ -32,10 +32,10 @@ public class LevelCheckTests
             Assert.Equal(2, moves.Count);
             var walk = moves[0];
             Assert.False(walk.Droppable);
-            // The rock that sinks him without the walk: the second of the column, on line 3 of the text (the comment is line 1).
+            // The rock that sinks him without the walk: the second of the column, on line 3 of the text (the comment on line 1 is no row).
             Assert.Equal("rock at line 3, column 2", walk.Answers);
             Assert.InRange(walk.SeenAt, 0, 0.2);
-            Assert.InRange(walk.FollowTo, 5, 6.5);
+            Assert.InRange(walk.FollowTo, 4, 6);
             // Held where it is, the walk may come no later than leaves the carry its frames.
             Assert.Equal(walk.FollowFrom, walk.HeldFrom);
             Assert.True(walk.HeldTo < LevelCheck.Seconds(200));

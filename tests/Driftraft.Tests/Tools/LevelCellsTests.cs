@@ -3,26 +3,26 @@ using LevelSolver;
 namespace Driftraft.Tests.Tools;
 
 /// <summary>How the level tools read a level text: comments, the motif it names, its mirror, and how far two levels are apart.</summary>
-public class LevelTextTests
+public class LevelCellsTests
 {
     private const string Ferry = "# motif: Ferry, squall\n....\n.o..\nxx..\n..x.\n....";
 
     [Fact]
     public void Comment_lines_are_no_rows_and_the_first_motif_leads()
     {
-        Assert.Equal(["....", ".o..", "xx..", "..x.", "...."], LevelText.Rows(Ferry));
-        Assert.Equal(["ferry", "squall"], LevelText.Motifs(Ferry));
-        Assert.Empty(LevelText.Motifs("# a note\n....\n"));
+        Assert.Equal(["....", ".o..", "xx..", "..x.", "...."], LevelCells.Rows(Ferry));
+        Assert.Equal(["ferry", "squall"], LevelCells.Motifs(Ferry));
+        Assert.Empty(LevelCells.Motifs("# a note\n....\n"));
         // Only 'o' and 'x' build; a line of another length is water.
-        Assert.Equal(["..o.", "....", "...."], LevelText.Rows("XOo.\n..\n.."));
+        Assert.Equal(["..o.", "....", "...."], LevelCells.Rows("XOo.\n..\n.."));
     }
 
     [Fact]
     public void A_mirror_keeps_the_comments_and_taking_the_platforms_out_keeps_the_motif()
     {
-        Assert.Equal("# motif: Ferry, squall\n....\n..o.\n..xx\n.x..\n....", LevelText.Mirror(Ferry));
-        Assert.Equal(["ferry", "squall"], LevelText.Motifs(LevelText.WithoutPlatforms(Ferry)));
-        Assert.DoesNotContain('o', string.Concat(LevelText.Rows(LevelText.WithoutPlatforms(Ferry))));
+        Assert.Equal("# motif: Ferry, squall\n....\n..o.\n..xx\n.x..\n....", LevelCells.Mirror(Ferry));
+        Assert.Equal(["ferry", "squall"], LevelCells.Motifs(LevelCells.WithoutPlatforms(Ferry)));
+        Assert.DoesNotContain('o', string.Concat(LevelCells.Rows(LevelCells.WithoutPlatforms(Ferry))));
     }
 
     public static TheoryData<string, string, double> Differences() => new()
@@ -41,7 +41,7 @@ public class LevelTextTests
     [MemberData(nameof(Differences))]
     public void Two_levels_differ_by_the_share_of_their_cells_that_differ(string a, string b, double share)
     {
-        Assert.Equal(share, LevelText.Difference(LevelText.Rows(a), LevelText.Rows(b)), 6);
-        Assert.Equal(share, LevelText.Difference(LevelText.Rows(b), LevelText.Rows(a)), 6);
+        Assert.Equal(share, LevelCells.Difference(LevelCells.Rows(a), LevelCells.Rows(b)), 6);
+        Assert.Equal(share, LevelCells.Difference(LevelCells.Rows(b), LevelCells.Rows(a)), 6);
     }
 }

@@ -1,17 +1,31 @@
+using Game;
+
 namespace LevelSolver;
 
 /// <summary>
-/// A level text as the tools read it: lines split at line feeds, a line whose first character is
-/// '#' a comment (the motif a level is built on is named in one: "# motif: ferry, squall"), every
-/// other line a row of the course, four cells of which 'o' and 'x' build something.
+/// What the tools read of a level text beyond the game's reading (<see cref="LevelText"/>, whose
+/// comment lines are no rows): the motif it names in a comment ("# motif: ferry, squall"), its
+/// mirror, where a row stands in the file, and how far two levels are apart.
 /// </summary>
-internal static class LevelText
+internal static class LevelCells
 {
-    public static bool IsComment(string line) => line.StartsWith('#');
+    public static bool IsComment(string line) => line.Length > 0 && line[0] == LevelText.Comment;
 
-    /// <summary>The rows of the course, comments left out; a line that is not four cells long builds nothing and reads as water.</summary>
+    /// <summary>The rows of the course as the game reads them, four cells each (a row the game refuses reads as water here).</summary>
     public static List<string> Rows(string text) =>
-        [.. text.Split('\n').Where(l => !IsComment(l)).Select(l => l.Length == 4 ? new string([.. l.Select(c => c is 'o' or 'x' ? c : '.')]) : "....")];
+        [.. LevelText.Parse(text).Rows.Select(l => l.Length == 4 ? new string([.. l.Select(c => c is LevelText.Platform or LevelText.Rock ? c : LevelText.Water)]) : "....")];
+
+    /// <summary>The line of the file (counted from 1) that holds row <paramref name="row"/> (counted from 0): comment lines are no rows.</summary>
+    public static int FileLine(string text, int row)
+    {
+        var lines = text.Split('\n');
+        for (int i = 0, r = 0; i < lines.Length; i++)
+        {
+            if (IsComment(lines[i])) continue;
+            if (r++ == row) return i + 1;
+        }
+        return row + 1;
+    }
 
     /// <summary>The motifs the level names, the leading one first; none when it names none.</summary>
     public static List<string> Motifs(string text)
