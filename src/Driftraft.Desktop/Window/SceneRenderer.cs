@@ -152,7 +152,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Gather(MeshRenderer r, in Frustum frustum, Vector3 eye, float maxDistance = float.PositiveInfinity)
     {
         if (r.Mesh is null || r.SlotCount == 0) return;
-        var bounds = r.Bounds;
+        var bounds = r.DrawBounds(_host.Time.Time);
         if (!frustum.Intersects(bounds) || Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > maxDistance * maxDistance)
         {
             _dynamicCulled++;
@@ -189,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawRenderer(MeshRenderer r, bool transparent, long frame, int cull = FrameCapture.CullNone)
     {
         var pieces = _meshes.Get(r.Mesh!, frame);
-        var model = Projection.ToRaylib(r.Transform.LocalToWorldMatrix);
+        var model = Projection.ToRaylib(r.DrawMatrix(_host.Time.Time));
         var slots = Math.Min(pieces.Length, r.SlotCount);
         for (var s = 0; s < slots; s++)
         {
