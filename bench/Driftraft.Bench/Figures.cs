@@ -52,13 +52,12 @@ public static partial class Figures
                 return 2;
             }
         }
-        var solutions = FindSolutions();
-        if (solutions is null)
+        var levels = FindSolutions();
+        if (levels is null)
         {
-            Console.Error.WriteLine($"--figures: cannot find tests/Driftraft.Tests/LevelSolutions/{Bundle} above {AppContext.BaseDirectory} or the working folder");
+            Console.Error.WriteLine($"--figures: cannot find assets/LevelBundles/{Bundle}.bundle above {AppContext.BaseDirectory} or the working folder");
             return 2;
         }
-        var levels = Directory.GetFiles(solutions, "level*.script").OrderBy(f => f, StringComparer.Ordinal).ToArray();
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("no DISPLAY: the window figures are left out (run under xvfb-run -a -s \"-screen 0 1280x1024x24\" for them)");
@@ -246,14 +245,19 @@ public static partial class Figures
         Console.WriteLine($"  warmed up: slowest level {slowest:0} x real time; steady frames at most {worstSteady} B; a level's end at most {worstEnd} B; loading the next at most {worstLoad} B");
     }
 
-    /// <summary>The replays in the source tree above the bench (or above the working folder, for a copied bench).</summary>
-    private static string? FindSolutions()
+    /// <summary>
+    /// The shipped winning lines in play order, read from the assets folder beside the bench or in the source
+    /// tree above it (or above the working folder, for a copied bench): each level's line sits beside its text.
+    /// </summary>
+    private static string[]? FindSolutions()
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
-                var candidate = Path.Combine(dir.FullName, "tests", "Driftraft.Tests", "LevelSolutions", Bundle);
-                if (Directory.Exists(candidate)) return candidate;
+                var assets = Path.Combine(dir.FullName, "assets");
+                var bundle = Path.Combine(assets, "LevelBundles", Bundle + ".bundle");
+                if (!File.Exists(bundle)) continue;
+                return [.. File.ReadAllLines(bundle).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0).Select(e => Path.Combine(assets, e + ".line"))];
             }
         return null;
     }

@@ -2,7 +2,12 @@ namespace Driftraft.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Everything written to the console goes to the log file too, and so does a crash's report.
+        using var log = ConsoleLog.Start(args, Environment.GetEnvironmentVariable, Console.Error);
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program: 0 done, 1 failed while running, 2 bad command line or script.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -19,9 +24,14 @@ internal static class Program
         catch (CommandLineException e)
         {
             error.WriteLine($"{CommandLineParser.ProgramName}: {e.Message}");
-            error.WriteLine(parser.UsageLine());
-            error.WriteLine("(--help lists the options)");
+            error.WriteLine(CommandLineParser.UsageLine());
+            error.WriteLine("(-h or --help lists the options)");
             return 2;
+        }
+        if (options.Version)
+        {
+            output.WriteLine($"Driftraft {GameVersion.Text}");
+            return 0;
         }
         if (options.Help)
         {

@@ -1,14 +1,18 @@
 namespace LevelSolver;
 
-/// <summary>A bundle's levels as the tools see them: the resource paths, the texts and the winning replays beside the tests.</summary>
+/// <summary>
+/// A bundle's levels as the tools see them: the resource paths, the texts and the winning lines. A level's
+/// line ships beside its text ("LevelBundles/Main/09-driftwood.line" for "LevelBundles/Main/09-driftwood"),
+/// so the game can show it; a tool may read and write the lines in another folder instead.
+/// </summary>
 internal sealed class Course
 {
-    public Course(string assets, string bundle, string replays)
+    public Course(string assets, string bundle, string? replays = null)
     {
         Assets = assets;
         Bundle = bundle;
-        ReplayFolder = replays;
         BundleFolder = Path.Combine(assets, "LevelBundles");
+        ReplayFolder = replays ?? Path.Combine(BundleFolder, bundle);
         Levels = Entries(Path.Combine(BundleFolder, bundle + ".bundle"));
     }
 
@@ -31,7 +35,7 @@ internal sealed class Course
     /// <summary>One hash over the winning replays' moves in play order (their comments left out).</summary>
     public string ReplaysHash => LevelMeasure.Hash(string.Join("\n\u0000", Levels.Select((_, i) => Replay(i) is { } line ? string.Join(";", line) : "none")));
 
-    public string ReplayPath(int index) => Path.Combine(ReplayFolder, $"level{index + 1:00}.script");
+    public string ReplayPath(int index) => Path.Combine(ReplayFolder, Name(index) + ".line");
 
     public List<Command>? Replay(int index) => File.Exists(ReplayPath(index)) ? ReplayLine.Parse(ReplayPath(index)) : null;
 

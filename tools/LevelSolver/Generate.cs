@@ -148,7 +148,8 @@ internal static class Generate
         return 0;
     }
 
-    public static string Mirror(string text) => string.Join("\n", text.Split('\n').Select(l => new string([.. l.Reverse()])));
+    // Comment lines stay as they are: only the rows are mirrored.
+    public static string Mirror(string text) => string.Join("\n", text.Split('\n').Select(l => l.StartsWith(Game.LevelText.Comment) ? l : new string([.. l.Reverse()])));
 
     private static void Write(Course course, int from, int wanted, List<DraftResult> chosen)
     {

@@ -128,7 +128,7 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
         var needs = new List<string>();
         foreach (var (idea, restrictions) in Ideas)
             if (new Solver(NewRollout(restrictions), thinkFrames, budget).Solve() is null) needs.Add(idea);
-        if (!text.Contains('o')) return needs;
+        if (!LevelText.Parse(text).Rows.Any(r => r.Contains(LevelText.Platform))) return needs;
         var root = LevelVariant.Root(assets, LevelVariant.WithoutPlatforms(text));
         try
         {

@@ -79,7 +79,6 @@ internal static class Program
         try
         {
             assets ??= Path.Combine(FindRepoRoot(), "assets");
-            outDir ??= Path.Combine(FindRepoRoot(), "tests", "Driftraft.Tests", "LevelSolutions", bundle);
             var thinkFrames = (int)Math.Round(think * 60);
             var course = new Course(assets, bundle, outDir);
 
@@ -91,7 +90,7 @@ internal static class Program
             if (report) return Report.Run(course, think, jobs, samples);
             if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes, kinds);
 
-            Directory.CreateDirectory(outDir);
+            Directory.CreateDirectory(course.ReplayFolder);
             var failures = 0;
             for (var n = 0; n < course.Levels.Count; n++)
             {

@@ -127,6 +127,9 @@ public sealed class GameScene
 
     private string? _endReason;
 
+    /// <summary>Where the level label stands: at the top before the raft sails, a badge in the corner once it does.</summary>
+    public LevelLabelPlacement LabelPlacement { get; private set; } = null!;
+
     /// <summary>The frame under his feet and the sign of a tap that does nothing.</summary>
     public TapFeedback Feedback { get; private set; } = null!;
 
@@ -353,6 +356,7 @@ public sealed class GameScene
         w.WriteBoolean("muteIcon", Ui.MuteIcon.ActiveInHierarchy);
         Rect(w, "levelLabelRect", LevelLabelScreenRect());
         Rect(w, "finishLineRect", FinishLineScreenRect());
+        w.WriteNumber("coveredPieces", CoveredPieces.Count(this));
     }
 
     private static void Rect(System.Text.Json.Utf8JsonWriter w, string name, UiRect? rect)
@@ -409,7 +413,10 @@ public sealed class GameScene
     /// the bundle's last level is won, the course card. A presentation of a level the player has
     /// since left (through the menu) leads nowhere.
     /// </summary>
-    private void AfterPresentation()
+    private void AfterPresentation() => Pause.WhenClosed(AfterPresentationNow);
+
+    // Behind an open menu nothing goes on: the next step waits for it to close.
+    private void AfterPresentationNow()
     {
         if (_loads != _endedAtLoad || State.GameState != GameStates.Ended) return;
         var count = LevelCount;
@@ -447,6 +454,9 @@ public sealed class GameScene
         placement.scene = this;
         placement.label = Ui.LevelLabel.GetComponent<RectTransform>()!;
         placement.backing = Ui.LevelLabel.SceneObject.Find("Backing")!.GetComponent<RectTransform>()!;
+        placement.note = Ui.PastCourseNote.SceneObject.Parent;
+        LabelPlacement = placement;
+        Ui.LevelLabel.courseLength = () => LevelCount;
         Advice = Ui.Canvas.SceneObject.AddComponent<AdviceButton>();
         Advice.gameState = State;
         Advice.adviceOfCurrentLevel = CurrentLevelAdvice;

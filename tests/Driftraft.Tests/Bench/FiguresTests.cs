@@ -21,7 +21,7 @@ public class FiguresTests : IDisposable
         var program = Path.Combine(_folder, "Driftraft.Desktop");
         File.WriteAllText(program, "#!/bin/sh\n" + body + "\n");
         File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var level = Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script");
+        var level = Path.Combine(AppContext.BaseDirectory, "assets", "LevelBundles", "Main", "01-first-steps.line");
 
         Assert.Equal(failed, global::Driftraft.Bench.Figures.Headless([program], ["[1]"], runs: 1, [level]));
     }

@@ -6,7 +6,7 @@ namespace Driftraft.Tests.Desktop;
 /// <summary>--record FILE.mp4 and --record-audio: a video with the game's sound, straight from the window (needs ffmpeg, as .ci/run installs it).</summary>
 public sealed class VideoRecordingTests : IDisposable
 {
-    private static readonly string Level1 = Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script");
+    private static readonly string Level1 = Path.Combine(AppContext.BaseDirectory, "assets", "LevelBundles", "Main", "01-first-steps.line");
 
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-video-").FullName;
 

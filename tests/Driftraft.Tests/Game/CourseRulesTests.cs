@@ -14,7 +14,7 @@ public class CourseRulesTests
 {
     private const string Bundle = "Main";
     private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
-    private static readonly Course Course = new(Assets, Bundle, Path.Combine(AppContext.BaseDirectory, "LevelSolutions", Bundle));
+    private static readonly Course Course = new(Assets, Bundle);
 
     private static ReportFile Report()
     {

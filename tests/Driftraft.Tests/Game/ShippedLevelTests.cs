@@ -11,7 +11,9 @@ public class ShippedLevelTests
 {
     private const string Bundle = "Main";
     private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
-    private static readonly string Solutions = Path.Combine(AppContext.BaseDirectory, "LevelSolutions", Bundle);
+
+    /// <summary>A level's winning line ships beside its text, so the game can show it to a player who is stuck.</summary>
+    private static string LinePath(int level) => Path.Combine(Assets, LevelEntries()[level - 1] + ".line");
 
     public static TheoryData<int> Levels()
     {
@@ -30,7 +32,7 @@ public class ShippedLevelTests
         var levels = LevelEntries();
         Assert.True(levels.Count >= 30, $"the course has {levels.Count} levels");
         for (var n = 1; n <= levels.Count; n++)
-            Assert.True(File.Exists(Path.Combine(Solutions, $"level{n:00}.script")), $"level {n} ({levels[n - 1]}) has no replay script");
+            Assert.True(File.Exists(LinePath(n)), $"level {n} ({levels[n - 1]}) has no winning line");
     }
 
     [Theory]
@@ -38,7 +40,7 @@ public class ShippedLevelTests
     public void Each_level_is_won_by_its_replay(int level)
     {
         var setup = new GameSceneSetup();
-        var path = Path.Combine(Solutions, $"level{level:00}.script");
+        var path = LinePath(level);
         var script = ReplayScript.Load(path, GameSession.CommandsFor(setup));
         var options = new RunOptions { Headless = true, ScriptPath = path, Level = level, Bundle = Bundle };
 

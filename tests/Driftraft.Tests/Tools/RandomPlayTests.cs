@@ -107,7 +107,7 @@ public class RandomPlayTests
     [InlineData("key S", true)]
     public void A_debug_key_before_the_first_press_leaves_the_level_to_be_played(string key, bool play)
     {
-        var solution = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "LevelSolutions", "Main", "level01.script"));
+        var solution = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "assets", "LevelBundles", "Main", "01-first-steps.line"));
         List<string> lines = ["frames 1", key, "frames 1", .. play ? solution : ["tap 5 5"], "wait 30"];
 
         var outcome = PlayRunner.Run(new PlayCase("Main", 1, 1, Debug: true, Busy: false), lines);
