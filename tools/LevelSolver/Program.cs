@@ -21,9 +21,12 @@ internal static class Program
         string? lineFile = null;
         var fromReplay = false;
         var report = false;
+        var reportMd = false;
+        var courseCheck = false;
         var seed = 2026;
         var think = 1.0;
         var jobs = 6;
+        int? threads = null;
         var samples = 100;
         var minutes = 60.0;
         // The mix the main course was drafted from.
@@ -48,6 +51,7 @@ internal static class Program
                     case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--think": think = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--jobs": jobs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--samples": samples = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--kinds":
                         kinds = args[++i].Split(',');
@@ -56,6 +60,8 @@ internal static class Program
                         break;
                     case "--minutes": minutes = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--report": report = true; break;
+                    case "--report-md": reportMd = true; break;
+                    case "--course": courseCheck = true; break;
                     case "--samples-to": samplesTo = args[++i]; break;
                     case "--try": tryFile = args[++i]; break;
                     case "--check": checkFile = args[++i]; break;
@@ -69,7 +75,7 @@ internal static class Program
                     default: throw new FormatException($"unknown argument '{args[i]}'");
                 }
             }
-            if (think is < 0.2 or > 10 || jobs < 1 || samples < 1) throw new FormatException("--think takes 0.2 to 10 s, --jobs and --samples at least 1");
+            if (think is < 0.2 or > 10 || jobs < 1 || samples < 1 || threads < 1) throw new FormatException("--think takes 0.2 to 10 s, --jobs, --threads and --samples at least 1");
         }
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
         {
@@ -89,12 +95,18 @@ internal static class Program
             if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
             if (checkFile is not null)
             {
-                Plays.Threads = jobs;
+                Plays.Threads = threads ?? jobs;
                 return CheckLevel.Run(course, checkFile, lineFile ?? Path.ChangeExtension(checkFile, ".line"), thinkFrames);
             }
             if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples, keptLines, lineFile);
-            if (measure is { } m) return Report.Measure(course, m, think, samples);
-            if (report) return Report.Run(course, think, jobs, samples);
+            if (measure is { } m)
+            {
+                Plays.Threads = threads ?? 1;
+                return Report.Measure(course, m, think, samples);
+            }
+            if (reportMd) return Report.Rewrite(course);
+            if (courseCheck) return CourseCheck.Run(course);
+            if (report) return Report.Run(course, think, jobs, threads ?? 2, samples);
             if (generateFrom is { } from && generateTo is { } to) return Generate.Run(course, from, to, seed, thinkFrames, jobs, samples, minutes, kinds);
 
             Directory.CreateDirectory(course.ReplayFolder);
