@@ -65,6 +65,18 @@ public sealed class GameScene
     /// <summary>The frame around the selected platform.</summary>
     public SelectionMarker Selection { get; private set; } = null!;
 
+    /// <summary>The input actions (keys, gamepad buttons, scripts) and who takes them.</summary>
+    public GameInput Input { get; private set; } = null!;
+
+    /// <summary>The raft without a pointer: the node cursor, and the taps of scripts and tools.</summary>
+    public BoardInput BoardInput { get; private set; } = null!;
+
+    /// <summary>
+    /// A tap on board node (x, y) in the next frame, as a click on it would be (it sets sail when
+    /// the raft waits), through the input's owner: under a panel it does nothing.
+    /// </summary>
+    public void TapNode(int x, int y) => BoardInput.QueueTap(new BoardCoord(x, y));
+
     /// <summary>P and the window's focus pause the game.</summary>
     public PauseController Pause { get; private set; } = null!;
 
@@ -255,6 +267,7 @@ public sealed class GameScene
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Of(Host), Channels.NodeSize.Value);
         LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
         Feedback = TapFeedback.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
+        BoardInput = BoardInput.Build(Host, GameManager, State, GameArt.Of(Host), Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop);
         // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
         Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
@@ -281,7 +294,9 @@ public sealed class GameScene
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
-        Pause.escapeTakenAbove = () => AdPlatform.Of(Host).LocalScreen?.Debugger is { ActiveInHierarchy: true };
+        Input.Add(new DebuggerInputOwner(Host), InputLayer.Debugger, Pause);
+        Pause.focus = new ButtonFocus(Ui.Canvas.SceneObject);
+        Pause.currentLevelButton = () => LevelCount > 0 ? "Level" + (Math.Min(LevelNumber.Value, LevelCount - 1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
         AddAudioSnapshot();
         Menu = Pause.SceneObject.AddComponent<MenuControls>();
         Menu.scene = this;
@@ -303,6 +318,8 @@ public sealed class GameScene
         var course = Host.CreateObject("Course");
         BuildLevels(course);
         BuildFinish(course);
+        // Before the menu and the game manager: this frame's keys go to their owner first.
+        Input = GameInput.Build(Host, Options.Debug);
         // Before the game manager: the press that ends a pause must not reach the raft.
         Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
         _endCardTap = Pause.SceneObject.AddComponent<EndCardTap>();
@@ -392,6 +409,7 @@ public sealed class GameScene
             MenuPanel.CourseComplete => "course-complete",
             _ => "none",
         });
+        w.WriteString("focus", Pause.Panel == MenuPanel.None ? null : Pause.focus?.FocusedName);
         w.WriteBoolean("muteIcon", Ui.MuteIcon.ActiveInHierarchy);
         Rect(w, "levelLabelRect", LevelLabelScreenRect());
         Rect(w, "finishLineRect", FinishLineScreenRect());
@@ -444,7 +462,6 @@ public sealed class GameScene
         level.levelEndedEvent.AddListener(State.EndGame);
         if (!Options.Debug) return;
         root.AddComponent<LevelDebugSwitch>().level = level;
-        level.keysTakenAbove = () => Pause.Panel != MenuPanel.None;
     });
 
     /// <summary>

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Driftraft.Engine;
+using static Game.GameUiLayout;
+
+namespace Game;
+
+/// <summary>
+/// The keyboard's and gamepad's focus among the buttons on one panel: a white frame with corner
+/// ticks just outside the focused button (a shape, not only a colour). The arrows and the D-pad
+/// move it to the nearest button that way; Confirm presses it as a click would.
+/// </summary>
+public sealed class ButtonFocus
+{
+    private readonly SceneObject _canvasRoot;
+    private SceneObject _frame;
+    private readonly List<Button> _buttons = new();
+    private SceneObject? _root;
+    private Button? _focused;
+
+    public ButtonFocus(SceneObject canvasRoot)
+    {
+        _canvasRoot = canvasRoot;
+        _frame = BuildFrame(canvasRoot);
+    }
+
+    // Made again when it went with a button it was on (a grid cell remade).
+    private static SceneObject BuildFrame(SceneObject canvasRoot)
+    {
+        var frame = Element(canvasRoot, "FocusFrame", Vector2.Zero, Vector2.Zero);
+        var rect = frame.GetComponent<RectTransform>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = new Vector2(2 * Outset, 2 * Outset);
+        foreach (var (name, min, max, size) in new (string, Vector2, Vector2, Vector2)[]
+        {
+            ("Top", new(0, 1), new(1, 1), new(0, Band)),
+            ("Bottom", new(0, 0), new(1, 0), new(0, Band)),
+            ("Left", new(0, 0), new(0, 1), new(Band, 0)),
+            ("Right", new(1, 0), new(1, 1), new(Band, 0)),
+        })
+        {
+            var bar = Shape(frame, name, Vector2.Zero, size, Color.White);
+            bar.GetComponent<RectTransform>()!.SetAnchors(min, max);
+        }
+        frame.SetActive(false);
+        return frame;
+    }
+
+    private const float Outset = 12;
+    private const float Band = 9;
+
+    /// <summary>The focused button, if one shows.</summary>
+    public Button? Focused => _focused is { IsDestroyed: false } f && f.IsInteractableInHierarchy() ? f : null;
+
+    /// <summary>Its name for snapshots: a button inside a row ("MusicVolume") is named with the row's name.</summary>
+    public string? FocusedName
+    {
+        get
+        {
+            if (Focused is not { } f) return null;
+            var parent = f.SceneObject.Parent;
+            return parent is not null && parent != _root && parent.Name != "Grid" ? parent.Name + "/" + f.SceneObject.Name : f.SceneObject.Name;
+        }
+    }
+
+    /// <summary>Focus the buttons under <paramref name="root"/> (none: no focus), starting on <paramref name="first"/> or the topmost.</summary>
+    public void Show(SceneObject? root, string? first = null)
+    {
+        _root = root;
+        Collect();
+        _focused = (first is not null ? _buttons.Find(b => b.SceneObject.Name == first) : null) ?? Topmost();
+        Place();
+    }
+
+    /// <summary>Keeps the focus on a button that shows: one gone (a grid remade) gives way to the topmost.</summary>
+    public void Refresh()
+    {
+        if (_root is null || Focused is not null) return;
+        Collect();
+        _focused = Topmost();
+        Place();
+    }
+
+    public void Focus(Button button)
+    {
+        _focused = button;
+        Place();
+    }
+
+    /// <summary>To the nearest button in direction (dx, dy) (y up); none there: the focus stays.</summary>
+    public void Move(int dx, int dy)
+    {
+        Collect();
+        if (Focused is not { } from)
+        {
+            _focused = Topmost();
+            Place();
+            return;
+        }
+        var origin = Centre(from);
+        var direction = new Vector2(dx, -dy);
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in _buttons)
+        {
+            if (b == from) continue;
+            var d = Centre(b) - origin;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1) continue;
+            var across = MathF.Abs(direction.X == 0 ? d.X : d.Y);
+            // Straight ahead first: a button off to the side counts as much further.
+            var score = along + 2 * across;
+            if (score < bestScore) (best, bestScore) = (b, score);
+        }
+        if (best is not null) _focused = best;
+        Place();
+    }
+
+    /// <summary>Presses the focused button: true when there was one.</summary>
+    public bool Press()
+    {
+        if (Focused is not { } f) return false;
+        f.Click();
+        return true;
+    }
+
+    private void Collect()
+    {
+        _buttons.Clear();
+        if (_root is not { ActiveInHierarchy: true }) return;
+        _root.GetComponentsInChildren(_buttons);
+        _buttons.RemoveAll(b => !b.IsInteractableInHierarchy());
+    }
+
+    private Button? Topmost()
+    {
+        Button? top = null;
+        foreach (var b in _buttons)
+            if (top is null || Centre(b).Y < Centre(top).Y - 1 || (MathF.Abs(Centre(b).Y - Centre(top).Y) <= 1 && Centre(b).X < Centre(top).X)) top = b;
+        return top;
+    }
+
+    private static Vector2 Centre(Button b) => b.RectTransform.GetScreenRect().Center;
+
+    private void Place()
+    {
+        if (_frame.IsDestroyed) _frame = BuildFrame(_canvasRoot);
+        var target = Focused;
+        if (target is null)
+        {
+            _frame.SetActive(false);
+            return;
+        }
+        if (_frame.Parent != target.SceneObject) _frame.Transform.SetParent(target.SceneObject.Transform, keepWorldPlacement: false);
+        _frame.SetActive(true);
+    }
+}
