@@ -87,7 +87,11 @@ public sealed class ButtonFocus
         Place();
     }
 
-    /// <summary>To the nearest button in direction (dx, dy) (y up); none there: the focus stays.</summary>
+    /// <summary>
+    /// To the nearest button in direction (dx, dy) (y up): first among those in line with the
+    /// focused one (overlapping it across the way), else among those within 45° of the way; none
+    /// there: it wraps round to the farthest in line the other way.
+    /// </summary>
     public void Move(int dx, int dy)
     {
         Collect();
@@ -97,23 +101,45 @@ public sealed class ButtonFocus
             Place();
             return;
         }
-        var origin = Centre(from);
+        var fromRect = from.RectTransform.GetScreenRect();
         var direction = new Vector2(dx, -dy);
         Button? best = null;
         var bestScore = float.MaxValue;
         foreach (var b in _buttons)
         {
             if (b == from) continue;
-            var d = Centre(b) - origin;
+            var rect = b.RectTransform.GetScreenRect();
+            var d = rect.Center - fromRect.Center;
             var along = Vector2.Dot(d, direction);
             if (along <= 1) continue;
-            var across = MathF.Abs(direction.X == 0 ? d.X : d.Y);
-            // Straight ahead first: a button off to the side counts as much further.
-            var score = along + 2 * across;
+            var inLine = dx == 0
+                ? rect.X < fromRect.X + fromRect.Width && fromRect.X < rect.X + rect.Width
+                : rect.Y < fromRect.Y + fromRect.Height && fromRect.Y < rect.Y + rect.Height;
+            var across = MathF.Abs(dx == 0 ? d.X : d.Y);
+            if (!inLine && across > along) continue;
+            // A button in line always beats one off to the side.
+            var score = (inLine ? 0 : 100000) + along + (inLine ? 0.1f : 1f) * across;
             if (score < bestScore) (best, bestScore) = (b, score);
         }
-        if (best is not null) _focused = best;
+        _focused = best ?? Farthest(fromRect, -direction, dx == 0) ?? from;
         Place();
+    }
+
+    // Past the last button in line the focus wraps round to the first one at the other end.
+    private Button? Farthest(UiRect fromRect, Vector2 direction, bool vertical)
+    {
+        Button? far = null;
+        var farthest = 1f;
+        foreach (var b in _buttons)
+        {
+            var rect = b.RectTransform.GetScreenRect();
+            var inLine = vertical
+                ? rect.X < fromRect.X + fromRect.Width && fromRect.X < rect.X + rect.Width
+                : rect.Y < fromRect.Y + fromRect.Height && fromRect.Y < rect.Y + rect.Height;
+            var along = Vector2.Dot(rect.Center - fromRect.Center, direction);
+            if (inLine && along > farthest) (far, farthest) = (b, along);
+        }
+        return far;
     }
 
     /// <summary>Presses the focused button: true when there was one.</summary>
