@@ -23,15 +23,14 @@ public static class GameBindings
         return map;
     }
 
-    /// <summary>The controls in a few lines, for the menu's "Controls" and --help.</summary>
-    public static readonly string[] ControlLines =
+    /// <summary>The controls without the pointer, for the menu's "Controls" and --help: the keys, the gamepad, what they do.</summary>
+    public static readonly (string Keys, string Gamepad, string Does)[] Controls =
     [
-        "Tap or click: a platform he can reach, then an empty node",
-        "Arrows or WASD, D-pad or left stick: move the cursor",
-        "Space or Enter, gamepad A: set sail, tap, press",
-        "Tab, gamepad Y: the next platform he can reach",
-        "Backspace, gamepad B: drop the platform; back",
-        "P or Esc, gamepad Start: the menu",
-        "M, gamepad Back: mute",
+        ("Arrows, WASD", "D-pad, left stick", "move the node cursor; in a menu, the focus"),
+        ("Space, Enter", "A", "set sail; tap the node under the cursor; press"),
+        ("Tab", "Y", "the cursor to the next platform he can reach"),
+        ("Backspace", "B", "drop the selected platform; in a menu, back"),
+        ("P, Esc", "Start", "the menu (Esc in a menu: back)"),
+        ("M", "Back", "mute or unmute"),
     ];
 }

@@ -196,7 +196,7 @@ public sealed class GameScene
 
     /// <summary>The buttons of the menu and the course card, by name, for scripts.</summary>
     public static readonly string[] MenuButtonNames =
-        ["Resume", "Restart", "OpenLevels", "Mute", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "..."];
+        ["Resume", "Restart", "OpenLevels", "Mute", "OpenControls", "ControlsBack", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "..."];
 
     /// <summary>The window pixel at the middle of the game UI's button <paramref name="name"/>, or null when it is not on screen.</summary>
     public Vector2? ButtonScreenPoint(string name)
@@ -406,6 +406,7 @@ public sealed class GameScene
             MenuPanel.Pause => "pause",
             MenuPanel.Levels => "levels",
             MenuPanel.ConfirmQuit => "confirm-quit",
+            MenuPanel.Controls => "controls",
             MenuPanel.CourseComplete => "course-complete",
             _ => "none",
         });

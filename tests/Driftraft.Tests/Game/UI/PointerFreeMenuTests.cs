@@ -73,6 +73,14 @@ public class PointerFreeMenuTests
         Assert.Equal("MusicVolume/Up", Focus(f));
         Assert.Equal(volume, f.Scene.Audio.MusicVolume);
         Press(f, gamepad, Act.Down, Act.Down);
+        Assert.Equal("OpenControls", Focus(f));
+        Press(f, gamepad, Act.Confirm);
+        Assert.Equal(MenuPanel.Controls, f.Scene.Pause.Panel);
+        Assert.Equal("ControlsBack", Focus(f));
+        Press(f, gamepad, Act.Confirm);
+        Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
+        Assert.Equal("Resume", Focus(f));
+        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Down, Act.Down);
         Assert.Equal("Mute", Focus(f));
         Press(f, gamepad, Act.Confirm);
         Assert.True(f.Scene.Audio.Muted);
