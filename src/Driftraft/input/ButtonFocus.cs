@@ -112,9 +112,7 @@ public sealed class ButtonFocus
             var d = rect.Center - fromRect.Center;
             var along = Vector2.Dot(d, direction);
             if (along <= 1) continue;
-            var inLine = dx == 0
-                ? rect.X < fromRect.X + fromRect.Width && fromRect.X < rect.X + rect.Width
-                : rect.Y < fromRect.Y + fromRect.Height && fromRect.Y < rect.Y + rect.Height;
+            var inLine = InLine(rect, fromRect, vertical: dx == 0);
             var across = MathF.Abs(dx == 0 ? d.X : d.Y);
             if (!inLine && across > along) continue;
             // A button in line always beats one off to the side.
@@ -133,14 +131,17 @@ public sealed class ButtonFocus
         foreach (var b in _buttons)
         {
             var rect = b.RectTransform.GetScreenRect();
-            var inLine = vertical
-                ? rect.X < fromRect.X + fromRect.Width && fromRect.X < rect.X + rect.Width
-                : rect.Y < fromRect.Y + fromRect.Height && fromRect.Y < rect.Y + rect.Height;
+            var inLine = InLine(rect, fromRect, vertical);
             var along = Vector2.Dot(rect.Center - fromRect.Center, direction);
             if (inLine && along > farthest) (far, farthest) = (b, along);
         }
         return far;
     }
+
+    /// <summary>Whether two rects overlap across the way: side by side in a column (vertical) or in a row.</summary>
+    private static bool InLine(UiRect a, UiRect b, bool vertical) => vertical
+        ? a.X < b.X + b.Width && b.X < a.X + a.Width
+        : a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>Presses the focused button: true when there was one.</summary>
     public bool Press()
