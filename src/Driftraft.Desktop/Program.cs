@@ -5,7 +5,9 @@ internal static class Program
     public static int Main(string[] args)
     {
         // Everything written to the console goes to the log file too, and so does a crash's report.
-        using var log = ConsoleLog.Start(args, Environment.GetEnvironmentVariable, Console.Error);
+        // The file stays open until the process ends (every line is on disk as it is written), so a
+        // thread that fails as the program exits still has its report written.
+        ConsoleLog.Start(args, Environment.GetEnvironmentVariable, Console.Error);
         return Run(args, Console.Out, Console.Error);
     }
 

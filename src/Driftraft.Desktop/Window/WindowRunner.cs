@@ -173,9 +173,12 @@ internal static class WindowRunner
         if (interactive) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, $"Driftraft {GameVersion.Text}");
+        // Opened as "Driftraft", the window's class (what a desktop entry and the task bar know it by)
+        // stays that; the title then shows the version.
+        Raylib.InitWindow(options.Width, options.Height, "Driftraft");
         if (!Raylib.IsWindowReady())
             throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
+        Raylib.SetWindowTitle($"Driftraft {GameVersion.Text}");
         Raylib.SetWindowMinSize(RunOptions.MinWindowWidth, RunOptions.MinWindowHeight);
         // Esc is the game's (it closes the debugger or the menu); only the close button ends the loop.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -153,6 +153,35 @@ public sealed class GameScene
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// How many rows of the course ahead of the raft's front edge the window shows, along the
+    /// river's middle up to its top edge (the far clip where the view reaches over the horizon);
+    /// 0 without a board.
+    /// </summary>
+    public float RowsAhead()
+    {
+        var board = GameManager.Board;
+        if (board.IsNone()) return 0;
+        var s = Channels.NodeSize.Value;
+        var front = board.Transform.Position.Z + GameConst.BOARD_HEIGHT * s;
+        var ray = Camera.ScreenPointToRay(new Vector2(Host.Screen.Width / 2f, 0));
+        var far = ray.Direction.Y < 0 ? MathF.Min(-ray.Origin.Y / ray.Direction.Y, Camera.FarClip) : Camera.FarClip;
+        var z = ray.Origin.Z + ray.Direction.Z * far;
+        return MathF.Max(0, (z - front) / s);
+    }
+
+    /// <summary>The height on screen, in window pixels, of the row <paramref name="ahead"/> rows in front of the raft's front edge, at the river's middle.</summary>
+    public float RowHeightOnScreen(int ahead)
+    {
+        var board = GameManager.Board;
+        if (board.IsNone()) return 0;
+        var s = Channels.NodeSize.Value;
+        var front = board.Transform.Position.Z + GameConst.BOARD_HEIGHT * s;
+        var near = Camera.WorldToScreenPoint(new Vector3(0, 0, front + (ahead - 1) * s));
+        var far = Camera.WorldToScreenPoint(new Vector3(0, 0, front + ahead * s));
+        return near.Y - far.Y;
+    }
+
     /// <summary>The buttons of the menu and the course card, by name, for scripts.</summary>
     public static readonly string[] MenuButtonNames =
         ["Resume", "Restart", "OpenLevels", "Mute", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "..."];
@@ -191,6 +220,15 @@ public sealed class GameScene
     // Between the board's third and fourth rows: the raft waits on the first two.
     private float? OpenWaterAboveRaft() =>
         NodeScreenPoint(1, 2) is { } near && NodeScreenPoint(1, 3) is { } far ? (near.Y + far.Y) / 2 : null;
+
+    /// <summary>The window pixel of the water at <paramref name="x"/> across the course and <paramref name="rows"/> rows from the raft's near edge; null without a board or behind the camera.</summary>
+    private Vector2? OnScreen(float x, float rows)
+    {
+        var board = GameManager.Board;
+        if (board.IsNone()) return null;
+        var p = Camera.WorldToScreenPoint(new Vector3(x, 0, board.Transform.Position.Z + rows * Channels.NodeSize.Value));
+        return p.Z <= Camera.NearClip ? null : new Vector2(p.X, p.Y);
+    }
 
     private void BuildObjects()
     {
@@ -297,6 +335,7 @@ public sealed class GameScene
         camera.FarClip = 400;
         camera.ClearColor = new Color(0.55f, 0.78f, 0.92f);
         following = rig.AddComponent<FollowingCamera>();
+        fit.following = following;
         following.m_gameLoadedEvent = homeOn;
         following.m_gameEndedEvent = gameEnded;
         return camera;
@@ -447,6 +486,8 @@ public sealed class GameScene
             MoveCount = () => GameManager.MoveCount,
             BottomCovered = Ads.BannerHeight,
             AboveRaft = OpenWaterAboveRaft,
+            RaftBottom = () => OnScreen(0, 0) is { } p ? p.Y : null,
+            RiverLeft = () => OnScreen(-GameEnvironment.BankOffset, GameConst.BOARD_HEIGHT / 2f) is { } p ? p.X : null,
         });
         Ads.AddDebuggerButton(Ui.Canvas);
         Ui.SnapshotExtra = WriteUiSnapshot;

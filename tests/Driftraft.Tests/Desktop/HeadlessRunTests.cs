@@ -133,4 +133,13 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("time per frame: mean", output);
         Assert.Contains("allocated per frame: mean", output);
     }
+
+    [Fact]
+    public void A_repeated_bench_reports_only_its_last_run()
+    {
+        var (code, output, _) = ProgramRun.Run("--bench", "--repeat", "3", "--scene", "bench", "--frames", "120");
+
+        Assert.Equal(0, code);
+        Assert.Single(output.Split('\n'), l => l.StartsWith("bench: scene bench, 120 frames", StringComparison.Ordinal));
+    }
 }

@@ -59,4 +59,44 @@ public class RiverInViewTests
         Assert.InRange(badge.Y, 0, 20);
         Assert.Equal("Level 3", scene.Ui.LevelLabel.levelText.Value);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1000)]
+    [InlineData(720, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1500, 500)]
+    public void Every_shape_shows_about_as_many_rows_ahead_as_the_phone_with_the_whole_raft_in_view(int width, int height)
+    {
+        float phoneRows, phoneRowTen;
+        using (var phone = Framed(540, 960)) (phoneRows, phoneRowTen) = (phone.Scene.RowsAhead(), phone.Scene.RowHeightOnScreen(10));
+        using var f = Framed(width, height);
+        var rows = f.Scene.RowsAhead();
+        var rowTen = f.Scene.RowHeightOnScreen(10);
+
+        Assert.True(rows >= 0.9f * phoneRows, $"{rows:0.0} rows ahead at {width} x {height} against {phoneRows:0.0} at 540 x 960");
+        // The raft's corner nodes are on screen, above the bottom edge.
+        foreach (var corner in new[] { f[0, 0], f[3, 0], f[0, 4], f[3, 4] })
+        {
+            var p = f.Scene.Camera.WorldToScreenPoint(corner.Transform.Position);
+            Assert.InRange(p.X, 0, width);
+            Assert.InRange(p.Y, 0, height * 0.97f);
+        }
+        // A row ten rows out is at least 80 % as tall as on the phone where the window has the
+        // height and width for it. A much shorter window cannot hold that and the rows ahead with
+        // the whole raft in view (1500 x 500 is 52 % as tall as the phone), and a narrower one
+        // keeps both banks in view.
+        var wanted = height >= 700 && width >= 540 ? 0.8f : height >= 700 ? 0.7f : 0.6f;
+        Assert.True(rowTen >= wanted * phoneRowTen, $"a row ten out is {rowTen:0.0} px at {width} x {height} against {phoneRowTen:0.0} px at 540 x 960");
+    }
+
+    private static PlayFixture Framed(int width, int height)
+    {
+        var f = new PlayFixture();
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        f.Host.Step();
+        return f;
+    }
 }
