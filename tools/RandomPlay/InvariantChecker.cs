@@ -28,11 +28,15 @@ internal sealed class InvariantChecker(GameScene scene)
     public const float MaxPastFinishNodes = 1;
 
     /// <summary>
-    /// The ad policy's answer when the ad flow asks for an interstitial it cannot show yet (ads not
-    /// started, none loaded): logged by the policy as an error, and the next level loads at once.
+    /// The ad policy's answers when the ad flow asks for what it cannot give yet (an interstitial
+    /// before ads have started or with none loaded, the banner at a level change before ads have
+    /// started): logged by the policy as errors, and the game goes on at once.
     /// </summary>
     private static readonly HashSet<string> AdRefusals =
-        ["AdManager.ShowInterstitial: NotInitiailized", "AdManager.ShowInterstitial: NotStarted", "AdManager.ShowInterstitial: NotLoaded"];
+    [
+        "AdManager.ShowInterstitial: NotInitiailized", "AdManager.ShowInterstitial: NotStarted", "AdManager.ShowInterstitial: NotLoaded",
+        "AdManager.ShowBanner: NotInitiailized", "AdManager.ShowBanner: NotStarted",
+    ];
 
     private double _endedSince = -1;
     private BoardController? _board;
@@ -43,6 +47,7 @@ internal sealed class InvariantChecker(GameScene scene)
     private bool _ended;
     private int _picks;
     private MenuPanel _panelBefore = MenuPanel.None;
+    private int _closingsBefore;
     private bool _pausedBefore;
     private (double Time, GameStates State, int Level, bool AdWaiting, int AdsShown) _before;
 
@@ -127,7 +132,8 @@ internal sealed class InvariantChecker(GameScene scene)
         var panel = pause.Panel;
         var now = (scene.Host.Time.Time, state, scene.LevelNumber.Value, scene.Ads.WaitingForAd, scene.Ads.FlowAdsShown);
         string? fault = null;
-        if (panel != MenuPanel.None && _panelBefore != MenuPanel.None)
+        // A panel that closed within the frame (a pick, a way on from the course card) let the game go on, whatever opened after it.
+        if (panel != MenuPanel.None && _panelBefore != MenuPanel.None && pause.Closings == _closingsBefore)
         {
             var under = $"under the open {panel} panel";
             if (pause.IsPaused && _pausedBefore && now.Time != _before.Time) fault = $"game time ran from {_before.Time:0.###} to {now.Time:0.###} s {under}";
@@ -137,6 +143,7 @@ internal sealed class InvariantChecker(GameScene scene)
                 fault = $"the ad flow went on {under} (waiting {_before.AdWaiting} to {now.WaitingForAd}, ads shown {_before.AdsShown} to {now.FlowAdsShown})";
         }
         _panelBefore = panel;
+        _closingsBefore = pause.Closings;
         _pausedBefore = pause.IsPaused;
         _before = now;
         return fault;

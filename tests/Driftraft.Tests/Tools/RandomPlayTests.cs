@@ -35,6 +35,18 @@ public class RandomPlayTests
     // and game time running under it (17, 23), before the menu held them.
     public static TheoryData<int, int> AdFlowCases() => new() { { 11, 24 }, { 17, 23 }, { 30, 25 }, { 38, 24 } };
 
+    // With the debug keys in every game: a pick from the menu (restart, a way on from the course
+    // card) and the menu opened again in the same frame, once taken for a load behind the menu.
+    public static TheoryData<int, int> DebugCases() => new() { { 5, 73 }, { 40, 242 } };
+
+    [Theory]
+    [MemberData(nameof(DebugCases))]
+    public void Random_play_with_the_debug_keys_breaks_no_rule(int level, int seed)
+    {
+        var result = CasePlayer.Play(PlayRun.CaseFor("Main", level, seed, allDebug: true), outputFolder: null);
+        Assert.True(result.Outcome.Fault is null, $"{result.Outcome.Fault}\nshrunk script:\n{string.Join("\n", result.Shrunk ?? [])}");
+    }
+
     [Theory]
     [MemberData(nameof(AdFlowCases))]
     public void Random_play_with_the_ad_flow_breaks_no_rule(int level, int seed)
