@@ -255,7 +255,7 @@ public sealed class GameScene
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Of(Host), Channels.NodeSize.Value);
         LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
         Feedback = TapFeedback.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
-        GameEnvironment.Build(Host, Templates, Options.Backdrop);
+        GameEnvironment.Build(Host, Templates, Options.Backdrop, drawn: Options.BackdropDrawn);
         // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
         Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
         BindNextLoad();
