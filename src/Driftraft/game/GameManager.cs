@@ -164,11 +164,17 @@ public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
         if (success && m_character.IsAlive()) m_character.Victory().Forget(Host);
     }
 
+    /// <summary>
+    /// Whether the player's presses play: off while the game shows a level's winning line, whose
+    /// own taps come through <see cref="TapNode(BoardNode)"/>.
+    /// </summary>
+    public bool playerPresses = true;
+
     void IFrameUpdate.Update()
     {
         // A press a UI button took (the hidden debugger button, an ad's close button) is not seen
         // here: it is neither the start nor a tap on the raft.
-        if (Host.Input.PrimaryDown) PointerPress(Host.Input.PointerPosition);
+        if (playerPresses && Host.Input.PrimaryDown) PointerPress(Host.Input.PointerPosition);
     }
 
     /// <summary>

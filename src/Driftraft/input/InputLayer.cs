@@ -15,6 +15,9 @@ public static class InputLayer
     /// <summary>The menu and the course card, and opening the menu.</summary>
     public const int Menu = 30;
 
+    /// <summary>The game showing a level's winning line: Esc ends it, before the menu hears it.</summary>
+    public const int Showing = 35;
+
     /// <summary>The mediation debugger, over everything of the game.</summary>
     public const int Debugger = 40;
 

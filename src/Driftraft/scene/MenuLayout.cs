@@ -29,19 +29,25 @@ internal static class MenuLayout
         var dim = overlay.AddComponent<Image>();
         dim.Color = GameUiColors.Backdrop;
 
-        var pause = Panel(overlay, "Pause", "Paused", 8);
-        var y = Top(8) - RowPitch;
-        foreach (var (name, text) in new[] { ("Resume", "Resume"), ("Restart", "Restart level"), ("OpenLevels", "Levels") })
+        var pause = Panel(overlay, "Pause", "Paused", 9);
+        var y = Top(9) - RowPitch;
+        foreach (var (name, text) in new[] { ("Resume", "Resume"), ("Restart", "Restart level") })
         {
             MenuButton(pause, name, text, y);
             y -= RowPitch;
         }
+        // Help when stuck: the level's winning line, or on to the next level.
+        var half = new Vector2((RowWidth - GridGap) / 2, RowHeight);
+        Button(pause, "ShowMe", "Show me", new Vector2(-(half.X + GridGap) / 2, y), half, 56);
+        Button(pause, "Skip", "Skip level", new Vector2((half.X + GridGap) / 2, y), half, 56);
+        y -= RowPitch;
+        MenuButton(pause, "OpenLevels", "Levels", y);
+        y -= RowPitch;
         VolumeRow(pause, "Music", y);
         VolumeRow(pause, "Effects", y - RowPitch);
         // Mute and the list of controls share a row.
-        var half = (RowWidth - 20) / 2;
-        Button(pause, "Mute", "Mute: off", new Vector2(-(half + 20) / 2, y - 2 * RowPitch), new Vector2(half, RowHeight), 56);
-        Button(pause, "OpenControls", "Controls", new Vector2((half + 20) / 2, y - 2 * RowPitch), new Vector2(half, RowHeight), 56);
+        Button(pause, "Mute", "Mute: off", new Vector2(-(half.X + GridGap) / 2, y - 2 * RowPitch), half, 56);
+        Button(pause, "OpenControls", "Controls", new Vector2((half.X + GridGap) / 2, y - 2 * RowPitch), half, 56);
         MenuButton(pause, "Quit", "Quit", y - 3 * RowPitch);
 
         ControlsPanel(overlay);
