@@ -117,7 +117,9 @@ public sealed class ButtonFocus
             if (!inLine && across > along) continue;
             // A button in line always beats one off to the side.
             var score = (inLine ? 0 : 100000) + along + (inLine ? 0.1f : 1f) * across;
-            if (score < bestScore) (best, bestScore) = (b, score);
+            // Two as good: the one on the left (or above), as one reads.
+            if (score < bestScore - 0.5f || (MathF.Abs(score - bestScore) <= 0.5f && best is not null && Before(rect, best.RectTransform.GetScreenRect())))
+                (best, bestScore) = (b, score);
         }
         _focused = best ?? Farthest(fromRect, -direction, dx == 0) ?? from;
         Place();
@@ -137,6 +139,8 @@ public sealed class ButtonFocus
         }
         return far;
     }
+
+    private static bool Before(UiRect a, UiRect b) => a.Center.X < b.Center.X - 0.5f || (MathF.Abs(a.Center.X - b.Center.X) <= 0.5f && a.Center.Y < b.Center.Y);
 
     /// <summary>Whether two rects overlap across the way: side by side in a column (vertical) or in a row.</summary>
     private static bool InLine(UiRect a, UiRect b, bool vertical) => vertical

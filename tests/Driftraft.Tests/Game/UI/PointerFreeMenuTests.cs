@@ -48,7 +48,10 @@ public class PointerFreeMenuTests
         Assert.True(frame.ActiveInHierarchy);
         Assert.Same(f.Scene.Ui.PauseOverlay.Find("Resume"), frame.Parent);
 
+        // This level has no winning line to show: "Skip level" stands alone in its row.
         Press(f, gamepad, Act.Down, Act.Down);
+        Assert.Equal("Skip", Focus(f));
+        Press(f, gamepad, Act.Down);
         Assert.Equal("OpenLevels", Focus(f));
         Press(f, gamepad, Act.Confirm);
         Assert.Equal(MenuPanel.Levels, f.Scene.Pause.Panel);
@@ -64,7 +67,7 @@ public class PointerFreeMenuTests
         Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
 
         // Down past the volumes: the minus and plus of a row are reached with Left and Right.
-        Press(f, gamepad, Act.Down, Act.Down, Act.Down);
+        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Down);
         Assert.Equal("MusicVolume/Down", Focus(f));
         var volume = f.Scene.Audio.MusicVolume;
         Press(f, gamepad, Act.Confirm);
@@ -80,7 +83,7 @@ public class PointerFreeMenuTests
         Press(f, gamepad, Act.Confirm);
         Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
         Assert.Equal("Resume", Focus(f));
-        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Down, Act.Down);
+        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Down, Act.Down, Act.Down);
         Assert.Equal("Mute", Focus(f));
         Press(f, gamepad, Act.Confirm);
         Assert.True(f.Scene.Audio.Muted);
@@ -94,7 +97,7 @@ public class PointerFreeMenuTests
         // Back on the pause panel closes the menu; the menu again, and the grid picks level 2.
         Press(f, gamepad, Act.Back);
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
-        Press(f, gamepad, Act.Menu, Act.Down, Act.Down, Act.Confirm, Act.Right, Act.Confirm);
+        Press(f, gamepad, Act.Menu, Act.Down, Act.Down, Act.Down, Act.Confirm, Act.Right, Act.Confirm);
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
         Assert.Equal(1, f.Scene.LevelNumber.Value);
 
