@@ -45,6 +45,8 @@ public sealed class MenuControls : Component, IFrameUpdate
         On("Restart", () => scene.PlayLevel(scene.LevelNumber.Value));
         On("OpenLevels", () => _pause.Show(MenuPanel.Levels));
         On("Mute", () => scene.Audio.Muted = !scene.Audio.Muted);
+        On("OpenControls", () => _pause.Show(MenuPanel.Controls));
+        On("ControlsBack", () => _pause.Show(MenuPanel.Pause));
         On("Quit", () => _pause.Show(MenuPanel.ConfirmQuit));
         On("QuitYes", Host.Quit);
         On("QuitNo", () => _pause.Show(MenuPanel.Pause));
