@@ -148,8 +148,7 @@ internal static class Generate
         return 0;
     }
 
-    // Comment lines stay as they are: only the rows are mirrored.
-    public static string Mirror(string text) => string.Join("\n", text.Split('\n').Select(l => l.StartsWith(Game.LevelText.Comment) ? l : new string([.. l.Reverse()])));
+    public static string Mirror(string text) => LevelCells.Mirror(text);
 
     private static void Write(Course course, int from, int wanted, List<DraftResult> chosen)
     {

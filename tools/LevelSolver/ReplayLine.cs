@@ -7,10 +7,10 @@ namespace LevelSolver;
 /// <summary>A winning line as a replay script: taps on nodes with the frames between them.</summary>
 internal static class ReplayLine
 {
-    public static string Write(IReadOnlyList<Command> plan, int endFrame, string title, string note)
+    public static string Write(IReadOnlyList<Command> plan, int endFrame, string title, string note, string origin = "found by tools/LevelSolver")
     {
         var script = new StringBuilder();
-        script.AppendLine($"# {title}: a winning line of play, found by tools/LevelSolver.");
+        script.AppendLine($"# {title}: a winning line of play, {origin}.");
         script.AppendLine($"# Replayed headless by the tests; {note}.");
         var at = 0;
         foreach (var c in plan)
@@ -28,6 +28,12 @@ internal static class ReplayLine
         script.AppendLine($"frames {Math.Max(1, endFrame - at + 30)}");
         return script.ToString();
     }
+
+    /// <summary>The line mirrored left to right (the starting press kept): the line of the mirrored level.</summary>
+    public static List<Command> Mirror(IReadOnlyList<Command> line) =>
+        [.. line.Select((c, i) => i == 0 ? c : new Command(c.Frame, Flip(c.First), c.Second is { } s ? Flip(s) : null))];
+
+    private static BoardCoord Flip(BoardCoord c) => new(Game.GameConst.BOARD_WIDTH - 1 - c.X, c.Y);
 
     /// <summary>The moves of a script written by <see cref="Write"/>: a tap followed by another a second-tap delay later is one move.</summary>
     public static List<Command> Parse(string path)

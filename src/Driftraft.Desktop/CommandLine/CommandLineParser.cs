@@ -57,6 +57,7 @@ internal sealed class CommandLineParser
             _ => throw new CommandLineException($"--msaa: '{OutsideText.Escape(v!)}' is neither on nor off"),
         }));
         p.Add(new("--bench", null, "headless run that prints time and bytes allocated per frame", (o, _) => o.Bench = true));
+        p.Add(new("--repeat", "N", "with --bench: play the run N times in one process, each in a fresh scene, and report the last (warmed up)", (o, v) => o.Repeat = ParseInt("--repeat", v!, 1, 1000)));
         p.Add(new("--scene", "NAME", $"scene to build: {string.Join(", ", SceneCatalog.Names)} (default {SceneCatalog.DefaultScene})", (o, v) =>
         {
             if (!SceneCatalog.Contains(v!)) throw new CommandLineException($"--scene: unknown scene '{OutsideText.Escape(v!)}' (known: {string.Join(", ", SceneCatalog.Names)})");
@@ -113,6 +114,7 @@ internal sealed class CommandLineParser
         p.AddCheck(o =>
         {
             if (o.Frames is not null && o.Seconds is not null) throw new CommandLineException("give --frames or --seconds, not both");
+            if (o.Repeat is not null && !o.Bench) throw new CommandLineException("--repeat goes with --bench");
             if (o.Bench)
             {
                 if (o.ScreenshotPath is not null || o.Fullscreen) throw new CommandLineException("--bench runs headless: --screenshot and --fullscreen need the window");
@@ -196,17 +198,26 @@ internal sealed class CommandLineParser
         return sb.ToString();
     }
 
-    /// <summary>The top of the help: how to play, in a few lines.</summary>
-    public const string HowToPlay = """
-        Driftraft: carry platforms around your raft to dodge the rocks and reach the finish line.
-          click (tap)       a platform he can reach, then an empty node: he carries it there;
-                            the selected platform again: he walks onto it
-          P or Esc          the menu: resume, restart, levels, volumes, mute, quit
-          M                 mute or unmute
-          F11, Alt+Enter    full screen or back
-          the close button  quit
+    /// <summary>The top of the help: how to play, in a few lines, the keys and the gamepad included.</summary>
+    public static readonly string HowToPlay = HowToPlayText();
 
-        """;
+    private static string HowToPlayText()
+    {
+        var sb = new StringBuilder("""
+            Driftraft: carry platforms around your raft to dodge the rocks and reach the finish line.
+              click (tap)       a platform he can reach, then an empty node: he carries it there;
+                                the selected platform again: he walks onto it
+              P or Esc          the menu: resume, restart, levels, volumes, mute, controls, quit
+              F11, Alt+Enter    full screen or back
+              the close button  quit
+
+            Controls without a pointer (keys; gamepad):
+
+            """);
+        foreach (var (keys, pad, does) in Game.GameBindings.Controls)
+            sb.Append("  ").Append((keys + "; " + pad).PadRight(34)).AppendLine(does);
+        return sb.ToString();
+    }
 
     public string HelpText()
     {

@@ -19,12 +19,7 @@ public static class CoveredPieces
         var board = scene.GameManager.Board;
         if (level.IsNone() || board.IsNone()) return 0;
 
-        var covers = new List<UiRect>();
-        foreach (ref readonly var item in scene.Host.Ui.BuildDrawList().Items)
-        {
-            if (item.CanvasSortOrder == Cinema.Cursor.SortingOrder || item.Color.A < MinAlpha) continue;
-            covers.Add(item.Kind == UiDrawKind.Text ? TextBox(scene.Host, item) : item.Rect);
-        }
+        var covers = Covers(scene);
         if (covers.Count == 0) return 0;
 
         var rear = board.Transform.Position.Z;
@@ -34,15 +29,28 @@ public static class CoveredPieces
             var piece = child.SceneObject;
             if (piece.IsDestroyRequested || !piece.ActiveInHierarchy || !(piece.CompareTag("Platform") || piece.CompareTag("Rock"))) continue;
             if (piece.Transform.Position.Z < rear) continue;
-            if (ScreenBox(scene, piece) is not { } box) continue;
-            foreach (var cover in covers)
-                if (cover.X < box.XMax && cover.XMax > box.X && cover.Y < box.YMax && cover.YMax > box.Y)
-                {
-                    count++;
-                    break;
-                }
+            if (ScreenBox(scene, piece) is { } box && IsCovered(box, covers)) count++;
         }
         return count;
+    }
+
+    /// <summary>The window rectangles the drawn UI elements take now (the tap cursor and faint elements left out).</summary>
+    public static List<UiRect> Covers(GameScene scene)
+    {
+        var covers = new List<UiRect>();
+        foreach (ref readonly var item in scene.Host.Ui.BuildDrawList().Items)
+        {
+            if (item.CanvasSortOrder == Cinema.Cursor.SortingOrder || item.Color.A < MinAlpha) continue;
+            covers.Add(item.Kind == UiDrawKind.Text ? TextBox(scene.Host, item) : item.Rect);
+        }
+        return covers;
+    }
+
+    public static bool IsCovered(UiRect box, List<UiRect> covers)
+    {
+        foreach (var cover in covers)
+            if (cover.X < box.XMax && cover.XMax > box.X && cover.Y < box.YMax && cover.YMax > box.Y) return true;
+        return false;
     }
 
     /// <summary>The part of the window a text's letters take, not its whole layout box.</summary>
@@ -54,7 +62,7 @@ public static class CoveredPieces
     }
 
     /// <summary>The piece's solid box in window pixels, clipped to the window; null when none of it is on screen.</summary>
-    private static UiRect? ScreenBox(GameScene scene, SceneObject piece)
+    public static UiRect? ScreenBox(GameScene scene, SceneObject piece)
     {
         if (piece.GetComponent<BoxCollider>() is not { } shape) return null;
         var camera = scene.Camera;
