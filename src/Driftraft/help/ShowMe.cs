@@ -7,13 +7,14 @@ namespace Game;
 /// <summary>
 /// "Show me": the level starts again and plays its winning line by itself in the real scene, the
 /// tap cursor showing each tap and a small "Showing the way" note in the corner; then it starts
-/// again for the player. A tap or Esc ends the showing at once (and starts the level for the
+/// again for the player. A tap, Esc, Confirm or Cancel ends the showing at once (and starts the level for the
 /// player too); a load the showing did not ask for (a pick in the menu) ends it where it is. The
 /// line is played step for step as a replay plays it: the first step's frame is the frame of the
 /// load, a tap presses in the first frame of the steps after it. Nothing of the showing counts as
-/// the player's: no result, no loss, no move, no progress.
+/// the player's: no result, no loss, no move, no progress. While it shows it owns the input: no key
+/// reaches the raft (P still opens the menu over it, and the menu's keys are the menu's).
 /// </summary>
-public sealed class ShowMe : Component, IFrameUpdate
+public sealed class ShowMe : Component, IFrameUpdate, IActionHandler<GameAction>
 {
     /// <summary>How long the end of the line stays on screen before the level starts again for the player (seconds).</summary>
     public const double EndHold = 1.5;
@@ -29,7 +30,6 @@ public sealed class ShowMe : Component, IFrameUpdate
     private int _framesLeft;
     private long? _until;
     private long _begunFrame = -1;
-    private long _stoppedFrame = -1;
     private bool _ownLoad;
     private double _endedAt = -1;
     private Cursor? _hand;
@@ -39,9 +39,6 @@ public sealed class ShowMe : Component, IFrameUpdate
     /// <summary>The game is showing the way now.</summary>
     public bool IsShowing { get; private set; }
 
-    /// <summary>Esc is the showing's this frame (it ends it), not the menu's.</summary>
-    public bool TakesEscape => IsShowing || _stoppedFrame == Host.Time.FrameCount;
-
     /// <summary>The current level has a winning line to show.</summary>
     public bool CanShow => scene.LoadedLine is not null && scene.NothingToPlay is null;
 
@@ -50,6 +47,7 @@ public sealed class ShowMe : Component, IFrameUpdate
 
     protected override void Awake()
     {
+        GameInput.Of(Host)?.Add(this, InputLayer.Showing, this);
         note.SetActive(false);
         scene.Channels.GameLoaded.Subscribe(() =>
         {
@@ -79,7 +77,7 @@ public sealed class ShowMe : Component, IFrameUpdate
     {
         if (!IsShowing || Host.Time.FrameCount == _begunFrame || Host.Time.Held) return;
         var input = Host.Input;
-        if (input.PrimaryDown || input.GetKeyDown(Key.Escape))
+        if (input.PrimaryDown)
         {
             input.ConsumePrimaryDown();
             End(restart: true);
@@ -92,6 +90,15 @@ public sealed class ShowMe : Component, IFrameUpdate
             return;
         }
         Advance();
+    }
+
+    public bool OnPressed(GameAction action)
+    {
+        // Under the menu the keys are the menu's; P and mute pass through to their owners.
+        if (!IsShowing || Host.Time.Held || action is GameAction.Pause or GameAction.Mute) return false;
+        if (Host.Time.FrameCount != _begunFrame && action is GameAction.Escape or GameAction.Cancel or GameAction.Confirm or GameAction.TapNode)
+            End(restart: true);
+        return true;
     }
 
     /// <summary>Runs the line up to its next wait; this frame counts as the first of it.</summary>
@@ -131,7 +138,7 @@ public sealed class ShowMe : Component, IFrameUpdate
                     {
                         _handAt = point;
                         _pressFrames = 0;
-                        scene.GameManager.Press(point);
+                        scene.GameManager.TapNode(step.Node);
                     }
                     break;
             }
@@ -145,7 +152,6 @@ public sealed class ShowMe : Component, IFrameUpdate
     private void End(bool restart)
     {
         IsShowing = false;
-        _stoppedFrame = Host.Time.FrameCount;
         scene.GameManager.playerPresses = true;
         note.SetActive(false);
         if (_hand is not null) Host.Destroy(_hand.SceneObject);

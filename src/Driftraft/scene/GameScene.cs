@@ -66,6 +66,18 @@ public sealed class GameScene
     /// <summary>The frame around the selected platform.</summary>
     public SelectionMarker Selection { get; private set; } = null!;
 
+    /// <summary>The input actions (keys, gamepad buttons, scripts) and who takes them.</summary>
+    public GameInput Input { get; private set; } = null!;
+
+    /// <summary>The raft without a pointer: the node cursor, and the taps of scripts and tools.</summary>
+    public BoardInput BoardInput { get; private set; } = null!;
+
+    /// <summary>
+    /// A tap on board node (x, y) in the next frame, as a click on it would be (it sets sail when
+    /// the raft waits), through the input's owner: under a panel it does nothing.
+    /// </summary>
+    public void TapNode(int x, int y) => BoardInput.QueueTap(new BoardCoord(x, y));
+
     /// <summary>P and the window's focus pause the game.</summary>
     public PauseController Pause { get; private set; } = null!;
 
@@ -245,7 +257,7 @@ public sealed class GameScene
 
     /// <summary>The buttons of the menu and the course card, by name, for scripts.</summary>
     public static readonly string[] MenuButtonNames =
-        ["Resume", "Restart", "ShowMe", "Skip", "OpenLevels", "Mute", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "..."];
+        ["Resume", "Restart", "ShowMe", "Skip", "OpenLevels", "Mute", "OpenControls", "ControlsBack", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "..."];
 
     /// <summary>The window pixel at the middle of the game UI's button <paramref name="name"/>, or null when it is not on screen.</summary>
     public Vector2? ButtonScreenPoint(string name)
@@ -364,6 +376,7 @@ public sealed class GameScene
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Of(Host), Channels.NodeSize.Value);
         LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
         Feedback = TapFeedback.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
+        BoardInput = BoardInput.Build(Host, GameManager, State, GameArt.Of(Host), Channels.NodeSize.Value);
         GameEnvironment.Build(Host, Templates, Options.Backdrop, drawn: Options.BackdropDrawn);
         // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
         Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
@@ -390,7 +403,9 @@ public sealed class GameScene
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
-        Pause.escapeTakenAbove = () => AdPlatform.Of(Host).LocalScreen?.Debugger is { ActiveInHierarchy: true } || ShowMe.TakesEscape;
+        Input.Add(new DebuggerInputOwner(Host), InputLayer.Debugger, Pause);
+        Pause.focus = new ButtonFocus(Ui.Canvas.SceneObject);
+        Pause.currentLevelButton = () => LevelCount > 0 ? "Level" + (Math.Min(LevelNumber.Value, LevelCount - 1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
         AddAudioSnapshot();
         Menu = Pause.SceneObject.AddComponent<MenuControls>();
         Menu.scene = this;
@@ -412,6 +427,8 @@ public sealed class GameScene
         var course = Host.CreateObject("Course");
         BuildLevels(course);
         BuildFinish(course);
+        // Before the menu and the game manager: this frame's keys go to their owner first.
+        Input = GameInput.Build(Host, Options.Debug);
         // Before the game manager: the press that ends a pause must not reach the raft.
         Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
         _endCardTap = Pause.SceneObject.AddComponent<EndCardTap>();
@@ -498,9 +515,11 @@ public sealed class GameScene
             MenuPanel.Pause => "pause",
             MenuPanel.Levels => "levels",
             MenuPanel.ConfirmQuit => "confirm-quit",
+            MenuPanel.Controls => "controls",
             MenuPanel.CourseComplete => "course-complete",
             _ => "none",
         });
+        w.WriteString("focus", Pause.Panel == MenuPanel.None ? _endCardTap.FocusedName : Pause.focus?.FocusedName);
         w.WriteBoolean("muteIcon", Ui.MuteIcon.ActiveInHierarchy);
         Rect(w, "levelLabelRect", LevelLabelScreenRect());
         Rect(w, "finishLineRect", FinishLineScreenRect());
@@ -568,7 +587,6 @@ public sealed class GameScene
         level.levelEndedEvent.AddListener(State.EndGame);
         if (!Options.Debug) return;
         root.AddComponent<LevelDebugSwitch>().level = level;
-        level.keysTakenAbove = () => Pause.Panel != MenuPanel.None;
     });
 
     /// <summary>
@@ -630,6 +648,8 @@ public sealed class GameScene
         ShowMe.scene = this;
         ShowMe.note = Ui.ShowingNote;
         Ui.LevelFail.holdWhile = () => Ui.LoseHelpRow.ActiveSelf;
+        _endCardTap.helpRow = Ui.LoseHelpRow;
+        _endCardTap.focus = new ButtonFocus(Ui.Canvas.SceneObject);
         foreach (var row in new[] { Ui.LoseHelpRow, Ui.PauseOverlay })
         {
             row.Find("ShowMe")!.GetComponent<Button>()!.OnClick.Subscribe(_ => ShowMe.Begin()).AddTo(ShowMe);

@@ -40,6 +40,42 @@ public class HelpWhenStuckTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_lose_cards_help_is_used_without_the_pointer_and_the_showing_owns_the_keys_until_one_ends_it(bool gamepad)
+    {
+        using var s = new ShippedScene(level: 3);
+        void Press(Key key, GamepadButton button)
+        {
+            if (gamepad) s.Input.TapButton(button);
+            else s.Input.TapKey(key);
+            s.Host.RunFrames(2);
+        }
+        for (var loss = 1; loss <= 4; loss++)
+        {
+            s.Lose();
+            s.Host.RunFrames(2);
+            if (loss < 4) Press(Key.Backspace, GamepadButton.B);
+            if (loss < 4) s.RunUntil(() => s.State == GameStates.Loaded);
+        }
+        Assert.True(s.Scene.Ui.LoseHelpRow.ActiveInHierarchy);
+        Press(Key.Right, GamepadButton.DPadRight);
+        Press(Key.Left, GamepadButton.DPadLeft);
+        Press(Key.Enter, GamepadButton.A);
+        var show = s.Scene.ShowMe;
+        Assert.True(show.IsShowing);
+
+        // The keys are the showing's: the cursor stays; Confirm ends it and the level is the player's again.
+        var cursor = s.Scene.BoardInput.CursorNode;
+        Press(Key.Right, GamepadButton.DPadRight);
+        Assert.Equal(cursor, s.Scene.BoardInput.CursorNode);
+        Assert.True(show.IsShowing);
+        Press(Key.Space, GamepadButton.A);
+        Assert.False(show.IsShowing);
+        Assert.Equal(GameStates.Loaded, s.State);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
