@@ -108,7 +108,8 @@ public class MenuTests
         f.TapAt(PlayFixture.Sky);
         f.Scene.LevelManager.CurrentLevel!.Success();
         f.RunUntil(() => f.Scene.Pause.Panel == MenuPanel.CourseComplete);
-        Assert.Equal("You sailed all 3 levels.", f.Scene.Ui.PauseOverlay.Find("Sailed")!.GetComponent<Text>()!.Value);
+        // The card sums the course up: one level won here (with no par, three suns), none skipped.
+        Assert.Equal("You sailed all 3 levels.\nWon 1 of 3, 3 of 9 suns, 0 skipped.", f.Scene.Ui.PauseOverlay.Find("Sailed")!.GetComponent<Text>()!.Value);
         f.Host.RunFor(30);
         Assert.Equal(GameStates.Ended, f.State);
 
