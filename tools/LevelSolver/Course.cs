@@ -35,6 +35,10 @@ internal sealed class Course
     /// <summary>One hash over the winning replays' moves in play order (their comments left out).</summary>
     public string ReplaysHash => LevelMeasure.Hash(string.Join("\n\u0000", Levels.Select((_, i) => Replay(i) is { } line ? string.Join(";", line) : "none")));
 
+    /// <summary>A hash of one level's winning line (its moves) and its advice (whose button may cover a piece), empty when it has no line.</summary>
+    public string LineHash(int index) =>
+        Replay(index) is { } line ? LevelMeasure.Hash(string.Join(";", line) + "\u0000" + (File.Exists(HintPath(index)) ? InputText.Read(HintPath(index)) : "")) : "";
+
     public string HintPath(int index) => Path.Combine(Assets, Levels[index] + ".hint");
 
     /// <summary>The screen-only playtests' losses by level name (<see cref="PlaytestFile"/>).</summary>

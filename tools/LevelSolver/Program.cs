@@ -23,6 +23,8 @@ internal static class Program
         var force = false;
         var report = false;
         var reportMd = false;
+        var stockOnly = false;
+        var afresh = false;
         var courseCheck = false;
         var seed = 2026;
         var think = 1.0;
@@ -62,6 +64,8 @@ internal static class Program
                     case "--minutes": minutes = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--report": report = true; break;
                     case "--report-md": reportMd = true; break;
+                    case "--stock-only": stockOnly = true; break;
+                    case "--afresh": afresh = true; break;
                     case "--course": courseCheck = true; break;
                     case "--samples-to": samplesTo = args[++i]; break;
                     case "--try": tryFile = args[++i]; break;
@@ -109,11 +113,11 @@ internal static class Program
             if (measure is { } m)
             {
                 Plays.Threads = threads ?? 1;
-                return Report.Measure(course, m, think, samples);
+                return Report.Measure(course, m, think, samples, stockOnly);
             }
             if (reportMd) return Report.Rewrite(course);
             if (courseCheck) return CourseCheck.Run(course);
-            if (report) return Report.Run(course, think, jobs, threads ?? 2, samples);
+            if (report) return Report.Run(course, think, jobs, threads ?? 2, samples, afresh);
             if (generateFrom is { } from && generateTo is { } to) return Generate.Run(new Course(assets, bundle, outDir), from, to, seed, thinkFrames, jobs, samples, minutes, kinds);
 
             // Solving writes the lines to a scratch folder unless told where, and never over a line made by hand unless forced.

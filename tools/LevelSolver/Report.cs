@@ -13,42 +13,65 @@ internal static class Report
 {
     public static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
-    public static int Run(Course course, double think, int jobs, int threads, int samples)
+    /// <summary>
+    /// Measures every level and writes the report. A level whose text and line the report beside the
+    /// bundle measured already (same name, text and line, same pace and samples) keeps its figures
+    /// and is played again only against the other lines (which may have changed), unless
+    /// <paramref name="afresh"/>; the longest levels go first, so the last worker does not start late on one.
+    /// </summary>
+    public static int Run(Course course, double think, int jobs, int threads, int samples, bool afresh = false)
     {
         var clock = Stopwatch.StartNew();
+        var jsonPath = Path.Combine(course.BundleFolder, course.Bundle + ".report.json");
+        var old = !afresh && File.Exists(jsonPath) ? JsonSerializer.Deserialize<ReportFile>(InputText.Read(jsonPath)) : null;
+        if (old is not null && (old.Think != think || old.Samples != samples)) old = null;
         var figures = new LevelFigures?[course.Levels.Count];
         var failed = 0;
-        Parallel.For(0, course.Levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, n =>
+        var order = new System.Collections.Concurrent.ConcurrentQueue<int>(Enumerable.Range(0, course.Levels.Count).OrderByDescending(n => course.Text(n).Length));
+        var workers = Enumerable.Range(0, jobs).Select(_ => Task.Run(() =>
         {
-            var line = RunWorker(course, n + 1, think, threads, samples);
-            if (line is null) { Interlocked.Increment(ref failed); return; }
-            figures[n] = JsonSerializer.Deserialize<LevelFigures>(line);
-            Console.Error.WriteLine($"level {n + 1} measured ({clock.Elapsed.TotalSeconds:F0} s)");
-        });
+            while (order.TryDequeue(out var n))
+            {
+                var text = LevelMeasure.Hash(course.Text(n));
+                var kept = old?.Levels.FirstOrDefault(f => f.Name == course.Name(n) && f.TextHash == text && f.LineHash == course.LineHash(n) && f.LineHash.Length > 0);
+                var line = RunWorker(course, n + 1, think, threads, samples, stockOnly: kept is not null);
+                if (line is null) { Interlocked.Increment(ref failed); continue; }
+                figures[n] = kept is null ? JsonSerializer.Deserialize<LevelFigures>(line)
+                    : kept with { Level = n + 1, StockWins = JsonSerializer.Deserialize<List<string>>(line)! };
+                Console.Error.WriteLine($"level {n + 1} {(kept is null ? "measured" : "kept, played against the other lines")} ({clock.Elapsed.TotalSeconds:F0} s)");
+            }
+        })).ToArray();
+        Task.WaitAll(workers);
         if (failed > 0) return 1;
         var all = figures.Select(f => f!).ToList();
         var file = new ReportFile { Bundle = course.Bundle, Think = think, Samples = samples, TextsHash = course.TextsHash, ReplaysHash = course.ReplaysHash, Levels = all };
         var markdown = Markdown(file, course);
         Console.WriteLine(markdown);
         File.WriteAllText(Path.Combine(course.BundleFolder, course.Bundle + ".report.md"), markdown);
-        File.WriteAllText(Path.Combine(course.BundleFolder, course.Bundle + ".report.json"), JsonSerializer.Serialize(file, Json) + "\n");
+        File.WriteAllText(jsonPath, JsonSerializer.Serialize(file, Json) + "\n");
         Console.Error.WriteLine($"report written in {clock.Elapsed.TotalSeconds:F0} s");
         return 0;
     }
 
-    /// <summary>One level's figures as a JSON line, for the worker process.</summary>
-    public static int Measure(Course course, int level, double think, int samples)
+    /// <summary>One level's figures as a JSON line, for the worker process; with <paramref name="stockOnly"/> only the stock openers and other lines that win it.</summary>
+    public static int Measure(Course course, int level, double think, int samples, bool stockOnly = false)
     {
         var measure = course.Measure(level - 1, think, samples);
+        if (stockOnly)
+        {
+            var check = new LevelCheck(measure, (int)Math.Round(think * 60), measure.MaxFrames);
+            Console.WriteLine(JsonSerializer.Serialize(check.StockWins(course.OtherReplays(level - 1))));
+            return 0;
+        }
         var own = course.Replay(level - 1);
-        var figures = measure.Measure(own, course.OtherReplays(level - 1), Console.Error);
+        var figures = measure.Measure(own, course.OtherReplays(level - 1), Console.Error) with { LineHash = course.LineHash(level - 1) };
         Console.WriteLine(JsonSerializer.Serialize(figures));
         return 0;
     }
 
-    private static string? RunWorker(Course course, int level, double think, int threads, int samples)
+    private static string? RunWorker(Course course, int level, double think, int threads, int samples, bool stockOnly)
     {
-        var line = Worker.Run(["--bundle", course.Bundle, "--assets", course.Assets, "--think", think.ToString(CultureInfo.InvariantCulture), "--threads", threads.ToString(CultureInfo.InvariantCulture),
+        var line = Worker.Run([.. stockOnly ? new[] { "--stock-only" } : [], "--bundle", course.Bundle, "--assets", course.Assets, "--think", think.ToString(CultureInfo.InvariantCulture), "--threads", threads.ToString(CultureInfo.InvariantCulture),
             "--samples", samples.ToString(CultureInfo.InvariantCulture), "--measure", level.ToString(CultureInfo.InvariantCulture)]);
         if (line is null) Console.Error.WriteLine($"level {level}: the measuring worker failed");
         return line;
