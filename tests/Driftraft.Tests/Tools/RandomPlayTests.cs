@@ -89,6 +89,14 @@ public class RandomPlayTests
         Assert.Equal("the game state went from Started to Loaded under the open Pause panel", checker.AfterFrame());
     }
 
+    // As the game refuses a level past the bundle's last, so does the tool: code 2, not "0 runs" or a case of no level.
+    [Theory]
+    [InlineData("--levels", "50-60")]
+    [InlineData("--levels", "30-41")]
+    [InlineData("--case", "99", "1")]
+    public void A_level_past_the_bundles_last_is_refused_with_code_2(params string[] args) =>
+        Assert.Equal(2, global::RandomPlay.Program.Main(args));
+
     [Fact]
     public void The_checks_see_a_character_left_standing_on_water_and_an_error_in_the_log()
     {
