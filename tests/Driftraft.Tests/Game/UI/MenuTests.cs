@@ -153,6 +153,27 @@ public class MenuTests
     }
 
     [Fact]
+    public void Skipping_the_last_level_shows_the_course_card_over_a_level_that_no_longer_sails()
+    {
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet);
+        f.Scene.PlayLevel(1);
+        f.Host.Step();
+        f.TapAt(PlayFixture.Sky);
+        f.Host.RunFor(1);
+        Assert.Equal(GameStates.Started, f.State);
+
+        f.Scene.SkipLevel();
+        f.Host.Step();
+        var board = f.Board.Transform.Position;
+        f.Host.RunFor(5);
+
+        Assert.Equal(MenuPanel.CourseComplete, f.Scene.Pause.Panel);
+        Assert.Equal(GameStates.Loaded, f.State);
+        Assert.Equal(board, f.Board.Transform.Position);
+        Assert.Equal(1, f.Scene.LevelNumber.Value);
+    }
+
+    [Fact]
     public void A_level_that_cannot_be_played_is_said_so_on_screen_and_skipped_and_the_levels_keep_their_numbers()
     {
         using var f = new PlayFixture(PlayFixture.Quiet, "....\n..#Q", PlayFixture.Quiet);
