@@ -360,6 +360,10 @@ public sealed class GameScene
         {
             _endReason = null;
             _loads++;
+            // A card still showing for the level left (a pick from the menu during it) goes now, and
+            // its end leads nowhere: else it would end a later level's presentation early.
+            Ui?.LevelComplete.Dismiss();
+            Ui?.LevelFail.Dismiss();
         });
         // The current level's winning line, read once a load (a bad one is reported once); losses
         // in a row count on one level.
