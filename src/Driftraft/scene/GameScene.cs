@@ -535,6 +535,7 @@ public sealed class GameScene
         LevelManager = levels.AddComponent<LevelManager>();
         LevelManager.levelNumber = LevelNumber;
         LevelManager.levelBundleName = BundleName;
+        if (Options.Levels is { } texts) LevelManager.levelBundle = LevelBundleFile.FromTexts(texts, Host.Log, LevelTemplate);
         // Bound now, while the scene is built: first on the load channel, before the components
         // that subscribe as they wake.
         Channels.LoadGame.Subscribe(LevelManager.LoadLevel).AddTo(LevelManager);
