@@ -7,7 +7,9 @@ namespace Game;
 
 /// <summary>
 /// The game scene: channels, shared values, templates and the objects that play a level, wired
-/// as the game expects. Tests, the headless runner and the window all build it here.
+/// as the game expects. Tests, the headless runner and the window all build it here. The screens
+/// it shows (the menu in screens/menu, the label, hints and end cards in screens/overlay) are
+/// built in their own folders; this is where they are wired to the game.
 /// </summary>
 public sealed class GameScene
 {
