@@ -51,7 +51,7 @@ public static class RendererRatio
         {
             host.Screen.Width = Raylib.GetScreenWidth();
             host.Screen.Height = Raylib.GetScreenHeight();
-            made = new SceneRenderer(host, FontSet.Finish(FontSet.BeginLoad()));
+            made = new SceneRenderer(host, FontSet.Finish(FontSet.BeginLoad(), host.Log));
         });
         using var renderer = made!;
         var host = session.Host;

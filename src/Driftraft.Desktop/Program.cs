@@ -2,7 +2,14 @@ namespace Driftraft.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Everything written to the console goes to the log file too, and so does a crash's report.
+        // The file stays open until the process ends (every line is on disk as it is written), so a
+        // thread that fails as the program exits still has its report written.
+        ConsoleLog.Start(args, Environment.GetEnvironmentVariable, Console.Error);
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program: 0 done, 1 failed while running, 2 bad command line or script.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -19,9 +26,14 @@ internal static class Program
         catch (CommandLineException e)
         {
             error.WriteLine($"{CommandLineParser.ProgramName}: {e.Message}");
-            error.WriteLine(parser.UsageLine());
-            error.WriteLine("(--help lists the options)");
+            error.WriteLine(CommandLineParser.UsageLine());
+            error.WriteLine("(-h or --help lists the options)");
             return 2;
+        }
+        if (options.Version)
+        {
+            output.WriteLine($"Driftraft {GameVersion.Text}");
+            return 0;
         }
         if (options.Help)
         {

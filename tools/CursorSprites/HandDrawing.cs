@@ -43,17 +43,17 @@ public static class HandDrawing
                 if (pressed)
                 {
                     var r = Vector2.Distance(p, Tip + new Vector2(0, 4));
-                    canvas.Blend(x, y, Touch, 0.95f * Cover(MathF.Abs(r - 17f) - 2f));
-                    canvas.Blend(x, y, Touch, 0.45f * Cover(MathF.Abs(r - 25f) - 1.5f));
+                    canvas.Blend(x, y, Touch, 0.95f * Shapes.Cover(MathF.Abs(r - 17f) - 2f));
+                    canvas.Blend(x, y, Touch, 0.45f * Shapes.Cover(MathF.Abs(r - 25f) - 1.5f));
                 }
 
-                canvas.Blend(x, y, Rim, Cover(hand));
-                canvas.Blend(x, y, glove, Cover(hand + Stroke));
+                canvas.Blend(x, y, Rim, Shapes.Cover(hand));
+                canvas.Blend(x, y, glove, Shapes.Cover(hand + Stroke));
                 // Creases: the folded fingers, the thumb and the base of the pointing finger, inside the palm.
-                if (palm < -1f && hand < -Stroke) canvas.Blend(x, y, Rim, 0.85f * Cover(MathF.Abs(lines) - 1f));
+                if (palm < -1f && hand < -Stroke) canvas.Blend(x, y, Rim, 0.85f * Shapes.Cover(MathF.Abs(lines) - 1f));
 
-                canvas.Blend(x, y, Rim, Cover(cuff));
-                canvas.Blend(x, y, Cuff, Cover(cuff + Stroke));
+                canvas.Blend(x, y, Rim, Shapes.Cover(cuff));
+                canvas.Blend(x, y, Cuff, Shapes.Cover(cuff + Stroke));
             }
         }
         return canvas;
@@ -66,7 +66,7 @@ public static class HandDrawing
         var centre = new Vector2(size / 2f);
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
-                canvas.Blend(x, y, (1, 1, 1), Cover(Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) - (size / 2f - 1f)));
+                canvas.Blend(x, y, (1, 1, 1), Shapes.Cover(Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) - (size / 2f - 1f)));
         return canvas;
     }
 
@@ -74,32 +74,16 @@ public static class HandDrawing
     private static float Hand(Vector2 p, Vector2 lift, out float palm, out float lines, out float cuff)
     {
         var q = p - lift;
-        var index = Capsule(p, Tip + new Vector2(0, 12), new Vector2(40, 96) + lift, 12f);
-        palm = RoundBox(q, new Vector2(60, 120), new Vector2(30, 28), 14f);
-        var middle = Capsule(q, new Vector2(61, 94), new Vector2(61, 104), 10f);
-        var ring = Capsule(q, new Vector2(80, 98), new Vector2(80, 108), 9.5f);
-        var little = Capsule(q, new Vector2(96, 106), new Vector2(96, 116), 8.5f);
-        var thumb = Capsule(q, new Vector2(34, 128), new Vector2(16, 106), 10f);
-        cuff = RoundBox(q, new Vector2(60, 152), new Vector2(28, 9), 4f);
+        var index = Shapes.Capsule(p, Tip + new Vector2(0, 12), new Vector2(40, 96) + lift, 12f);
+        palm = Shapes.RoundBox(q, new Vector2(60, 120), new Vector2(30, 28), 14f);
+        var middle = Shapes.Capsule(q, new Vector2(61, 94), new Vector2(61, 104), 10f);
+        var ring = Shapes.Capsule(q, new Vector2(80, 98), new Vector2(80, 108), 9.5f);
+        var little = Shapes.Capsule(q, new Vector2(96, 106), new Vector2(96, 116), 8.5f);
+        var thumb = Shapes.Capsule(q, new Vector2(34, 128), new Vector2(16, 106), 10f);
+        cuff = Shapes.RoundBox(q, new Vector2(60, 152), new Vector2(28, 9), 4f);
         lines = MathF.Min(MathF.Min(MathF.Abs(middle), MathF.Abs(ring)), MathF.Min(MathF.Min(MathF.Abs(little), MathF.Abs(thumb)), MathF.Abs(index)));
         return MathF.Min(MathF.Min(MathF.Min(index, palm), MathF.Min(middle, ring)), MathF.Min(little, thumb));
     }
-
-    private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) - r;
-    }
-
-    private static float RoundBox(Vector2 p, Vector2 centre, Vector2 half, float r)
-    {
-        var d = Vector2.Abs(p - centre) - half + new Vector2(r);
-        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f) - r;
-    }
-
-    /// <summary>Anti-aliased coverage of the inside of a distance (one pixel of soft edge).</summary>
-    private static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
     private static float Smooth(float outer, float inner, float d)
     {

@@ -4,7 +4,7 @@ using Driftraft.Tools;
 namespace CursorSprites;
 
 /// <summary>
-/// Draws the tap cursor's sprites (the pointing hand, the pressed hand and the centre marker)
+/// Draws the tap cursor's sprites (the pointing hand, the pressed hand and the centre marker) and the game's icon
 /// as PNG files under assets/. Everything is drawn here from simple shapes; run it again after
 /// changing a drawing and commit the output.
 /// Usage: dotnet run --project tools/CursorSprites [-- --out FOLDER]
@@ -19,6 +19,7 @@ public static class Program
         Write(folder, "Cursor/HandNormal.png", HandDrawing.Draw(pressed: false));
         Write(folder, "Cursor/HandTapped.png", HandDrawing.Draw(pressed: true));
         Write(folder, "CenterCircle.png", HandDrawing.Disc(64));
+        Write(folder, "Icon/Driftraft.png", IconDrawing.Draw());
         return 0;
     }
 

@@ -24,6 +24,16 @@ internal static class Acceptance
 
     public const int LongestPlateau = 3;
 
+    /// <summary>No move is due sooner after setting sail, and the piece a move answers is in sight at least this long before it is due.</summary>
+    public const double ReadingSeconds = 4;
+
+    /// <summary>Every level's line is won within this many seconds of setting sail; at most one level in five takes over <see cref="LongLineSeconds"/>.</summary>
+    public const double LongestLineSeconds = 45;
+    public const double LongLineSeconds = 35;
+
+    /// <summary>Two levels whose cells differ in no more than this share (mirrored or not) are one puzzle.</summary>
+    public const double NearCopy = 0.10;
+
     public static IEnumerable<string> LevelFaults(LevelFigures f, bool lesson)
     {
         if (!f.IdleLoses) yield return "doing nothing wins";
@@ -31,7 +41,26 @@ internal static class Acceptance
         if (lesson) yield break;
         if (f.StockWins.Count > 0) yield return "won by " + string.Join(", ", f.StockWins);
         if (f.OneMoveWins > 0) yield return $"falls to one move ({f.OneMoveWins} single moves win)";
-        if (f.Window < MinWindowSeconds) yield return string.Create(CultureInfo.InvariantCulture, $"deciding window {f.Window:F1} s");
+        if (f.Moves.Count == 0 && f.Window < MinWindowSeconds) yield return string.Create(CultureInfo.InvariantCulture, $"deciding window {f.Window:F1} s");
+        foreach (var fault in PersonFaults(f)) yield return fault;
+    }
+
+    /// <summary>What a person meets on the level's own line: time to read, room in every window, no move to spare, not too long.</summary>
+    public static IEnumerable<string> PersonFaults(LevelFigures f)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (f.Moves.Count == 0) yield break;
+        if (!f.LineWins) yield return "its own line loses";
+        foreach (var m in f.Moves)
+        {
+            if (m.FollowWindow < MinWindowSeconds - 1e-9) yield return string.Create(inv, $"move {m.Move} ({m.Text}): window {m.FollowWindow:F1} s with the later moves following ({m.FollowFrom:F1}–{m.FollowTo:F1} s)");
+            if (m.HeldWindow < MinWindowSeconds - 1e-9) yield return string.Create(inv, $"move {m.Move} ({m.Text}): window {m.HeldWindow:F1} s with the other moves held ({m.HeldFrom:F1}–{m.HeldTo:F1} s)");
+            if (m.FollowTo < ReadingSeconds) yield return string.Create(inv, $"move {m.Move} ({m.Text}): due {m.FollowTo:F1} s after setting sail (before {ReadingSeconds:0} s)");
+            else if (m.Answers.Length > 0 && m.SeenAt < 0) yield return $"move {m.Move} ({m.Text}): the {m.Answers} it answers is never in sight";
+            else if (m.Answers.Length > 0 && m.ReadingLeft < ReadingSeconds) yield return string.Create(inv, $"move {m.Move} ({m.Text}): the {m.Answers} it answers is in sight {m.ReadingLeft:F1} s before the move is due (from {m.SeenAt:F1} s; under {ReadingSeconds:0} s)");
+            if (m.Droppable) yield return $"move {m.Move} ({m.Text}) can be left out: the line wins without it";
+        }
+        if (f.LineSeconds > LongestLineSeconds) yield return string.Create(inv, $"its line takes {f.LineSeconds:F1} s (over {LongestLineSeconds:0} s)");
     }
 
     /// <summary>

@@ -148,7 +148,7 @@ internal static class Generate
         return 0;
     }
 
-    public static string Mirror(string text) => string.Join("\n", text.Split('\n').Select(l => new string([.. l.Reverse()])));
+    public static string Mirror(string text) => LevelCells.Mirror(text);
 
     private static void Write(Course course, int from, int wanted, List<DraftResult> chosen)
     {

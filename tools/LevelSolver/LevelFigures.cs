@@ -23,6 +23,17 @@ public sealed record LevelFigures
     public List<string> StockWins { get; init; } = [];
     public List<string> Needs { get; init; } = [];
 
+    /// <summary>The motifs the level names (the leading one first).</summary>
+    public List<string> Motifs { get; init; } = [];
+    /// <summary>The simple greedy players (keep the most platforms 2 s or 5 s ahead; the thickest column) that win it.</summary>
+    public List<string> GreedyWins { get; init; } = [];
+    /// <summary>Every move of the level's own line, as a person meets it; empty when the line loses or there is none.</summary>
+    public List<MoveFigures> Moves { get; init; } = [];
+    /// <summary>When the level's own line wins, in seconds after setting sail (0 when it does not).</summary>
+    public double LineSeconds { get; init; }
+    /// <summary>Whether the level's own line (its replay) wins it.</summary>
+    public bool LineWins { get; init; }
+
     /// <summary>The fewest moves any play found won with (one move is searched in full; more only by the random sequences and the solver).</summary>
     public int FewestMoves
     {

@@ -16,7 +16,9 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
     public int IdeaBudget { get; init; } = 500;
     public int OneMoveStep { get; init; } = 15;
 
-    private int MaxFrames => FramesFor(text);
+    public int MaxFrames => FramesFor(text);
+
+    public string Text => text;
 
     /// <summary>Long enough to play a level text through to its end: a second a line and the finish.</summary>
     public static int FramesFor(string text) => (text.Split('\n').Length + 12) * 60;
@@ -71,8 +73,11 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
     }
 
     /// <summary>Every single move, at every step of the time the raft survives doing nothing, played alone.</summary>
-    public int OneMoveWins(Rollout rollout, RolloutResult idle) =>
-        idle.IdleStates.Values.Sum(state => state.Moves(state.Frame, Restrictions.None).Count(m => rollout.Run([Solver.StartPress, m]).Won));
+    public int OneMoveWins(Rollout rollout, RolloutResult idle)
+    {
+        var moves = idle.IdleStates.Values.SelectMany(state => state.Moves(state.Frame, Restrictions.None)).ToList();
+        return Plays.Map(moves, m => NewRollout().Run([Solver.StartPress, m]).Won).Count(w => w);
+    }
 
     public double RandomShare(Rollout rollout, int moves)
     {
@@ -128,7 +133,7 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
         var needs = new List<string>();
         foreach (var (idea, restrictions) in Ideas)
             if (new Solver(NewRollout(restrictions), thinkFrames, budget).Solve() is null) needs.Add(idea);
-        if (!text.Contains('o')) return needs;
+        if (!LevelText.Parse(text).Rows.Any(r => r.Contains(LevelText.Platform))) return needs;
         var root = LevelVariant.Root(assets, LevelVariant.WithoutPlatforms(text));
         try
         {

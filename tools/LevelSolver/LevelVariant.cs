@@ -10,7 +10,7 @@ internal static class LevelVariant
     public const string Bundle = "Variant";
 
     /// <summary>The assets root that plays <paramref name="text"/> as level 0 of the bundle <see cref="Bundle"/>.</summary>
-    public static string Root(string assets, string text)
+    public static string Root(string assets, string text, string? hint = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "driftraft-levelsolver", $"{Environment.ProcessId}-{Guid.NewGuid():N}");
         var bundles = Path.Combine(root, "LevelBundles");
@@ -22,10 +22,11 @@ internal static class LevelVariant
         }
         File.WriteAllText(Path.Combine(bundles, Bundle + ".bundle"), $"LevelBundles/{Bundle}/level\n");
         File.WriteAllText(Path.Combine(bundles, Bundle, "level.txt"), text);
+        if (hint is not null) File.WriteAllText(Path.Combine(bundles, Bundle, "level.hint"), hint);
         return root;
     }
 
-    public static string WithoutPlatforms(string text) => text.Replace('o', '.');
+    public static string WithoutPlatforms(string text) => LevelCells.WithoutPlatforms(text);
 
     public static void Remove(string root)
     {

@@ -17,6 +17,7 @@ internal static class Program
         int? measure = null;
         string? draft = null;
         string? tryFile = null;
+        string? checkFile = null;
         string? lineFile = null;
         var fromReplay = false;
         var report = false;
@@ -57,6 +58,7 @@ internal static class Program
                     case "--report": report = true; break;
                     case "--samples-to": samplesTo = args[++i]; break;
                     case "--try": tryFile = args[++i]; break;
+                    case "--check": checkFile = args[++i]; break;
                     case "--line": lineFile = args[++i]; break;
                     case "--from-replay": fromReplay = true; break;
                     case "--draft": draft = args[++i]; break;
@@ -85,6 +87,11 @@ internal static class Program
             if (clash is not null) return Generate.ClashRow(assets, clash, row);
             if (samplesTo is not null) return Generate.Samples(kinds, samples, seed, samplesTo);
             if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
+            if (checkFile is not null)
+            {
+                Plays.Threads = jobs;
+                return CheckLevel.Run(course, checkFile, lineFile ?? Path.ChangeExtension(checkFile, ".line"), thinkFrames);
+            }
             if (draft is not null) return Generate.Draft(course, draft, thinkFrames, samples, keptLines, lineFile);
             if (measure is { } m) return Report.Measure(course, m, think, samples);
             if (report) return Report.Run(course, think, jobs, samples);

@@ -29,6 +29,12 @@ internal static class ReplayLine
         return script.ToString();
     }
 
+    /// <summary>The line mirrored left to right (the starting press kept): the line of the mirrored level.</summary>
+    public static List<Command> Mirror(IReadOnlyList<Command> line) =>
+        [.. line.Select((c, i) => i == 0 ? c : new Command(c.Frame, Flip(c.First), c.Second is { } s ? Flip(s) : null))];
+
+    private static BoardCoord Flip(BoardCoord c) => new(Game.GameConst.BOARD_WIDTH - 1 - c.X, c.Y);
+
     /// <summary>The moves of a script written by <see cref="Write"/>: a tap followed by another a second-tap delay later is one move.</summary>
     public static List<Command> Parse(string path)
     {

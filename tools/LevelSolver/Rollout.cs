@@ -11,15 +11,22 @@ namespace LevelSolver;
 /// </summary>
 internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber, int maxFrames)
 {
-    public int Simulations { get; private set; }
+    private int simulations;
+
+    /// <summary>How many plays it ran; plays may run on several threads at once (each has its own host).</summary>
+    public int Simulations => simulations;
     public Restrictions Restrictions { get; init; } = Restrictions.None;
 
     /// <summary>Shown the raft every half second of a play, moving or not: to see why a line loses.</summary>
     public Action<BoardState>? Watch { get; init; }
 
-    public RolloutResult Run(IReadOnlyList<Command> plan, int captureFrom = int.MaxValue, int captureStep = 6, IMovePolicy? policy = null)
+    /// <summary>
+    /// Plays the level; <paramref name="stopAt"/> ends the play early (neither won nor lost), and
+    /// <paramref name="trackPieces"/> follows every rock and platform of the level (<see cref="RolloutResult.Pieces"/>).
+    /// </summary>
+    public RolloutResult Run(IReadOnlyList<Command> plan, int captureFrom = int.MaxValue, int captureStep = 6, IMovePolicy? policy = null, int stopAt = int.MaxValue, bool trackPieces = false)
     {
-        Simulations++;
+        Interlocked.Increment(ref simulations);
         using var host = new GameHost(new GameHostOptions { Seed = 1, LogToConsole = false });
         host.Resources.RootFolder = assetsRoot;
         var input = new ScriptedInput();
@@ -46,9 +53,15 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
         var sideChanges = 0;
         var freeSince = -1;
         var idle = new Dictionary<int, BoardState>();
-        RolloutResult End(bool won, bool lost, int frames) => new(won, lost, frames, CountActive(scene), idle, freeAfter);
+        var pieces = trackPieces ? new PieceWatch(scene) : null;
+        RolloutResult End(bool won, bool lost, int frames) => new(won, lost, frames, CountActive(scene), idle, freeAfter)
+        {
+            Pieces = pieces?.Tracks ?? [],
+            SinkingPiece = lost && pieces is not null ? pieces.SinkingRock(frames, scene.GameManager.CharPosition) : -1,
+        };
 
-        for (var frame = 0; frame < maxFrames; frame++)
+        var last = Math.Min(maxFrames, stopAt);
+        for (var frame = 0; frame < last; frame++)
         {
             BoardCoord? carriedFrom = null;
             if (taps.TryGetValue(frame, out var tap))
@@ -57,6 +70,7 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
                 carriedFrom = tap.CarriedFrom;
             }
             host.Step();
+            pieces?.Update(frame + 1);
 
             if (scene.State.GameState == GameStates.Ended)
             {
@@ -103,7 +117,7 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
             if (captured) idle[next] = state;
             if (policy?.Next(state, freeSince) is { } move) Schedule(move.At(next));
         }
-        return End(false, false, maxFrames);
+        return End(false, false, last);
     }
 
     private static bool IsIdle(GameScene scene) =>

@@ -10,17 +10,51 @@ internal static class Timing
     public const int StepFrames = 6;
 
     /// <summary>The window of move <paramref name="index"/> as frame offsets from where the line makes it, or none when the line does not win.</summary>
-    public static (int From, int To)? Window(Rollout rollout, IReadOnlyList<Command> plan, int index, int thinkFrames, int reachFrames = 240)
+    public static (int From, int To)? Window(Rollout rollout, IReadOnlyList<Command> plan, int index, int thinkFrames, int reachFrames = 240, int farFrames = 0)
     {
         var baseRun = rollout.Run(plan);
         if (!baseRun.Won) return null;
         var earliest = baseRun.FreeAfter[index - 1] + thinkFrames - plan[index].Frame;
         var from = 0;
         while (from - StepFrames >= Math.Max(earliest, -reachFrames) && rollout.Run(Shift(plan, index, from - StepFrames)).Won) from -= StepFrames;
-        var to = 0;
-        while (to + StepFrames <= reachFrames && rollout.Run(Shift(plan, index, to + StepFrames)).Won) to += StepFrames;
+        var to = Latest(by => rollout.Run(Shift(plan, index, by)).Won, reachFrames, farFrames);
         return (from, to);
     }
+
+    /// <summary>
+    /// How late a move can be made and still win: in steps of a tenth of a second up to <paramref name="reachFrames"/>,
+    /// then (when it still wins there) in half seconds up to <paramref name="farFrames"/> and back in tenths.
+    /// </summary>
+    private static int Latest(Func<int, bool> wins, int reachFrames, int farFrames)
+    {
+        var to = 0;
+        while (to + StepFrames <= reachFrames && wins(to + StepFrames)) to += StepFrames;
+        if (to + StepFrames <= reachFrames || farFrames <= reachFrames) return to;
+        const int far = 5 * StepFrames;
+        while (to + far <= farFrames && wins(to + far)) to += far;
+        if (to + far > farFrames) return to;
+        while (wins(to + StepFrames)) to += StepFrames;
+        return to;
+    }
+
+    /// <summary>
+    /// The window of move <paramref name="index"/> with every other move held where the line makes
+    /// it, as frame offsets (no later than leaves the next move its own frames), or none when the line does not win.
+    /// </summary>
+    public static (int From, int To)? HeldWindow(Rollout rollout, IReadOnlyList<Command> plan, int index, int thinkFrames, int reachFrames = 240, int farFrames = 0)
+    {
+        var baseRun = rollout.Run(plan);
+        if (!baseRun.Won) return null;
+        var earliest = baseRun.FreeAfter[index - 1] + thinkFrames - plan[index].Frame;
+        var latest = index + 1 < plan.Count ? plan[index + 1].Frame - plan[index].LastTapFrame - 1 : int.MaxValue;
+        var from = 0;
+        while (from - StepFrames >= Math.Max(earliest, -reachFrames) && rollout.Run(Move(plan, index, from - StepFrames)).Won) from -= StepFrames;
+        var to = Latest(by => by <= latest && rollout.Run(Move(plan, index, by)).Won, reachFrames, farFrames);
+        return (from, to);
+    }
+
+    private static List<Command> Move(IReadOnlyList<Command> plan, int index, int by) =>
+        [.. plan.Select((c, i) => i == index ? c.At(c.Frame + by) : c)];
 
     public static List<Command> Shift(IReadOnlyList<Command> plan, int index, int by) =>
         [.. plan.Select((c, i) => i >= index ? c.At(c.Frame + by) : c)];

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Driftraft.Engine;
 
 namespace Driftraft.Desktop;
 
@@ -43,7 +44,7 @@ internal sealed class CommandLineParser
         p.Add(new("--snapshot", "FILE", "write state snapshots to FILE as JSON lines", (o, v) => o.SnapshotPath = v));
         p.Add(new("--screenshot", "FILE.png", "save a screenshot at the end of the run (window only)", (o, v) =>
         {
-            if (!v!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--screenshot needs a .png file name, not '{v}'");
+            if (!v!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--screenshot needs a .png file name, not '{OutsideText.Escape(v!)}'");
             o.ScreenshotPath = v;
         }));
         p.Add(new("--width", "PIXELS", $"window width (default {RunOptions.DefaultWidth})", (o, v) => o.Width = ParseInt("--width", v!, 64, RunOptions.MaxWindowSize)));
@@ -53,18 +54,18 @@ internal sealed class CommandLineParser
         {
             "on" => true,
             "off" => false,
-            _ => throw new CommandLineException($"--msaa: '{v}' is neither on nor off"),
+            _ => throw new CommandLineException($"--msaa: '{OutsideText.Escape(v!)}' is neither on nor off"),
         }));
         p.Add(new("--bench", null, "headless run that prints time and bytes allocated per frame", (o, _) => o.Bench = true));
         p.Add(new("--scene", "NAME", $"scene to build: {string.Join(", ", SceneCatalog.Names)} (default {SceneCatalog.DefaultScene})", (o, v) =>
         {
-            if (!SceneCatalog.Contains(v!)) throw new CommandLineException($"--scene: unknown scene '{v}' (known: {string.Join(", ", SceneCatalog.Names)})");
+            if (!SceneCatalog.Contains(v!)) throw new CommandLineException($"--scene: unknown scene '{OutsideText.Escape(v!)}' (known: {string.Join(", ", SceneCatalog.Names)})");
             o.Scene = v!;
         }));
-        p.Add(new("--level", "N", "start at level N, counted from 1 as the label shows it (default 1)", (o, v) => o.Level = ParseInt("--level", v!, 1, 100_000)));
+        p.Add(new("--level", "N", "start at level N, counted from 1 as the label shows it (default 1)", (o, v) => o.Level = ParseInt("--level", v!, 1, Game.LevelManager.MaxLevel)));
         p.Add(new("--bundle", "NAME", "play the level bundle NAME (default Main)", (o, v) =>
         {
-            if (!IsPlainName(v!)) throw new CommandLineException($"--bundle: '{v}' is not a bundle name (letters, digits, '-' and '_' only)");
+            if (!IsPlainName(v!)) throw new CommandLineException($"--bundle: '{OutsideText.Escape(v!)}' is not a bundle name (letters, digits, '-' and '_' only)");
             o.Bundle = v!;
         }));
         p.Add(new("--debug", null, "developer mode: keys A and S win or lose the level; debug gizmos are drawn", (o, _) => o.Debug = true));
@@ -76,14 +77,14 @@ internal sealed class CommandLineParser
         {
             "online" => Tavik.NetworkReachability.ReachableViaLocalNetwork,
             "offline" => Tavik.NetworkReachability.NotReachable,
-            _ => throw new CommandLineException($"--network: '{v}' is neither online nor offline"),
+            _ => throw new CommandLineException($"--network: '{OutsideText.Escape(v!)}' is neither online nor offline"),
         }));
         p.Add(new("--consent", "applies|undetermined|does-not-apply", "what the local mediation service reports of the user's consent (default does-not-apply)", (o, v) => o.Consent = v switch
         {
             "applies" => Tavik.ConsentDialogState.Applies,
             "undetermined" => Tavik.ConsentDialogState.Undetermined,
             "does-not-apply" => Tavik.ConsentDialogState.DoesNotApply,
-            _ => throw new CommandLineException($"--consent: '{v}' is not applies, undetermined or does-not-apply"),
+            _ => throw new CommandLineException($"--consent: '{OutsideText.Escape(v!)}' is not applies, undetermined or does-not-apply"),
         }));
         p.Add(new("--cursor", null, "draw the tap cursor overlay: a hand over the game that follows the pointer (settings: assets/CursorSetting.json)", (o, _) => o.Cursor = true));
         p.Add(new("--cursor-settings", "FILE", "the tap cursor overlay with its settings from the JSON file FILE (implies --cursor)", (o, v) =>
@@ -94,15 +95,20 @@ internal sealed class CommandLineParser
         p.Add(new("--record", "FILE|FOLDER", "encode every drawn frame with the game's sound into FILE (.mp4, .webm or .gif; needs ffmpeg), or write them to FOLDER/frame_000001.png, ... (window only; play is stepped with the fixed dt)", (o, v) =>
         {
             // A folder that exists is a folder, whatever its name.
-            if (VideoFormat.For(v!) is not null && !Directory.Exists(v)) o.RecordVideoPath = v;
+            if (Directory.Exists(v)) o.RecordFolder = v;
+            else if (VideoFormat.For(v!) is not null) o.RecordVideoPath = v;
+            // Taken as a folder, a video name the encoder cannot make would fill a folder of that name with hundreds of MB of PNGs.
+            else if (VideoFormat.Unsupported(v!) is { } extension)
+                throw new CommandLineException($"--record: cannot make a {extension} video; it makes {string.Join(", ", VideoFormat.All.Select(f => f.Extension))} (any other name is a folder of PNG frames)");
             else o.RecordFolder = v;
         }));
         p.Add(new("--record-audio", "FILE.wav", "write the game's sound of the run to FILE.wav, mixed from what it played (headless too)", (o, v) =>
         {
-            if (!v!.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--record-audio needs a .wav file name, not '{v}'");
+            if (!v!.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--record-audio needs a .wav file name, not '{OutsideText.Escape(v!)}'");
             o.RecordAudioPath = v;
         }));
-        p.Add(new("--help", null, "print this help and exit", (o, _) => o.Help = true));
+        p.Add(new("--help", null, "print this help and exit (also -h)", (o, _) => o.Help = true));
+        p.Add(new("--version", null, "print the version and exit", (o, _) => o.Version = true));
 
         p.AddCheck(o =>
         {
@@ -143,11 +149,14 @@ internal sealed class CommandLineParser
                 value = arg[(eq + 1)..];
             }
 
+            if (name == "-h") name = "--help";
             var option = _options.Find(o => o.Name == name);
             if (option is null)
             {
-                if (!arg.StartsWith('-')) throw new CommandLineException($"unexpected argument '{arg}'");
-                throw new CommandLineException($"unknown option '{name}'");
+                if (!arg.StartsWith('-')) throw new CommandLineException($"unexpected argument '{OutsideText.Escape(arg)}'");
+                var near = OptionNameSuggestion.Nearest(name, _options.Select(o => o.Name));
+                var shown = OutsideText.Escape(name);
+                throw new CommandLineException(near is null ? $"unknown option '{shown}'" : $"unknown option '{shown}'; did you mean {near}?");
             }
             if (!seen.Add(option.Name)) throw new CommandLineException($"{option.Name} is given more than once");
             options.Given.Add(option.Name);
@@ -165,12 +174,17 @@ internal sealed class CommandLineParser
             if (option.ValueName is not null && value!.Length == 0) throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})");
             option.Apply(options, value);
         }
-        if (options.Help) return options;
+        if (options.Help || options.Version) return options;
         foreach (var check in _checks) check(options);
         return options;
     }
 
-    public string UsageLine()
+    /// <summary>The line a bad command line gets: the common runs only; --help lists the rest.</summary>
+    public static string UsageLine() =>
+        $"usage: {ProgramName} [--level N] [--script FILE] [--headless] [--frames N] [OPTION]...";
+
+    /// <summary>Every option in one line, for the help.</summary>
+    public string FullUsage()
     {
         var sb = new StringBuilder("usage: ").Append(ProgramName);
         foreach (var o in _options)
@@ -197,7 +211,7 @@ internal sealed class CommandLineParser
     public string HelpText()
     {
         var sb = new StringBuilder(HowToPlay).AppendLine();
-        sb.AppendLine(UsageLine()).AppendLine();
+        sb.AppendLine(FullUsage()).AppendLine();
         var width = _options.Max(o => o.Name.Length + (o.ValueName?.Length + 1 ?? 0));
         foreach (var o in _options)
         {
@@ -214,7 +228,7 @@ internal sealed class CommandLineParser
     public static int ParseInt(string option, string value, int min, int max)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-            throw new CommandLineException($"{option}: '{value}' is not a whole number");
+            throw new CommandLineException($"{option}: '{OutsideText.Escape(value)}' is not a whole number");
         if (n < min || n > max)
             throw new CommandLineException(max == int.MaxValue ? $"{option}: {n} is below {min}" : $"{option}: {n} is outside {min}..{max}");
         return n;
@@ -222,7 +236,7 @@ internal sealed class CommandLineParser
 
     private static double ParseStep(string value)
     {
-        if (!TryParseNumber(value, out var d)) throw new CommandLineException($"--dt: '{value}' is not a number");
+        if (!TryParseNumber(value, out var d)) throw new CommandLineException($"--dt: '{OutsideText.Escape(value)}' is not a number");
         if (!(d >= RunOptions.MinStep) || d > RunOptions.MaxGameStep)
             throw new CommandLineException(string.Format(CultureInfo.InvariantCulture, "--dt: {0} is outside {1} to {2} seconds (shorter steps lose their length to rounding; longer ones let pieces slip through the raft)", value, RunOptions.MinStep, RunOptions.MaxGameStep));
         return d;
@@ -231,7 +245,7 @@ internal sealed class CommandLineParser
     /// <summary>A number above <paramref name="minExclusive"/> and at most <paramref name="max"/>; fractions such as 1/60 are accepted.</summary>
     public static double ParseDouble(string option, string value, double minExclusive, double max)
     {
-        if (!TryParseNumber(value, out var d)) throw new CommandLineException($"{option}: '{value}' is not a number");
+        if (!TryParseNumber(value, out var d)) throw new CommandLineException($"{option}: '{OutsideText.Escape(value)}' is not a number");
         if (!(d > minExclusive) || d > max) throw new CommandLineException($"{option}: {value} must be above {minExclusive.ToString(CultureInfo.InvariantCulture)} and at most {max.ToString(CultureInfo.InvariantCulture)}");
         return d;
     }

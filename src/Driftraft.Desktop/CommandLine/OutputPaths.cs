@@ -59,12 +59,12 @@ internal static class OutputPaths
             var (name, path, isFolder) = outputs[i];
             var status = FileStatus.Of(path);
             foreach (var (inputName, input) in inputs)
-                if (Same(path, status, input)) throw new CommandLineException($"{name} '{path}' is the file of {inputName}: an output never overwrites an input");
+                if (Same(path, status, input)) throw new CommandLineException($"{name} '{OutsideText.Escape(path)}' is the file of {inputName}: an output never overwrites an input");
             // A file that is not there yet cannot be one of the program's.
             if (!isFolder && status.Kind != FileKind.Missing && ProgramFile(path, status) is { } own)
-                throw new CommandLineException($"{name} '{path}' is a file of the program itself ({own}): an output never overwrites an input");
+                throw new CommandLineException($"{name} '{OutsideText.Escape(path)}' is a file of the program itself ({own}): an output never overwrites an input");
             for (var j = i + 1; j < outputs.Count; j++)
-                if (Same(path, status, outputs[j].Path)) throw new CommandLineException($"{name} and {outputs[j].Option} name the same file '{path}'");
+                if (Same(path, status, outputs[j].Path)) throw new CommandLineException($"{name} and {outputs[j].Option} name the same file '{OutsideText.Escape(path)}'");
         }
         CheckSettings(o, inputs);
     }
@@ -76,9 +76,9 @@ internal static class OutputPaths
         var status = FileStatus.Of(settings);
         foreach (var (inputName, input) in inputs)
             if (inputName != "--settings" && Same(settings, status, input))
-                throw new CommandLineException($"--settings '{settings}' is the file of {inputName}: the settings are written, and an output never overwrites an input");
+                throw new CommandLineException($"--settings '{OutsideText.Escape(settings)}' is the file of {inputName}: the settings are written, and an output never overwrites an input");
         if (status.Kind != FileKind.Missing && ProgramFile(settings, status) is { } own)
-            throw new CommandLineException($"--settings '{settings}' is a file of the program itself ({own}): the settings are written, and an output never overwrites an input");
+            throw new CommandLineException($"--settings '{OutsideText.Escape(settings)}' is a file of the program itself ({own}): the settings are written, and an output never overwrites an input");
     }
 
     /// <summary>Whether two paths name one file: one file id, or (where there is none) one full path once symbolic links are followed.</summary>

@@ -46,6 +46,9 @@ public sealed class RunOptions
     public bool? Msaa { get; set; }
     public bool Bench { get; set; }
     public bool Help { get; set; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; set; }
     public string Scene { get; set; } = SceneCatalog.DefaultScene;
 
     /// <summary>The level to start at, counted from 1 as the label shows it.</summary>

@@ -144,14 +144,34 @@ public sealed class GameSession : IDisposable
         Finish();
     }
 
+    private bool _finished;
+
     /// <summary>End of the run: the snapshot file gets the final state, labelled "end".</summary>
-    public void Finish() => Snapshots?.Write(Host, "end");
+    public void Finish()
+    {
+        _finished = true;
+        Snapshots?.Write(Host, "end");
+    }
+
+    private void TryFinish()
+    {
+        try
+        {
+            Finish();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException)
+        {
+            // The failure that ended the run is the one to report, not this one.
+        }
+    }
 
     /// <summary>Ends the host (every object of the scene is destroyed, its hooks run, its threads stop), then closes the snapshot file.</summary>
     public void Dispose()
     {
         try
         {
+            // A run that failed on the way (a script command, a recording) still ends its snapshots with "end".
+            if (!_finished) TryFinish();
             Host.Dispose();
         }
         finally

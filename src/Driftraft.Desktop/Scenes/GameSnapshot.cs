@@ -60,6 +60,7 @@ internal static class GameSnapshot
         w.WriteStartObject("camera");
         Vector(w, "world", scene.Camera.Transform.Position);
         w.WriteBoolean("following", scene.FollowingCamera.m_target.IsAlive());
+        w.WriteNumber("rowsAhead", MathF.Round(scene.RowsAhead(), 1));
         w.WriteEndObject();
 
         w.WriteNumber("finishZ", scene.Finish.Transform.LocalPosition.Z);

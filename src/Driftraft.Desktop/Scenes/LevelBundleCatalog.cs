@@ -19,7 +19,7 @@ internal static class LevelBundleCatalog
             .ToArray();
     }
 
-    /// <summary>How many of the bundle's levels can be read (the ones the game would play).</summary>
+    /// <summary>How many levels the bundle numbers (one that cannot be played keeps its place and number).</summary>
     public static int LevelCount(string assetsFolder, string bundle)
     {
         var log = new Log { WriteToConsole = false };

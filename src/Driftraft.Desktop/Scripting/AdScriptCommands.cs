@@ -27,8 +27,8 @@ internal static class AdScriptCommands
             };
         }));
         commands.Register(new("ad-timeout", "ad-timeout", 0, 0, _ => _ => GameAdManager.Instance.OnTimeout()));
-        commands.Register(new("app-pause", "app-pause", 0, 0, _ => c => PauseOf(c, scene).Pause()));
-        commands.Register(new("app-resume", "app-resume", 0, 0, _ => c => PauseOf(c, scene).Resume()));
+        commands.Register(new("app-pause", "app-pause", 0, 0, _ => c => PauseOf(c, scene).FocusLost()));
+        commands.Register(new("app-resume", "app-resume", 0, 0, _ => c => PauseOf(c, scene).FocusBack()));
         commands.Register(new("offline", "offline", 0, 0, _ => c => ReachabilityOf(c).Override = NetworkReachability.NotReachable));
         commands.Register(new("online", "online", 0, 0, _ => c => ReachabilityOf(c).Override = NetworkReachability.ReachableViaLocalNetwork));
     }

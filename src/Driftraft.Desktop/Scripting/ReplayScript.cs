@@ -55,7 +55,7 @@ public sealed class ReplayScript
             var name = words[0];
             if (!table.TryGet(name, out var definition))
             {
-                if (reported.Take()) errors.Add(new ScriptError(file, lineNumber, $"unknown command '{name}' (commands: {string.Join(", ", table.Names)})"));
+                if (reported.Take()) errors.Add(new ScriptError(file, lineNumber, $"unknown command '{OutsideText.Escape(name)}' (commands: {string.Join(", ", table.Names)})"));
                 continue;
             }
 

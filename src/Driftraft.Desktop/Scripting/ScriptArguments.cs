@@ -30,7 +30,7 @@ public sealed class ScriptArguments
     {
         var word = _words[index];
         if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
-            throw new ScriptArgumentException($"{Command}: {what} '{word}' is not a number");
+            throw new ScriptArgumentException($"{Command}: {what} '{OutsideText.Escape(word)}' is not a number");
         return value;
     }
 
@@ -46,7 +46,7 @@ public sealed class ScriptArguments
     {
         var word = _words[index];
         if (!double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
-            throw new ScriptArgumentException($"{Command}: {what} '{word}' is not a number");
+            throw new ScriptArgumentException($"{Command}: {what} '{OutsideText.Escape(word)}' is not a number");
         if (value < 0) throw new ScriptArgumentException($"{Command}: {what} must not be negative, got {word}");
         if (value > max) throw new ScriptArgumentException($"{Command}: {what} {word} is more than {max.ToString(CultureInfo.InvariantCulture)}, the longest run");
         return value;
@@ -56,7 +56,7 @@ public sealed class ScriptArguments
     {
         var word = _words[index];
         if (!int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-            throw new ScriptArgumentException($"{Command}: {what} '{word}' is not a whole number");
+            throw new ScriptArgumentException($"{Command}: {what} '{OutsideText.Escape(word)}' is not a whole number");
         if (value < min) throw new ScriptArgumentException($"{Command}: {what} must be at least {min}, got {value}");
         return value;
     }
@@ -70,6 +70,6 @@ public sealed class ScriptArguments
         if (word.Length == 1 && char.IsAsciiDigit(word[0])) return Engine.Key.Alpha0 + (word[0] - '0');
         foreach (var k in Keys)
             if (string.Equals(k.ToString(), word, StringComparison.OrdinalIgnoreCase)) return k;
-        throw new ScriptArgumentException($"{Command}: unknown key '{word}' (keys: {string.Join(" ", Keys)})");
+        throw new ScriptArgumentException($"{Command}: unknown key '{OutsideText.Escape(word)}' (keys: {string.Join(" ", Keys)})");
     }
 }

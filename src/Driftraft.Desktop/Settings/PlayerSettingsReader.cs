@@ -38,7 +38,7 @@ internal static class PlayerSettingsReader
                 var line = lines.LineOf(reader.TokenStartIndex);
                 reader.Read();
                 if (name == "levels") ReadLevels(ref reader, settings, problems, lines, line);
-                else if (Apply(ref reader, name, settings) is { } problem) problems.Add((line, $"\"{name}\": {problem}"));
+                else if (Apply(ref reader, name, settings) is { } problem) problems.Add((line, $"\"{OutsideText.Escape(name)}\": {problem}"));
             }
             return new Result(settings, problems, null);
         }
@@ -77,8 +77,8 @@ internal static class PlayerSettingsReader
             var bundle = r.GetString()!;
             var at = lines.LineOf(r.TokenStartIndex);
             r.Read();
-            if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var level) && level >= 1) s.Levels[bundle] = level;
-            else problems.Add((at, $"\"levels\": the level of \"{bundle}\" is {Shown(ref r)}, not a whole number from 1"));
+            if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var level) && level is >= 1 and <= Game.LevelManager.MaxLevel) s.Levels[bundle] = level;
+            else problems.Add((at, $"\"levels\": the level of \"{OutsideText.Escape(bundle)}\" is {Shown(ref r)}, not a whole number from 1 to {Game.LevelManager.MaxLevel}"));
         }
     }
 
@@ -130,7 +130,7 @@ internal static class PlayerSettingsReader
             r.Skip();
             return "a list or object";
         }
-        return r.TokenType == JsonTokenType.String ? $"\"{r.GetString()}\"" : Encoding.UTF8.GetString(r.ValueSpan);
+        return r.TokenType == JsonTokenType.String ? $"\"{OutsideText.Escape(r.GetString()!)}\"" : Encoding.UTF8.GetString(r.ValueSpan);
     }
 
     // The JSON reader's messages end in its own position notes; the line is given apart.

@@ -30,7 +30,7 @@ public static class SavedLevelMigration
         if (from >= CurrentEdition || bundle != MainBundle || level < 1) return level;
         if (from < 2) level = level <= FirstLessons.Length ? FirstLessons[level - 1] : level + Lessons - FirstLessons.Length;
         if (level <= Lessons) return level;
-        if (level > SecondCourseLevels) return CourseLevels + level - SecondCourseLevels;
+        if (level > SecondCourseLevels) return Math.Min(CourseLevels + level - SecondCourseLevels, Game.LevelManager.MaxLevel);
         return Lessons + 1 + (level - Lessons - 1) * (CourseLevels - Lessons) / (SecondCourseLevels - Lessons);
     }
 }

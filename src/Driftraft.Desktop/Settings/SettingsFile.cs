@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Driftraft.Engine;
 
@@ -47,22 +46,7 @@ public sealed class SettingsFile
     /// The settings file of the user: $XDG_CONFIG_HOME (or ~/.config) on Linux, Application Support
     /// on macOS, the roaming application data on Windows; none when the platform names no folder.
     /// </summary>
-    public static string? DefaultPath(Func<string, string?> environment)
-    {
-        string? folder;
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows)) folder = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        else if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) folder = Under(environment("HOME"), "Library", "Application Support");
-        else
-        {
-            // A relative XDG_CONFIG_HOME is invalid and ignored, as the base directory rules say.
-            var xdg = environment("XDG_CONFIG_HOME");
-            folder = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : Under(environment("HOME"), ".config");
-        }
-        return string.IsNullOrEmpty(folder) ? null : System.IO.Path.Combine(folder, FolderName, FileName);
-
-        static string? Under(string? home, params string[] parts) =>
-            string.IsNullOrEmpty(home) ? null : System.IO.Path.Combine([home, .. parts]);
-    }
+    public static string? DefaultPath(Func<string, string?> environment) => UserFolder.Config.File(environment, FileName);
 
     /// <summary>
     /// Reads <paramref name="path"/>; a missing file is a first launch. A bad value is a warning and
@@ -131,11 +115,16 @@ public sealed class SettingsFile
     private bool Write(string text)
     {
         if (_foreign) return false;
+        var target = Path;
         var temp = Path + ".tmp-" + Environment.ProcessId;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            KeepAside();
+            // A settings file that is a symbolic link (kept in a dotfiles folder, say) stays one:
+            // the file it points at is written, through a temporary file beside that one.
+            target = WriteTarget(Path);
+            temp = target + ".tmp-" + Environment.ProcessId;
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target))!);
+            KeepAside(target);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using var writer = new StreamWriter(stream);
@@ -143,7 +132,7 @@ public sealed class SettingsFile
                 writer.Flush();
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, Path, overwrite: true);
+            File.Move(temp, target, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -158,21 +147,30 @@ public sealed class SettingsFile
         }
     }
 
-    /// <summary>Moves the unreadable file out of the way, never over another file; if that fails nothing is written.</summary>
-    private void KeepAside()
+    /// <summary>The file a save writes: <paramref name="path"/>, or the file at the end of its chain of symbolic links.</summary>
+    private static string WriteTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is null) return path;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+    }
+
+    /// <summary>Moves the unreadable file (<paramref name="target"/>, the link's file for a link) out of the way, never over another file; if that fails nothing is written.</summary>
+    private void KeepAside(string target)
     {
         if (_aside is null) return;
-        if (File.Exists(Path))
+        if (target != Path) _aside = AsideName(target);
+        if (File.Exists(target))
         {
             try
             {
-                File.Move(Path, _aside, overwrite: false);
+                File.Move(target, _aside, overwrite: false);
             }
-            catch (IOException) when (File.Exists(_aside) && File.Exists(Path))
+            catch (IOException) when (File.Exists(_aside) && File.Exists(target))
             {
                 // Taken since the file was opened: the next free name, said aloud.
-                _aside = AsideName(Path);
-                File.Move(Path, _aside, overwrite: false);
+                _aside = AsideName(target);
+                File.Move(target, _aside, overwrite: false);
                 Warn(_warnings, Path, $"the unreadable settings are kept as {System.IO.Path.GetFileName(_aside)}");
             }
         }

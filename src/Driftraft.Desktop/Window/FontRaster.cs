@@ -26,6 +26,21 @@ internal sealed unsafe class FontRaster
 
     public int Size { get; private set; }
 
+    private readonly List<string> _problems = new();
+
+    /// <summary>The candidates that are there but could not be used, each with its reason (waits for the raster).</summary>
+    public IReadOnlyList<string> Problems
+    {
+        get
+        {
+            _thread.Join();
+            return _problems;
+        }
+    }
+
+    /// <summary>A font file larger than this is not read (the shipped ones are under 1 MB).</summary>
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
     public static FontRaster Start(string[] candidates, int size, int[] codepoints) => new(candidates, size, codepoints);
 
     private void Rasterise(string[] candidates, int size, int[] codepoints)
@@ -36,17 +51,22 @@ internal sealed unsafe class FontRaster
             try
             {
                 if (!File.Exists(candidate)) continue;
-                data = File.ReadAllBytes(candidate);
+                data = Driftraft.Engine.InputFile.ReadAllBytes(candidate, MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                _problems.Add($"{candidate}: cannot read the font: {e.Message}");
                 continue;
             }
             GlyphInfo* glyphs;
             fixed (byte* d = data)
             fixed (int* c = codepoints)
                 glyphs = Raylib.LoadFontData(d, data.Length, size, c, codepoints.Length, FontType.Default);
-            if (glyphs == null) continue;
+            if (glyphs == null)
+            {
+                _problems.Add($"{candidate}: not a TrueType font; trying the next one");
+                continue;
+            }
             Rectangle* recs = null;
             // The padding Raylib's own loader uses for TrueType fonts.
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, 4, 0);

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Driftraft.Engine;
 using Raylib_cs;
 
 namespace Driftraft.Desktop;
 
 /// <summary>
-/// The UI fonts, regular and bold: TrueType fonts of the system, loaded large and filtered so that
-/// they stay smooth at every size; Raylib's built-in pixel font when the system has none. No font
-/// files ship with the game.
+/// The UI fonts, regular and bold: the TrueType fonts shipped under assets/Fonts, loaded large and
+/// filtered so that they stay smooth at every size, so the game looks the same everywhere; the
+/// system's fonts when those are missing, and Raylib's built-in pixel font when there are none.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class FontSet : IDisposable
 
     private static readonly string[] BoldCandidates =
     {
+        Bundled("DejaVuSans-Bold.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -34,6 +36,7 @@ internal sealed class FontSet : IDisposable
 
     private static readonly string[] RegularCandidates =
     {
+        Bundled("DejaVuSans.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -48,6 +51,8 @@ internal sealed class FontSet : IDisposable
         "/System/Library/Fonts/Supplemental/Arial.ttf",
         "/Library/Fonts/Arial.ttf",
     };
+
+    private static string Bundled(string file) => System.IO.Path.Combine(ResourceStore.DefaultRootFolder, "Fonts", file);
 
     private static readonly int[] Codepoints = Enumerable.Range(32, 95)
         .Concat(Enumerable.Range(0xA0, 0x60))
@@ -73,11 +78,13 @@ internal sealed class FontSet : IDisposable
     public static (FontRaster Regular, FontRaster Bold) BeginLoad() =>
         (FontRaster.Start(RegularCandidates, LoadSize, Codepoints), FontRaster.Start(BoldCandidates, LoadSize, Codepoints));
 
-    public static FontSet Finish((FontRaster Regular, FontRaster Bold) rasters)
+    /// <summary>Makes the fonts; a font file that is there but cannot be used is an error in <paramref name="log"/> naming it.</summary>
+    public static FontSet Finish((FontRaster Regular, FontRaster Bold) rasters, Log log)
     {
         var set = new FontSet();
         var bold = set.Take(rasters.Bold, out var boldPath);
         var regular = set.Take(rasters.Regular, out var regularPath);
+        foreach (var problem in rasters.Regular.Problems.Concat(rasters.Bold.Problems)) log.Error(problem);
         if (bold is null && regular is null)
         {
             set.Regular = set.Bold = Raylib.GetFontDefault();

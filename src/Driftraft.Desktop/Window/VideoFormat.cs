@@ -18,6 +18,9 @@ internal sealed record VideoFormat(string Extension, string Muxer, string[] Vide
         new(".gif", "gif", ["-r", "50"], "setpts=N/50/TB,split[a][b];[a]palettegen=stats_mode=diff[p];[b][p]paletteuse=dither=bayer", null),
     ];
 
+    /// <summary>Video files ffmpeg could make but --record does not: named so, they are refused rather than taken for a folder.</summary>
+    private static readonly string[] OtherVideoExtensions = [".mov", ".mkv", ".avi", ".m4v", ".wmv", ".flv", ".mpg", ".mpeg", ".ogv", ".apng"];
+
     public bool HasAudio => AudioCodec is not null;
 
     /// <summary>The format a file name asks for by its extension; null for any other name (a folder of PNGs).</summary>
@@ -25,6 +28,14 @@ internal sealed record VideoFormat(string Extension, string Muxer, string[] Vide
     {
         foreach (var format in All)
             if (path.EndsWith(format.Extension, StringComparison.OrdinalIgnoreCase) && path.Length > format.Extension.Length) return format;
+        return null;
+    }
+
+    /// <summary>The extension of a video name --record cannot make (".mov", ...); null for any other name.</summary>
+    public static string? Unsupported(string path)
+    {
+        foreach (var extension in OtherVideoExtensions)
+            if (path.EndsWith(extension, StringComparison.OrdinalIgnoreCase) && path.Length > extension.Length) return extension;
         return null;
     }
 }

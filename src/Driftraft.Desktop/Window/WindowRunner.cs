@@ -41,6 +41,7 @@ internal static class WindowRunner
             using var session = GameSession.Start(options, setup, prepare: host =>
             {
                 OpenWindow(options, interactive);
+                WindowIcon.Set(host.Log);
                 // Before the first poll of events (the splash): a click while the game loads counts too.
                 if (options.ScriptPath is null) MouseButtonEvents.TryHook(host.Log);
                 Splash.Draw();
@@ -50,7 +51,7 @@ internal static class WindowRunner
                 host.Screen.Height = Raylib.GetScreenHeight();
                 openedAt = (host.Screen.Width, host.Screen.Height, Raylib.IsWindowFullscreen());
                 AudioOutput.Start(host);
-                renderer = new SceneRenderer(host, FontSet.Finish(fontRasters));
+                renderer = new SceneRenderer(host, FontSet.Finish(fontRasters, host.Log));
             });
             var host = session.Host;
             if (session.ScriptedInput is null) host.Input.Source = new RaylibInput();
@@ -172,9 +173,12 @@ internal static class WindowRunner
         if (interactive) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Opened as "Driftraft", the window's class (what a desktop entry and the task bar know it by)
+        // stays that; the title then shows the version.
         Raylib.InitWindow(options.Width, options.Height, "Driftraft");
         if (!Raylib.IsWindowReady())
             throw new RunException("cannot open the window (it needs an X server or desktop with OpenGL 3.3)", 1);
+        Raylib.SetWindowTitle($"Driftraft {GameVersion.Text}");
         Raylib.SetWindowMinSize(RunOptions.MinWindowWidth, RunOptions.MinWindowHeight);
         // Esc is the game's (it closes the debugger or the menu); only the close button ends the loop.
         Raylib.SetExitKey(KeyboardKey.Null);

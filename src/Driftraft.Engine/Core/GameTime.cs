@@ -26,11 +26,18 @@ public sealed class GameTime
     public double Time => (double)ScaledTicks / TicksPerSecond;
     public double UnscaledTime => (double)UnscaledTicks / TicksPerSecond;
 
+    /// <summary>The speed of game time as set; while <see cref="Held"/> game time stands still all the same.</summary>
     public float TimeScale
     {
         get => _timeScale;
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
+
+    /// <summary>
+    /// Game time stands still (a pause menu), whatever the scale: a scale set meanwhile is kept
+    /// and takes effect once the hold ends.
+    /// </summary>
+    public bool Held { get; set; }
 
     /// <summary>Seconds to ticks, rounded to the nearest tick.</summary>
     public static long ToTicks(double seconds)
@@ -68,7 +75,7 @@ public sealed class GameTime
         _unscaledExact += unscaledDeltaTicks;
         UnscaledDeltaTicks = unscaledDeltaTicks;
         UnscaledTicks = _unscaledExact;
-        DeltaTicks = _timeScale == 1f ? unscaledDeltaTicks : (long)Math.Round((decimal)unscaledDeltaTicks * (decimal)_timeScale);
+        DeltaTicks = Held ? 0 : _timeScale == 1f ? unscaledDeltaTicks : (long)Math.Round((decimal)unscaledDeltaTicks * (decimal)_timeScale);
         ScaledTicks += DeltaTicks;
     }
 }

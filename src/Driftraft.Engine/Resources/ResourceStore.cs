@@ -76,7 +76,7 @@ public sealed class ResourceStore
     public void RegisterAsset(string path, object asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
-        if (!IsValidPath(path, allowEmpty: false, out var reason)) throw new ArgumentException($"'{path}' is not a resource path: {reason}.", nameof(path));
+        if (!IsValidPath(path, allowEmpty: false, out var reason)) throw new ArgumentException($"'{OutsideText.Escape(path)}' is not a resource path: {reason}.", nameof(path));
         if (!_registered.TryGetValue(path, out var list)) _registered[path] = list = new List<object>();
         list.Remove(asset);
         list.Add(asset);
@@ -256,7 +256,7 @@ public sealed class ResourceStore
     private bool CheckPath(string? path, bool allowEmpty)
     {
         if (IsValidPath(path, allowEmpty, out var reason)) return true;
-        _log.Error($"Resources: refused the path '{path}': {reason}.");
+        _log.Error($"Resources: refused the path '{OutsideText.Escape(path ?? "")}': {reason}.");
         return false;
     }
 

@@ -106,7 +106,7 @@ public static class SettingDataReader
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             sprite = resources.Load<Sprite>(path);
-            return sprite is null ? $"no sprite at \"{path}\"" : null;
+            return sprite is null ? $"no sprite at \"{OutsideText.Escape(path)}\"" : null;
         }
 
         // Beside the settings file: a shipped one lives under the resources root, one from the command line anywhere.
@@ -118,7 +118,7 @@ public static class SettingDataReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
         {
-            return $"cannot read the image \"{full}\": {e.Message}";
+            return $"cannot read the image \"{OutsideText.Escape(full)}\": {e.Message}";
         }
     }
 
@@ -206,6 +206,6 @@ public static class SettingDataReader
             r.Skip();
             return "a list or object";
         }
-        return r.TokenType == JsonTokenType.String ? $"\"{r.GetString()}\"" : Encoding.UTF8.GetString(r.ValueSpan);
+        return r.TokenType == JsonTokenType.String ? $"\"{OutsideText.Escape(r.GetString()!)}\"" : Encoding.UTF8.GetString(r.ValueSpan);
     }
 }

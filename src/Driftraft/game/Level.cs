@@ -5,6 +5,7 @@ namespace Game;
 
 /// <summary>
 /// One level instance: lays out a platform for every "o" and a rock for every "x" of its text
+/// (its rows as <see cref="LevelText"/> reads them: comment lines are no rows)
 /// and reports the end of the level through its callback list.
 /// </summary>
 public sealed class Level : Component, IFrameUpdate
@@ -53,17 +54,17 @@ public sealed class Level : Component, IFrameUpdate
         // The debug keys stay off unless someone switches the step on (the --debug run does).
         Enabled = false;
 
-        // Split at line feeds only: nothing is trimmed, a final line feed adds an empty line.
-        var lines = levelText.Text.Split('\n');
-        Length = lines.Length;
-        for (var i = 0; i < lines.Length; i++)
+        // The bundle plays only sound texts; one made in code builds what it can (a row of four cells).
+        var rows = LevelText.Parse(levelText.Text).Rows;
+        Length = rows.Count;
+        for (var i = 0; i < rows.Count; i++)
         {
-            var line = lines[i];
-            if (line.Length != 4) continue;
+            var row = rows[i];
+            if (row.Length != 4) continue;
             for (var j = 0; j < 4; j++)
             {
-                if (line[j] == 'o') Create(platformPrefab, i, j);
-                else if (line[j] == 'x') Create(rockPrefab, i, j);
+                if (row[j] == LevelText.Platform) Create(platformPrefab, i, j);
+                else if (row[j] == LevelText.Rock) Create(rockPrefab, i, j);
             }
         }
     }

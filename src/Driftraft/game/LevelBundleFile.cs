@@ -5,8 +5,9 @@ namespace Game;
 /// <summary>
 /// Level bundles as shipped: a ".bundle" text under "LevelBundles" that lists, one a line and in
 /// play order, the resource paths of its level texts ("LevelBundles/Main/01-first-steps").
-/// "#" starts a comment; blank lines are ignored. A level that cannot be read is left out with an
-/// error naming the bundle file and line, and the bundle goes on with the rest.
+/// "#" starts a comment; blank lines are ignored. A level that cannot be read or whose text is
+/// unsound (see <see cref="LevelText"/>) is reported with the bundle file and line and keeps its
+/// place unplayed, so the levels after it keep their numbers; the bundle goes on with the rest.
 /// </summary>
 public static class LevelBundleFile
 {
@@ -19,6 +20,7 @@ public static class LevelBundleFile
     internal static LevelBundle Read(ResourceFile file, ResourceStore store, Log log, Func<TextAsset, Template<Level>> levelTemplate)
     {
         var levels = new List<Template<Level>>();
+        var unplayable = new List<string?>();
         var lines = file.Text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -29,16 +31,25 @@ public static class LevelBundleFile
             if (entry.Length == 0) continue;
 
             var where = $"{file.Path}:{i + 1}";
+            var number = levels.Count + 1;
+            var shown = OutsideText.Escape(entry);
             var text = store.Load<TextAsset>(entry);
             if (text is null)
             {
-                log.Error($"{where}: level \"{entry}\" was not found; the bundle goes on without it.");
+                log.Error($"{where}: level {number} \"{shown}\" was not found; it is skipped, and the levels after it keep their numbers.");
+                levels.Add(levelTemplate(new TextAsset(Path.GetFileName(entry), "", entry)));
+                unplayable.Add("not found");
                 continue;
             }
-            LevelTextCheck.Report(text, log);
+            var read = LevelText.Parse(text.Text, string.IsNullOrEmpty(text.Path) ? text.Name : text.Path);
+            foreach (var problem in read.Problems) log.Error(problem);
+            if (!read.IsPlayable)
+                log.Error($"{where}: level {number} \"{shown}\" cannot be played (above); it is skipped, and the levels after it keep their numbers.");
             levels.Add(levelTemplate(text));
+            unplayable.Add(read.IsPlayable ? null : "its text has errors");
         }
-        if (levels.Count == 0) log.Error($"{file.Path}: the bundle lists no level that could be read.");
-        return new LevelBundle(file.Name, levels.ToArray());
+        var bundle = new LevelBundle(file.Name, levels.ToArray(), unplayable.ToArray());
+        if (!bundle.HasPlayable) log.Error($"{file.Path}: the bundle lists no level that could be read.");
+        return bundle;
     }
 }

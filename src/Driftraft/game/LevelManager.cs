@@ -14,6 +14,9 @@ public sealed class LevelManager : Component
 
     public Level? CurrentLevel { get; private set; }
 
+    /// <summary>The highest level (counted from 1) a run starts at, saves or plays: far past any course, and far from wrapping round.</summary>
+    public const int MaxLevel = 100_000;
+
     private int? m_nextLevel;
 
     /// <summary>The next load plays level <paramref name="number"/> (zero-based) instead of the one the last result leads to.</summary>
@@ -30,10 +33,10 @@ public sealed class LevelManager : Component
             m_nextLevel = null;
             levelNumber.Value = picked;
         }
-        else if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = levelNumber.Value + 1;
+        else if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = Math.Min(levelNumber.Value + 1, MaxLevel - 1);
         SceneObject.DestroyChildren();
 
-        if (levelBundle is null || levelBundle.Levels.Length == 0)
+        if (levelBundle is null || !levelBundle.HasPlayable)
         {
             // Nothing to play; say so plainly instead of failing on an empty pick.
             NothingToPlay = levelBundle is not null ? $"the level bundle \"{levelBundle.Name}\" lists no level that could be read"
@@ -45,8 +48,23 @@ public sealed class LevelManager : Component
         }
         NothingToPlay = null;
         var index = Math.Clamp(levelNumber.Value, 0, levelBundle.Levels.Length - 1);
+        var playable = levelBundle.Playable(index);
+        SkipNote = null;
+        if (playable != index)
+        {
+            // Its place is kept (the later levels keep their numbers); the next playable one is played in its stead.
+            SkipNote = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Level {index + 1} cannot be played: level {playable + 1}");
+            Host.Log.Info($"LevelManager: level {index + 1} of \"{levelBundle.Name}\" cannot be played ({levelBundle.Unplayable[index]}); level {playable + 1} is played instead.");
+            // Forward the number follows (the label and the saved progress name the level played); with
+            // none after it, the last playable one is played under the number reached, which never goes back.
+            if (playable > index && levelNumber.Value <= index) levelNumber.Value = playable;
+            index = playable;
+        }
         CurrentLevel = Host.Instantiate(levelBundle.Levels[index], SceneObject);
     }
+
+    /// <summary>What the screen says when the level due could not be played and another one is (null when none was skipped).</summary>
+    public string? SkipNote { get; private set; }
 
     private LevelBundle? LoadLevelBundle()
     {

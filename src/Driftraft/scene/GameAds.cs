@@ -117,7 +117,10 @@ public sealed class GameAds
         WaitingForAd = false;
     }
 
-    private void EndOfFlowAd(int show, bool ok)
+    // The ad may end under a menu opened while it played: the flow goes on once the menu has closed.
+    private void EndOfFlowAd(int show, bool ok) => _scene.Pause.WhenClosed(() => EndOfFlowAdNow(show, ok));
+
+    private void EndOfFlowAdNow(int show, bool ok)
     {
         if (show != _show || !WaitingForAd) return;
         WaitingForAd = false;
@@ -128,9 +131,12 @@ public sealed class GameAds
     private async Task GiveUpLater(GameAdManager manager, int show)
     {
         await Host.Tasks.Delay(TimeSpan.FromSeconds(ShowTimeoutSeconds), ignoreTimeScale: true, _scene.GameManager.DestroyCancellationToken);
-        if (show == _show && WaitingForAd && manager.IsAlive()) manager.OnTimeout();
-        // Whatever the ad does now, the game goes on.
-        EndOfFlowAd(show, false);
+        _scene.Pause.WhenClosed(() =>
+        {
+            if (show == _show && WaitingForAd && manager.IsAlive()) manager.OnTimeout();
+            // Whatever the ad does now, the game goes on.
+            EndOfFlowAdNow(show, false);
+        });
     }
 
     private void WriteSnapshot(Utf8JsonWriter w)

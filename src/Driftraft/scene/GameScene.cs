@@ -127,6 +127,9 @@ public sealed class GameScene
 
     private string? _endReason;
 
+    /// <summary>Where the level label stands: at the top before the raft sails, a badge in the corner once it does.</summary>
+    public LevelLabelPlacement LabelPlacement { get; private set; } = null!;
+
     /// <summary>The frame under his feet and the sign of a tap that does nothing.</summary>
     public TapFeedback Feedback { get; private set; } = null!;
 
@@ -148,6 +151,35 @@ public sealed class GameScene
         var p = Camera.WorldToScreenPoint(board.GetNode(x, y).Transform.Position);
         if (p.Z <= Camera.NearClip || p.X < 0 || p.Y < 0 || p.X >= Host.Screen.Width || p.Y >= Host.Screen.Height) return null;
         return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// How many rows of the course ahead of the raft's front edge the window shows, along the
+    /// river's middle up to its top edge (the far clip where the view reaches over the horizon);
+    /// 0 without a board.
+    /// </summary>
+    public float RowsAhead()
+    {
+        var board = GameManager.Board;
+        if (board.IsNone()) return 0;
+        var s = Channels.NodeSize.Value;
+        var front = board.Transform.Position.Z + GameConst.BOARD_HEIGHT * s;
+        var ray = Camera.ScreenPointToRay(new Vector2(Host.Screen.Width / 2f, 0));
+        var far = ray.Direction.Y < 0 ? MathF.Min(-ray.Origin.Y / ray.Direction.Y, Camera.FarClip) : Camera.FarClip;
+        var z = ray.Origin.Z + ray.Direction.Z * far;
+        return MathF.Max(0, (z - front) / s);
+    }
+
+    /// <summary>The height on screen, in window pixels, of the row <paramref name="ahead"/> rows in front of the raft's front edge, at the river's middle.</summary>
+    public float RowHeightOnScreen(int ahead)
+    {
+        var board = GameManager.Board;
+        if (board.IsNone()) return 0;
+        var s = Channels.NodeSize.Value;
+        var front = board.Transform.Position.Z + GameConst.BOARD_HEIGHT * s;
+        var near = Camera.WorldToScreenPoint(new Vector3(0, 0, front + (ahead - 1) * s));
+        var far = Camera.WorldToScreenPoint(new Vector3(0, 0, front + ahead * s));
+        return near.Y - far.Y;
     }
 
     /// <summary>The buttons of the menu and the course card, by name, for scripts.</summary>
@@ -188,6 +220,15 @@ public sealed class GameScene
     // Between the board's third and fourth rows: the raft waits on the first two.
     private float? OpenWaterAboveRaft() =>
         NodeScreenPoint(1, 2) is { } near && NodeScreenPoint(1, 3) is { } far ? (near.Y + far.Y) / 2 : null;
+
+    /// <summary>The window pixel of the water at <paramref name="x"/> across the course and <paramref name="rows"/> rows from the raft's near edge; null without a board or behind the camera.</summary>
+    private Vector2? OnScreen(float x, float rows)
+    {
+        var board = GameManager.Board;
+        if (board.IsNone()) return null;
+        var p = Camera.WorldToScreenPoint(new Vector3(x, 0, board.Transform.Position.Z + rows * Channels.NodeSize.Value));
+        return p.Z <= Camera.NearClip ? null : new Vector2(p.X, p.Y);
+    }
 
     private void BuildObjects()
     {
@@ -294,6 +335,7 @@ public sealed class GameScene
         camera.FarClip = 400;
         camera.ClearColor = new Color(0.55f, 0.78f, 0.92f);
         following = rig.AddComponent<FollowingCamera>();
+        fit.following = following;
         following.m_gameLoadedEvent = homeOn;
         following.m_gameEndedEvent = gameEnded;
         return camera;
@@ -353,6 +395,7 @@ public sealed class GameScene
         w.WriteBoolean("muteIcon", Ui.MuteIcon.ActiveInHierarchy);
         Rect(w, "levelLabelRect", LevelLabelScreenRect());
         Rect(w, "finishLineRect", FinishLineScreenRect());
+        w.WriteNumber("coveredPieces", CoveredPieces.Count(this));
     }
 
     private static void Rect(System.Text.Json.Utf8JsonWriter w, string name, UiRect? rect)
@@ -409,7 +452,10 @@ public sealed class GameScene
     /// the bundle's last level is won, the course card. A presentation of a level the player has
     /// since left (through the menu) leads nowhere.
     /// </summary>
-    private void AfterPresentation()
+    private void AfterPresentation() => Pause.WhenClosed(AfterPresentationNow);
+
+    // Behind an open menu nothing goes on: the next step waits for it to close.
+    private void AfterPresentationNow()
     {
         if (_loads != _endedAtLoad || State.GameState != GameStates.Ended) return;
         var count = LevelCount;
@@ -440,6 +486,8 @@ public sealed class GameScene
             MoveCount = () => GameManager.MoveCount,
             BottomCovered = Ads.BannerHeight,
             AboveRaft = OpenWaterAboveRaft,
+            RaftBottom = () => OnScreen(0, 0) is { } p ? p.Y : null,
+            RiverLeft = () => OnScreen(-GameEnvironment.BankOffset, GameConst.BOARD_HEIGHT / 2f) is { } p ? p.X : null,
         });
         Ads.AddDebuggerButton(Ui.Canvas);
         Ui.SnapshotExtra = WriteUiSnapshot;
@@ -447,6 +495,9 @@ public sealed class GameScene
         placement.scene = this;
         placement.label = Ui.LevelLabel.GetComponent<RectTransform>()!;
         placement.backing = Ui.LevelLabel.SceneObject.Find("Backing")!.GetComponent<RectTransform>()!;
+        placement.note = Ui.PastCourseNote.SceneObject.Parent;
+        LabelPlacement = placement;
+        Ui.LevelLabel.courseLength = () => LevelCount;
         Advice = Ui.Canvas.SceneObject.AddComponent<AdviceButton>();
         Advice.gameState = State;
         Advice.adviceOfCurrentLevel = CurrentLevelAdvice;

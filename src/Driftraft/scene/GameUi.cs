@@ -66,7 +66,7 @@ public sealed class GameUi
     private const float NoticeTextWidth = 880;
 
     /// <summary>The text broken into lines no wider than <paramref name="width"/>, at spaces and after slashes (paths are long).</summary>
-    private static string Wrapped(Text text, string value, float width)
+    internal static string Wrapped(Text text, string value, float width)
     {
         var lines = new List<string>();
         var line = "";
@@ -212,6 +212,8 @@ public sealed class GameUi
         layout.adviceLabel = look.AdviceLabel;
         layout.bottomCovered = wiring.BottomCovered;
         layout.aboveRaft = wiring.AboveRaft;
+        layout.raftBottom = wiring.RaftBottom;
+        layout.riverLeft = wiring.RiverLeft;
         return hint;
     }
 }

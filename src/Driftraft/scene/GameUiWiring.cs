@@ -24,6 +24,10 @@ public sealed class GameUiWiring
     /// <summary>The window row (pixels from the top) of the open water just above the waiting raft, where the start hint can go instead.</summary>
     public Func<float?>? AboveRaft { get; init; }
 
+    /// <summary>The window row of the raft's near edge, and the window column of the river's left bank beside it; null: not known.</summary>
+    public Func<float?>? RaftBottom { get; init; }
+    public Func<float?>? RiverLeft { get; init; }
+
     /// <summary>Why the level was lost (a <see cref="LoseReasons"/> id), for the lose card's words. Optional.</summary>
     public Func<string?>? LoseReason { get; init; }
 

@@ -1,41 +1,108 @@
+using System.Numerics;
 using Driftraft.Engine;
 
 namespace Game;
 
 /// <summary>
-/// Keeps the level label off the finish line: where the gate would show behind the label at its
-/// place at the top, the label stands just above the gate, or below it when there is no room above.
+/// Keeps the level label off what the player must see. Before the raft sets sail it stands at the
+/// top, just above the finish gate where the gate would show behind it, or below it when there is
+/// no room above. Once the raft sails it shrinks to a small badge in the top-right corner, over
+/// the bank, so that nothing covers the river ahead while the level is played.
 /// </summary>
 public sealed class LevelLabelPlacement : Component, IFrameUpdate
 {
     /// <summary>Pixels kept between the label and the gate.</summary>
     public const float Gap = 4;
 
+    /// <summary>The badge's size against the label's, and its distance from the corner (canvas units).</summary>
+    public const float BadgeScale = 0.42f;
+    public const float BadgeMargin = 14;
+    private const float BadgePadding = 24;
+
     public GameScene scene = null!;
     public RectTransform label = null!;
     public RectTransform backing = null!;
 
-    private float _home;
+    /// <summary>Under the label before the raft sails (the note past the course): it goes with the label.</summary>
+    public SceneObject? note;
 
-    protected override void Awake() => _home = label.AnchoredPosition.Y;
+    private Vector2 _home;
+    private Vector2 _homeAnchor;
+    private bool _badge;
+
+    /// <summary>True while the label is the small badge in the corner.</summary>
+    public bool IsBadge => _badge;
+
+    private RectTransform _title = null!;
+    private Text _text = null!;
+    private Vector2 _labelSize, _backingSize, _titleSize;
+    private float _fontSize, _corner;
+
+    protected override void Awake()
+    {
+        _home = label.AnchoredPosition;
+        _homeAnchor = label.AnchorMin;
+        _title = label.SceneObject.Find("Title")!.GetComponent<RectTransform>()!;
+        _text = _title.GetComponent<Text>()!;
+        (_labelSize, _backingSize, _titleSize, _fontSize) = (label.SizeDelta, backing.SizeDelta, _title.SizeDelta, _text.FontSize);
+        _corner = backing.GetComponent<Image>()!.CornerRadius;
+    }
 
     void IFrameUpdate.Update() => Place();
 
-    /// <summary>Moves the label for the finish line where it is now.</summary>
+    /// <summary>Moves the label for the state of play and the finish line where it is now.</summary>
     public void Place()
     {
+        var sailing = scene.State.GameState is GameStates.Started or GameStates.Ended;
+        if (sailing != _badge) SetBadge(sailing);
+        if (sailing) return;
+
         var now = backing.GetScreenRect();
         if (now.Height <= 0) return;
         var scale = now.Height / backing.SizeDelta.Y;
         // Where the backing would be at home, in window pixels.
-        var homeTop = now.Y + (label.AnchoredPosition.Y - _home) * scale;
+        var homeTop = now.Y + (label.AnchoredPosition.Y - _home.Y) * scale;
         var shift = 0f;
         if (scene.FinishLineScreenRect() is { } gate && gate.X < now.XMax && gate.XMax > now.X && gate.Y < homeTop + now.Height && gate.YMax > homeTop)
         {
             var above = gate.Y - Gap - now.Height;
             shift = above >= 0 ? above - homeTop : gate.YMax + Gap - homeTop;
         }
-        var y = _home - shift / scale;
+        var y = _home.Y - shift / scale;
         if (y != label.AnchoredPosition.Y) label.AnchoredPosition = label.AnchoredPosition with { Y = y };
+    }
+
+    private void SetBadge(bool badge)
+    {
+        _badge = badge;
+        // Sizes rather than a scale: text is drawn at its font size whatever the scale above it.
+        var k = badge ? BadgeScale : 1;
+        _text.FontSize = _fontSize * k;
+        // A longer text ("Level 40 again") widens the badge.
+        var words = Host.Ui.MeasureText(_text.Value, _text.FontSize, _text.Bold).X + 2 * BadgePadding;
+        label.SizeDelta = backing.SizeDelta = new Vector2(badge ? MathF.Max(_backingSize.X * k, words) : _backingSize.X, _backingSize.Y * k);
+        _title.SizeDelta = new Vector2(MathF.Max(_titleSize.X * k, words), _titleSize.Y * k);
+        backing.GetComponent<Image>()!.CornerRadius = _corner * k;
+        if (badge)
+        {
+            label.AnchorMin = label.AnchorMax = label.Pivot = Vector2.One;
+            label.AnchoredPosition = new Vector2(-BadgeMargin, -BadgeMargin);
+        }
+        else
+        {
+            label.SizeDelta = _labelSize;
+            label.AnchorMin = label.AnchorMax = label.Pivot = _homeAnchor;
+            label.AnchoredPosition = _home;
+        }
+        note?.SetActive(!badge && _noteWanted);
+    }
+
+    private bool _noteWanted;
+
+    /// <summary>Whether the note under the label has something to say; it shows only while the label is at home.</summary>
+    public void ShowNote(bool wanted)
+    {
+        _noteWanted = wanted;
+        note?.SetActive(wanted && !_badge);
     }
 }

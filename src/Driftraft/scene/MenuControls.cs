@@ -24,6 +24,7 @@ public sealed class MenuControls : Component, IFrameUpdate
     private int _gridCount = -1;
     private bool? _shownMute;
     private int _shownNoteLevel = -1;
+    private string? _shownSkipNote;
 
     protected override void Awake()
     {
@@ -76,11 +77,16 @@ public sealed class MenuControls : Component, IFrameUpdate
         }
         var count = scene.LevelCount;
         var past = count > 0 && scene.LevelNumber.Value >= count ? scene.LevelNumber.Value : -1;
-        if (past != _shownNoteLevel)
+        // A level that cannot be played and was skipped says so in the same place, until the next load.
+        var skipped = scene.LevelManager.SkipNote;
+        if (past != _shownNoteLevel || !ReferenceEquals(skipped, _shownSkipNote))
         {
             _shownNoteLevel = past;
-            scene.Ui.PastCourseNote.SceneObject.Parent!.SetActive(past >= 0);
-            if (past >= 0) scene.Ui.PastCourseNote.Value = string.Create(CultureInfo.InvariantCulture, $"Past the course: level {count} again");
+            _shownSkipNote = skipped;
+            scene.LabelPlacement.ShowNote(past >= 0 || skipped is not null);
+            scene.Ui.LevelLabel.Set(scene.LevelNumber.Value);
+            if (skipped is not null) scene.Ui.PastCourseNote.Value = skipped;
+            else if (past >= 0) scene.Ui.PastCourseNote.Value = string.Create(CultureInfo.InvariantCulture, $"Past the course: level {count} again");
         }
     }
 

@@ -25,7 +25,8 @@ public sealed class PauseController : Component, IFrameUpdate
     private bool _paused;
     private bool _pausedByFocus;
     private bool _hadFocus = true;
-    private float _timeScaleBefore = 1f;
+    // What waits for every panel to close (the ad flow's next step), run at the first frame step without one.
+    private readonly Queue<Action> _whenClosed = new();
     // The panel without a pause (none, the course card, or the grid opened from it), and the one over it while paused.
     private MenuPanel _unpaused;
     private MenuPanel _pausePanel = MenuPanel.Pause;
@@ -38,6 +39,31 @@ public sealed class PauseController : Component, IFrameUpdate
     /// <summary>The panel on screen now.</summary>
     public MenuPanel Panel => _paused ? _pausePanel : _unpaused;
 
+    /// <summary>
+    /// Runs <paramref name="action"/> now when no panel shows, or else at the first frame after
+    /// every panel has closed: what goes on behind the menu waits for it. A pick from the menu
+    /// closes it and loads at once, so the waiting step runs after that load and finds nothing to do.
+    /// </summary>
+    public void WhenClosed(Action action)
+    {
+        if (Panel == MenuPanel.None && _whenClosed.Count == 0) action();
+        else _whenClosed.Enqueue(action);
+    }
+
+    /// <summary>The application lost the player's attention (the window its focus): the menu opens, unless it is open.</summary>
+    public void FocusLost()
+    {
+        if (_paused) return;
+        Pause();
+        _pausedByFocus = true;
+    }
+
+    /// <summary>The attention came back: the menu closes only when losing it had opened it.</summary>
+    public void FocusBack()
+    {
+        if (_pausedByFocus) Resume();
+    }
+
     void IFrameUpdate.Update()
     {
         var input = Host.Input;
@@ -45,13 +71,10 @@ public sealed class PauseController : Component, IFrameUpdate
         if (focus != _hadFocus)
         {
             _hadFocus = focus;
-            if (!focus && !_paused)
-            {
-                Pause();
-                _pausedByFocus = true;
-            }
-            else if (focus && _pausedByFocus) Resume();
+            if (!focus) FocusLost();
+            else FocusBack();
         }
+        while (Panel == MenuPanel.None && _whenClosed.TryDequeue(out var waiting)) waiting();
 
         // A press on a button is the button's (the UI took it); any other press while a panel shows is the menu's.
         var press = input.PrimaryDown;
@@ -73,8 +96,8 @@ public sealed class PauseController : Component, IFrameUpdate
         _paused = true;
         _pausedByFocus = false;
         _pausePanel = MenuPanel.Pause;
-        _timeScaleBefore = Host.Time.TimeScale;
-        Host.Time.TimeScale = 0;
+        // Held, not scaled to 0: a scale set under the menu (a script's) takes effect when it closes.
+        Host.Time.Held = true;
         ShowPanel();
         if (audio is not null) audio.MusicDucked = true;
         Host.SetPaused(true);
@@ -85,7 +108,7 @@ public sealed class PauseController : Component, IFrameUpdate
         if (!_paused) return;
         _paused = false;
         _pausedByFocus = false;
-        Host.Time.TimeScale = _timeScaleBefore;
+        Host.Time.Held = false;
         ShowPanel();
         if (audio is not null) audio.MusicDucked = false;
         Host.SetPaused(false);

@@ -4,14 +4,18 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>
-/// Where the start hint and the level's advice go, so that they never hide the course ahead: in
-/// a portrait window below the raft, along the bottom edge; in a landscape window beside the
-/// river, over the bank on the left. Follows the window as it changes shape. What an ad banner
-/// at the bottom would cover goes over the open water just above the waiting raft instead.
+/// Where the start hint and the level's advice go, so that they never hide the course ahead, the
+/// raft, or each other. Where the window has room under the raft (a portrait window), the advice
+/// runs along the bottom edge and "Tap to set sail" stands between it and the raft; where it has
+/// not (square and wider windows, whose camera puts the raft at the bottom edge), the advice
+/// stands beside the river over the left bank, as wide as the bank allows, and the tap hint goes
+/// under the raft if it fits there, or onto the open water on the raft just ahead of the
+/// platforms it starts with. Follows the window as it changes shape. What an ad banner at the
+/// bottom would cover goes over that open water too.
 /// </summary>
 public sealed class StartHintLayout : Component, IFrameUpdate
 {
-    /// <summary>Width over height from which the advice moves beside the river.</summary>
+    /// <summary>Width over height from which the advice always stands beside the river.</summary>
     public const float SideFromAspect = 1.2f;
 
     public Canvas canvas = null!;
@@ -27,16 +31,20 @@ public sealed class StartHintLayout : Component, IFrameUpdate
     /// <summary>The window row (pixels from the top) of the open water just above the waiting raft; null: not known.</summary>
     public Func<float?>? aboveRaft;
 
-    // Half the tap hint's height, in canvas units.
-    private const float TapHintHalf = 50;
+    /// <summary>The window row of the raft's near edge; null: not known (then the window is taken to have room under it).</summary>
+    public Func<float?>? raftBottom;
 
-    private bool? _side;
-    private float _width;
-    private float _covered;
-    private float? _above;
+    /// <summary>The window column of the river's left bank beside the raft; null: not known.</summary>
+    public Func<float?>? riverLeft;
+
+    // The tap hint's letters, and the room kept around the panels, in canvas units.
+    private const float TapHintHeight = 84, BottomGap = 12, Gap = 6;
+    private const float SideWidth = 700, MinSideWidth = 300, SideHeight = 300, SideFont = 40, SideMargin = 30;
+
+    private (bool Side, float Width, float Covered, float? Above, float? Bottom, float? Left, string Text)? _placed;
 
     /// <summary>True while the advice stands beside the river, false along the bottom.</summary>
-    public bool Side => _side ?? false;
+    public bool Side => _placed?.Side ?? false;
 
     protected override void Awake() => Place();
 
@@ -45,39 +53,87 @@ public sealed class StartHintLayout : Component, IFrameUpdate
     private void Place()
     {
         var screen = Host.Screen;
-        var side = screen.Height > 0 && (float)screen.Width / screen.Height >= SideFromAspect;
-        // Along the bottom the panel narrows (its words with it) to fit a narrow window.
+        if (screen.Height <= 0 || canvas.Size.Y <= 0) return;
+        var scale = screen.Height / canvas.Size.Y;
         var width = MathF.Min(1040, canvas.Size.X - 40);
         var covered = bottomCovered?.Invoke() ?? 0;
-        var above = covered > 0 ? aboveRaft?.Invoke() : null;
-        if (side == _side && (side || width == _width) && covered == _covered && above == _above) return;
-        _side = side;
-        _width = width;
-        _covered = covered;
-        _above = above;
+        var above = aboveRaft?.Invoke();
+        var bottom = raftBottom?.Invoke();
+        var left = riverLeft?.Invoke();
+        // Room under the raft, in canvas units.
+        var below = bottom is { } b ? (screen.Height - b) / scale : float.MaxValue;
+        var adviceHeight = 190 * width / 1040;
+        var side = (float)screen.Width / screen.Height >= SideFromAspect || below < BottomGap + adviceHeight + Gap;
+        // The advice as the level gave it; what this layout wrapped is not new advice.
+        if (adviceLabel.Value != _shown)
+        {
+            _source = _shown = adviceLabel.Value;
+            _placed = null;
+        }
+        var placed = (side, width, covered, above, bottom, left, _source);
+        if (placed == _placed) return;
+        _placed = placed;
 
-        // The raft's front row stands at the same height of the window in every shape (the
-        // camera keeps its vertical view): the tap hint goes just under it, or lower beside the
-        // river, where the advice does not need the bottom edge.
-        tapHint.AnchorMin = tapHint.AnchorMax = new Vector2(0.5f, side ? 0.07f : 0.13f);
-        tapHint.Pivot = new Vector2(0.5f, 0.5f);
-        tapHint.AnchoredPosition = Vector2.Zero;
-        tapHint.SizeDelta = new Vector2(900, 100);
         if (side)
         {
             advice.AnchorMin = advice.AnchorMax = new Vector2(0, 0.5f);
             advice.Pivot = new Vector2(0, 0.5f);
-            advice.AnchoredPosition = new Vector2(30, 60);
-            Size(new Vector2(700, 300), 40);
+            advice.AnchoredPosition = new Vector2(SideMargin, 60);
+            // As wide as the bank beside the raft; on a narrow bank the words wrap into more lines.
+            var room = left is { } x ? x / scale - SideMargin - 2 * Gap : SideWidth;
+            var sideWidth = Math.Clamp(room, MinSideWidth, SideWidth);
+            adviceLabel.FontSize = SideFont;
+            var lines = 1;
+            if (_source.Length > 0)
+            {
+                var wrapped = GameUi.Wrapped(adviceLabel, _source.Replace('\n', ' '), sideWidth - 48);
+                var fits = Host.Ui.MeasureText(_source, SideFont, adviceLabel.Bold).X <= sideWidth - 48;
+                SetAdvice(fits ? _source : wrapped);
+                lines = adviceLabel.Value.Split('\n').Length;
+            }
+            Size(new Vector2(sideWidth, MathF.Max(SideHeight, lines * SideFont * 1.25f + 60)), SideFont);
+            var tapWidth = Host.Ui.MeasureText("Tap to set sail", 68, true).X;
+            var rightBank = left is { } l ? (screen.Width - l) / scale - 2 * SideMargin : 0;
+            if (below >= TapHintHeight + 2 * Gap) TapHintAt(below / 2, above, screen.Height, scale);
+            else if (rightBank >= tapWidth && above is { } raftRow) TapHintBeside(raftRow, tapWidth, screen.Height);
+            else TapHintAt(null, above, screen.Height, scale);
         }
         else
         {
             advice.AnchorMin = advice.AnchorMax = new Vector2(0.5f, 0f);
             advice.Pivot = new Vector2(0.5f, 0f);
-            advice.AnchoredPosition = new Vector2(0, 18);
-            Size(new Vector2(width, 190 * width / 1040), 40 * width / 1040);
+            advice.AnchoredPosition = new Vector2(0, BottomGap);
+            SetAdvice(_source);
+            Size(new Vector2(width, adviceHeight), 40 * width / 1040);
+            // Between the advice and the raft when it fits there; over the water on the raft when not.
+            var free = BottomGap + adviceHeight + Gap;
+            var fits = below - free >= TapHintHeight + Gap;
+            TapHintAt(fits ? (free + below) / 2 : null, above, screen.Height, scale);
         }
-        if (above is { } row && screen.Height > 0) KeepClearOf(covered, row, side, screen.Height);
+        if (covered > 0 && above is { } row) KeepClearOf(covered, row, side, screen.Height);
+    }
+
+    private string _source = "", _shown = "";
+
+    private void SetAdvice(string text) => adviceLabel.Value = _shown = text;
+
+    /// <summary>The tap hint on the right bank beside the raft, at window row <paramref name="row"/>.</summary>
+    private void TapHintBeside(float row, float width, int height)
+    {
+        tapHint.AnchorMin = tapHint.AnchorMax = new Vector2(1, 1 - row / height);
+        tapHint.Pivot = new Vector2(1, 0.5f);
+        tapHint.AnchoredPosition = new Vector2(-SideMargin, 0);
+        tapHint.SizeDelta = new Vector2(width + 20, 100);
+    }
+
+    /// <summary>The tap hint's middle <paramref name="fromBottom"/> canvas units over the bottom edge, or on the open water on the raft when null.</summary>
+    private void TapHintAt(float? fromBottom, float? above, int height, float scale)
+    {
+        tapHint.Pivot = new Vector2(0.5f, 0.5f);
+        tapHint.AnchoredPosition = Vector2.Zero;
+        tapHint.SizeDelta = new Vector2(900, 100);
+        var share = fromBottom is { } units ? units * scale / height : above is { } row ? 1 - row / height : 0.13f;
+        tapHint.AnchorMin = tapHint.AnchorMax = new Vector2(0.5f, share);
     }
 
     // Lifts what the bottom's cover would hide onto the water above the raft: the tap hint there,
@@ -85,13 +141,13 @@ public sealed class StartHintLayout : Component, IFrameUpdate
     private void KeepClearOf(float covered, float row, bool side, int height)
     {
         var scale = height / canvas.Size.Y;
-        var tapMoves = tapHint.AnchorMin.Y * height - TapHintHalf * scale < covered;
+        var tapMoves = tapHint.AnchorMin.Y * height - TapHintHeight / 2 * scale < covered;
         var adviceMoves = !side && advice.AnchoredPosition.Y * scale < covered;
         var share = 1 - row / height;
         if (tapMoves)
         {
             tapHint.AnchorMin = tapHint.AnchorMax = new Vector2(0.5f, share);
-            share += 2 * TapHintHalf * scale / height;
+            share += TapHintHeight * scale / height;
         }
         if (adviceMoves)
         {

@@ -5,15 +5,21 @@ using Driftraft.Tests.Desktop;
 
 namespace Driftraft.Tests.Cinema;
 
-/// <summary>The committed cursor sprites against the tool that draws them and the settings that use them.</summary>
+/// <summary>The committed cursor sprites and icon against the tool that draws them, and the settings that use them.</summary>
 public class CursorSpriteTests
 {
     [Theory]
-    [InlineData("Cursor/HandNormal.png", false)]
-    [InlineData("Cursor/HandTapped.png", true)]
-    public void The_shipped_hands_are_what_the_sprite_tool_draws(string file, bool pressed)
+    [InlineData("Cursor/HandNormal.png")]
+    [InlineData("Cursor/HandTapped.png")]
+    [InlineData("Icon/Driftraft.png")]
+    public void The_shipped_pictures_are_what_the_sprite_tool_draws(string file)
     {
-        var drawn = HandDrawing.Draw(pressed);
+        var drawn = file switch
+        {
+            "Cursor/HandNormal.png" => HandDrawing.Draw(pressed: false),
+            "Cursor/HandTapped.png" => HandDrawing.Draw(pressed: true),
+            _ => IconDrawing.Draw(),
+        };
         var shipped = PngImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", file));
 
         var bytes = drawn.ToBytes();

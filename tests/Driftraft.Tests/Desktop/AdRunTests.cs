@@ -94,6 +94,42 @@ public sealed class AdRunTests : IDisposable
         Assert.Equal(1f, Ads(last).GetProperty("interstitialFrequency").GetSingle());
     }
 
+    [Theory]
+    [InlineData("frames 60\nkey P\n")]                                // the presentation not yet over
+    [InlineData("frames 100\nkey Escape\nframes 2\ntap-button Quit\n")] // the ad just asked for, then the quit question
+    [InlineData("frames 110\nkey P\n")]                               // the ad on screen
+    [InlineData("frames 110\napp-pause\n")]                           // the focus lost while it plays
+    public void A_menu_open_at_the_end_of_a_level_holds_the_ad_flow_and_it_goes_on_when_the_menu_closes(string opening)
+    {
+        var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "LevelBundles", "Main", "01-first-steps.line"));
+        var script = solution + opening + "frames 2\nsnapshot opened\nwait 12\nsnapshot held\n"
+            + (opening.Contains("app-pause") ? "app-resume\n" : "key P\n") + "wait 6\nsnapshot after\n";
+
+        var (_, snapshots, _) = Run(script, "--ad-flow");
+
+        JsonElement At(string label) => snapshots.Single(s => s.GetProperty("label").GetString() == label);
+        var (opened, held, after) = (At("opened"), At("held"), At("after"));
+        Assert.NotEqual("none", held.GetProperty("ui").GetProperty("panel").GetString());
+        Assert.Equal(opened.GetProperty("time").GetDouble(), held.GetProperty("time").GetDouble());
+        Assert.Equal("Ended", held.GetProperty("game").GetProperty("state").GetString());
+        Assert.Equal(0, held.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        Assert.Equal(0, Ads(held).GetProperty("flow").GetProperty("shown").GetInt32());
+
+        Assert.Equal("none", after.GetProperty("ui").GetProperty("panel").GetString());
+        Assert.Equal(1, after.GetProperty("game").GetProperty("levelNumber").GetInt32());
+        Assert.Equal(1, Ads(after).GetProperty("flow").GetProperty("shown").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("key P\nframes 2\napp-resume\n", "pause")]          // the player's menu stays
+    [InlineData("app-pause\nframes 2\napp-resume\n", "none")]       // the one focus loss opened closes
+    [InlineData("app-pause\nframes 2\nkey P\nframes 2\nkey P\nframes 2\napp-resume\n", "pause")] // reopened by the player: his
+    public void App_resume_closes_only_a_menu_that_app_pause_opened(string script, string panel)
+    {
+        var (_, snapshots, _) = Run("wait 1\n" + script + "frames 2\n");
+        Assert.Equal(panel, snapshots[^1].GetProperty("ui").GetProperty("panel").GetString());
+    }
+
     [Fact]
     public void Without_the_ad_flow_no_ad_plays_between_levels()
     {

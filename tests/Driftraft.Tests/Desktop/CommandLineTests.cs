@@ -18,7 +18,14 @@ public class CommandLineTests
     [InlineData("--dt nan", "--dt: 'nan' is not a number")]
     [InlineData("--seconds -1", "--seconds: -1 must be above 0")]
     [InlineData("--width 10", "--width: 10 is outside 64..16384")]
-    [InlineData("--colour red", "unknown option '--colour'")]
+    [InlineData("--colour red", "unknown option '--colour'\n")]
+    [InlineData("--levle 3", "unknown option '--levle'; did you mean --level?")]
+    [InlineData("-level 3", "unknown option '-level'; did you mean --level?")]
+    [InlineData("--head --frames 5", "unknown option '--head'; did you mean --headless?")]
+    [InlineData("--screnshot a.png", "unknown option '--screnshot'; did you mean --screenshot?")]
+    [InlineData("--record x.mov", "--record: cannot make a .mov video; it makes .mp4, .webm, .gif (any other name is a folder of PNG frames)")]
+    [InlineData("--record clip.MKV", "--record: cannot make a .mkv video")]
+    [InlineData("--record a.avi", "--record: cannot make a .avi video")]
     [InlineData("level1.txt", "unexpected argument 'level1.txt'")]
     [InlineData("--headless", "--headless needs --frames, --seconds or --script")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs the window")]
@@ -48,9 +55,11 @@ public class CommandLineTests
         var (code, _, err) = ProgramRun.Run(args.Split(' '));
 
         Assert.Equal(2, code);
+        Assert.StartsWith($"{CommandLineParser.ProgramName}: {message}", err);
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith($"{CommandLineParser.ProgramName}: {message}", lines[0]);
         Assert.StartsWith("usage: " + CommandLineParser.ProgramName, lines[1]);
+        // The usage line is short enough to read; the help lists everything.
+        Assert.InRange(lines[1].Length, 1, 100);
     }
 
     [Fact]
@@ -82,11 +91,13 @@ public class CommandLineTests
         Assert.Equal((video, folder), (o.RecordVideoPath, o.RecordFolder));
     }
 
-    [Fact]
-    public void Record_into_a_folder_that_exists_keeps_the_frames_whatever_its_name()
+    [Theory]
+    [InlineData("shots.mp4")]
+    [InlineData("shots.mov")]
+    public void Record_into_a_folder_that_exists_keeps_the_frames_whatever_its_name(string name)
     {
         var parent = Directory.CreateTempSubdirectory("driftraft-named-").FullName;
-        var folder = Directory.CreateDirectory(Path.Combine(parent, "shots.mp4")).FullName;
+        var folder = Directory.CreateDirectory(Path.Combine(parent, name)).FullName;
         try
         {
             var o = CommandLineParser.CreateDefault().Parse(new[] { "--frames", "5", "--record", folder });
@@ -107,10 +118,12 @@ public class CommandLineTests
         Assert.NotNull(o.Frames);
     }
 
-    [Fact]
-    public void Help_lists_every_option_and_exits_with_0()
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_lists_every_option_and_exits_with_0(string flag)
     {
-        var (code, output, err) = ProgramRun.Run("--help");
+        var (code, output, err) = ProgramRun.Run(flag);
 
         Assert.Equal(0, code);
         Assert.Equal("", err);
@@ -131,7 +144,18 @@ public class CommandLineTests
         parser.Parse(new[] { "--laps", "4" });
 
         Assert.Equal(4, level);
-        Assert.Contains("[--laps N]", parser.UsageLine());
+        Assert.Contains("[--laps N]", parser.HelpText());
         Assert.Throws<InvalidOperationException>(() => parser.Add(new CommandLineOption("--laps", null, "again", (_, _) => { })));
+    }
+
+    [Fact]
+    public void Version_prints_the_build_version_and_exits_with_0()
+    {
+        var (code, output, err) = ProgramRun.Run("--version");
+
+        Assert.Equal((0, ""), (code, err));
+        Assert.Matches(@"^Driftraft \d+\.\d+\.\d+\r?\n$", output);
+        // One version for the whole build: the one the changelog starts with.
+        Assert.Equal(typeof(CommandLineParser).Assembly.GetName().Version!.ToString(3), output["Driftraft ".Length..].Trim());
     }
 }

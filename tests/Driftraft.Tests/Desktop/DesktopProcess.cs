@@ -71,8 +71,10 @@ internal static class DesktopProcess
     private static (int, string, string) Run(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // A test never reads or writes the settings of the user running it.
+        // A test never reads or writes the settings of the user running it...
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "driftraft-tests-config");
+        // Nor does it write into the user's log.
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "driftraft-tests-state");
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) info.Environment.Remove(name);

@@ -83,6 +83,20 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_script_command_that_fails_while_running_still_ends_the_snapshots_with_end()
+    {
+        var script = WriteScript("frames 3\nsnapshot before\ntap-button Nope\nframes 5\n");
+        var snapshots = Path.Combine(_dir, "failed.jsonl");
+
+        var (code, _, err) = ProgramRun.Run("--headless", "--script", script, "--snapshot", snapshots);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith($"{script}:3: no button 'Nope' on screen", err);
+        var labels = File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("label").GetString()!).ToArray();
+        Assert.Equal(["before", "end"], labels);
+    }
+
+    [Fact]
     public void A_malformed_script_line_stops_the_run_before_it_starts()
     {
         var script = WriteScript("wait 1\nsnapshot ok\ntap 10 ten\n");

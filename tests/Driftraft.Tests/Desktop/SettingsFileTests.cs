@@ -34,12 +34,32 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Empty(_warnings.ToString());
     }
 
+    [Fact]
+    public void A_settings_file_that_is_a_symbolic_link_stays_one_and_its_target_is_written()
+    {
+        var real = Path.Combine(_folder, "dotfiles", "driftraft.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, "{\"levels\":{\"Main\":3}}");
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.CreateSymbolicLink(FilePath, Path.Combine("..", "dotfiles", "driftraft.json"));
+
+        var file = SettingsFile.Open(FilePath, _warnings);
+        Assert.Equal(3, file.Settings.Levels["Main"]);
+        file.Change(s => s.Levels["Main"] = 9);
+
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(9, SettingsFile.Open(real, _warnings).Settings.Levels["Main"]);
+        Assert.Equal(["driftraft.json"], Directory.GetFiles(Path.GetDirectoryName(real)!).Select(Path.GetFileName));
+        Assert.Empty(_warnings.ToString());
+    }
+
     [Theory]
     [InlineData("{\"levels\":{\"Main\":12},\"musicVolume\":1.5}", 12, 1f, ":1: \"musicVolume\": 1.5 is not a volume from 0 to 1")]
     [InlineData("{\n  \"levels\": { \"Main\": 12, \"Side\": 0 },\n  \"muted\": true\n}", 12, 1f, ":2: \"levels\": the level of \"Side\" is 0, not a whole number from 1")]
     [InlineData("{\n  \"windowWidth\": 5,\n  \"levels\": { \"Main\": 12 }\n}", 12, 1f, ":2: \"windowWidth\": 5 is not a size from 160")]
     [InlineData("{\n  \"levels\": { \"Main\": 12 },\n  \"muted\": \"yes\",\n  \"colour\": [1]\n}", 12, 1f, ":3: \"muted\": \"yes\" is neither true nor false", ":4: \"colour\": unknown setting")]
     [InlineData("{\n  \"levels\": [12],\n  \"musicVolume\": 0.5\n}", 0, 0.5f, ":2: \"levels\": a list or object is not a list of bundles and levels")]
+    [InlineData("{\"levels\":{\"Main\":2147483647},\"courseEdition\":3}", 0, 1f, ":1: \"levels\": the level of \"Main\" is 2147483647, not a whole number from 1 to 100000")]
     public void A_bad_value_is_warned_with_its_line_and_dropped_and_every_good_one_survives_a_save(string text, int mainLevel, float musicVolume, params string[] warned)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);

@@ -23,6 +23,10 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
         Assert.Contains("window: 30 frames", output);
+        // The shipped fonts, whatever the system has.
+        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
+        Assert.Contains($"fonts {Path.Combine(fonts, "DejaVuSans.ttf")} and {Path.Combine(fonts, "DejaVuSans-Bold.ttf")}", output);
+        Assert.DoesNotContain("[error]", error);
         var image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
         var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
@@ -140,7 +144,7 @@ public sealed class WindowTests : IDisposable
     private const string Launch = CloseWindowFunction + "\n" + """
         "$@" &
         program=$!
-        window=$(timeout 60 xdotool search --sync --name '^Driftraft$' | head -1)
+        window=$(timeout 60 xdotool search --sync --name '^Driftraft ' | head -1)
         [ -n "$window" ] || { echo "no window appeared" >&2; kill $program; exit 3; }
         sleep 1
         """ + "\n";

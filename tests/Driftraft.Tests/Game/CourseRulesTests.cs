@@ -83,6 +83,33 @@ public class CourseRulesTests
         Assert.Empty(Acceptance.LevelFaults(Sound(1, 5) with { StockWins = ["walk right"], OneMoveWins = 9, WindowTo = 5.5 }, lesson: true));
     }
 
+    private static MoveFigures Move(int n) => new()
+    {
+        Move = n, Text = "walk to (2, 0)", At = 5, FollowFrom = 5, FollowTo = 7, HeldFrom = 5, HeldTo = 7, Answers = "rock at line 9, column 2", SeenAt = 1,
+    };
+
+    private static LevelFigures Read(params MoveFigures[] moves) => Sound(9, 5) with { Moves = [.. moves], LineWins = true, LineSeconds = 30 };
+
+    public static TheoryData<LevelFigures, string> UnreadableLevels() => new()
+    {
+        { Read(Move(1) with { FollowTo = 6.4 }), "move 1 (walk to (2, 0)): window 1.4 s with the later moves following (5.0–6.4 s)" },
+        { Read(Move(1), Move(2) with { HeldFrom = 6, HeldTo = 7 }), "move 2 (walk to (2, 0)): window 1.0 s with the other moves held (6.0–7.0 s)" },
+        { Read(Move(1) with { At = 2, FollowFrom = 2, FollowTo = 3.9, HeldFrom = 2, HeldTo = 3.9 }), "move 1 (walk to (2, 0)): due 3.9 s after setting sail (before 4 s)" },
+        { Read(Move(1) with { SeenAt = 3.5 }), "move 1 (walk to (2, 0)): the rock at line 9, column 2 it answers is in sight 3.5 s before the move is due (from 3.5 s; under 4 s)" },
+        { Read(Move(1) with { SeenAt = -1 }), "move 1 (walk to (2, 0)): the rock at line 9, column 2 it answers is never in sight" },
+        { Read(Move(1), Move(2) with { Droppable = true }), "move 2 (walk to (2, 0)) can be left out: the line wins without it" },
+        { Read(Move(1)) with { LineSeconds = 45.5 }, "its line takes 45.5 s (over 45 s)" },
+        { Read(Move(1)) with { LineWins = false }, "its own line loses" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableLevels))]
+    public void A_level_a_person_cannot_read_in_time_is_refused_for_each_rule_it_breaks(LevelFigures figures, string fault)
+    {
+        Assert.Equal([fault], Acceptance.LevelFaults(figures, lesson: false));
+        Assert.Empty(Acceptance.LevelFaults(Read(Move(1), Move(2) with { At = 8, FollowFrom = 8, FollowTo = 12, HeldFrom = 8, HeldTo = 9.5 }), lesson: false));
+    }
+
     public static TheoryData<double[], string[]> Curves() => new()
     {
         { [20, 15, 11, 8, 6, 4.5, 3.4], [] },

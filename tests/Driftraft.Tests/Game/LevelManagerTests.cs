@@ -60,6 +60,17 @@ public class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_level_number_stops_at_the_highest_level_and_never_wraps_round()
+    {
+        WriteBundle("Main", "o...");
+        var manager = NewManager("Main", levelNumber: LevelManager.MaxLevel - 1);
+        manager.LoadLevel();
+        manager.CurrentLevel!.Success();
+        manager.LoadLevel();
+        Assert.Equal(LevelManager.MaxLevel - 1, manager.levelNumber.Value);
+    }
+
+    [Fact]
     public void Loading_clears_every_child_of_the_manager_at_the_end_of_the_frame()
     {
         WriteBundle("Main", "o...");
@@ -86,19 +97,57 @@ public class LevelManagerTests : IDisposable
     }
 
     [Fact]
-    public void Broken_bundle_entries_are_reported_with_file_and_line_and_the_rest_is_played()
+    public void Levels_that_cannot_be_played_are_reported_with_file_and_line_and_keep_their_numbers()
     {
-        WriteFile("LevelBundles/Main/a.txt", "o...");
+        WriteFile("LevelBundles/Main/a.txt", "# the first\no...");
         WriteFile("LevelBundles/Main/b.txt", "o..\n....");
-        WriteFile("LevelBundles/Main.bundle", "LevelBundles/Main/a\nLevelBundles/Main/gone\nLevelBundles/Main/b\n");
-        var manager = NewManager("Main");
+        WriteFile("LevelBundles/Main/c.txt", "....\n..#Q");
+        WriteFile("LevelBundles/Main/d.txt", "x...");
+        WriteFile("LevelBundles/Main.bundle", "LevelBundles/Main/a\nLevelBundles/Main/gone\nLevelBundles/Main/b\nLevelBundles/Main/c\nLevelBundles/Main/d\n");
+        var manager = NewManager("Main", levelNumber: 4);
 
         manager.LoadLevel();
 
         var errors = _host.Log.Errors.Select(e => e.Message).ToList();
-        Assert.Contains(errors, m => m.StartsWith("LevelBundles/Main.bundle:2:") && m.Contains("LevelBundles/Main/gone"));
-        Assert.Contains(errors, m => m.StartsWith("LevelBundles/Main/b.txt:1:"));
-        Assert.Equal(2, manager.levelBundle!.Levels.Length);
+        Assert.Contains(errors, m => m.StartsWith("LevelBundles/Main.bundle:2: level 2 ") && m.Contains("LevelBundles/Main/gone"));
+        Assert.Contains(errors, m => m.StartsWith("LevelBundles/Main/b.txt:1: "));
+        Assert.Contains(errors, m => m.StartsWith("LevelBundles/Main/c.txt:2:3: '#' is not a cell"));
+        Assert.Contains(errors, m => m.StartsWith("LevelBundles/Main.bundle:4: level 4 "));
+        Assert.Equal(5, manager.levelBundle!.Levels.Length);
+        Assert.Equal(new string?[] { null, "not found", "its text has errors", "its text has errors", null }, manager.levelBundle.Unplayable);
+        // Level 5 is still level 5, and no level is skipped to reach it.
+        Assert.Equal("x...", manager.CurrentLevel!.levelText.Text);
+        Assert.Null(manager.SkipNote);
+
+        // Level 2 cannot be played: the next that can, level 5, is played under its own number.
+        manager.PlayNext(1);
+        manager.LoadLevel();
+        Assert.Equal("x...", manager.CurrentLevel!.levelText.Text);
+        Assert.Equal(4, manager.levelNumber.Value);
+        Assert.Equal("Level 2 cannot be played: level 5", manager.SkipNote);
+    }
+
+    [Fact]
+    public void With_no_playable_level_after_it_the_last_one_before_is_played_under_the_number_reached()
+    {
+        WriteBundle("Main", "o...", ".o..", "");
+        var manager = NewManager("Main", levelNumber: 2);
+        manager.LoadLevel();
+        Assert.Contains(_host.Log.Errors, e => e.Message == "LevelBundles/Main/level2.txt: the level has no rows (four cells a line: o a platform, x a rock, . water)");
+        Assert.Equal(".o..", manager.CurrentLevel!.levelText.Text);
+        Assert.Equal(2, manager.levelNumber.Value);
+    }
+
+    [Fact]
+    public void A_bundle_line_with_control_characters_is_quoted_with_them_escaped()
+    {
+        WriteBundle("Main", "o...");
+        WriteFile("LevelBundles/Main.bundle", "LevelBundles/Main/level0\nLevel\0s/\u001b[31mred\n");
+        var manager = NewManager("Main");
+        manager.LoadLevel();
+        var errors = _host.Log.Errors.Select(e => e.Message).ToList();
+        Assert.Contains(errors, m => m.StartsWith("LevelBundles/Main.bundle:2: level 2 \"Level\\0s/\\x1B[31mred\""));
+        Assert.All(errors, m => Assert.DoesNotContain(m, char.IsControl));
     }
 
     [Fact]

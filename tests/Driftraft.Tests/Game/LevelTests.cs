@@ -59,6 +59,7 @@ public class LevelTests
     [InlineData("", 1, 0)]                  // an empty text is one empty line
     [InlineData("o...\r\n.o..\r\n..o.", 3, 1)] // CR LF: only the last line is 4 long
     [InlineData("O..X\n X x", 2, 1)]        // only lowercase o and x count
+    [InlineData("# storms\no...\n#\n..x.", 2, 2)] // comment lines are no rows
     public void Line_counting_and_skipping(string text, int length, int pieces)
     {
         var (_, level) = Build(text);

@@ -60,6 +60,27 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_time_scale_set_under_the_menu_waits_for_it_to_close()
+    {
+        using var f = new PlayFixture();
+        f.TapAt(PlayFixture.Sky);
+        f.Host.RunFor(1);
+        TapKey(f, Key.P);
+        var time = f.Host.Time.Time;
+
+        f.Host.Time.TimeScale = 4;
+        f.Host.RunFrames(24);
+        Assert.Equal(time, f.Host.Time.Time);
+
+        TapKey(f, Key.P);
+        Assert.False(f.Scene.Pause.IsPaused);
+        Assert.Equal(4f, f.Host.Time.TimeScale);
+        var resumed = f.Host.Time.Time;
+        f.Host.RunFrames(60);
+        Assert.Equal(resumed + 4, f.Host.Time.Time, 3);
+    }
+
+    [Fact]
     public void Focus_coming_back_does_not_end_a_pause_the_player_asked_for()
     {
         using var f = new PlayFixture();

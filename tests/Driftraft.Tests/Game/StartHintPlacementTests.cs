@@ -12,6 +12,9 @@ public class StartHintPlacementTests
     [InlineData(400, 1000)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    [InlineData(720, 720)]
+    [InlineData(600, 900)]
+    [InlineData(1500, 500)]
     public void The_first_lesson_s_advice_hides_neither_the_raft_nor_the_rocks_nor_the_finish(int width, int height)
     {
         using var host = new GameHost(new GameHostOptions { LogToConsole = false });
@@ -25,6 +28,13 @@ public class StartHintPlacementTests
         var panel = advice.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.InRange(panel.X, 0, width - panel.Width);
         Assert.InRange(panel.Y, 0, height - panel.Height);
+        // Nor the invitation to start: the tap hint's words stand clear of the panel.
+        var tap = ui.Find("StartHint")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var words = host.Ui.MeasureText("Tap to set sail", 68, true) * (tap.Height / 100);
+        var letters = new UiRect(tap.Center.X - words.X / 2, tap.Center.Y - words.Y / 2, words.X, words.Y);
+        Assert.True(letters.YMax <= panel.Y || letters.Y >= panel.YMax || letters.XMax <= panel.X || letters.X >= panel.XMax,
+            $"the advice {panel} covers the tap hint {letters}");
+        Assert.InRange(letters.Y, 0, height - letters.Height);
 
         var course = scene.LevelManager.CurrentLevel!.SceneObject.Transform.Children.Select(c => c.Position).ToList();
         Assert.NotEmpty(course);

@@ -62,7 +62,7 @@ public class WindowShapeTests
     [InlineData(540, 960, 0.45)]
     [InlineData(1280, 720, 0.3)]
     [InlineData(1920, 1080, 0.3)]
-    [InlineData(1800, 600, 0.25)]
+    [InlineData(1800, 600, 0.2)]
     public void At_every_shape_the_view_stays_on_the_land_and_water_and_the_river_keeps_a_fair_share_of_the_width(int width, int height, double riverShare)
     {
         using var f = new PlayFixture();

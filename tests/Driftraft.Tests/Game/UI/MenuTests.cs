@@ -131,8 +131,14 @@ public class MenuTests
         Assert.Equal(way == WayOn.SailOn, note.SceneObject.ActiveInHierarchy);
         if (way == WayOn.SailOn)
         {
-            Assert.Equal("Level 4", f.Scene.Ui.LevelLabel.levelText.Value);
+            // The label names the level that plays, not a number past the course.
+            Assert.Equal("Level 3 again", f.Scene.Ui.LevelLabel.levelText.Value);
             Assert.Equal("Past the course: level 3 again", note.Value);
+            // Once the raft sails the note goes with the label into its corner badge.
+            f.TapAt(PlayFixture.Sky);
+            f.Host.Step();
+            Assert.False(note.SceneObject.ActiveInHierarchy);
+            Assert.True(f.Scene.LabelPlacement.IsBadge);
         }
 
         // Only the first time: the last level won again goes straight on.
@@ -143,6 +149,28 @@ public class MenuTests
         f.RunUntil(() => f.State == GameStates.Loaded);
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
         Assert.Equal(3, f.Scene.LevelNumber.Value);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_played_is_said_so_on_screen_and_skipped_and_the_levels_keep_their_numbers()
+    {
+        using var f = new PlayFixture(PlayFixture.Quiet, "....\n..#Q", PlayFixture.Quiet);
+        Assert.Equal(3, f.Scene.LevelCount);
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        f.RunUntil(() => f.State == GameStates.Loaded);
+
+        Assert.Equal(2, f.Scene.LevelNumber.Value);
+        Assert.Equal("Level 3", f.Scene.Ui.LevelLabel.levelText.Value);
+        f.Host.Step();
+        var note = f.Scene.Ui.PastCourseNote;
+        Assert.True(note.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Level 2 cannot be played: level 3", note.Value);
+
+        // The next load of a level that can be played takes the note away.
+        f.Scene.PlayLevel(0);
+        f.Host.Step();
+        Assert.False(note.SceneObject.ActiveInHierarchy);
     }
 
     private static string Text(PlayFixture f, string button) => f.Scene.Ui.PauseOverlay.Find(button)!.Find("Label")!.GetComponent<Text>()!.Value;
