@@ -35,22 +35,26 @@ public sealed class GameArt
     public readonly Material StandingFrame = new("standing frame", new Color(1f, 0.82f, 0.25f)) { Unlit = true };
     public readonly Material LoseSpotFrame = new("lose spot frame", new Color(0.95f, 0.18f, 0.12f)) { Unlit = true };
 
+    /// <summary>The keyboard's and gamepad's node cursor: light blue corners, apart from the gold frame under his feet.</summary>
+    public readonly Material CursorCorners = new("cursor corners", new Color(0.35f, 0.85f, 1f)) { Unlit = true };
+
     /// <summary>The land beyond the rock banks, to the edges of a wide window.</summary>
     public readonly Material Shore = new("shore", new Color(0.47f, 0.62f, 0.36f));
     public readonly Material ShoreSand = new("shore sand", new Color(0.82f, 0.74f, 0.55f));
 
     public readonly Mesh Raft;
     public readonly Mesh Frame;
+    public readonly Mesh Corners;
     public readonly Mesh PieceRock;
     public readonly Mesh Preview;
     public readonly Mesh[] BackdropRocks;
 
-    /// <summary>A frame around a node, in <paramref name="material"/>, as a hidden child of <paramref name="parent"/>.</summary>
-    public SceneObject NodeFrame(SceneObject parent, Material material)
+    /// <summary>A frame around a node (or another mark of <paramref name="mesh"/>), in <paramref name="material"/>, as a hidden child of <paramref name="parent"/>.</summary>
+    public SceneObject NodeFrame(SceneObject parent, Material material, Mesh? mesh = null)
     {
         var frame = parent.CreateChild("Frame");
         var renderer = frame.AddComponent<MeshRenderer>();
-        renderer.Mesh = Frame;
+        renderer.Mesh = mesh ?? Frame;
         renderer.Materials = [material];
         frame.SetActive(false);
         return frame;
@@ -85,6 +89,7 @@ public sealed class GameArt
         PieceRock = BuildPieceRock();
         Preview = BuildPreview();
         Frame = BuildFrame();
+        Corners = BuildCorners();
         BackdropRocks =
         [
             BuildBackdropRock(11, new Vector3(1.8f, 1.5f, 2.0f), new Color(0.55f, 0.55f, 0.57f)),
@@ -165,6 +170,23 @@ public sealed class GameArt
         b.AddBox(new Vector3(outer - band / 2, y, 0), new Vector3(band, height, length - 2 * band));
         b.AddBox(new Vector3(-outer + band / 2, y, 0), new Vector3(band, height, length - 2 * band));
         return b.ToMesh("selection frame");
+    }
+
+    /// <summary>
+    /// Four raised corners outside a node's frame, open along the sides: the cursor reads as its own
+    /// shape even where it sits on the frame under his feet.
+    /// </summary>
+    private static Mesh BuildCorners()
+    {
+        var b = new MeshBuilder();
+        const float outer = 0.66f, arm = 0.26f, band = 0.09f, height = 0.12f, y = 0.2f;
+        foreach (var sx in new[] { -1f, 1f })
+            foreach (var sz in new[] { -1f, 1f })
+            {
+                b.AddBox(new Vector3(sx * (outer - arm / 2), y, sz * (outer - band / 2)), new Vector3(arm, height, band));
+                b.AddBox(new Vector3(sx * (outer - band / 2), y, sz * (outer - band - (arm - band) / 2)), new Vector3(band, height, arm - band));
+            }
+        return b.ToMesh("cursor corners");
     }
 
     private static Mesh BuildBackdropRock(int seed, Vector3 size, Color color)

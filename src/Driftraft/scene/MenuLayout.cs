@@ -29,17 +29,28 @@ internal static class MenuLayout
         var dim = overlay.AddComponent<Image>();
         dim.Color = GameUiColors.Backdrop;
 
-        var pause = Panel(overlay, "Pause", "Paused", 8);
-        var y = Top(8) - RowPitch;
-        foreach (var (name, text) in new[] { ("Resume", "Resume"), ("Restart", "Restart level"), ("OpenLevels", "Levels") })
+        var pause = Panel(overlay, "Pause", "Paused", 9);
+        var y = Top(9) - RowPitch;
+        foreach (var (name, text) in new[] { ("Resume", "Resume"), ("Restart", "Restart level") })
         {
             MenuButton(pause, name, text, y);
             y -= RowPitch;
         }
+        // Help when stuck: the level's winning line, or on to the next level.
+        var half = new Vector2((RowWidth - GridGap) / 2, RowHeight);
+        Button(pause, "ShowMe", "Show me", new Vector2(-(half.X + GridGap) / 2, y), half, 56);
+        Button(pause, "Skip", "Skip level", new Vector2((half.X + GridGap) / 2, y), half, 56);
+        y -= RowPitch;
+        MenuButton(pause, "OpenLevels", "Levels", y);
+        y -= RowPitch;
         VolumeRow(pause, "Music", y);
         VolumeRow(pause, "Effects", y - RowPitch);
-        MenuButton(pause, "Mute", "Mute: off", y - 2 * RowPitch);
+        // Mute and the list of controls share a row.
+        Button(pause, "Mute", "Mute: off", new Vector2(-(half.X + GridGap) / 2, y - 2 * RowPitch), half, 56);
+        Button(pause, "OpenControls", "Controls", new Vector2((half.X + GridGap) / 2, y - 2 * RowPitch), half, 56);
         MenuButton(pause, "Quit", "Quit", y - 3 * RowPitch);
+
+        ControlsPanel(overlay);
 
         var levels = Panel(overlay, "Levels", "Levels", 8);
         Element(levels, "Grid", new Vector2(0, 0), new Vector2(RowWidth, GridHeight));
@@ -59,6 +70,24 @@ internal static class MenuLayout
 
         overlay.SetActive(false);
         return overlay;
+    }
+
+    /// <summary>The keys and the gamepad's buttons, a row each: what they do, and under it the keys, then the gamepad.</summary>
+    private static void ControlsPanel(SceneObject overlay)
+    {
+        var controls = GameBindings.Controls;
+        var rows = controls.Length + 3;
+        var panel = Panel(overlay, "Controls", "Controls", rows);
+        var y = Top(rows) - RowPitch;
+        Label(Element(panel, "Pointer", new Vector2(0, y), new Vector2(RowWidth, RowHeight)), "Click: a platform he can reach, then a free node", 38, GameUiColors.Mist, null);
+        for (var i = 0; i < controls.Length; i++)
+        {
+            var (keys, pad, does) = controls[i];
+            var row = Element(panel, "Control" + i, new Vector2(0, y - (i + 1) * RowPitch), new Vector2(RowWidth, RowHeight));
+            Label(Element(row, "Does", new Vector2(0, 22), new Vector2(RowWidth, 50)), char.ToUpperInvariant(does[0]) + does[1..], 38, Color.White, null);
+            Label(Element(row, "Keys", new Vector2(0, -26), new Vector2(RowWidth, 44)), keys + "   |   gamepad " + pad, 34, GameUiColors.Mist, null);
+        }
+        MenuButton(panel, "ControlsBack", "Back", Top(rows) - (rows - 1) * RowPitch);
     }
 
     /// <summary>The y of the first of <paramref name="rows"/> rows (the title's), the whole centred.</summary>
