@@ -9,6 +9,7 @@ namespace Driftraft.Bench;
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --figures [--runs N] [--program PATH]...: start-up, memory, headless speed, allocations.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --renderer-ratio [--msaa on|off]: the renderer against a bare Raylib loop drawing the same frame (needs a display).</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads-steady [frames]: steady frames of the game scene with ads started.</para>
+/// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --resting: what a piece lying still on the course costs a frame.</para>
 /// <para>dotnet run -c Release --project bench/Driftraft.Bench -- --ads [frames]: bytes the ad state machine allocates per frame, and how often it asks the SDK.</para>
 /// </summary>
 public static class Program
@@ -60,6 +61,12 @@ public static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == "--figures") return Figures.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--resting")
+        {
+            var (each, bare, with) = RestingPieces.Measure();
+            Console.WriteLine($"a resting piece: {each:0.0} ns a frame ({RestingPieces.Pieces} pieces: {with:0.0} µs a frame against {bare:0.0} µs without)");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "--renderer-ratio")
         {
             if (args.Length == 1) return RendererRatio.Run();

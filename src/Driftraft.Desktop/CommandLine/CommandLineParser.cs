@@ -57,6 +57,7 @@ internal sealed class CommandLineParser
             _ => throw new CommandLineException($"--msaa: '{OutsideText.Escape(v!)}' is neither on nor off"),
         }));
         p.Add(new("--bench", null, "headless run that prints time and bytes allocated per frame", (o, _) => o.Bench = true));
+        p.Add(new("--repeat", "N", "with --bench: play the run N times in one process, each in a fresh scene, and report the last (warmed up)", (o, v) => o.Repeat = ParseInt("--repeat", v!, 1, 1000)));
         p.Add(new("--scene", "NAME", $"scene to build: {string.Join(", ", SceneCatalog.Names)} (default {SceneCatalog.DefaultScene})", (o, v) =>
         {
             if (!SceneCatalog.Contains(v!)) throw new CommandLineException($"--scene: unknown scene '{OutsideText.Escape(v!)}' (known: {string.Join(", ", SceneCatalog.Names)})");
@@ -113,6 +114,7 @@ internal sealed class CommandLineParser
         p.AddCheck(o =>
         {
             if (o.Frames is not null && o.Seconds is not null) throw new CommandLineException("give --frames or --seconds, not both");
+            if (o.Repeat is not null && !o.Bench) throw new CommandLineException("--repeat goes with --bench");
             if (o.Bench)
             {
                 if (o.ScreenshotPath is not null || o.Fullscreen) throw new CommandLineException("--bench runs headless: --screenshot and --fullscreen need the window");

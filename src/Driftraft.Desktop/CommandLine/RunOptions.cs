@@ -45,6 +45,9 @@ public sealed class RunOptions
     /// <summary>4× multisampling of the window; unset: on for interactive play, off for runs of fixed length (software renderers pay dearly for it).</summary>
     public bool? Msaa { get; set; }
     public bool Bench { get; set; }
+
+    /// <summary>--repeat: how many times a bench run is played in one process (the last is reported); null for once.</summary>
+    public int? Repeat { get; set; }
     public bool Help { get; set; }
 
     /// <summary>Print the version and exit.</summary>

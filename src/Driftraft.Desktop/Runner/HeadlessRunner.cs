@@ -18,6 +18,17 @@ internal static class HeadlessRunner
     public static int Run(RunOptions options, SceneSetup setup, TextWriter output)
     {
         if (options.RecordAudioPath is { } track) OutputFile.CheckWritable(track, "sound track");
+        if (options.Bench && options.Repeat is > 1)
+        {
+            // The same run played before in this process, each in a fresh scene: the last is measured warm.
+            for (var i = 1; i < options.Repeat; i++)
+            {
+                var again = SceneCatalog.Create(options.Scene);
+                using var earlier = GameSession.Start(options, again, logToConsole: false);
+                BenchRun.Run(earlier, again.Name, TextWriter.Null);
+            }
+            setup = SceneCatalog.Create(options.Scene);
+        }
         using var session = GameSession.Start(options, setup, logToConsole: !options.Bench);
         if (options.Bench) return BenchRun.Run(session, setup.Name, output);
 

@@ -70,6 +70,7 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             LevelNumber = options.Level - 1,
             Debug = options.Debug,
             Backdrop = backdrop,
+            BackdropDrawn = !options.Headless,
             AdFlow = options.AdFlow,
         });
         var scene = Scene;

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Comparison<(float Distance, MeshRenderer Renderer)> _farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Action<MeshRenderer, int> _drawStatic;
     private long _frames;
     private readonly RenderTimes _times = new();
 
@@ -53,6 +54,7 @@ internal sealed class SceneRenderer : IDisposable
         _ui = new UiRenderer(host, _fonts);
         _lit = new LitShader();
         _water = new WaterShader();
+        _drawStatic = (r, cull) => DrawRenderer(r, transparent: false, _host.Time.FrameCount, cull);
     }
 
     /// <summary>One line about how the frames were drawn, for the end-of-run report.</summary>
@@ -117,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         // Static renderers drawn one by one (all of them while a merge runs) stop at the haze, as merged ones do.
         foreach (var r in _static.Unmerged) Gather(r, frustum, eye, light.FogRange.Y);
         // Past the haze nothing shows; beyond a few chunks the coarse copies look the same.
-        _static.Draw(frustum, eye, light.FogRange.Y, _lit);
+        _static.Draw(frustum, eye, light.FogRange.Y, _lit, _drawStatic);
         _staticTriangles += _static.DrawnTriangles;
         _staticChunks += _static.DrawnPieces;
         _times.Mark(RenderTimes.Phase.Static);
@@ -150,7 +152,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Gather(MeshRenderer r, in Frustum frustum, Vector3 eye, float maxDistance = float.PositiveInfinity)
     {
         if (r.Mesh is null || r.SlotCount == 0) return;
-        var bounds = r.Bounds;
+        var bounds = r.DrawBounds(_host.Time.Time);
         if (!frustum.Intersects(bounds) || Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > maxDistance * maxDistance)
         {
             _dynamicCulled++;
@@ -184,10 +186,10 @@ internal sealed class SceneRenderer : IDisposable
         return new FrameLighting(direction, color, ambient, camera.Transform.Position, new Vector3(haze.R, haze.G, haze.B), fog);
     }
 
-    private void DrawRenderer(MeshRenderer r, bool transparent, long frame)
+    private void DrawRenderer(MeshRenderer r, bool transparent, long frame, int cull = FrameCapture.CullNone)
     {
         var pieces = _meshes.Get(r.Mesh!, frame);
-        var model = Projection.ToRaylib(r.Transform.LocalToWorldMatrix);
+        var model = Projection.ToRaylib(r.DrawMatrix(_host.Time.Time));
         var slots = Math.Min(pieces.Length, r.SlotCount);
         for (var s = 0; s < slots; s++)
         {
@@ -196,7 +198,7 @@ internal sealed class SceneRenderer : IDisposable
             if (piece is null || material is null || material.Transparent != transparent) continue;
             _lit.SetSurface(r.GetEffectiveColor(s).ToVector4(), r.GetEffectiveEmission(s).ToVector4(), material.Unlit);
             Raylib.DrawMesh(piece.Mesh, _lit.Material, model);
-            Capture?.Draws.Add(new(piece.Mesh, model, r.GetEffectiveColor(s).ToVector4(), r.GetEffectiveEmission(s).ToVector4(), material.Unlit, FrameCapture.CullNone));
+            Capture?.Draws.Add(new(piece.Mesh, model, r.GetEffectiveColor(s).ToVector4(), r.GetEffectiveEmission(s).ToVector4(), material.Unlit, cull));
         }
     }
 

@@ -7,11 +7,12 @@ using Mesh = Driftraft.Engine.Mesh;
 namespace Driftraft.Desktop;
 
 /// <summary>
-/// Static geometry (renderers marked <see cref="MeshRenderer.IsStatic"/>, opaque and lit) merged
-/// in world space with the slot colours baked into the vertices, in a three-level grid over the
-/// ground plan: full detail in cells of <see cref="CellSize"/>, coarse copies in cells twice and
-/// four times as wide. Near the camera the full cells are drawn, further away ever fewer and
-/// coarser pieces, so thousands of backdrop rocks cost a few dozen draws. Each cell is split in
+/// Static geometry (renderers marked <see cref="MeshRenderer.IsStatic"/>, opaque and lit) in a
+/// three-level grid over the ground plan: full detail in cells of <see cref="CellSize"/>, coarse
+/// copies merged in world space (the slot colours baked into the vertices) in cells twice and four
+/// times as wide. Near the camera the full cells are drawn, renderer by renderer from their shared
+/// meshes (a world-space copy of every rock would cost most of the memory for the few drawn near),
+/// further away ever fewer and coarser pieces, so thousands of backdrop rocks cost a few dozen draws. Each cell is split in
 /// chunks over smaller squares of ground, culled one by one by the camera's frustum: most of a
 /// cell near the camera lies outside the view. Closed geometry is drawn with its back faces
 /// culled. Everything is rebuilt only when the static renderers change, on a thread of its own
@@ -42,6 +43,9 @@ internal sealed class StaticBatches : IDisposable
     private readonly List<StaticCell> _roots = new();
     private readonly List<(float Distance, StaticChunk Chunk)> _visible = new();
     private readonly List<(float Distance, StaticChunk Chunk)> _visibleTwoSided = new();
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly List<(float Distance, MeshRenderer Renderer)> _near = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _nearTwoSided = new();
     private readonly Dictionary<Mesh, (int Version, bool Closed)> _closed = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _merged = new();
     private readonly List<(Mesh Mesh, int Version)> _meshes = new();
@@ -129,23 +133,42 @@ internal sealed class StaticBatches : IDisposable
     /// backdrop is rows of rocks one behind the other, and front to back lets the depth test skip
     /// the hidden ones before they are shaded.
     /// </summary>
-    public void Draw(in Frustum frustum, Vector3 eye, float maxDistance, LitShader shader)
+    /// <remarks><paramref name="drawRenderer"/> draws a full-detail renderer (with the cull mode to record) as moving ones are drawn.</remarks>
+    public void Draw(in Frustum frustum, Vector3 eye, float maxDistance, LitShader shader, Action<MeshRenderer, int> drawRenderer)
     {
         DrawnPieces = 0;
         DrawnTriangles = 0;
         if (_roots.Count == 0) return;
         _visible.Clear();
         _visibleTwoSided.Clear();
+        _near.Clear();
+        _nearTwoSided.Clear();
         foreach (var root in _roots) Select(root, frustum, eye, maxDistance);
-        shader.SetSurface(Vector4.One, Vector4.Zero, unlit: false);
         // The engine's fronts wind clockwise, which OpenGL calls back faces: culling its "front"
         // faces drops the engine's back faces, before the rasteriser sets them up.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
+        DrawNear(_near, drawRenderer, FrameCapture.CullEngineBack);
+        shader.SetSurface(Vector4.One, Vector4.Zero, unlit: false);
         DrawChunks(_visible, shader, FrameCapture.CullEngineBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullGlBack);
+        DrawNear(_nearTwoSided, drawRenderer, FrameCapture.CullNone);
+        shader.SetSurface(Vector4.One, Vector4.Zero, unlit: false);
         DrawChunks(_visibleTwoSided, shader, FrameCapture.CullNone);
+    }
+
+    private void DrawNear(List<(float Distance, MeshRenderer Renderer)> near, Action<MeshRenderer, int> drawRenderer, int cull)
+    {
+        near.Sort(NearestFirst);
+        foreach (var (_, renderer) in near)
+        {
+            DrawnPieces++;
+            var triangles = renderer.Mesh!.TriangleCount;
+            DrawnTriangles += triangles;
+            LevelDrawn[0] += triangles;
+            drawRenderer(renderer, cull);
+        }
     }
 
     /// <summary>When set, the draws of this frame are written into it.</summary>
@@ -174,6 +197,16 @@ internal sealed class StaticBatches : IDisposable
         if (cell.Level > 0 && distance <= LevelDistances[cell.Level - 1])
         {
             foreach (var child in cell.Children) Select(child, frustum, eye, maxDistance);
+            return;
+        }
+        if (cell.Level == 0)
+        {
+            foreach (var source in cell.Renderers)
+            {
+                var d = Distance(source.Bounds, eye);
+                if (d > maxDistance || !frustum.Intersects(source.Bounds)) continue;
+                (source.Closed ? _near : _nearTwoSided).Add((d, source.Renderer));
+            }
             return;
         }
         var into = cell.Closed ? _visible : _visibleTwoSided;

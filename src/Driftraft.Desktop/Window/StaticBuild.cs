@@ -5,7 +5,8 @@ using Driftraft.Engine;
 namespace Driftraft.Desktop;
 
 /// <summary>
-/// One merge of the static renderers into the three-level grid, run on a thread of its own so
+/// One merge of the static renderers into the three-level grid (the coarse levels merged, the
+/// full-detail level left to the renderers themselves), run on a thread of its own so
 /// the window keeps drawing (the renderers one by one) meanwhile. Each renderer's placement and
 /// colours were copied on the game thread when it began; the meshes are shared, not copied, and
 /// read here, so a static renderer's mesh must not change while a merge runs. What it makes goes
@@ -68,9 +69,11 @@ internal sealed class StaticBuild
                     var leaves = new List<StaticGeometry>();
                     foreach (var key0 in level1[key1])
                     {
+                        // The full-detail corners are made only for the coarse levels to be made
+                        // from; the full cell itself draws its renderers.
                         var leaf = new StaticCell(0);
                         var g = StaticGeometry.Build(_cells[key0]);
-                        leaf.Prepare(g, StaticBatches.ChunkSize(0));
+                        leaf.PrepareRenderers(g, _cells[key0]);
                         node.Children.Add(leaf);
                         leaves.Add(g);
                         Triangles += leaf.Triangles;

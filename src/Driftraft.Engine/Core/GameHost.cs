@@ -10,8 +10,13 @@ public sealed class GameHost : IDisposable
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStarts = new();
-    // The components that have a frame step, in creation order: most (renderers, colliders) have none.
+    // The components that have a frame step and are enabled on an active object, in creation
+    // order: most components (renderers, colliders) have no frame step, and a piece's effects that
+    // wait switched off, or a component turned off, cost the loop nothing.
     private readonly List<Component> _updaters = new();
+    // Where the update loop stands while it runs (-1 otherwise): a step may switch components on
+    // or off, and the loop must neither skip nor repeat one for it.
+    private int _updateCursor = -1;
     private readonly Stack<List<Component>> _componentCopies = new();
     private readonly Stack<List<Transform>> _childCopies = new();
     // Set when a pending start may have become due (a component woke, was enabled or went away).
@@ -328,7 +333,6 @@ public sealed class GameHost : IDisposable
     {
         component.CreationIndex = _nextCreationIndex++;
         _components.Add(component);
-        if (component.FrameUpdate is not null) _updaters.Add(component);
         if (_buildDepth == 0 && component.SceneObject.ActiveInHierarchy) AwakeComponent(component);
     }
 
@@ -445,6 +449,7 @@ public sealed class GameHost : IDisposable
     private void RunEnable(Component c)
     {
         c.IsEnabledHookState = true;
+        if (c.FrameUpdate is not null) AddUpdater(c);
         _startsDirty = true;
         Guard(c, LifecycleHook.OnEnable);
     }
@@ -452,7 +457,39 @@ public sealed class GameHost : IDisposable
     private void RunDisable(Component c)
     {
         c.IsEnabledHookState = false;
+        if (c.FrameUpdate is not null) RemoveUpdater(c);
         Guard(c, LifecycleHook.OnDisable);
+    }
+
+    /// <summary>Lists a component that has just been switched on, in creation order (nearly always last: it is new).</summary>
+    private void AddUpdater(Component c)
+    {
+        var at = FindUpdater(c.CreationIndex);
+        if (at < _updaters.Count && ReferenceEquals(_updaters[at], c)) return;
+        _updaters.Insert(at, c);
+        if (at <= _updateCursor) _updateCursor++;
+    }
+
+    private void RemoveUpdater(Component c)
+    {
+        var at = FindUpdater(c.CreationIndex);
+        if (at >= _updaters.Count || !ReferenceEquals(_updaters[at], c)) return;
+        _updaters.RemoveAt(at);
+        if (at <= _updateCursor) _updateCursor--;
+    }
+
+    /// <summary>Where the updater made <paramref name="creationIndex"/>-th stands, or would stand.</summary>
+    private int FindUpdater(long creationIndex)
+    {
+        int low = 0, high = _updaters.Count;
+        if (high > 0 && _updaters[high - 1].CreationIndex < creationIndex) return high;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (_updaters[mid].CreationIndex < creationIndex) low = mid + 1;
+            else high = mid;
+        }
+        return low;
     }
 
     private void RunPendingStarts()
@@ -479,10 +516,10 @@ public sealed class GameHost : IDisposable
 
     private void RunUpdates()
     {
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
+        // Components made while the loop runs have not started: they wait for the next frame.
+        for (_updateCursor = 0; _updateCursor < _updaters.Count; _updateCursor++)
         {
-            var c = _updaters[i];
+            var c = _updaters[_updateCursor];
             if (!c.IsStarted || c.IsDestroyed || !c.Enabled) continue;
             if (!c.SceneObject.ActiveInHierarchy) continue;
             try
@@ -494,6 +531,7 @@ public sealed class GameHost : IDisposable
                 Log.Exception(e);
             }
         }
+        _updateCursor = -1;
     }
 
     private void RunPendingDestroys()
@@ -509,7 +547,6 @@ public sealed class GameHost : IDisposable
         if (_destroyedSinceCompaction > 64 || (_destroyedSinceCompaction > 0 && _destroyedSinceCompaction * 4 > _components.Count))
         {
             _components.RemoveAll(static c => c.IsDestroyed);
-            _updaters.RemoveAll(static c => c.IsDestroyed);
             _destroyedSinceCompaction = 0;
         }
     }
@@ -552,6 +589,7 @@ public sealed class GameHost : IDisposable
             if (active && c.IsEnabledHookState) RunDisable(c);
             Guard(c, LifecycleHook.OnDestroy);
         }
+        if (c.FrameUpdate is not null) RemoveUpdater(c);
         c.TearDown(Log);
         _destroyedSinceCompaction++;
         _startsDirty = true;

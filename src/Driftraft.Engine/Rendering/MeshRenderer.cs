@@ -65,9 +65,26 @@ public sealed class MeshRenderer : Component, IRegistered
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
-    /// <summary>The mesh's box in world space (a point at the object's position when there is no mesh).</summary>
+    /// <summary>The mesh's box in world space (a point at the object's position when there is no mesh), without its <see cref="Bobbing"/>.</summary>
     public Bounds Bounds =>
         Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
+
+    /// <summary>A rise and fall added where the renderer is drawn (none by default); the object itself stays where it is.</summary>
+    public Bobbing Bobbing { get; set; }
+
+    /// <summary>Where the mesh is drawn at game time <paramref name="time"/>: the object's placement with its <see cref="Bobbing"/> in its parent's space.</summary>
+    public System.Numerics.Matrix4x4 DrawMatrix(double time)
+    {
+        var transform = Transform;
+        if (Bobbing.IsNone) return transform.LocalToWorldMatrix;
+        // As if the local position had risen by the offset: the offset applies after the object's own scale and turn.
+        var local = transform.LocalMatrix * System.Numerics.Matrix4x4.CreateTranslation(0, Bobbing.OffsetAt(time), 0);
+        return transform.Parent is { } parent ? local * parent.LocalToWorldMatrix : local;
+    }
+
+    /// <summary>The mesh's box in world space where it is drawn at game time <paramref name="time"/>.</summary>
+    public Bounds DrawBounds(double time) =>
+        Mesh is null || Bobbing.IsNone ? Bounds : Mesh.Bounds.Transform(DrawMatrix(time));
 
     /// <summary>Copies the overrides of <paramref name="slot"/> into <paramref name="block"/> (cleared first).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock block, int slot)

@@ -18,6 +18,11 @@ public sealed class Transform
     private Matrix4x4 _localToWorld;
     private bool _localToWorldValid;
 
+    // The local matrix as last built from position, rotation and scale: a parent that moves (the
+    // drifting raft) then costs each piece below it one product instead of three builds and two.
+    private Matrix4x4 _local;
+    private bool _localValid;
+
     // Static renderers on this object and below it: while there are any, a change here re-merges the window's static geometry.
     private int _staticRenderers;
 
@@ -65,8 +70,18 @@ public sealed class Transform
         set => LocalRotation = Rotations.Euler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!_localValid)
+            {
+                _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localValid = true;
+            }
+            return _local;
+        }
+    }
 
     /// <summary>Row-vector matrix: <c>Vector3.Transform(local, LocalToWorld)</c> gives world coordinates.</summary>
     public Matrix4x4 LocalToWorldMatrix
@@ -189,6 +204,7 @@ public sealed class Transform
 
     private void Changed()
     {
+        _localValid = false;
         Version++;
         InvalidateWorld();
         if (_staticRenderers > 0) SceneObject.Host.Rendering.MarkStaticChanged();
@@ -200,7 +216,7 @@ public sealed class Transform
         _localToWorldValid = false;
         WorldVersion++;
         if (RestingColliders > 0) SceneObject.Host.Physics.Wake(SceneObject);
-        foreach (var child in _children) child.InvalidateWorld();
+        for (var i = 0; i < _children.Count; i++) _children[i].InvalidateWorld();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

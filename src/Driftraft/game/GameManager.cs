@@ -164,18 +164,28 @@ public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
         if (success && m_character.IsAlive()) m_character.Victory().Forget(Host);
     }
 
+    /// <summary>
+    /// Whether the player's presses play: off while the game shows a level's winning line, whose
+    /// own presses come through <see cref="Press"/>.
+    /// </summary>
+    public bool playerPresses = true;
+
     void IFrameUpdate.Update()
     {
         var input = Host.Input;
         // A press a UI button took (the hidden debugger button, an ad's close button) is not seen
         // here: it is neither the start nor a tap on the raft.
-        var pressed = input.PrimaryDown;
+        if (playerPresses && input.PrimaryDown) Press(input.PointerPosition);
+    }
 
-        if (m_gameStateController.GameState == GameStates.Loaded && pressed) m_gameStateController.StartGame();
-        if (m_isMoving || m_isFailing || !pressed) return;
+    /// <summary>A press at window pixel <paramref name="point"/>: the start of a loaded level, and a tap on the node there.</summary>
+    public void Press(Vector2 point)
+    {
+        if (m_gameStateController.GameState == GameStates.Loaded) m_gameStateController.StartGame();
+        if (m_isMoving || m_isFailing) return;
         if (m_boardController.IsNone()) return;
 
-        var ray = m_gameCamera.ScreenPointToRay(input.PointerPosition);
+        var ray = m_gameCamera.ScreenPointToRay(point);
         if (!Host.Physics.Raycast(ray, 1000f, PhysicLayerConst.BoardNode, out var hit))
         {
             selectedNode = null;

@@ -3,7 +3,7 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>A floating raft piece: bobs on the water, blinks while its node is selected, bursts when destroyed.</summary>
-public sealed class Platform : Component, IFrameUpdate
+public sealed class Platform : Component
 {
     public SceneObject modelRoot = null!;
     public float floatingAmplitude = 0.05f;
@@ -24,15 +24,12 @@ public sealed class Platform : Component, IFrameUpdate
     /// <summary>Leaves the explosion playing where the platform was and removes the platform at the end of the frame.</summary>
     public void Destroy() => PieceRemoval.Remove(SceneObject, m_explodeFx);
 
-    protected override void Awake() =>
-        floatingOffset = Host.Random.Range(-floatingFrequency, floatingFrequency);
-
-    void IFrameUpdate.Update()
+    protected override void Awake()
     {
-        // One clock for every piece, so platforms made together keep their phases apart.
-        var t = (float)Host.Time.Time;
-        var y = floatingAmplitude * MathF.Sin(floatingOffset + t * floatingFrequency);
-        var model = modelRoot.Transform;
-        model.LocalPosition = model.LocalPosition with { Y = y };
+        floatingOffset = Host.Random.Range(-floatingFrequency, floatingFrequency);
+        // One clock for every piece, so platforms made together keep their phases apart. The bob
+        // is drawn, not stepped: a platform at rest costs nothing a frame.
+        if (modelRoot.GetComponent<MeshRenderer>() is { } model)
+            model.Bobbing = new Bobbing(floatingAmplitude, floatingFrequency, floatingOffset);
     }
 }

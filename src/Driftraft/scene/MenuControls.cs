@@ -18,6 +18,7 @@ public sealed class MenuControls : Component, IFrameUpdate
     private SceneObject _overlay = null!;
     private SceneObject _grid = null!;
     private Text _muteLabel = null!;
+    private SceneObject _showMe = null!;
     private Text _sailed = null!;
     private Text _sailOnNote = null!;
     private int _gridReached = -1;
@@ -32,6 +33,7 @@ public sealed class MenuControls : Component, IFrameUpdate
         _overlay = scene.Ui.PauseOverlay;
         _grid = _overlay.Find("Grid")!;
         _muteLabel = Label("Mute");
+        _showMe = _overlay.Find("ShowMe")!;
         _sailed = _overlay.Find("Sailed")!.GetComponent<Text>()!;
         _sailOnNote = _overlay.Find("SailOnNote")!.GetComponent<Text>()!;
         _pause.levelsOpening = FillGrid;
@@ -75,6 +77,9 @@ public sealed class MenuControls : Component, IFrameUpdate
             _muteLabel.Value = muted ? "Mute: on" : "Mute: off";
             scene.Ui.MuteIcon.SetActive(muted);
         }
+        // Help is there while a level is: its line shown only where it has one.
+        var canShow = scene.ShowMe.CanShow;
+        if (_showMe.ActiveSelf != canShow) _showMe.SetActive(canShow);
         var count = scene.LevelCount;
         var past = count > 0 && scene.LevelNumber.Value >= count ? scene.LevelNumber.Value : -1;
         // A level that cannot be played and was skipped says so in the same place, until the next load.

@@ -29,13 +29,20 @@ internal static class MenuLayout
         var dim = overlay.AddComponent<Image>();
         dim.Color = GameUiColors.Backdrop;
 
-        var pause = Panel(overlay, "Pause", "Paused", 8);
-        var y = Top(8) - RowPitch;
-        foreach (var (name, text) in new[] { ("Resume", "Resume"), ("Restart", "Restart level"), ("OpenLevels", "Levels") })
+        var pause = Panel(overlay, "Pause", "Paused", 9);
+        var y = Top(9) - RowPitch;
+        foreach (var (name, text) in new[] { ("Resume", "Resume"), ("Restart", "Restart level") })
         {
             MenuButton(pause, name, text, y);
             y -= RowPitch;
         }
+        // Help when stuck: the level's winning line, or on to the next level.
+        var half = new Vector2((RowWidth - GridGap) / 2, RowHeight);
+        Button(pause, "ShowMe", "Show me", new Vector2(-(half.X + GridGap) / 2, y), half, 56);
+        Button(pause, "Skip", "Skip level", new Vector2((half.X + GridGap) / 2, y), half, 56);
+        y -= RowPitch;
+        MenuButton(pause, "OpenLevels", "Levels", y);
+        y -= RowPitch;
         VolumeRow(pause, "Music", y);
         VolumeRow(pause, "Effects", y - RowPitch);
         MenuButton(pause, "Mute", "Mute: off", y - 2 * RowPitch);

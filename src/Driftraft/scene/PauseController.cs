@@ -39,6 +39,11 @@ public sealed class PauseController : Component, IFrameUpdate
     /// <summary>The panel on screen now.</summary>
     public MenuPanel Panel => _paused ? _pausePanel : _unpaused;
 
+    /// <summary>How many times every panel has closed: a frame may close one (a pick) and open another (a key).</summary>
+    public int Closings { get; private set; }
+
+    private MenuPanel _shown;
+
     /// <summary>
     /// Runs <paramref name="action"/> now when no panel shows, or else at the first frame after
     /// every panel has closed: what goes on behind the menu waits for it. A pick from the menu
@@ -137,6 +142,8 @@ public sealed class PauseController : Component, IFrameUpdate
     private void ShowPanel()
     {
         var panel = Panel;
+        if (panel == MenuPanel.None && _shown != MenuPanel.None) Closings++;
+        _shown = panel;
         overlay.SetActive(panel != MenuPanel.None);
         foreach (var kind in Enum.GetValues<MenuPanel>())
             if (kind != MenuPanel.None) overlay.Find(kind.ToString())?.SetActive(kind == panel);

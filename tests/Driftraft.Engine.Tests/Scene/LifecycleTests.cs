@@ -56,6 +56,45 @@ public class LifecycleTests
         Assert.Empty(host.Log.Errors);
     }
 
+    /// <summary>A frame step that writes its name to a shared log and then does what it was told to do to the others.</summary>
+    private sealed class Switcher : Component, IFrameUpdate
+    {
+        public List<string> Log = null!;
+        public Action? OnStep;
+        void IFrameUpdate.Update()
+        {
+            Log.Add(SceneObject.Name);
+            OnStep?.Invoke();
+        }
+    }
+
+    [Theory]
+    [InlineData("b turns c off", "a b d")]
+    [InlineData("b turns a off and on again", "a b c d")]
+    [InlineData("b turns itself off", "a b c d")]
+    [InlineData("b switches c's object off and on again", "a b c d")]
+    [InlineData("b makes a new one", "a b c d")]
+    [InlineData("b turns off a and c, then turns c on", "a b c d")]
+    public void Frame_steps_switched_on_or_off_by_a_step_run_in_creation_order_none_skipped_or_repeated(string how, string ran)
+    {
+        using var host = NewHost();
+        var log = new List<string>();
+        var s = new[] { "a", "b", "c", "d" }.Select(n => { var x = host.CreateObject(n).AddComponent<Switcher>(); x.Log = log; return x; }).ToArray();
+        host.Step();
+        log.Clear();
+        s[1].OnStep = how switch
+        {
+            "b turns c off" => () => s[2].Enabled = false,
+            "b turns a off and on again" => () => { s[0].Enabled = false; s[0].Enabled = true; },
+            "b turns itself off" => () => s[1].Enabled = false,
+            "b switches c's object off and on again" => () => { s[2].SceneObject.SetActive(false); s[2].SceneObject.SetActive(true); },
+            "b makes a new one" => () => host.CreateObject("new").AddComponent<Switcher>().Log = log,
+            _ => () => { s[0].Enabled = false; s[2].Enabled = false; s[2].Enabled = true; },
+        };
+        host.Step();
+        Assert.Equal(ran, string.Join(" ", log));
+    }
+
     [Fact]
     public void Instantiate_runs_creation_hooks_of_the_whole_hierarchy_before_returning()
     {

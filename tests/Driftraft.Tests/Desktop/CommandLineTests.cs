@@ -39,6 +39,8 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --record demo.mp4", "--record needs the window")]
     [InlineData("--record-audio track.mp3", "--record-audio needs a .wav file name")]
     [InlineData("--bench --record-audio track.wav", "--bench only measures the frames")]
+    [InlineData("--headless --frames 5 --repeat 3", "--repeat goes with --bench")]
+    [InlineData("--bench --repeat 0", "--repeat")]
     [InlineData("--script play.wav --record-audio play.wav", "--record-audio 'play.wav' is the file of --script")]
     [InlineData("--script play.mp4 --record play.mp4", "--record 'play.mp4' is the file of --script")]
     [InlineData("--cursor-settings", "--cursor-settings needs a value")]

@@ -7,7 +7,7 @@ namespace Driftraft.Tests.Game;
 public class PieceTests
 {
     [Fact]
-    public void Platforms_bob_on_one_clock_with_their_own_phases_within_the_amplitude()
+    public void Platforms_bob_where_they_are_drawn_on_one_clock_with_their_own_phases_within_the_amplitude()
     {
         using var f = new BoardFixture();
         var a = f.Host.Instantiate(f.Templates.Platform, f.LevelRoot);
@@ -22,11 +22,16 @@ public class PieceTests
             var t = (float)f.Host.Time.Time;
             foreach (var p in new[] { a, b })
             {
-                var model = p.modelRoot.Transform.LocalPosition;
-                Assert.Equal(0.05f * MathF.Sin(p.floatingOffset + t * 3), model.Y, 5);
-                Assert.True(MathF.Abs(model.Y) <= 0.05f);
-                Assert.Equal(0f, model.X);
-                Assert.Equal(0f, model.Z);
+                // The model itself stays put; only its drawing rises and sinks, in the platform's space.
+                var model = p.modelRoot.Transform;
+                Assert.Equal(Vector3.Zero, model.LocalPosition);
+                var drawn = p.modelRoot.GetComponent<MeshRenderer>()!.DrawMatrix(f.Host.Time.Time);
+                Matrix4x4.Invert(p.Transform.LocalToWorldMatrix, out var toPlatform);
+                var rise = Vector3.Transform(drawn.Translation, toPlatform);
+                Assert.Equal(0.05f * MathF.Sin(p.floatingOffset + t * 3), rise.Y, 5);
+                Assert.True(MathF.Abs(rise.Y) <= 0.05f + 1e-6f);
+                Assert.Equal(0f, rise.X, 5);
+                Assert.Equal(0f, rise.Z, 5);
             }
         }
         Assert.Equal(new Vector3(1, 0, 3), b.Transform.LocalPosition);
