@@ -28,6 +28,7 @@ public static partial class Figures
         var memorySeconds = 60.0;
         var programs = new List<string>();
         var window = true;
+        var children = true;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -36,8 +37,9 @@ public static partial class Figures
                 case "--memory-seconds" when i + 1 < args.Count && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out memorySeconds) && memorySeconds > 0: i++; break;
                 case "--program" when i + 1 < args.Count: programs.Add(args[++i]); break;
                 case "--no-window": window = false; break;
+                case "--in-process": children = false; break;
                 default:
-                    Console.Error.WriteLine($"--figures: unknown or incomplete argument '{args[i]}' (known: --runs N, --memory-seconds S, --program PATH, --no-window)");
+                    Console.Error.WriteLine($"--figures: unknown or incomplete argument '{args[i]}' (known: --runs N, --memory-seconds S, --program PATH, --no-window, --in-process)");
                     return 2;
             }
         }
@@ -69,15 +71,33 @@ public static partial class Figures
         // Every child run that fails is said where it happens and fails the whole run at the end:
         // a figure left out must not pass for a complete set.
         var failed = 0;
+        var goals = new GoalTable();
+        var native = programs.Select(IsNative).ToArray();
+        if (!children)
+        {
+            // Only what this process measures of this build: allocations, warmed-up speed, a resting piece.
+            InProcess(levels, goals);
+            Resting(goals);
+            goals.Print(Console.Out);
+            return 0;
+        }
         if (window)
         {
-            failed += StartUp(programs, labels, runs);
-            failed += Memory(programs, labels, runs, memorySeconds, levels[0]);
+            failed += StartUp(programs, labels, runs, native, goals);
+            failed += Memory(programs, labels, runs, memorySeconds, levels[0], native, goals);
             failed += RendererRatioChild();
         }
+        else
+        {
+            goals.Add("peak RSS, 60 s window run, native", "no window", "<= 150 MB", null);
+            goals.Add("first frame of play, native (median)", "no window", "<= 180 ms", null);
+        }
         failed += HeadlessStartUp(programs, labels, runs);
-        failed += Headless(programs, labels, runs, levels);
-        InProcess(levels);
+        failed += Headless(programs, labels, runs, levels, native, goals);
+        failed += Warm(programs, labels, levels, native, goals);
+        InProcess(levels, goals);
+        Resting(goals);
+        goals.Print(Console.Out);
         if (failed == 0) return 0;
         Console.Error.WriteLine($"--figures: {failed} child run{(failed == 1 ? "" : "s")} failed (said above); their figures are missing");
         return 1;
@@ -100,7 +120,13 @@ public static partial class Figures
         return failed;
     }
 
-    private static int StartUp(List<string> programs, string[] labels, int runs)
+    /// <summary>The native program has no managed assembly beside it.</summary>
+    private static bool IsNative(string program) =>
+        !File.Exists(Path.Combine(Path.GetDirectoryName(program)!, "Driftraft.Desktop.dll"));
+
+    private static string Kind(bool native) => native ? "native" : "JIT";
+
+    private static int StartUp(List<string> programs, string[] labels, int runs, bool[] native, GoalTable goals)
     {
         var failed = 0;
         var picture = programs.Select(_ => new List<double>()).ToArray();
@@ -123,10 +149,16 @@ public static partial class Figures
         Console.WriteLine("start-up, ms from process start (min / median / max), a window run of 30 frames:");
         for (var p = 0; p < programs.Count; p++)
             Console.WriteLine($"  {labels[p]} first picture {Stats.Of(picture[p])}; first frame of play {Stats.Of(frame[p])}");
+        for (var p = 0; p < programs.Count; p++)
+        {
+            if (!native[p]) continue;
+            var median = Stats.Median(frame[p]);
+            goals.Add($"first frame of play, {labels[p]} native (median of {frame[p].Count})", $"{GoalTable.Number(median, "0")} ms", "<= 180 ms", frame[p].Count > 0 ? median <= 180 : null);
+        }
         return failed;
     }
 
-    private static int Memory(List<string> programs, string[] labels, int runs, double seconds, string script)
+    private static int Memory(List<string> programs, string[] labels, int runs, double seconds, string script, bool[] native, GoalTable goals)
     {
         var failed = 0;
         var peaks = programs.Select(_ => new List<double>()).ToArray();
@@ -148,6 +180,12 @@ public static partial class Figures
         Console.WriteLine();
         Console.WriteLine($"peak memory (VmHWM, MB) of a {seconds:0} s window run of level 1's replay (min / median / max):");
         for (var p = 0; p < programs.Count; p++) Console.WriteLine($"  {labels[p]} {Stats.Of(peaks[p], "0")}");
+        for (var p = 0; p < programs.Count; p++)
+        {
+            if (!native[p]) continue;
+            var median = Stats.Median(peaks[p]);
+            goals.Add($"peak RSS, {seconds:0} s window run, {labels[p]} native (median)", $"{GoalTable.Number(median, "0")} MB", "<= 150 MB", peaks[p].Count > 0 ? median <= 150 : null);
+        }
         return failed;
     }
 
@@ -184,17 +222,21 @@ public static partial class Figures
     }
 
     /// <summary>Each level's replay in a fresh headless process of every program; the number of runs that failed.</summary>
-    internal static int Headless(List<string> programs, string[] labels, int runs, string[] levels)
+    internal static int Headless(List<string> programs, string[] labels, int runs, string[] levels, bool[] native, GoalTable goals)
     {
         var failed = 0;
         var factors = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
+        var whole = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
         var meanBytes = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
         var maxBytes = programs.Select(_ => levels.Select(_ => new List<double>()).ToArray()).ToArray();
         for (var round = 0; round < runs; round++)
             for (var l = 0; l < levels.Length; l++)
                 for (var p = 0; p < programs.Count; p++)
                 {
+                    // The whole process, from its start to its exit, as a player's machine would pay for it.
+                    var started = Stopwatch.GetTimestamp();
                     var run = Child.Run(programs[p], ["--headless", "--bench", "--script", levels[l], "--level", (l + 1).ToString(CultureInfo.InvariantCulture), "--bundle", Bundle]);
+                    var processSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
                     var m = BenchLine().Match(run.Out);
                     var a = AllocLine().Match(run.Out);
                     if (!m.Success || !a.Success || run.Code != 0)
@@ -207,25 +249,76 @@ public static partial class Figures
                     var dt = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
                     var wall = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
                     factors[p][l].Add(frames * dt / wall);
+                    whole[p][l].Add(frames * dt / processSeconds);
                     meanBytes[p][l].Add(double.Parse(a.Groups[1].Value, CultureInfo.InvariantCulture));
                     maxBytes[p][l].Add(double.Parse(a.Groups[2].Value, CultureInfo.InvariantCulture));
                 }
         Console.WriteLine();
-        Console.WriteLine("headless real-time factor of each level's winning replay, a fresh process each (game s per wall s from the built scene to the end; min / median / max):");
-        Console.WriteLine($"  {"level",-6} " + string.Join("  ", labels.Select(l => $"{l,-26}")) + "  " + string.Join("  ", labels.Select(l => $"{l + " B/frame mean, max",-30}")));
+        Console.WriteLine("headless real-time factor of each level's winning replay, a fresh process each (game s per wall s of the whole process, from its start to its exit; then from the built scene to the end; min / median / max):");
+        Console.WriteLine($"  {"level",-6} " + string.Join("  ", labels.Select(l => $"{l + " whole",-22}")) + "  " + string.Join("  ", labels.Select(l => $"{l + " frames",-22}")) + "  " + string.Join("  ", labels.Select(l => $"{l + " B/frame mean, max",-30}")));
         for (var l = 0; l < levels.Length; l++)
-            Console.WriteLine($"  {l + 1,-6} " + string.Join("  ", factors.Select(f => $"{Stats.Of(f[l], "0"),-26}"))
+            Console.WriteLine($"  {l + 1,-6} " + string.Join("  ", whole.Select(f => $"{Stats.Of(f[l], "0"),-22}")) + "  " + string.Join("  ", factors.Select(f => $"{Stats.Of(f[l], "0"),-22}"))
                 + "  " + string.Join("  ", programs.Select((_, p) => $"{Stats.Median(meanBytes[p][l]),8:0.0} {Stats.Median(maxBytes[p][l]),10:0}".PadRight(30))));
         for (var p = 0; p < programs.Count; p++)
         {
-            var medians = factors[p].Select(Stats.Median).Where(double.IsFinite).ToList();
-            if (medians.Count > 0) Console.WriteLine($"  {labels[p]} slowest level (by median) {medians.Min():0} x, fastest {medians.Max():0} x");
+            var medians = whole[p].Select(Stats.Median).Where(double.IsFinite).ToList();
+            var scene = factors[p].Select(Stats.Median).Where(double.IsFinite).ToList();
+            if (medians.Count > 0) Console.WriteLine($"  {labels[p]} whole process: slowest level (by median) {medians.Min():0} x, fastest {medians.Max():0} x; from the built scene {scene.Min():0} x to {scene.Max():0} x");
+            if (!native[p]) continue;
+            var slowest = medians.Count > 0 ? medians.Min() : double.NaN;
+            var every = medians.Count == levels.Length;
+            goals.Add($"headless whole process, every shipped replay, {labels[p]} native (slowest level)", $"{GoalTable.Number(slowest, "0")} x", ">= 1,500 x on every level", every ? slowest >= 1500 : null);
         }
         return failed;
     }
 
+    /// <summary>Each level's replay warmed up in one process of every program (--bench --repeat 3, the last measured); the number of runs that failed.</summary>
+    private static int Warm(List<string> programs, string[] labels, string[] levels, bool[] native, GoalTable goals)
+    {
+        var failed = 0;
+        var factors = programs.Select(_ => new double[levels.Length]).ToArray();
+        for (var l = 0; l < levels.Length; l++)
+            for (var p = 0; p < programs.Count; p++)
+            {
+                factors[p][l] = double.NaN;
+                if (!Child.Knows(programs[p], "--repeat")) continue;
+                var run = Child.Run(programs[p], ["--headless", "--bench", "--repeat", "3", "--script", levels[l], "--level", (l + 1).ToString(CultureInfo.InvariantCulture), "--bundle", Bundle]);
+                var m = BenchLine().Match(run.Out);
+                if (!m.Success || run.Code != 0)
+                {
+                    Console.WriteLine($"  {labels[p]} level {l + 1} warmed up: {(m.Success ? "failed" : "no bench figures")} (exit {run.Code}): {Last(run.Err)}");
+                    failed++;
+                    continue;
+                }
+                factors[p][l] = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) * double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)
+                    / double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+            }
+        Console.WriteLine();
+        Console.WriteLine("warmed up in one process of each program (--bench --repeat 3: the third run of the replay measured, game s per wall s of its frames):");
+        Console.WriteLine($"  {"level",-6} " + string.Join("  ", labels.Select(l => $"{l,10}")));
+        for (var l = 0; l < levels.Length; l++)
+            Console.WriteLine($"  {l + 1,-6} " + string.Join("  ", factors.Select(f => $"{GoalTable.Number(f[l], "0"),10}")));
+        for (var p = 0; p < programs.Count; p++)
+        {
+            var measured = factors[p].Where(double.IsFinite).ToList();
+            var slowest = measured.Count > 0 ? measured.Min() : double.NaN;
+            Console.WriteLine($"  {labels[p]} slowest level {GoalTable.Number(slowest, "0")} x");
+            goals.Add($"warm in one process, slowest level, {labels[p]} {Kind(native[p])}", $"{GoalTable.Number(slowest, "0")} x", ">= 3,000 x", measured.Count == levels.Length ? slowest >= 3000 : null);
+        }
+        return failed;
+    }
+
+    /// <summary>What a piece lying still costs a frame, in this process (this build's game library).</summary>
+    private static void Resting(GoalTable goals)
+    {
+        Console.WriteLine();
+        var (each, bare, with) = RestingPieces.Measure();
+        Console.WriteLine($"a resting piece, in this process: {each:0.0} ns a frame ({RestingPieces.Pieces} pieces lying on the course: {with:0.0} µs a frame against {bare:0.0} µs without)");
+        goals.Add("cost of a resting piece a frame (this process)", $"{each:0.0} ns", "<= 5 ns", each <= 5);
+    }
+
     /// <summary>This build only: warmed-up speed and the split of allocations, by replaying in this process.</summary>
-    private static void InProcess(string[] levels)
+    private static void InProcess(string[] levels, GoalTable goals)
     {
         Console.WriteLine();
         Console.WriteLine("in this process (this build's game library; each replay played 3 times, the last reported; 120 frames past the script so the next level loads):");
@@ -243,6 +336,9 @@ public static partial class Figures
             Console.WriteLine($"  {l + 1,-6} {f.Factor,12:0} {f.SteadyMean,15:0.0} {f.SteadyMax,13} {f.SteadyAllocating,11} {f.EndBytes,12} {f.LoadBytes,12}{(f.Won ? "" : "  NOT WON")}");
         }
         Console.WriteLine($"  warmed up: slowest level {slowest:0} x real time; steady frames at most {worstSteady} B; a level's end at most {worstEnd} B; loading the next at most {worstLoad} B");
+        goals.Add("warm in one process, slowest level, this process (JIT)", $"{slowest:0} x", ">= 3,000 x", slowest >= 3000);
+        goals.Add($"steady play after a level's first second, worst frame, all {levels.Length} levels", $"{worstSteady} B", "0 B", worstSteady == 0);
+        goals.Add("loading the next level, worst level (all its frames)", $"{worstLoad / 1024.0:0.0} KB", "<= 32 KB", worstLoad <= 32 * 1024);
     }
 
     /// <summary>

@@ -31,7 +31,7 @@ internal static class Acceptance
     public const double LongestLineSeconds = 45;
     public const double LongLineSeconds = 35;
 
-    /// <summary>Two levels whose cells differ in no more than this share (mirrored or not) are one puzzle.</summary>
+    /// <summary>Two levels whose pieces' cells differ in no more than this share (mirrored or not) are one puzzle (<see cref="LevelCells.Difference"/>).</summary>
     public const double NearCopy = 0.10;
 
     public static IEnumerable<string> LevelFaults(LevelFigures f, bool lesson)
@@ -87,5 +87,100 @@ internal static class Acceptance
             if (plateau == LongestPlateau + 1)
                 yield return string.Create(inv, $"levels {b.Level - LongestPlateau} to {b.Level} stand still at {b.MeanShare:F2} %{(floor ? $" and {b.FewestMoves} moves" : "")}");
         }
+    }
+
+    /// <summary>At most one level in this many past the lessons is won by a greedy player (the breathers), and none of the last <see cref="HardEnd"/>.</summary>
+    public const int GreedyOneIn = 4;
+    public const int HardEnd = 10;
+
+    /// <summary>At most one level in this many takes over <see cref="LongLineSeconds"/>.</summary>
+    public const int LongOneIn = 5;
+
+    public const int FewestMotifs = 10;
+    public const int LongestMotifRun = 3;
+
+    /// <summary>A level tried from the screen only is read within this many losses.</summary>
+    public const int MostScreenLosses = 3;
+
+    /// <summary>A stretch of levels past the lessons, each at least as hard as the one before, is this long at most: then a breather.</summary>
+    public const int LongestClimb = 6;
+
+    /// <summary>
+    /// The rules over the texts of the whole course, in play order: no level a near copy of another
+    /// (mirrored or not), every level past the lessons names a motif, ten motifs or more with none
+    /// leading more than three levels in a row, and advice (a .hint) on the first level past the
+    /// lessons that names a motif no level before it named.
+    /// </summary>
+    public static IEnumerable<string> CourseTextFaults(IReadOnlyList<(string Text, bool Hint)> course)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var rows = course.Select(c => (Plain: LevelCells.Rows(c.Text), Mirrored: LevelCells.Rows(LevelCells.Mirror(c.Text)))).ToList();
+        for (var a = 0; a < course.Count; a++)
+            for (var b = a + 1; b < course.Count; b++)
+            {
+                var plain = LevelCells.Difference(rows[a].Plain, rows[b].Plain);
+                var mirrored = LevelCells.Difference(rows[a].Mirrored, rows[b].Plain);
+                if (Math.Min(plain, mirrored) <= NearCopy)
+                    yield return string.Create(inv, $"level {b + 1} is a near copy of level {a + 1}{(mirrored < plain ? " mirrored" : "")} ({100 * Math.Min(plain, mirrored):F0} % of the cells with a piece differ)");
+            }
+
+        var motifs = course.Select(c => LevelCells.Motifs(c.Text)).ToList();
+        for (var i = Lessons; i < course.Count; i++)
+            if (motifs[i].Count == 0) yield return $"level {i + 1} names no motif (a comment line '# motif: ...')";
+        var distinct = motifs.SelectMany(m => m).Distinct().Count();
+        if (distinct < FewestMotifs) yield return $"the course names {distinct} motifs (at least {FewestMotifs})";
+        var run = 0;
+        for (var i = 0; i < course.Count; i++)
+        {
+            run = motifs[i].Count > 0 && i > 0 && motifs[i - 1].Count > 0 && motifs[i][0] == motifs[i - 1][0] ? run + 1 : 1;
+            if (run == LongestMotifRun + 1) yield return $"levels {i + 1 - LongestMotifRun} to {i + 1} all lead with {motifs[i][0]}";
+        }
+        var seen = new HashSet<string>();
+        for (var i = 0; i < course.Count; i++)
+        {
+            var fresh = motifs[i].Where(seen.Add).ToList();
+            if (i >= Lessons && fresh.Count > 0 && !course[i].Hint) yield return $"level {i + 1} is the first with {string.Join(", ", fresh)} and has no advice (.hint)";
+        }
+    }
+
+    /// <summary>
+    /// The rules over the measured course, in play order: the greedy players win at most one level
+    /// in four past the lessons (the breathers) and none of the last ten, at most one level in
+    /// five takes over 35 s, every level tried from the screen only was read within three losses
+    /// (<paramref name="screenLosses"/>, by level name), and a person's difficulty climbs with breathers.
+    /// </summary>
+    public static IEnumerable<string> CourseFigureFaults(IReadOnlyList<LevelFigures> levels, IReadOnlyDictionary<string, int> screenLosses)
+    {
+        var past = levels.Skip(Lessons).ToList();
+        var greedy = past.Where(f => f.GreedyWins.Count > 0).ToList();
+        if (greedy.Count > past.Count / GreedyOneIn)
+            yield return $"greedy players win {greedy.Count} of the {past.Count} levels past the lessons (levels {string.Join(", ", greedy.Select(f => f.Level))}; at most {past.Count / GreedyOneIn})";
+        foreach (var f in past.TakeLast(HardEnd).Where(f => f.GreedyWins.Count > 0))
+            yield return $"level {f.Level}, one of the last {HardEnd}, is won by {string.Join(", ", f.GreedyWins)}";
+
+        var longer = levels.Where(f => f.LineSeconds > LongLineSeconds).Select(f => f.Level).ToList();
+        if (longer.Count > levels.Count / LongOneIn)
+            yield return $"{longer.Count} levels take over {LongLineSeconds:0} s (levels {string.Join(", ", longer)}; at most {levels.Count / LongOneIn})";
+
+        foreach (var f in levels.Where(f => screenLosses.GetValueOrDefault(f.Name) > MostScreenLosses))
+            yield return $"level {f.Level} took {screenLosses[f.Name]} losses to read from the screen (at most {MostScreenLosses})";
+
+        foreach (var fault in PersonCurveFaults(past)) yield return fault;
+    }
+
+    /// <summary>A person's difficulty past the lessons climbs in stretches of at most <see cref="LongestClimb"/> levels with a breather after each, and the last ten are harder than the first ten.</summary>
+    public static IEnumerable<string> PersonCurveFaults(IReadOnlyList<LevelFigures> past)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var d = past.Select(Difficulty.Of).ToList();
+        var climb = 1;
+        for (var i = 1; i < past.Count; i++)
+        {
+            climb = d[i] < d[i - 1] ? 1 : climb + 1;
+            if (climb == LongestClimb + 1) yield return $"levels {past[i - LongestClimb].Level} to {past[i].Level} climb with no breather (a level easier than the one before it)";
+        }
+        if (past.Count < 2 * HardEnd) yield break;
+        var (start, end) = (d.Take(HardEnd).Average(), d.TakeLast(HardEnd).Average());
+        if (end <= start) yield return string.Create(inv, $"the last {HardEnd} levels are no harder than the first {HardEnd} past the lessons (a person's difficulty {end:F1} against {start:F1})");
     }
 }

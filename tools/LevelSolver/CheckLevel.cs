@@ -53,7 +53,7 @@ internal static class CheckLevel
             var winsOthers = WinsOthers(course, pastLessons, line);
             Console.WriteLine("levels past the lessons its line wins (mirrored or not): " + (winsOthers.Count == 0 ? "none" : string.Join(", ", winsOthers)));
             var copies = Copies(course, others, text);
-            Console.WriteLine("near copies (at most 10 % of cells differ): " + (copies.Count == 0 ? "none" : string.Join(", ", copies)));
+            Console.WriteLine("near copies (at most 10 % of the cells with a piece differ): " + (copies.Count == 0 ? "none" : string.Join(", ", copies)));
 
             var greedy = check.GreedyWins();
             Console.WriteLine("greedy players that win: " + (greedy.Count == 0 ? "none" : string.Join(", ", greedy) + " (a breather: at most one level in four past the lessons, none of the last ten)"));
@@ -109,7 +109,7 @@ internal static class CheckLevel
             var theirs = LevelCells.Rows(course.Text(i));
             var (plain, mirror) = (LevelCells.Difference(rows, theirs), LevelCells.Difference(mirrored, theirs));
             if (Math.Min(plain, mirror) <= Acceptance.NearCopy)
-                copies.Add(string.Create(CultureInfo.InvariantCulture, $"level {i + 1} ({course.Name(i)}{(mirror < plain ? ", mirrored" : "")}: {100 * Math.Min(plain, mirror):F0} % of cells differ)"));
+                copies.Add(string.Create(CultureInfo.InvariantCulture, $"level {i + 1} ({course.Name(i)}{(mirror < plain ? ", mirrored" : "")}: {100 * Math.Min(plain, mirror):F0} % of the cells with a piece differ)"));
         }
         return copies;
     }

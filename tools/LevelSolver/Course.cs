@@ -35,15 +35,32 @@ internal sealed class Course
     /// <summary>One hash over the winning replays' moves in play order (their comments left out).</summary>
     public string ReplaysHash => LevelMeasure.Hash(string.Join("\n\u0000", Levels.Select((_, i) => Replay(i) is { } line ? string.Join(";", line) : "none")));
 
+    /// <summary>A hash of one level's winning line (its moves) and its advice (whose button may cover a piece), empty when it has no line.</summary>
+    public string LineHash(int index) =>
+        Replay(index) is { } line ? LevelMeasure.Hash(string.Join(";", line) + "\u0000" + (File.Exists(HintPath(index)) ? InputText.Read(HintPath(index)) : "")) : "";
+
+    public string HintPath(int index) => Path.Combine(Assets, Levels[index] + ".hint");
+
+    /// <summary>The screen-only playtests' losses by level name (<see cref="PlaytestFile"/>).</summary>
+    public Dictionary<string, int> ScreenLosses() => PlaytestFile.Read(Path.Combine(BundleFolder, Bundle + ".playtest.json"));
+
+    /// <summary>Every level's text and whether it has advice, in play order: what the course's text rules read.</summary>
+    public List<(string Text, bool Hint)> TextsAndHints() => [.. Levels.Select((_, i) => (Text(i), File.Exists(HintPath(i))))];
+
     public string ReplayPath(int index) => Path.Combine(ReplayFolder, Name(index) + ".line");
 
     public List<Command>? Replay(int index) => File.Exists(ReplayPath(index)) ? ReplayLine.Parse(ReplayPath(index)) : null;
 
+    /// <summary>Every other level's winning line, as it is and mirrored left to right.</summary>
     public Dictionary<string, List<Command>> OtherReplays(int index)
     {
         var lines = new Dictionary<string, List<Command>>();
         for (var i = 0; i < Levels.Count; i++)
-            if (i != index && Replay(i) is { } line) lines[$"replay {i + 1}"] = line;
+            if (i != index && Replay(i) is { } line)
+            {
+                lines[$"replay {i + 1}"] = line;
+                lines[$"replay {i + 1} mirrored"] = ReplayLine.Mirror(line);
+            }
         return lines;
     }
 

@@ -48,27 +48,34 @@ internal static class LevelCells
         string.Join("\n", text.Split('\n').Select(l => IsComment(l) ? l : l.Replace('o', '.')));
 
     /// <summary>
-    /// How far two levels are apart, as the share of cells that differ (0 to 1): both with the water
-    /// at their start and end left out, the shorter laid over the longer where they match best and
-    /// read as water beyond its end, the cells counted over the longer.
+    /// How far two levels are apart, as the share of their pieces' cells that differ (0 to 1): both
+    /// with the water at their start and end left out, the shorter laid over the longer where they
+    /// match best and read as water beyond its end, the differing cells counted against the cells
+    /// that hold a piece in either (water is no part of a level's idea, so two sparse levels are
+    /// not alike for being mostly water). Two levels of water alone are one.
     /// </summary>
     public static double Difference(IReadOnlyList<string> a, IReadOnlyList<string> b)
     {
         var (x, y) = (Trim(a), Trim(b));
         if (x.Count < y.Count) (x, y) = (y, x);
-        if (x.Count == 0) return 0;
-        var fewest = int.MaxValue;
+        var best = 0.0;
+        var found = false;
         for (var offset = 0; offset <= x.Count - y.Count; offset++)
         {
-            var differ = 0;
-            for (var r = 0; r < x.Count && differ < fewest; r++)
+            var (differ, pieces) = (0, 0);
+            for (var r = 0; r < x.Count; r++)
             {
                 var other = r - offset >= 0 && r - offset < y.Count ? y[r - offset] : "....";
-                for (var c = 0; c < 4; c++) if (x[r][c] != other[c]) differ++;
+                for (var c = 0; c < 4; c++)
+                {
+                    if (x[r][c] != LevelText.Water || other[c] != LevelText.Water) pieces++;
+                    if (x[r][c] != other[c]) differ++;
+                }
             }
-            fewest = Math.Min(fewest, differ);
+            var share = pieces == 0 ? 0 : (double)differ / pieces;
+            if (!found || share < best) (best, found) = (share, true);
         }
-        return fewest / (4.0 * x.Count);
+        return best;
     }
 
     private static List<string> Trim(IReadOnlyList<string> rows)

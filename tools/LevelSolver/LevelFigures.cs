@@ -6,6 +6,8 @@ public sealed record LevelFigures
     public int Level { get; init; }
     public string Name { get; init; } = "";
     public string TextHash { get; init; } = "";
+    /// <summary>A hash of the line measured (<see cref="Course.LineHash"/>): a report keeps the figures of a level whose text and line are unchanged.</summary>
+    public string LineHash { get; init; } = "";
     public bool IdleLoses { get; init; }
     /// <summary>Single moves (one time, one move) that win; the level falls to one move when any does.</summary>
     public int OneMoveWins { get; init; }

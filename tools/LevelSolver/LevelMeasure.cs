@@ -28,30 +28,53 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
 
     public static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..12].ToLowerInvariant();
 
-    /// <summary>The figures; <paramref name="ownLine"/> is the level's winning line (the solver's when none), <paramref name="stock"/> the stock lines to try.</summary>
-    public LevelFigures Measure(List<Command>? ownLine, IReadOnlyDictionary<string, List<Command>> stock)
+    /// <summary>
+    /// The figures; <paramref name="ownLine"/> is the level's winning line (the solver's when none or
+    /// when it loses), <paramref name="stock"/> the other lines to try besides the stock openers.
+    /// Independent plays run side by side (<see cref="Plays.Threads"/>); the phases' times go to <paramref name="timings"/>.
+    /// </summary>
+    public LevelFigures Measure(List<Command>? ownLine, IReadOnlyDictionary<string, List<Command>> stock, TextWriter? timings = null)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        void Phase(string what)
+        {
+            timings?.WriteLine($"{name}: {what} {clock.Elapsed.TotalSeconds:F1} s");
+            clock.Restart();
+        }
+        // The solver searches on a thread of its own meanwhile: it is the one long sequential part.
+        var solving = Task.Run(() =>
+        {
+            var r = NewRollout();
+            return (Plan: new Solver(r, thinkFrames, SolveBudget).Solve(), Cost: r.Simulations);
+        });
         var rollout = NewRollout();
         var idle = rollout.Run([Solver.StartPress], captureFrom: 2 + thinkFrames, captureStep: OneMoveStep);
-        var firstState = idle.IdleStates.GetValueOrDefault(2 + thinkFrames);
         var oneMoveWins = OneMoveWins(rollout, idle);
+        Phase("one move");
+        var shares = RandomShares();
+        Phase("random shares");
+        var check = new LevelCheck(this, thinkFrames, MaxFrames);
+        var (firstWins, firstMoves) = check.FirstMoves(FirstMoveBudget);
+        Phase("first moves");
+        var ownWins = ownLine is not null && rollout.Run(ownLine).Won;
+        var ownMoves = ownWins ? check.Moves(ownLine!) : [];
+        Phase("moves");
 
-        var shares = new double[4];
-        for (var k = 1; k <= 4; k++) shares[k - 1] = RandomShare(rollout, k);
-
-        var before = rollout.Simulations;
-        var plan = new Solver(rollout, thinkFrames, SolveBudget).Solve();
-        var solveCost = rollout.Simulations - before;
-        var firstMoves = firstState?.Moves(firstState.Frame, Restrictions.None).ToList() ?? [];
-        var firstWins = firstMoves.Count(m => new Solver(rollout, thinkFrames, FirstMoveBudget).Solve([Solver.StartPress, m]) is not null);
-
-        var line = ownLine is not null && rollout.Run(ownLine).Won ? ownLine : plan;
+        var (plan, solveCost) = solving.Result;
+        Phase("solver (the rest of it)");
+        var line = ownWins ? ownLine : plan;
         // A level the solver cannot win is still won by its own line: what it needs is asked all the same.
         var won = plan is not null || line is not null;
-        var (decidingMove, from, to) = Deciding(rollout, line);
+        var moves = ownWins ? ownMoves : line is null ? [] : check.Moves(line);
+        var played = line is null ? null : rollout.Run(line);
+        var deciding = moves.OrderBy(m => Math.Min(m.FollowWindow, m.HeldWindow)).FirstOrDefault();
 
-        var stockWins = StockWins(rollout, stock);
+        var stockWins = check.StockWins(stock);
+        Phase("stock");
+        var greedy = check.GreedyWins();
+        Phase("greedy");
         var needs = !won ? [] : Needs(Math.Max(IdeaBudget, 2 * solveCost));
+        Phase("needs");
         return new LevelFigures
         {
             Level = index + 1,
@@ -61,16 +84,31 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
             OneMoveWins = oneMoveWins,
             SolverMoves = plan is null ? 0 : plan.Count - 1,
             LineMoves = line is null ? 0 : line.Count - 1,
-            FirstMoves = firstMoves.Count,
+            FirstMoves = firstMoves,
             FirstMovesThatWin = firstWins,
             RandomShare = shares,
-            DecidingMove = decidingMove,
-            WindowFrom = from,
-            WindowTo = to,
+            DecidingMove = deciding?.Move ?? 0,
+            WindowFrom = deciding?.FollowFrom ?? 0,
+            WindowTo = deciding is null ? 0 : deciding.FollowFrom + Math.Min(deciding.FollowWindow, deciding.HeldWindow),
             StockWins = stockWins,
             Needs = needs,
+            Motifs = LevelCells.Motifs(text),
+            GreedyWins = greedy,
+            Moves = moves,
+            LineWins = ownWins,
+            LineSeconds = played is { Won: true } ? LevelCheck.Seconds(played.EndFrame) : 0,
         };
     }
+
+    /// <summary>The share of random sequences of k = 1..4 moves that win, in percent; every sample played on its own.</summary>
+    public double[] RandomShares()
+    {
+        var samples = Enumerable.Range(1, 4).SelectMany(k => Enumerable.Range(0, Samples).Select(s => (K: k, Seed: s))).ToList();
+        var won = Plays.Map(samples, x => NewRollout().Run([Solver.StartPress], policy: RandomPlayer(x.K, x.Seed)).Won);
+        return [.. Enumerable.Range(1, 4).Select(k => 100.0 * samples.Where((x, i) => x.K == k && won[i]).Count() / Samples)];
+    }
+
+    private RandomMoves RandomPlayer(int moves, int sample) => new(new Random(moves * 100_003 + sample), moves, thinkFrames, 3 * thinkFrames);
 
     /// <summary>Every single move, at every step of the time the raft survives doing nothing, played alone.</summary>
     public int OneMoveWins(Rollout rollout, RolloutResult idle)
@@ -84,8 +122,7 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
         var wins = 0;
         for (var s = 0; s < Samples; s++)
         {
-            var player = new RandomMoves(new Random(moves * 100_003 + s), moves, thinkFrames, 3 * thinkFrames);
-            if (rollout.Run([Solver.StartPress], policy: player).Won) wins++;
+            if (rollout.Run([Solver.StartPress], policy: RandomPlayer(moves, s)).Won) wins++;
         }
         return 100.0 * wins / Samples;
     }
@@ -130,15 +167,14 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
     /// <summary>The ideas the level cannot be won without, each shown by a solve that may not use it.</summary>
     public List<string> Needs(int budget)
     {
-        var needs = new List<string>();
-        foreach (var (idea, restrictions) in Ideas)
-            if (new Solver(NewRollout(restrictions), thinkFrames, budget).Solve() is null) needs.Add(idea);
+        var lacking = Plays.Map(Ideas, idea => new Solver(NewRollout(idea.Restrictions), thinkFrames, budget).Solve() is null);
+        var needs = Ideas.Where((_, i) => lacking[i]).Select(i => i.Idea).ToList();
         if (!LevelText.Parse(text).Rows.Any(r => r.Contains(LevelText.Platform))) return needs;
         var root = LevelVariant.Root(assets, LevelVariant.WithoutPlatforms(text));
         try
         {
             var bare = new Rollout(root, LevelVariant.Bundle, 0, MaxFrames);
-            if (new Solver(bare, thinkFrames, budget).Solve() is null) needs.Insert(1, "collect");
+            if (new Solver(bare, thinkFrames, budget).Solve() is null) needs.Insert(Math.Min(1, needs.Count), "collect");
         }
         finally { LevelVariant.Remove(root); }
         return needs;

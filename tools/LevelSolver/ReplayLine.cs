@@ -7,10 +7,10 @@ namespace LevelSolver;
 /// <summary>A winning line as a replay script: taps on nodes with the frames between them.</summary>
 internal static class ReplayLine
 {
-    public static string Write(IReadOnlyList<Command> plan, int endFrame, string title, string note)
+    public static string Write(IReadOnlyList<Command> plan, int endFrame, string title, string note, string origin = "found by tools/LevelSolver")
     {
         var script = new StringBuilder();
-        script.AppendLine($"# {title}: a winning line of play, found by tools/LevelSolver.");
+        script.AppendLine($"# {title}: a winning line of play, {origin}.");
         script.AppendLine($"# Replayed headless by the tests; {note}.");
         var at = 0;
         foreach (var c in plan)

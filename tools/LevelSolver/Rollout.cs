@@ -66,7 +66,7 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
             BoardCoord? carriedFrom = null;
             if (taps.TryGetValue(frame, out var tap))
             {
-                if (scene.NodeScreenPoint(tap.Node.X, tap.Node.Y) is { } p) input.Tap(p);
+                scene.TapNode(tap.Node.X, tap.Node.Y);
                 carriedFrom = tap.CarriedFrom;
             }
             host.Step();

@@ -12,13 +12,23 @@ internal static class Timing
     /// <summary>The window of move <paramref name="index"/> as frame offsets from where the line makes it, or none when the line does not win.</summary>
     public static (int From, int To)? Window(Rollout rollout, IReadOnlyList<Command> plan, int index, int thinkFrames, int reachFrames = 240, int farFrames = 0)
     {
-        var baseRun = rollout.Run(plan);
-        if (!baseRun.Won) return null;
-        var earliest = baseRun.FreeAfter[index - 1] + thinkFrames - plan[index].Frame;
+        if (!rollout.Run(plan).Won) return null;
+        var earliest = Earliest(rollout, plan, index, thinkFrames);
         var from = 0;
         while (from - StepFrames >= Math.Max(earliest, -reachFrames) && rollout.Run(Shift(plan, index, from - StepFrames)).Won) from -= StepFrames;
         var to = Latest(by => rollout.Run(Shift(plan, index, by)).Won, reachFrames, farFrames);
         return (from, to);
+    }
+
+    /// <summary>
+    /// How far before where the line makes it move <paramref name="index"/> can come: no sooner than
+    /// the thinking time after the character is free from the move before it (the moves before it
+    /// played alone, so that no later tap keeps him busy).
+    /// </summary>
+    private static int Earliest(Rollout rollout, IReadOnlyList<Command> plan, int index, int thinkFrames)
+    {
+        var before = rollout.Run([.. plan.Take(index)]);
+        return before.FreeAfter.Count < index ? 0 : before.FreeAfter[index - 1] + thinkFrames - plan[index].Frame;
     }
 
     /// <summary>
@@ -43,9 +53,8 @@ internal static class Timing
     /// </summary>
     public static (int From, int To)? HeldWindow(Rollout rollout, IReadOnlyList<Command> plan, int index, int thinkFrames, int reachFrames = 240, int farFrames = 0)
     {
-        var baseRun = rollout.Run(plan);
-        if (!baseRun.Won) return null;
-        var earliest = baseRun.FreeAfter[index - 1] + thinkFrames - plan[index].Frame;
+        if (!rollout.Run(plan).Won) return null;
+        var earliest = Earliest(rollout, plan, index, thinkFrames);
         var latest = index + 1 < plan.Count ? plan[index + 1].Frame - plan[index].LastTapFrame - 1 : int.MaxValue;
         var from = 0;
         while (from - StepFrames >= Math.Max(earliest, -reachFrames) && rollout.Run(Move(plan, index, from - StepFrames)).Won) from -= StepFrames;
@@ -75,12 +84,29 @@ internal static class Timing
         return plan;
     }
 
+    /// <summary>
+    /// <see cref="Earliest"/> until nothing moves: a move whose earliest lies further back than one
+    /// window's reach gets there, so that the same moves, however they were timed, give one line.
+    /// </summary>
+    public static List<Command> Settle(Rollout rollout, List<Command> plan, int thinkFrames)
+    {
+        for (var round = 0; round < 10; round++)
+        {
+            var earlier = Earliest(rollout, plan, thinkFrames);
+            if (earlier.SequenceEqual(plan)) break;
+            plan = earlier;
+        }
+        return plan;
+    }
+
     /// <summary>The same line with every move moved to the middle of its window, one after the other, so that it shows its slack.</summary>
     public static List<Command> Centre(Rollout rollout, List<Command> plan, int thinkFrames)
     {
         for (var i = 1; i < plan.Count; i++)
         {
-            if (Window(rollout, plan, i, thinkFrames) is not { } w) break;
+            // The whole window, however far it reaches: a window cut at a fixed reach from where the
+            // move stands would move its middle every time the line is centred again.
+            if (Window(rollout, plan, i, thinkFrames, farFrames: 1200) is not { } w) break;
             var middle = (w.From + w.To) / 2 / StepFrames * StepFrames;
             plan = Shift(plan, i, middle);
         }

@@ -33,8 +33,9 @@ internal static class TryLevel
             var cost = rollout.Simulations;
             Console.WriteLine(plan is null ? "no winning line found" : "won by: " + string.Join("; ", plan.Skip(1)));
             if (plan is not null) PrintWindows(rollout, Timing.Earliest(rollout, plan, thinkFrames), thinkFrames);
-            Console.WriteLine("stock lines that win: " + string.Join(", ", measure.StockWins(rollout, new Dictionary<string, List<Command>>())));
-            if (plan is not null) Console.WriteLine("needs: " + string.Join(", ", measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost))));
+            var stock = measure.StockWins(rollout, new Dictionary<string, List<Command>>());
+            Console.WriteLine("stock lines that win: " + (stock.Count == 0 ? "none" : string.Join(", ", stock)));
+            if (plan is not null && measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost)) is var needs) Console.WriteLine("needs: " + (needs.Count == 0 ? "none" : string.Join(", ", needs)));
             return plan is null ? 1 : 0;
         }
         finally { LevelVariant.Remove(root); }

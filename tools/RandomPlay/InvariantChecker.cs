@@ -9,7 +9,9 @@ namespace RandomPlay;
 /// log, the raft marked as it really lies, the character on a platform unless he has fallen, the
 /// state and level number in range, one selection at most, no sequence that never ends, and no
 /// level that cannot end: not in play past the finish line, not still in play a while after a fall,
-/// and the next level only after a win or the one picked in the menu.
+/// and the next level only after a win or the one picked in the menu. And nothing goes on under an
+/// open panel: not game time under the pause, not the game state, the level number or the ad flow
+/// under any panel (the course card included).
 /// </summary>
 internal sealed class InvariantChecker(GameScene scene)
 {
@@ -25,6 +27,17 @@ internal sealed class InvariantChecker(GameScene scene)
     /// <summary>How far past the finish line (in node sizes) the back of the raft may drift while the level is still in play.</summary>
     public const float MaxPastFinishNodes = 1;
 
+    /// <summary>
+    /// The ad policy's answers when the ad flow asks for what it cannot give yet (an interstitial
+    /// before ads have started or with none loaded, the banner at a level change before ads have
+    /// started): logged by the policy as errors, and the game goes on at once.
+    /// </summary>
+    private static readonly HashSet<string> AdRefusals =
+    [
+        "AdManager.ShowInterstitial: NotInitiailized", "AdManager.ShowInterstitial: NotStarted", "AdManager.ShowInterstitial: NotLoaded",
+        "AdManager.ShowBanner: NotInitiailized", "AdManager.ShowBanner: NotStarted",
+    ];
+
     private double _endedSince = -1;
     private BoardController? _board;
     private double _movingSince = -1;
@@ -33,11 +46,17 @@ internal sealed class InvariantChecker(GameScene scene)
     private bool _lastEndedWon;
     private bool _ended;
     private int _picks;
+    private int _skips;
+    private MenuPanel _panelBefore = MenuPanel.None;
+    private int _closingsBefore;
+    private bool _pausedBefore;
+    private (double Time, GameStates State, int Level, bool AdWaiting, int AdsShown) _before;
 
     /// <summary>The first broken rule, or null.</summary>
     public string? AfterFrame()
     {
-        foreach (var e in scene.Host.Log.Errors) return "error logged: " + e.Message;
+        foreach (var e in scene.Host.Log.Errors)
+            if (!AdRefusals.Contains(e.Message)) return "error logged: " + e.Message;
 
         var state = scene.State.GameState;
         if (!Enum.IsDefined(state)) return $"game state {(int)state} is not a state";
@@ -51,9 +70,11 @@ internal sealed class InvariantChecker(GameScene scene)
         }
         _ended = ended;
         // The card at the end of the course waits for the player's choice (a pause over it too).
-        if (scene.Pause.WaitsForChoice) _endedSince = scene.Host.Time.Time;
+        // So does the lose card once it offers help (show me, skip level) after losses in a row.
+        if (scene.Pause.WaitsForChoice || (scene.Ui.LevelFail.IsShowing && scene.Ui.LoseHelpRow.ActiveSelf)) _endedSince = scene.Host.Time.Time;
         if (ended && scene.Host.Time.Time - _endedSince > MaxEndedSeconds) return $"the ended level waits more than {MaxEndedSeconds} s of game time for the next";
         if (CheckLevelNumber() is { } numberFault) return numberFault;
+        if (CheckUnderPanel(state) is { } panelFault) return panelFault;
 
         var manager = scene.GameManager;
         var board = manager.Board;
@@ -85,6 +106,15 @@ internal sealed class InvariantChecker(GameScene scene)
         var level = scene.LevelNumber.Value;
         if (level < 0) return $"level number {level}";
         // A level picked in the menu (restart included) is played whatever came before.
+        // A level skipped leads to the next (or, the course's last, to the course card and the same number).
+        if (scene.Skips != _skips)
+        {
+            _skips = scene.Skips;
+            _lastEndedWon = false;
+            var skipped = _levelNumber;
+            _levelNumber = level;
+            return level == skipped + 1 || level == skipped ? null : $"level {skipped} was skipped, but level {level} is played";
+        }
         if (scene.Picks != _picks)
         {
             _picks = scene.Picks;
@@ -100,6 +130,34 @@ internal sealed class InvariantChecker(GameScene scene)
         if (!_lastEndedWon) return $"the level number rose from {from} to {level} after a level that was not won";
         _lastEndedWon = false;
         return null;
+    }
+
+    /// <summary>
+    /// From one frame to the next with a panel open all the while, nothing goes on behind it: game
+    /// time under the pause (the course card alone has none), the game state, the level number and
+    /// the ad flow under any panel.
+    /// </summary>
+    private string? CheckUnderPanel(GameStates state)
+    {
+        var pause = scene.Pause;
+        var panel = pause.Panel;
+        var now = (scene.Host.Time.Time, state, scene.LevelNumber.Value, scene.Ads.WaitingForAd, scene.Ads.FlowAdsShown);
+        string? fault = null;
+        // A panel that closed within the frame (a pick, a way on from the course card) let the game go on, whatever opened after it.
+        if (panel != MenuPanel.None && _panelBefore != MenuPanel.None && pause.Closings == _closingsBefore)
+        {
+            var under = $"under the open {panel} panel";
+            if (pause.IsPaused && _pausedBefore && now.Time != _before.Time) fault = $"game time ran from {_before.Time:0.###} to {now.Time:0.###} s {under}";
+            else if (now.state != _before.State) fault = $"the game state went from {_before.State} to {now.state} {under}";
+            else if (now.Value != _before.Level) fault = $"the level number went from {_before.Level} to {now.Value} {under}";
+            else if (now.WaitingForAd != _before.AdWaiting || now.FlowAdsShown != _before.AdsShown)
+                fault = $"the ad flow went on {under} (waiting {_before.AdWaiting} to {now.WaitingForAd}, ads shown {_before.AdsShown} to {now.FlowAdsShown})";
+        }
+        _panelBefore = panel;
+        _closingsBefore = pause.Closings;
+        _pausedBefore = pause.IsPaused;
+        _before = now;
+        return fault;
     }
 
     /// <summary>A level in play ends: at the finish line, or a few seconds after the character fell.</summary>
@@ -150,7 +208,8 @@ internal sealed class InvariantChecker(GameScene scene)
     {
         var character = manager.CurrentCharacter;
         if (character.IsNone()) return "no character on the board";
-        var won = state == GameStates.Ended && scene.LastResult == true;
+        // The level's own result: a showing of its winning line ("Show me") ends without one for the game.
+        var won = state == GameStates.Ended && scene.LevelManager.CurrentLevel is { IsSuccess: true };
         if (won && manager.IsFailing) return "the level was won while the character is in the water";
         var playing = state is GameStates.Loaded or GameStates.Started;
         if (manager.IsFailing) return FallenInView(character);

@@ -10,14 +10,14 @@ internal static class PlayRun
     /// The debug keys are on for every other seed (or for all with <paramref name="allDebug"/>), so
     /// half the games can be won or lost by key; every third seed plays busy, with taps a few frames apart.
     /// </summary>
-    public static PlayCase CaseFor(string bundle, int level, int seed, bool allDebug = false) =>
-        new(bundle, level, seed, Debug: allDebug || seed % 2 == 0, Busy: seed % 3 == 0);
+    public static PlayCase CaseFor(string bundle, int level, int seed, bool allDebug = false, bool adFlow = false) =>
+        new(bundle, level, seed, Debug: allDebug || seed % 2 == 0, Busy: seed % 3 == 0, adFlow);
 
-    public static List<PlayCase> Cases(string bundle, int firstLevel, int lastLevel, int firstSeed, int seeds, bool allDebug)
+    public static List<PlayCase> Cases(string bundle, int firstLevel, int lastLevel, int firstSeed, int seeds, bool allDebug, bool adFlow = false)
     {
         var cases = new List<PlayCase>();
         for (var s = firstSeed; s < firstSeed + seeds; s++)
-            for (var l = firstLevel; l <= lastLevel; l++) cases.Add(CaseFor(bundle, l, s, allDebug));
+            for (var l = firstLevel; l <= lastLevel; l++) cases.Add(CaseFor(bundle, l, s, allDebug, adFlow));
         return cases;
     }
 

@@ -8,7 +8,15 @@ internal static class PlayRunner
 {
     public const string ScriptName = "random.script";
 
-    public static PlayOutcome Run(PlayCase play, IReadOnlyList<string> lines)
+    /// <summary>The development build's package identifier: its test adapter's placeholder ads play in any build.</summary>
+    public const string PlaceholderAds = "com.tavik.driftraft.dev";
+
+    /// <summary>
+    /// Plays <paramref name="lines"/>. With the ad flow the placeholder ads play, whatever this
+    /// build's own ads are, unless <paramref name="snapshotPath"/> is given: then the run writes
+    /// its snapshots there with the build's own ads, to be compared with another program's.
+    /// </summary>
+    public static PlayOutcome Run(PlayCase play, IReadOnlyList<string> lines, string? snapshotPath = null)
     {
         var setup = new GameSceneSetup();
         var script = ReplayScript.Parse(ScriptName, string.Join("\n", lines), GameSession.CommandsFor(setup));
@@ -20,9 +28,14 @@ internal static class PlayRunner
             Level = play.Level,
             Seed = play.Seed,
             Debug = play.Debug,
+            AdFlow = play.AdFlow,
+            SnapshotPath = snapshotPath,
         };
 
-        using var session = GameSession.Start(options, setup, script, logToConsole: false);
+        Action<Driftraft.Engine.GameHost>? prepare = play.AdFlow && snapshotPath is null
+            ? host => Tavik.Zorv.AdBuildSettings.Use(host, new Tavik.Zorv.AdBuildSettings(PlaceholderAds))
+            : null;
+        using var session = GameSession.Start(options, setup, script, logToConsole: false, prepare);
         try
         {
             return Play(session, setup.Scene!);

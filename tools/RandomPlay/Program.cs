@@ -8,9 +8,11 @@ namespace RandomPlay;
 // checked; a fault is shrunk and written as a script the desktop's --script replays.
 //
 //   dotnet run -c Release --project tools/RandomPlay -- [--seeds N] [--first-seed S] [--levels A-B]
-//       [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER] [--debug]   (N cases per worker process, 100;
-//       --debug: the debug keys in every game instead of every other one)
-//   dotnet run -c Release --project tools/RandomPlay -- [--debug] --case LEVEL SEED   one case, told in full
+//       [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER] [--debug] [--ad-flow] [--program PATH]
+//       (N cases per worker process, 100; --debug: the debug keys in every game instead of every
+//       other one; --ad-flow: ads between levels, the placeholder ones; --program: every game is also
+//       played through that build of the desktop program, which must play it exactly as the checked game)
+//   dotnet run -c Release --project tools/RandomPlay -- [--debug] [--ad-flow] --case LEVEL SEED   one case, told in full
 internal static class Program
 {
     private static int Main(string[] args)
@@ -23,6 +25,8 @@ internal static class Program
         var output = "randomplay-failures";
         var batch = 100;
         var allDebug = false;
+        var adFlow = false;
+        string? program = null;
         int? worker = null;
         (int Level, int Seed)? single = null;
 
@@ -43,6 +47,8 @@ internal static class Program
                     case "--worker": worker = NextInt(0); break;
                     case "--batch": batch = NextInt(1); break;
                     case "--debug": allDebug = true; break;
+                    case "--ad-flow": adFlow = true; break;
+                    case "--program": program = Path.GetFullPath(Next()); break;
                     case "--levels":
                         var range = Next().Split('-');
                         if (range.Length is < 1 or > 2 || !int.TryParse(range[0], out var a) || !int.TryParse(range[^1], out var b) || a < 1 || b < a)
@@ -60,7 +66,7 @@ internal static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("RandomPlay: " + e.Message);
-            Console.Error.WriteLine("usage: RandomPlay [--seeds N] [--first-seed S] [--levels A-B] [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER] [--debug] | [--debug] --case LEVEL SEED");
+            Console.Error.WriteLine("usage: RandomPlay [--seeds N] [--first-seed S] [--levels A-B] [--bundle NAME] [--jobs J] [--batch N] [--out FOLDER] [--debug] [--ad-flow] [--program PATH] | [--debug] [--ad-flow] --case LEVEL SEED");
             return 2;
         }
 
@@ -70,22 +76,34 @@ internal static class Program
             Console.Error.WriteLine($"RandomPlay: the bundle '{bundle}' has no levels under {ShippedLevels.Folder}");
             return 2;
         }
+        // As the game does: a level past the bundle's last is refused, in one line.
+        if (toLevel > levelCount || single?.Level > levelCount)
+        {
+            var asked = single is { } s1 ? $"--case {s1.Level}" : fromLevel == toLevel ? $"--levels {fromLevel}" : $"--levels {fromLevel}-{toLevel}";
+            Console.Error.WriteLine($"RandomPlay: {asked}: the bundle '{bundle}' has levels 1 to {levelCount}");
+            return 2;
+        }
+        if (program is not null && !File.Exists(program))
+        {
+            Console.Error.WriteLine($"RandomPlay: --program: there is no program at {program}");
+            return 2;
+        }
         var first = fromLevel ?? 1;
-        var last = Math.Min(toLevel ?? levelCount, levelCount);
+        var last = toLevel ?? levelCount;
 
         if (single is { } one)
         {
-            var result = CasePlayer.Play(PlayRun.CaseFor(bundle, one.Level, one.Seed, allDebug), output);
+            var result = CasePlayer.Play(PlayRun.CaseFor(bundle, one.Level, one.Seed, allDebug, adFlow), output, program);
             Console.WriteLine(PlayRun.Line(result));
             if (result.Shrunk is not null) Console.WriteLine(string.Join("\n", result.Shrunk));
             return result.Outcome.Fault is null ? 0 : 1;
         }
 
-        var cases = PlayRun.Cases(bundle, first, last, firstSeed, seeds, allDebug);
+        var cases = PlayRun.Cases(bundle, first, last, firstSeed, seeds, allDebug, adFlow);
         if (worker is { } start)
         {
             // A share of the cases, one line each on standard output for the parent to count.
-            for (var i = start; i < Math.Min(cases.Count, start + batch); i++) Console.WriteLine(PlayRun.Line(CasePlayer.Play(cases[i], output)));
+            for (var i = start; i < Math.Min(cases.Count, start + batch); i++) Console.WriteLine(PlayRun.Line(CasePlayer.Play(cases[i], output, program)));
             return 0;
         }
 
@@ -93,13 +111,15 @@ internal static class Program
         var summary = new PlaySummary();
         if (jobs == 1)
         {
-            foreach (var c in cases) summary.Add(PlayRun.Line(CasePlayer.Play(c, output)));
+            foreach (var c in cases) summary.Add(PlayRun.Line(CasePlayer.Play(c, output, program)));
         }
         else
         {
             var workerArgs = new List<string> { "--seeds", seeds.ToString(CultureInfo.InvariantCulture), "--first-seed", firstSeed.ToString(CultureInfo.InvariantCulture),
                 "--levels", $"{first}-{last}", "--bundle", bundle, "--batch", batch.ToString(CultureInfo.InvariantCulture), "--out", Path.GetFullPath(output) };
             if (allDebug) workerArgs.Add("--debug");
+            if (adFlow) workerArgs.Add("--ad-flow");
+            if (program is not null) workerArgs.AddRange(["--program", program]);
             // Fresh processes for every batch: whatever a game leaves behind goes with its process.
             var starts = Enumerable.Range(0, (cases.Count + batch - 1) / batch).Select(b => b * batch);
             Parallel.ForEach(starts, new ParallelOptions { MaxDegreeOfParallelism = jobs }, start =>
@@ -111,7 +131,7 @@ internal static class Program
         }
         clock.Stop();
 
-        Console.WriteLine($"random play: {summary.Runs} runs ({last - first + 1} levels x {seeds} seeds from {firstSeed}, bundle {bundle}, debug keys {(allDebug ? "in every game" : "in every other game")}), "
+        Console.WriteLine($"random play: {summary.Runs} runs ({last - first + 1} levels x {seeds} seeds from {firstSeed}, bundle {bundle}, debug keys {(allDebug ? "in every game" : "in every other game")}{(adFlow ? ", ads between levels" : "")}{(program is not null ? $", each played again by {program}" : "")}), "
             + $"{summary.Frames} frames, {summary.Won} won, {summary.Lost} lost, {summary.Stopped} scripts stopped on an off-screen node, "
             + $"{summary.Faults.Count} faults, {clock.Elapsed.TotalSeconds:0.0} s on {jobs} jobs");
         foreach (var f in summary.Faults) Console.WriteLine(f);

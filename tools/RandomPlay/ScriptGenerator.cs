@@ -14,12 +14,14 @@ internal static class ScriptGenerator
     private static readonly string[] Scales = ["0", "0.25", "0.5", "1", "1", "2", "4"];
     private static readonly string[] OtherKeys = ["Space", "Escape", "P", "Enter"];
 
-    public static List<string> Generate(int seed, int level, bool debug, bool busy, int width, int height)
+    public static List<string> Generate(int seed, int level, bool debug, bool busy, int width, int height, bool adFlow = false)
     {
         var rng = new Random(unchecked(seed * 7919 + level));
         var lines = busy ? Busy(rng) : Relaxed(rng, debug, width, height);
         // Then the menu, from a generator of its own: the play before it stays as it always was.
         if (!busy) MenuPlay(new Random(unchecked(seed * 104729 + level)), level, width, height, lines);
+        // With ads between levels, the menu comes and goes around the end of the level too.
+        if (adFlow) MenuAroundTheEnd(new Random(unchecked(seed * 15485863 + level)), lines);
         // Let the last moves play out, so a fault they cause still shows.
         lines.Add("timescale 1");
         lines.Add("wait 3");
@@ -94,6 +96,23 @@ internal static class ScriptGenerator
             lines.Add("tap-button " + (button == "Quit" ? (rng.Next(10) == 0 ? "QuitYes" : "QuitNo") : "Level" + rng.Next(1, level + 1)));
         }
         if (button is not ("Resume" or "Restart" or "OpenLevels") && rng.Next(2) == 0) lines.Add("key P");
+    }
+
+    /// <summary>
+    /// Waits of a few seconds with the menu (or the loss of focus) opened and closed between them:
+    /// some land on the end-of-level presentation, the interstitial or the load after it.
+    /// </summary>
+    private static void MenuAroundTheEnd(Random rng, List<string> lines)
+    {
+        for (var block = rng.Next(2, 6); block > 0; block--)
+        {
+            lines.Add(rng.Next(2) == 0 ? "wait " + Number(rng.NextDouble() * 4) : $"frames {rng.Next(0, 240)}");
+            var focus = rng.Next(3) == 0;
+            lines.Add(focus ? "app-pause" : rng.Next(2) == 0 ? "key P" : "key Escape");
+            lines.Add(rng.Next(2) == 0 ? "wait " + Number(rng.NextDouble() * 8) : $"frames {rng.Next(1, 120)}");
+            if (rng.Next(4) == 0) lines.Add("timescale " + Scales[rng.Next(Scales.Length)]);
+            lines.Add(focus ? "app-resume" : "key P");
+        }
     }
 
     private static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);

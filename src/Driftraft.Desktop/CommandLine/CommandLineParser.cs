@@ -198,17 +198,26 @@ internal sealed class CommandLineParser
         return sb.ToString();
     }
 
-    /// <summary>The top of the help: how to play, in a few lines.</summary>
-    public const string HowToPlay = """
-        Driftraft: carry platforms around your raft to dodge the rocks and reach the finish line.
-          click (tap)       a platform he can reach, then an empty node: he carries it there;
-                            the selected platform again: he walks onto it
-          P or Esc          the menu: resume, restart, levels, volumes, mute, quit
-          M                 mute or unmute
-          F11, Alt+Enter    full screen or back
-          the close button  quit
+    /// <summary>The top of the help: how to play, in a few lines, the keys and the gamepad included.</summary>
+    public static readonly string HowToPlay = HowToPlayText();
 
-        """;
+    private static string HowToPlayText()
+    {
+        var sb = new StringBuilder("""
+            Driftraft: carry platforms around your raft to dodge the rocks and reach the finish line.
+              click (tap)       a platform he can reach, then an empty node: he carries it there;
+                                the selected platform again: he walks onto it
+              P or Esc          the menu: resume, restart, levels, volumes, mute, controls, quit
+              F11, Alt+Enter    full screen or back
+              the close button  quit
+
+            Controls without a pointer (keys; gamepad):
+
+            """);
+        foreach (var (keys, pad, does) in Game.GameBindings.Controls)
+            sb.Append("  ").Append((keys + "; " + pad).PadRight(34)).AppendLine(does);
+        return sb.ToString();
+    }
 
     public string HelpText()
     {

@@ -9,6 +9,7 @@ namespace Driftraft.Desktop;
 internal sealed class StopSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = new();
+    private readonly CancellationTokenSource _stopping = new();
     private volatile string? _received;
 
     private StopSignals()
@@ -23,6 +24,8 @@ internal sealed class StopSignals : IDisposable
                     if (_received is not null) return;
                     _received = name;
                     context.Cancel = true;
+                    // Wakes whatever waits on the way (a frame waiting for the encoder), so the run ends at once.
+                    _stopping.Cancel();
                 }));
             }
             catch (PlatformNotSupportedException)
@@ -35,11 +38,15 @@ internal sealed class StopSignals : IDisposable
     /// <summary>The signal that asked the run to end; null while none has.</summary>
     public string? Received => _received;
 
+    /// <summary>Cancelled when a signal asks the run to end.</summary>
+    public CancellationToken Stopping => _stopping.Token;
+
     /// <summary>Listens while <paramref name="recording"/>; otherwise a signal stops the run as usual.</summary>
     public static StopSignals? While(bool recording) => recording ? new StopSignals() : null;
 
     public void Dispose()
     {
         foreach (var registration in _registrations) registration.Dispose();
+        _stopping.Dispose();
     }
 }

@@ -43,9 +43,8 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             if (!BoardUtility.IsValid(x, y)) throw new ScriptArgumentException($"({x}, {y}) is not a board node: X is 0 to {GameConst.BOARD_WIDTH - 1}, Y is 0 to {GameConst.BOARD_HEIGHT - 1}");
             return c =>
             {
-                var point = Scene?.NodeScreenPoint(x, y);
-                if (point is null) c.Fail($"board node ({x}, {y}) is not on screen");
-                c.Input.Tap(point.Value);
+                if (Scene?.GameManager.Board.IsAlive() != true) c.Fail($"there is no raft to tap node ({x}, {y}) on");
+                Scene!.TapNode(x, y);
             };
         }));
         commands.Register(new("tap-button", "tap-button NAME", 1, 1, a =>
@@ -70,6 +69,7 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             LevelNumber = options.Level - 1,
             Debug = options.Debug,
             Backdrop = backdrop,
+            BackdropDrawn = !options.Headless,
             AdFlow = options.AdFlow,
         });
         var scene = Scene;

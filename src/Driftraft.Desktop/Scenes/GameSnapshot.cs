@@ -26,6 +26,8 @@ internal static class GameSnapshot
         w.WriteNumber("moves", manager.MoveCount);
         if (manager.selectedNode.IsAlive()) Pair(w, "selected", manager.selectedNode.Coord);
         else w.WriteNull("selected");
+        Pair(w, "cursorNode", scene.BoardInput.CursorNode);
+        w.WriteBoolean("cursorShown", scene.BoardInput.CursorShown);
 
         w.WriteStartArray("nodes");
         if (board.IsAlive())

@@ -72,4 +72,15 @@ public sealed class ScriptArguments
             if (string.Equals(k.ToString(), word, StringComparison.OrdinalIgnoreCase)) return k;
         throw new ScriptArgumentException($"{Command}: unknown key '{OutsideText.Escape(word)}' (keys: {string.Join(" ", Keys)})");
     }
+
+    private static readonly Engine.GamepadButton[] Buttons = Enum.GetValues<Engine.GamepadButton>();
+
+    /// <summary>A gamepad button by name, any case: <c>A</c>, <c>B</c>, <c>Start</c>, <c>DPadUp</c>, …</summary>
+    public Engine.GamepadButton GamepadButton(int index)
+    {
+        var word = _words[index];
+        foreach (var b in Buttons)
+            if (string.Equals(b.ToString(), word, StringComparison.OrdinalIgnoreCase)) return b;
+        throw new ScriptArgumentException($"{Command}: unknown gamepad button '{OutsideText.Escape(word)}' (buttons: {string.Join(" ", Buttons)})");
+    }
 }

@@ -56,6 +56,11 @@ public sealed class ScriptCommandTable
         t.Register(KeyCommand("key", (input, k) => input.TapKey(k)));
         t.Register(KeyCommand("keydown", (input, k) => input.KeyDown(k)));
         t.Register(KeyCommand("keyup", (input, k) => input.KeyUp(k)));
+        t.Register(new("gamepad", "gamepad BUTTON", 1, 1, a =>
+        {
+            var b = a.GamepadButton(0);
+            return c => c.Input.TapButton(b);
+        }));
         t.Register(new("timescale", "timescale F", 1, 1, a =>
         {
             var scale = a.NonNegativeFloat(0, "F");

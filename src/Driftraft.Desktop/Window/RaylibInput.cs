@@ -1,10 +1,11 @@
 using System.Numerics;
 using Driftraft.Engine;
 using Raylib_cs;
+using Pad = Driftraft.Engine.GamepadButton;
 
 namespace Driftraft.Desktop;
 
-/// <summary>The window's mouse (or first touch point) as the primary pointer, and the keyboard.</summary>
+/// <summary>The window's mouse (or first touch point) as the primary pointer, the keyboard, and the first gamepad connected.</summary>
 internal sealed class RaylibInput : IInputSource
 {
     // The window runner hooks the button events as soon as the window is open.
@@ -31,6 +32,44 @@ internal sealed class RaylibInput : IInputSource
             frame.PointerPosition = PastNearestEdge(frame.PointerPosition, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         TakeKeys(frame);
+        TakeGamepad(frame);
+    }
+
+    private static readonly (Pad Button, Raylib_cs.GamepadButton Code)[] PadButtons =
+    [
+        (Pad.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (Pad.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (Pad.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (Pad.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (Pad.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (Pad.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (Pad.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (Pad.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (Pad.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (Pad.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (Pad.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (Pad.Start, Raylib_cs.GamepadButton.MiddleRight),
+    ];
+
+    private readonly StickAsDPad _stick = new();
+
+    /// <summary>
+    /// The first gamepad connected: its buttons as they are held (the host finds the edges), and
+    /// the left stick as the D-pad. A gamepad plugged in later is found then.
+    /// </summary>
+    private void TakeGamepad(InputFrame frame)
+    {
+        var pad = -1;
+        for (var i = 0; i < 4 && pad < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        if (pad < 0)
+        {
+            _stick.Update(0, 0);
+            return;
+        }
+        _stick.Update(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        foreach (var (button, code) in PadButtons)
+            frame.SetButtonHeld(button, Raylib.IsGamepadButtonDown(pad, code) || _stick.Holds(button));
     }
 
     /// <summary>

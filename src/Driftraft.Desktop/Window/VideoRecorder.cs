@@ -11,12 +11,19 @@ namespace Driftraft.Desktop;
 /// raw pixels into ffmpeg's input, and ffmpeg encodes on its own cores. Nothing is written under
 /// the target's name until the end: the video is made beside it under a temporary name, the sound
 /// track muxed in, and the whole renamed over the target. ffmpeg failing (a full disk) leaves no
-/// video and one line saying why.
+/// video and one line saying why; so does an encoder that stops taking frames: no wait for it is
+/// without end, and a stop signal ends the wait at once.
 /// </summary>
 internal sealed class VideoRecorder : IRecording
 {
     /// <summary>Frames read but not yet taken by ffmpeg: a few, so the game never runs far ahead of the encoder.</summary>
     private const int QueueLength = 3;
+
+    /// <summary>How long a frame may wait for the encoder to take one before it counts as stuck (a healthy one takes a frame in milliseconds).</summary>
+    public static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long the end of the video may take once its input is closed.</summary>
+    public static readonly TimeSpan EndLimit = TimeSpan.FromMinutes(2);
 
     private readonly string _target;
     private readonly string _program;
@@ -31,7 +38,10 @@ internal sealed class VideoRecorder : IRecording
     private Thread? _writer;
     private volatile bool _failed;
     private string? _notStarted;
+    private string? _stalled;
     private int _written;
+    // When the encoder last took a frame (or was started): how long it has been stuck, if it is.
+    private long _lastTaken = Stopwatch.GetTimestamp();
 
     private VideoRecorder(string target, string program, VideoFormat format, double rate)
     {
@@ -41,6 +51,9 @@ internal sealed class VideoRecorder : IRecording
         _rate = rate;
         _temporaryVideo = OutputFile.TemporaryBeside(_target, "video" + format.Extension);
     }
+
+    /// <summary>Cancelled when the run is to end now (a stop signal): a frame waiting for the encoder stops waiting.</summary>
+    public CancellationToken Stopping { get; set; }
 
     public int FramesWritten => Volatile.Read(ref _written);
     public bool Failed => _failed;
@@ -87,6 +100,7 @@ internal sealed class VideoRecorder : IRecording
             _failed = true;
             return;
         }
+        Volatile.Write(ref _lastTaken, Stopwatch.GetTimestamp());
         _writer = new Thread(Encode) { IsBackground = true, Name = "video encoder input" };
         _writer.Start();
     }
@@ -112,7 +126,34 @@ internal sealed class VideoRecorder : IRecording
             ArrayPool<byte>.Shared.Return(frame);
             return;
         }
-        _queue.Add(frame);
+        try
+        {
+            if (_queue.TryAdd(frame, (int)StallLimit.TotalMilliseconds, Stopping)) return;
+            _stalled = Stalled();
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopped by a signal while the encoder was behind: the end comes now, not when it catches up.
+        }
+        ArrayPool<byte>.Shared.Return(frame);
+        _failed = _stalled is not null || _failed;
+        if (_stalled is not null) StopEncoder();
+    }
+
+    private string Stalled() => string.Create(CultureInfo.InvariantCulture,
+        $"--record: the encoder ({_program}) stopped taking frames after {FramesWritten} (none for {Stopwatch.GetElapsedTime(Volatile.Read(ref _lastTaken)).TotalSeconds:0} s); no video was written");
+
+    /// <summary>Ends an encoder that has stopped taking frames: the writer's blocked write then fails, and its thread ends.</summary>
+    private void StopEncoder()
+    {
+        try
+        {
+            if (_ffmpeg is { HasExited: false }) _ffmpeg.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // Gone meanwhile.
+        }
     }
 
     private void Encode()
@@ -127,6 +168,7 @@ internal sealed class VideoRecorder : IRecording
                 {
                     input.Write(frame, 0, length);
                     Interlocked.Increment(ref _written);
+                    Volatile.Write(ref _lastTaken, Stopwatch.GetTimestamp());
                 }
             }
             catch (IOException)
@@ -146,8 +188,17 @@ internal sealed class VideoRecorder : IRecording
         _busy.Start();
         if (_readback?.Flush() is { } last) Queue(last);
         _queue.CompleteAdding();
-        _writer?.Join();
-        var failure = EndVideo();
+        // The writer ends once the queue is empty. While the encoder takes frames it is waited for;
+        // one that has taken none for a while (a short while once a signal asked the run to end) no longer reads.
+        while (_writer is not null && !_writer.Join(TimeSpan.FromMilliseconds(250)))
+        {
+            var limit = Stopping.IsCancellationRequested ? TimeSpan.FromSeconds(2) : StallLimit;
+            if (Stopwatch.GetElapsedTime(Volatile.Read(ref _lastTaken)) < limit) continue;
+            _stalled ??= Stalled();
+            StopEncoder();
+            _writer.Join();
+        }
+        var failure = _stalled ?? EndVideo();
         if (failure is null) failure = soundtrack is not null && _format.HasAudio ? AddSound(soundtrack) : Rename(_temporaryVideo);
         _busy.Stop();
         _readback?.Dispose();
@@ -172,6 +223,14 @@ internal sealed class VideoRecorder : IRecording
         catch (IOException)
         {
             _failed = true;
+        }
+        if (!_ffmpeg.WaitForExit(EndLimit))
+        {
+            StopEncoder();
+            _ffmpeg.WaitForExit();
+            _failed = true;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"--record: the encoder ({_program}) did not finish the video within {EndLimit.TotalMinutes:0} minutes after {FramesWritten} frames; no video was written");
         }
         _ffmpeg.WaitForExit();
         if (_ffmpeg.ExitCode == 0 && !_failed) return null;

@@ -23,6 +23,8 @@ internal static class WindowRunner
         // Opened first: a folder or file that cannot take the frames is a bad argument, whatever the display.
         using var recorder = OpenRecording(options);
         using var signals = StopSignals.While(recorder is not null || options.RecordAudioPath is not null);
+        if (recorder is VideoRecorder video && signals is not null) video.Stopping = signals.Stopping;
+        if (RaylibLibraryCheck.Problem() is { } noLibrary) throw new RunException(noLibrary, 1);
         if (DisplayCheck.Problem() is { } noDisplay) throw new RunException(DisplayCheck.Message(noDisplay), 1);
         if (options.ScriptPath is null) MouseButtonEvents.BeginLookup();
         var interactive = !options.IsFixedStep;

@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Driftraft.Engine;
 
 /// <summary>
-/// What an input source reports for one frame. Edges may be given explicitly (a click that went
+/// What an input source reports for one frame: the pointer, the keys and the gamepad's buttons. Edges may be given explicitly (a click that went
 /// down and up between two frames) or left to the host, which derives them from the held state.
 /// </summary>
 public sealed class InputFrame
 {
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    internal static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     public Vector2 PointerPosition { get; set; }
     public bool PrimaryHeld { get; set; }
@@ -19,7 +20,14 @@ public sealed class InputFrame
     internal bool[] KeysPressed { get; } = new bool[KeyCount];
     internal bool[] KeysReleased { get; } = new bool[KeyCount];
 
+    internal bool[] ButtonsHeld { get; } = new bool[ButtonCount];
+    internal bool[] ButtonsPressed { get; } = new bool[ButtonCount];
+    internal bool[] ButtonsReleased { get; } = new bool[ButtonCount];
+
     public void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
+    public void SetButtonHeld(GamepadButton button, bool held) => ButtonsHeld[(int)button] = held;
+    public void SetButtonPressed(GamepadButton button) => ButtonsPressed[(int)button] = true;
+    public void SetButtonReleased(GamepadButton button) => ButtonsReleased[(int)button] = true;
     public void SetKeyPressed(Key key) => KeysPressed[(int)key] = true;
     public void SetKeyReleased(Key key) => KeysReleased[(int)key] = true;
 
@@ -29,5 +37,7 @@ public sealed class InputFrame
         PrimaryReleased = false;
         Array.Clear(KeysPressed);
         Array.Clear(KeysReleased);
+        Array.Clear(ButtonsPressed);
+        Array.Clear(ButtonsReleased);
     }
 }

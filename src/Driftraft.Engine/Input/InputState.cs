@@ -2,13 +2,16 @@ using System.Numerics;
 
 namespace Driftraft.Engine;
 
-/// <summary>The per-frame input snapshot that components read: pointer and keys, with down/up edges in exactly the frame they happen.</summary>
+/// <summary>The per-frame input snapshot that components read: pointer, keys and gamepad buttons, with down/up edges in exactly the frame they happen.</summary>
 public sealed class InputState
 {
     private readonly InputFrame _frame = new();
     private readonly bool[] _keysHeld = new bool[InputFrame.KeyCount];
     private readonly bool[] _keysDown = new bool[InputFrame.KeyCount];
     private readonly bool[] _keysUp = new bool[InputFrame.KeyCount];
+    private readonly bool[] _buttonsHeld = new bool[InputFrame.ButtonCount];
+    private readonly bool[] _buttonsDown = new bool[InputFrame.ButtonCount];
+    private readonly bool[] _buttonsUp = new bool[InputFrame.ButtonCount];
     private bool _primaryHeldLast;
 
     public IInputSource? Source { get; set; }
@@ -27,6 +30,10 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
     public bool GetKey(Key key) => _keysHeld[(int)key];
     public bool GetKeyUp(Key key) => _keysUp[(int)key];
+
+    public bool GetButtonDown(GamepadButton button) => _buttonsDown[(int)button];
+    public bool GetButton(GamepadButton button) => _buttonsHeld[(int)button];
+    public bool GetButtonUp(GamepadButton button) => _buttonsUp[(int)button];
 
     /// <summary>
     /// Takes this frame's press for whoever asked first (an overlay over the game): later
@@ -52,6 +59,17 @@ public sealed class InputState
             _keysDown[i] = _frame.KeysPressed[i] || (held && !_keysHeld[i]);
             _keysUp[i] = _frame.KeysReleased[i] || (!held && _keysHeld[i]);
             _keysHeld[i] = held;
+        }
+        Edges(_frame.ButtonsHeld, _frame.ButtonsPressed, _frame.ButtonsReleased, _buttonsHeld, _buttonsDown, _buttonsUp);
+    }
+
+    private static void Edges(bool[] heldNow, bool[] pressed, bool[] released, bool[] held, bool[] down, bool[] up)
+    {
+        for (var i = 0; i < held.Length; i++)
+        {
+            down[i] = pressed[i] || (heldNow[i] && !held[i]);
+            up[i] = released[i] || (!heldNow[i] && held[i]);
+            held[i] = heldNow[i];
         }
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Driftraft.Engine;
 
 /// <summary>
-/// Input driven from code: tests and replay scripts press, release and tap. A tap presses in
+/// Input driven from code: tests and replay scripts press, release and tap the pointer, keys and gamepad buttons. A tap presses in
 /// the coming frame and releases in the one after; a key tap goes down and comes up likewise.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -18,6 +18,11 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Key> _keysUpAfterNext = new();
     private readonly HashSet<Key> _keysHeld = new();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly List<GamepadButton> _buttonsDown = new();
+    private readonly List<GamepadButton> _buttonsUp = new();
+    private readonly List<GamepadButton> _buttonsUpAfterNext = new();
+    private readonly HashSet<GamepadButton> _buttonsHeld = new();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
     public void MoveTo(Vector2 position) => _pointer = position;
 
@@ -58,6 +63,25 @@ public sealed class ScriptedInput : IInputSource
         _keysUpAfterNext.Add(key);
     }
 
+    public void ButtonDown(GamepadButton button)
+    {
+        _buttonsDown.Add(button);
+        _buttonsHeld.Add(button);
+    }
+
+    public void ButtonUp(GamepadButton button)
+    {
+        _buttonsUp.Add(button);
+        _buttonsHeld.Remove(button);
+    }
+
+    /// <summary>A gamepad button down in the coming frame and up in the one after.</summary>
+    public void TapButton(GamepadButton button)
+    {
+        ButtonDown(button);
+        _buttonsUpAfterNext.Add(button);
+    }
+
     void IInputSource.Poll(InputFrame frame)
     {
         frame.PointerPosition = _pointer;
@@ -80,5 +104,13 @@ public sealed class ScriptedInput : IInputSource
         _keysUp.Clear();
         foreach (var k in _keysUpAfterNext) KeyUp(k);
         _keysUpAfterNext.Clear();
+
+        foreach (var b in _buttonsDown) frame.SetButtonPressed(b);
+        foreach (var b in _buttonsUp) frame.SetButtonReleased(b);
+        foreach (var b in AllButtons) frame.SetButtonHeld(b, _buttonsHeld.Contains(b));
+        _buttonsDown.Clear();
+        _buttonsUp.Clear();
+        foreach (var b in _buttonsUpAfterNext) ButtonUp(b);
+        _buttonsUpAfterNext.Clear();
     }
 }

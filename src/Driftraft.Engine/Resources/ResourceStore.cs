@@ -21,6 +21,10 @@ public sealed class ResourceStore
     private readonly Dictionary<string, List<object>> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<(string File, ResourceLoader Loader), object> _cache = new();
     private readonly Dictionary<object, (string File, ResourceLoader Loader)> _cacheKeys = new(ReferenceEqualityComparer.Instance);
+    // The file names of each folder a load looked in, with the folder's time of last change: a
+    // folder of levels or sounds is read once, not once a file, while a file added or removed
+    // (which changes the folder's time) is seen at the next load.
+    private readonly Dictionary<string, (DateTime Changed, string[] Names)> _listings = new(StringComparer.Ordinal);
     private List<ResourceRequest> _pending = new();
     private List<ResourceRequest> _completing = new();
     private string _root;
@@ -199,10 +203,9 @@ public sealed class ResourceStore
 
         string? bestFile = null;
         ResourceLoader? bestLoader = null;
-        foreach (var full in Directory.EnumerateFiles(dir, name + ".*"))
+        foreach (var fileName in FileNames(dir))
         {
-            // Compared by hand: the pattern match is case-insensitive on some systems and looser than a base name.
-            var fileName = Path.GetFileName(full);
+            // Only the file named so with one extension: not "name.x.y", nor another case of it.
             var dot = fileName.LastIndexOf('.');
             if (dot != name.Length || !fileName.StartsWith(name, StringComparison.Ordinal)) continue;
             var loader = BestLoader(typeof(T), fileName[dot..].ToLowerInvariant());
@@ -215,6 +218,16 @@ public sealed class ResourceStore
             }
         }
         return (bestFile, bestLoader);
+    }
+
+    private string[] FileNames(string dir)
+    {
+        var changed = Directory.GetLastWriteTimeUtc(dir);
+        if (_listings.TryGetValue(dir, out var listing) && listing.Changed == changed) return listing.Names;
+        var names = Directory.GetFiles(dir);
+        for (var i = 0; i < names.Length; i++) names[i] = Path.GetFileName(names[i]);
+        _listings[dir] = (changed, names);
+        return names;
     }
 
     private ResourceLoader? BestLoader(Type wanted, string extension)

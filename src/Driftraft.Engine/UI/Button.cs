@@ -27,7 +27,8 @@ public sealed class Button : Component
         if (!IsDestroyed && IsInteractableInHierarchy()) _onClick.OnNext(Unit.Default);
     }
 
-    internal bool IsInteractableInHierarchy()
+    /// <summary>Whether a press would click it now: itself interactable, enabled and active, and every canvas group above interactable.</summary>
+    public bool IsInteractableInHierarchy()
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
         for (var o = SceneObject; o is not null; o = o.Parent)

@@ -45,6 +45,9 @@ public sealed class Cursor : Component, IFrameUpdate
     public float FadeAlpha => _alpha;
 
     /// <summary>Loads the settings and builds the overlay. Without settings it does nothing and the overlay stays inert.</summary>
+    /// <summary>What the hand follows instead of the mouse, when set (the game showing a level's winning line).</summary>
+    public Func<CursorPointer>? pointer;
+
     public void Init()
     {
         var settings = SettingDataReader.Load(Host);
@@ -87,8 +90,9 @@ public sealed class Cursor : Component, IFrameUpdate
         var hand = _cursorGameObject!;
         var input = Host.Input;
 
-        // 1. The pointer in window pixels.
-        var p = input.PointerPosition;
+        // 1. The pointer in window pixels: the mouse's, or the one a showing plays.
+        var pointer = this.pointer?.Invoke() ?? new CursorPointer(input.PointerPosition, input.PrimaryDownRaw, input.PrimaryHeld, input.PrimaryUp);
+        var p = pointer.Position;
 
         // 2.-4. Turn, pivot, scale (mirrored by a negative x).
         hand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, s.angle * Rotations.Deg2Rad);
@@ -107,8 +111,8 @@ public sealed class Cursor : Component, IFrameUpdate
         }
 
         // 7. The pressed image; a press the game's pause took is a tap all the same.
-        if (input.PrimaryDownRaw && s.tapedHand is not null) Host.Tasks.Forget(ChangeCursorImage(true));
-        if (input.PrimaryUp) Host.Tasks.Forget(ChangeCursorImage(false));
+        if (pointer.Down && s.tapedHand is not null) Host.Tasks.Forget(ChangeCursorImage(true));
+        if (pointer.Up) Host.Tasks.Forget(ChangeCursorImage(false));
 
         // 8. Visibility.
         switch (s.DisplayType)
@@ -117,10 +121,10 @@ public sealed class Cursor : Component, IFrameUpdate
                 hand.SetActive(true);
                 break;
             case 1:
-                hand.SetActive(input.PrimaryHeld);
+                hand.SetActive(pointer.Held);
                 break;
             case 2:
-                FadeOn(input.PrimaryDownRaw, input.PrimaryUp);
+                FadeOn(pointer.Down, pointer.Up);
                 break;
             case 3:
                 hand.SetActive(input.GetKey(Key.C));

@@ -164,26 +164,66 @@ public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
         if (success && m_character.IsAlive()) m_character.Victory().Forget(Host);
     }
 
+    /// <summary>
+    /// Whether the player's presses play: off while the game shows a level's winning line, whose
+    /// own taps come through <see cref="TapNode(BoardNode)"/>.
+    /// </summary>
+    public bool playerPresses = true;
+
     void IFrameUpdate.Update()
     {
-        var input = Host.Input;
         // A press a UI button took (the hidden debugger button, an ad's close button) is not seen
         // here: it is neither the start nor a tap on the raft.
-        var pressed = input.PrimaryDown;
+        if (playerPresses && Host.Input.PrimaryDown) PointerPress(Host.Input.PointerPosition);
+    }
 
-        if (m_gameStateController.GameState == GameStates.Loaded && pressed) m_gameStateController.StartGame();
-        if (m_isMoving || m_isFailing || !pressed) return;
-        if (m_boardController.IsNone()) return;
-
-        var ray = m_gameCamera.ScreenPointToRay(input.PointerPosition);
+    /// <summary>
+    /// A press of the pointer on the game: it sets sail, then picks the node under it (a ray
+    /// through the camera) and taps that; a press that misses the raft drops the selection.
+    /// </summary>
+    public void PointerPress(Vector2 screenPoint)
+    {
+        SetSail();
+        if (m_isMoving || m_isFailing || m_boardController.IsNone()) return;
+        var ray = m_gameCamera.ScreenPointToRay(screenPoint);
         if (!Host.Physics.Raycast(ray, 1000f, PhysicLayerConst.BoardNode, out var hit))
         {
             selectedNode = null;
             return;
         }
+        if (hit.Collider.SceneObject.GetComponent<BoardNode>() is { } target) TapNode(target);
+    }
 
-        var target = hit.Collider.SceneObject.GetComponent<BoardNode>();
-        if (target is null) return;
+    /// <summary>The raft waits for its first press: it sails now. True when it did.</summary>
+    public bool SetSail()
+    {
+        if (m_gameStateController.GameState != GameStates.Loaded) return false;
+        m_gameStateController.StartGame();
+        return true;
+    }
+
+    /// <summary>A tap on node (x, y) of the current board; see <see cref="TapNode(BoardNode)"/>.</summary>
+    public void TapNode(BoardCoord node)
+    {
+        if (m_boardController.IsNone() || !BoardUtility.IsValid(node.X, node.Y))
+        {
+            SetSail();
+            return;
+        }
+        TapNode(m_boardController.GetNode(node));
+    }
+
+    /// <summary>
+    /// A tap on a node, however it came (the pointer, the keys, a gamepad, a script, a tool). It
+    /// sets sail when the raft waits, as any tap does. With nothing selected, a platform he can
+    /// reach is selected; with one selected, the same one again walks him onto it, an empty node
+    /// carries it there, and another platform drops the selection. Nothing happens while he walks
+    /// or falls.
+    /// </summary>
+    public void TapNode(BoardNode target)
+    {
+        SetSail();
+        if (m_isMoving || m_isFailing || m_boardController.IsNone()) return;
 
         if (m_selectedNode.IsNone())
         {

@@ -8,7 +8,7 @@ namespace Game;
 /// (its rows as <see cref="LevelText"/> reads them: comment lines are no rows)
 /// and reports the end of the level through its callback list.
 /// </summary>
-public sealed class Level : Component, IFrameUpdate
+public sealed class Level : Component, IFrameUpdate, IActionHandler<GameAction>
 {
     public BoolCallback levelEndedEvent = new();
     public FloatValue m_nodeSize = null!;
@@ -18,9 +18,6 @@ public sealed class Level : Component, IFrameUpdate
 
     /// <summary>A result counts only while the level is in play: before the first press and after its end the game ignores it.</summary>
     public GameStateController m_gameStateController = null!;
-
-    /// <summary>Something over the level takes its keys (the pause menu): the debug keys act only in play.</summary>
-    public Func<bool>? keysTakenAbove;
 
     public bool IsSuccess { get; private set; }
     public int Length { get; private set; }
@@ -51,8 +48,10 @@ public sealed class Level : Component, IFrameUpdate
 
     protected override void Awake()
     {
-        // The debug keys stay off unless someone switches the step on (the --debug run does).
+        // The debug keys stay off unless someone switches them on (the --debug run does). A panel
+        // over the level takes its keys first.
         Enabled = false;
+        GameInput.Of(Host)?.Add(this, InputLayer.Level, this);
 
         // The bundle plays only sound texts; one made in code builds what it can (a row of four cells).
         var rows = LevelText.Parse(levelText.Text).Rows;
@@ -69,11 +68,23 @@ public sealed class Level : Component, IFrameUpdate
         }
     }
 
+    // The debug key taken this frame; the level acts on it in its own step, after the end card's
+    // press handling, so a press in the same frame cannot skip the card the key brings up.
+    private GameAction? _debugKey;
+
+    public bool OnPressed(GameAction action)
+    {
+        if (!Enabled || action is not (GameAction.DebugWin or GameAction.DebugLose)) return false;
+        _debugKey = action;
+        return true;
+    }
+
     void IFrameUpdate.Update()
     {
-        if (keysTakenAbove?.Invoke() == true) return;
-        if (Host.Input.GetKeyDown(Key.A)) Success();
-        else if (Host.Input.GetKeyDown(Key.S)) Fail();
+        var key = _debugKey;
+        _debugKey = null;
+        if (key == GameAction.DebugWin) Success();
+        else if (key == GameAction.DebugLose) Fail();
     }
 
     private void Create(Template prefab, int line, int column)
@@ -81,5 +92,6 @@ public sealed class Level : Component, IFrameUpdate
         var s = m_nodeSize.Value;
         var piece = Host.Instantiate(prefab, SceneObject);
         piece.Transform.LocalPosition = new Vector3(s * 0.5f + s * -4 * 0.5f + s * column, 0, s * 0.5f + s * line);
+        piece.GetComponent<Platform>()?.SetFloating(true);
     }
 }

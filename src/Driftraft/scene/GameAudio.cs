@@ -9,7 +9,7 @@ namespace Game;
 /// and the music going quieter while the game is paused. It owns the manager's master, music and
 /// effect volumes and its mute flag, and sets them every frame from its own state.
 /// </summary>
-public sealed class GameAudio : Component, IFrameUpdate
+public sealed class GameAudio : Component, IFrameUpdate, IActionHandler<GameAction>
 {
     /// <summary>The music sits this far under the effects.</summary>
     public const float MusicLevel = -8f;
@@ -117,6 +117,7 @@ public sealed class GameAudio : Component, IFrameUpdate
         }).AddTo(this);
         gameLoadedEvent.Subscribe(StartMusic).AddTo(this);
         Apply();
+        GameInput.Of(Host)?.Add(this, InputLayer.Global, this);
         // Read and decoded now, once: on its first play a clip would allocate its whole file in
         // the middle of play (the jingle half a megabyte in the frame that ends the level). The
         // sound manager's own loads still complete when they did; they find the clips read.
@@ -124,9 +125,16 @@ public sealed class GameAudio : Component, IFrameUpdate
             foreach (var name in GameSounds.Effects) Host.Resources.Load<AudioClip>(root + name);
     }
 
+    /// <summary>M (gamepad Back) mutes and unmutes, over any panel.</summary>
+    public bool OnPressed(GameAction action)
+    {
+        if (action != GameAction.Mute) return false;
+        Muted = !Muted;
+        return true;
+    }
+
     void IFrameUpdate.Update()
     {
-        if (Host.Input.GetKeyDown(Key.M)) Muted = !Muted;
         var target = _musicDucked ? PausedMusicDrop : 0f;
         var step = -PausedMusicDrop / PauseFadeSeconds * Host.Time.UnscaledDeltaTime;
         _duck = _duck < target ? MathF.Min(target, _duck + step) : MathF.Max(target, _duck - step);

@@ -39,8 +39,11 @@ public static class GameEnvironment
         }
     }
 
-    /// <summary>Builds sun and water, and with <paramref name="backdrop"/> the banks, generated at once; returns their placer.</summary>
-    public static BackgroundPlacer? Build(GameHost host, BoardTemplates templates, bool backdrop, float backdropLength = 400)
+    /// <summary>
+    /// Builds sun and water, and with <paramref name="backdrop"/> the banks, generated at once
+    /// (without <paramref name="drawn"/> only as far as their random numbers: see <see cref="BackgroundPlacer.m_makeRocks"/>); returns their placer.
+    /// </summary>
+    public static BackgroundPlacer? Build(GameHost host, BoardTemplates templates, bool backdrop, float backdropLength = 400, bool drawn = true)
     {
         var sun = host.CreateObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(52, -35, 0);
@@ -64,6 +67,7 @@ public static class GameEnvironment
         placer.m_leftRoot = left;
         placer.m_rightRoot = right;
         placer.m_length = backdropLength;
+        placer.m_makeRocks = drawn;
         placer.Generate();
         BuildShore(banks, backdropLength);
         return placer;

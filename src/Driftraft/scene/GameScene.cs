@@ -1,3 +1,4 @@
+using R3;
 using System.Numerics;
 using Driftraft.Engine;
 using Tavik;
@@ -65,6 +66,18 @@ public sealed class GameScene
     /// <summary>The frame around the selected platform.</summary>
     public SelectionMarker Selection { get; private set; } = null!;
 
+    /// <summary>The input actions (keys, gamepad buttons, scripts) and who takes them.</summary>
+    public GameInput Input { get; private set; } = null!;
+
+    /// <summary>The raft without a pointer: the node cursor, and the taps of scripts and tools.</summary>
+    public BoardInput BoardInput { get; private set; } = null!;
+
+    /// <summary>
+    /// A tap on board node (x, y) in the next frame, as a click on it would be (it sets sail when
+    /// the raft waits), through the input's owner: under a panel it does nothing.
+    /// </summary>
+    public void TapNode(int x, int y) => BoardInput.QueueTap(new BoardCoord(x, y));
+
     /// <summary>P and the window's focus pause the game.</summary>
     public PauseController Pause { get; private set; } = null!;
 
@@ -115,6 +128,66 @@ public sealed class GameScene
 
     private int _loads;
     private int _endedAtLoad;
+
+    /// <summary>After this many losses in a row on a level the lose card offers "Show me", after the second "Skip level" too.</summary>
+    public const int ShowMeAfterLosses = 2, SkipAfterLosses = 4;
+
+    /// <summary>How many times in a row the level in play has been lost (a win, another level or a skip starts over).</summary>
+    public int LossesInARow { get; private set; }
+    private int _lossLevel = -1;
+
+    /// <summary>The results of this bundle's levels: the best suns of each won, and those skipped.</summary>
+    public CourseResults Results { get; } = new();
+
+    /// <summary>"Show me": the game plays the level's winning line.</summary>
+    public ShowMe ShowMe { get; private set; } = null!;
+
+    private void CountResult(bool success)
+    {
+        var number = LevelNumber.Value;
+        if (success)
+        {
+            (LossesInARow, _lossLevel) = (0, -1);
+            if (number < LevelCount) Results.Won(number, Suns.For(GameManager.MoveCount, _line?.Par));
+            return;
+        }
+        LossesInARow = _lossLevel == number ? LossesInARow + 1 : 1;
+        _lossLevel = number;
+    }
+
+    /// <summary>
+    /// Skips the level in play: it is marked skipped and the course goes on with the next one, or,
+    /// the first time it is the course's last, with the course card.
+    /// </summary>
+    public void SkipLevel()
+    {
+        var number = LevelNumber.Value;
+        var count = LevelCount;
+        if (number < count) Results.Skip(number);
+        (LossesInARow, _lossLevel) = (0, -1);
+        Skips++;
+        // A presentation still on screen (the lose card) leads nowhere now.
+        _endedAtLoad = -1;
+        Ui.LevelFail.Skip();
+        Pause.CloseAll();
+        if (count > 0 && number == count - 1 && ReachedLevel < count)
+        {
+            // The skipped level must not sail on under the card: loaded afresh it waits for a first
+            // press, which the card takes.
+            Ads.ForgetWait();
+            LevelManager.PlayNext(number);
+            State.LoadGame();
+            Reach(count);
+            Menu.ShowCourseComplete(count);
+            return;
+        }
+        Ads.ForgetWait();
+        LevelManager.PlayNext(number + 1);
+        State.LoadGame();
+    }
+
+    /// <summary>How many levels the player has skipped in this run.</summary>
+    public int Skips { get; private set; }
 
     /// <summary>Why there is no level to play (set at the first load that found none); null while there is one.</summary>
     public string? NothingToPlay { get; private set; }
@@ -184,14 +257,28 @@ public sealed class GameScene
 
     /// <summary>The buttons of the menu and the course card, by name, for scripts.</summary>
     public static readonly string[] MenuButtonNames =
-        ["Resume", "Restart", "OpenLevels", "Mute", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "..."];
+        ["Resume", "Restart", "ShowMe", "Skip", "OpenLevels", "Mute", "OpenControls", "ControlsBack", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "..."];
 
     /// <summary>The window pixel at the middle of the game UI's button <paramref name="name"/>, or null when it is not on screen.</summary>
     public Vector2? ButtonScreenPoint(string name)
     {
-        var obj = Ui.Canvas.SceneObject.Find(name);
-        if (obj is not { ActiveInHierarchy: true } || obj.GetComponent<Button>() is null) return null;
+        // The topmost one on screen: the menu's over the lose card's of the same name.
+        var obj = TopmostActive(Ui.Canvas.SceneObject, name);
+        if (obj is null || obj.GetComponent<Button>() is null) return null;
         return obj.GetComponent<RectTransform>()!.GetScreenRect().Center;
+    }
+
+    private static SceneObject? TopmostActive(SceneObject parent, string name)
+    {
+        var children = parent.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveSelf) continue;
+            if (TopmostActive(child, name) is { } found) return found;
+            if (child.Name == name) return child;
+        }
+        return null;
     }
 
     /// <summary>
@@ -211,6 +298,22 @@ public sealed class GameScene
             (minX, minY, maxX, maxY) = (MathF.Min(minX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxX, p.X), MathF.Max(maxY, p.Y));
         }
         if (maxX < 0 || maxY < 0 || minX >= Host.Screen.Width || minY >= Host.Screen.Height) return null;
+        return new UiRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>The red frame on the node that gave way, in window pixels; null when there is none or it is not in front of the camera.</summary>
+    public UiRect? LostNodeScreenRect()
+    {
+        if (GameManager.FallNode is not { } node || node.IsNone()) return null;
+        var half = 0.56f * Channels.NodeSize.Value;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -half : half, (i & 2) == 0 ? 0 : 0.3f, (i & 4) == 0 ? -half : half);
+            var p = Camera.WorldToScreenPoint(node.Transform.Position + corner);
+            if (p.Z <= Camera.NearClip) return null;
+            (minX, minY, maxX, maxY) = (MathF.Min(minX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxX, p.X), MathF.Max(maxY, p.Y));
+        }
         return new UiRect(minX, minY, maxX - minX, maxY - minY);
     }
 
@@ -234,18 +337,36 @@ public sealed class GameScene
     {
         LevelBundleFile.Register(Host.Resources, Host.Log, LevelTemplate);
         Host.Resources.RegisterLoader<LevelHint>([LevelHint.Extension], file => new LevelHint(file.Text.Trim()));
+        Host.Resources.RegisterLoader<LevelLine>([LevelLine.Extension], file =>
+        {
+            var problems = new List<string>();
+            var line = LevelLine.Parse(file.Path, file.Text, problems);
+            foreach (var problem in problems.Take(40)) Host.Log.Error(problem);
+            if (problems.Count > 40) Host.Log.Error($"{file.Path}: {problems.Count - 40} more bad lines");
+            return line;
+        });
         Host.Rendering.Gizmos.Enabled = Options.Debug;
         Channels.GameEnded.Subscribe(success =>
         {
+            // The end of a showing is not the player's: no result, no loss.
+            if (ShowMe?.IsShowing == true) return;
             LastResult = success;
             // A loss without a fall is the debug key's.
             if (!success) _endReason = GameManager.LoseReason ?? LoseReasons.DebugKey;
             _endedAtLoad = _loads;
+            CountResult(success);
         });
         Channels.LoadGame.Subscribe(() =>
         {
             _endReason = null;
             _loads++;
+        });
+        // The current level's winning line, read once a load (a bad one is reported once); losses
+        // in a row count on one level.
+        Channels.GameLoaded.Subscribe(() =>
+        {
+            _line = CurrentLevelLine();
+            if (LevelNumber.Value != _lossLevel) (LossesInARow, _lossLevel) = (0, -1);
         });
         ReachedLevel = Options.LevelNumber;
         LevelNumber.Subscribe(Reach);
@@ -255,7 +376,8 @@ public sealed class GameScene
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Of(Host), Channels.NodeSize.Value);
         LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
         Feedback = TapFeedback.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
-        GameEnvironment.Build(Host, Templates, Options.Backdrop);
+        BoardInput = BoardInput.Build(Host, GameManager, State, GameArt.Of(Host), Channels.NodeSize.Value);
+        GameEnvironment.Build(Host, Templates, Options.Backdrop, drawn: Options.BackdropDrawn);
         // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
         Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
         BindNextLoad();
@@ -281,7 +403,9 @@ public sealed class GameScene
         Audio.gameLoadedEvent = Channels.GameLoaded;
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
-        Pause.escapeTakenAbove = () => AdPlatform.Of(Host).LocalScreen?.Debugger is { ActiveInHierarchy: true };
+        Input.Add(new DebuggerInputOwner(Host), InputLayer.Debugger, Pause);
+        Pause.focus = new ButtonFocus(Ui.Canvas.SceneObject);
+        Pause.currentLevelButton = () => LevelCount > 0 ? "Level" + (Math.Min(LevelNumber.Value, LevelCount - 1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
         AddAudioSnapshot();
         Menu = Pause.SceneObject.AddComponent<MenuControls>();
         Menu.scene = this;
@@ -303,6 +427,8 @@ public sealed class GameScene
         var course = Host.CreateObject("Course");
         BuildLevels(course);
         BuildFinish(course);
+        // Before the menu and the game manager: this frame's keys go to their owner first.
+        Input = GameInput.Build(Host, Options.Debug);
         // Before the game manager: the press that ends a pause must not reach the raft.
         Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
         _endCardTap = Pause.SceneObject.AddComponent<EndCardTap>();
@@ -389,13 +515,17 @@ public sealed class GameScene
             MenuPanel.Pause => "pause",
             MenuPanel.Levels => "levels",
             MenuPanel.ConfirmQuit => "confirm-quit",
+            MenuPanel.Controls => "controls",
             MenuPanel.CourseComplete => "course-complete",
             _ => "none",
         });
+        w.WriteString("focus", Pause.Panel == MenuPanel.None ? _endCardTap.FocusedName : Pause.focus?.FocusedName);
         w.WriteBoolean("muteIcon", Ui.MuteIcon.ActiveInHierarchy);
         Rect(w, "levelLabelRect", LevelLabelScreenRect());
         Rect(w, "finishLineRect", FinishLineScreenRect());
         w.WriteNumber("coveredPieces", CoveredPieces.Count(this));
+        w.WriteBoolean("showing", ShowMe.IsShowing);
+        w.WriteNumber("lossesInARow", LossesInARow);
     }
 
     private static void Rect(System.Text.Json.Utf8JsonWriter w, string name, UiRect? rect)
@@ -424,12 +554,25 @@ public sealed class GameScene
         }).AddTo(Audio);
 
     /// <summary>The advice shipped beside the current level's text (same name, ".hint"), if any.</summary>
-    private string? CurrentLevelAdvice()
+    private string? CurrentLevelAdvice() => BesideCurrentLevel<LevelHint>()?.Text;
+
+    /// <summary>The winning line shipped beside the current level's text (same name, ".line"), if it has a good one.</summary>
+    public LevelLine? CurrentLevelLine() => BesideCurrentLevel<LevelLine>();
+
+    /// <summary>The current level's par: the moves its winning line takes; null without one.</summary>
+    public int? CurrentPar => _line?.Par;
+
+    /// <summary>The winning line of the level loaded last, if it has a good one.</summary>
+    public LevelLine? LoadedLine => _line;
+
+    private LevelLine? _line;
+
+    private T? BesideCurrentLevel<T>() where T : class
     {
         var path = LevelManager.CurrentLevel?.levelText.Path;
         if (string.IsNullOrEmpty(path)) return null;
         var dot = path.LastIndexOf('.');
-        return Host.Resources.Load<LevelHint>(dot > path.LastIndexOf('/') ? path[..dot] : path)?.Text;
+        return Host.Resources.Load<T>(dot > path.LastIndexOf('/') ? path[..dot] : path);
     }
 
     /// <summary>A level template for one level text: pieces from the board's templates, its end bound to the game state.</summary>
@@ -444,7 +587,6 @@ public sealed class GameScene
         level.levelEndedEvent.AddListener(State.EndGame);
         if (!Options.Debug) return;
         root.AddComponent<LevelDebugSwitch>().level = level;
-        level.keysTakenAbove = () => Pause.Panel != MenuPanel.None;
     });
 
     /// <summary>
@@ -484,6 +626,10 @@ public sealed class GameScene
             PresentationFinished = AfterPresentation,
             LoseReason = () => LoseReason,
             MoveCount = () => GameManager.MoveCount,
+            Par = () => _line?.Par,
+            QuietEnd = () => ShowMe?.IsShowing == true,
+            LoseHelp = () => (LossesInARow >= ShowMeAfterLosses && _line is not null, LossesInARow >= SkipAfterLosses),
+            LostNodeRect = LostNodeScreenRect,
             BottomCovered = Ads.BannerHeight,
             AboveRaft = OpenWaterAboveRaft,
             RaftBottom = () => OnScreen(0, 0) is { } p ? p.Y : null,
@@ -498,6 +644,17 @@ public sealed class GameScene
         placement.note = Ui.PastCourseNote.SceneObject.Parent;
         LabelPlacement = placement;
         Ui.LevelLabel.courseLength = () => LevelCount;
+        ShowMe = Ui.Canvas.SceneObject.AddComponent<ShowMe>();
+        ShowMe.scene = this;
+        ShowMe.note = Ui.ShowingNote;
+        Ui.LevelFail.holdWhile = () => Ui.LoseHelpRow.ActiveSelf;
+        _endCardTap.helpRow = Ui.LoseHelpRow;
+        _endCardTap.focus = new ButtonFocus(Ui.Canvas.SceneObject);
+        foreach (var row in new[] { Ui.LoseHelpRow, Ui.PauseOverlay })
+        {
+            row.Find("ShowMe")!.GetComponent<Button>()!.OnClick.Subscribe(_ => ShowMe.Begin()).AddTo(ShowMe);
+            row.Find("Skip")!.GetComponent<Button>()!.OnClick.Subscribe(_ => SkipLevel()).AddTo(ShowMe);
+        }
         Advice = Ui.Canvas.SceneObject.AddComponent<AdviceButton>();
         Advice.gameState = State;
         Advice.adviceOfCurrentLevel = CurrentLevelAdvice;

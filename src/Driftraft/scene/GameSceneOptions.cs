@@ -15,6 +15,9 @@ public sealed record GameSceneOptions
     /// <summary>The rock rows along both sides of the course (off for a lighter scene in tests).</summary>
     public bool Backdrop { get; init; } = true;
 
+    /// <summary>False where nothing draws (headless): the rock rows draw their random numbers as they would, so play is the same, but no rock is made.</summary>
+    public bool BackdropDrawn { get; init; } = true;
+
     /// <summary>
     /// Opt-in: the ad policy hears the game's start, end and level changes, and an interstitial
     /// (when the policy's timer allows one) plays after an ended level's presentation, before the next load.

@@ -40,6 +40,12 @@ public sealed class GameUi
     /// <summary>The speaker struck through in the top-left corner, shown while muted.</summary>
     public SceneObject MuteIcon { get; private init; } = null!;
 
+    /// <summary>"Showing the way", in the corner while the game plays a level's winning line.</summary>
+    public SceneObject ShowingNote { get; private init; } = null!;
+
+    /// <summary>"Show me" and "Skip level" under the lose card, after losses in a row.</summary>
+    public SceneObject LoseHelpRow { get; private init; } = null!;
+
     /// <summary>The note under the level label past the course's last level.</summary>
     public Text PastCourseNote { get; private init; } = null!;
 
@@ -83,6 +89,19 @@ public sealed class GameUi
         return string.Join("\n", lines);
     }
 
+    /// <summary>The card's stars, left to right, lit for the suns won and dimmed for the rest.</summary>
+    public static readonly string[] SunNames = ["StarLeft", "StarMiddle", "StarRight"];
+
+    private static void ShowSuns(SceneObject card, int suns)
+    {
+        for (var i = 0; i < SunNames.Length; i++)
+        {
+            var images = new List<Image>();
+            card.Find(SunNames[i])!.GetComponentsInChildren(images, includeInactive: true);
+            foreach (var image in images) image.Color = image.Color with { A = i < suns ? 1f : GameUiColors.UnearnedSunAlpha };
+        }
+    }
+
     public static string MovesText(int moves) => moves == 1 ? "in 1 move" : $"in {moves} moves";
 
     public SceneObject SuccessPanel => LevelComplete.canvasGroup.SceneObject;
@@ -111,8 +130,10 @@ public sealed class GameUi
         // Drawn in this order: the label stays readable over the failure's darkened screen, and
         // the confetti flies over everything.
         var failGroup = GameUiLayout.FailPanel(root);
+        var loseHelp = GameUiLayout.LoseHelp(root);
         var successGroup = GameUiLayout.SuccessPanel(root);
         var label = GameUiLayout.LevelLabel(root);
+        var showingNote = GameUiLayout.ShowingNote(root);
         var startHint = wiring.GameLoaded is { } loaded && wiring.GameStarted is { } started ? AddStartHint(root, canvas, loaded, started, wiring) : null;
         var nothingToPlay = GameUiLayout.NothingToPlayNotice(root);
         var confetti = GameUiLayout.Confetti(root);
@@ -145,12 +166,41 @@ public sealed class GameUi
         {
             // A short window has no room for the card at its place under the label: it steps down.
             if (success) EndCardPlacement.Place(successCard, successHome, successCard.SizeDelta.Y / 2 + GameUiLayout.SuccessStarsReach, successCard.SizeDelta.Y / 2 + GameUiLayout.CardShadowDrop, canvas, labelRect);
-            else EndCardPlacement.Place(failCard, failHome, failCard.SizeDelta.Y / 2, failCard.SizeDelta.Y / 2 + GameUiLayout.CardShadowDrop, canvas, labelRect);
-            if (success && wiring.MoveCount?.Invoke() is { } moves) movesText.Value = MovesText(moves);
+            else
+            {
+                // The help row under the card counts as part of it: neither may hide the red frame.
+                var (showMe, skip) = wiring.LoseHelp?.Invoke() ?? (false, false);
+                var helpDrop = showMe || skip ? GameUiLayout.LoseHelpGap + loseHelp.GetComponent<RectTransform>()!.SizeDelta.Y : 0;
+                EndCardPlacement.Place(failCard, failHome, failCard.SizeDelta.Y / 2, failCard.SizeDelta.Y / 2 + GameUiLayout.CardShadowDrop + helpDrop, canvas, labelRect);
+                if (wiring.LostNodeRect?.Invoke() is { } spot)
+                    LoseCardClearance.KeepClear(failCard, failCard.SizeDelta.Y / 2, failCard.SizeDelta.Y / 2 + GameUiLayout.CardShadowDrop + helpDrop, spot, canvas);
+                loseHelp.SetActive(showMe || skip);
+                loseHelp.Find("ShowMe")!.SetActive(showMe);
+                loseHelp.Find("Skip")!.SetActive(skip);
+                // One button stands in the middle, two side by side.
+                var pair = showMe && skip ? GameUiLayout.LoseHelpPairX : 0;
+                loseHelp.Find("ShowMe")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-pair, 0);
+                loseHelp.Find("Skip")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(pair, 0);
+                var help = loseHelp.GetComponent<RectTransform>()!;
+                help.AnchoredPosition = failCard.AnchoredPosition - new Vector2(0, failCard.SizeDelta.Y / 2 + GameUiLayout.LoseHelpGap + help.SizeDelta.Y / 2);
+            }
+            if (success && wiring.MoveCount?.Invoke() is { } moves)
+            {
+                var par = wiring.Par?.Invoke();
+                movesText.Value = Suns.CardText(moves, par);
+                ShowSuns(successGroup.SceneObject, Suns.For(moves, par));
+            }
             if (!success && wiring.LoseReason?.Invoke() is { } reason)
                 reasonText.Value = Wrapped(reasonText, LoseReasons.Describe(reason), 720);
         }).AddTo(manager);
-        wiring.GameEnded.Subscribe(manager.PlayGameEndAnimation).AddTo(manager);
+        wiring.GameEnded.Subscribe(success =>
+        {
+            if (wiring.QuietEnd?.Invoke() == true) return;
+            manager.PlayGameEndAnimation(success);
+        }).AddTo(manager);
+        // The help row goes with the lose card.
+        levelFail.animationFinishedEvent.AddListener(() => loseHelp.SetActive(false));
+        wiring.GameLoaded?.Subscribe(() => loseHelp.SetActive(false)).AddTo(manager);
         wiring.LevelNumber.Subscribe(label.Set).AddTo(label);
         label.Set(wiring.LevelNumber.Value);
         if (wiring.PresentationFinished is { } finished)
@@ -165,6 +215,8 @@ public sealed class GameUi
             MuteIcon = muteIcon,
             AdviceButton = adviceButton,
             PastCourseNote = pastCourse,
+            ShowingNote = showingNote,
+            LoseHelpRow = loseHelp,
             _startHint = startHint,
             NothingToPlayNotice = nothingToPlay.Panel,
             _nothingToPlayText = nothingToPlay.Text,

@@ -31,4 +31,7 @@ internal static class GameUiColors
         Color.FromHex("#FF4D5E"), Color.FromHex("#FFD23F"), Color.FromHex("#3DDC84"), Color.FromHex("#3FA7FF"),
         Color.FromHex("#FF70D2"), Color.FromHex("#FF9F1C"), Color.FromHex("#9B5DE5"), Color.FromHex("#FFFFFF"),
     ];
+
+    /// <summary>A sun not won on the win card: a faint outline of the sun.</summary>
+    public const float UnearnedSunAlpha = 0.22f;
 }

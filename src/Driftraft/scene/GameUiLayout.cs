@@ -50,6 +50,12 @@ internal static class GameUiLayout
 
     private const float MiddleStarY = 335, MiddleStarSize = 160, SuccessCardHeight = 600;
 
+    /// <summary>Canvas units between the lose card and the help row under it.</summary>
+    public const float LoseHelpGap = 24;
+
+    /// <summary>How far each of the two help buttons stands from the middle.</summary>
+    public const float LoseHelpPairX = 195;
+
     /// <summary>How far an end card's shadow falls below it.</summary>
     public const float CardShadowDrop = 18;
 
@@ -119,6 +125,27 @@ internal static class GameUiLayout
         Label(Element(panel, "Reason", new Vector2(0, -115), new Vector2(740, 110)), "", 44, Color.White, null);
         Label(Element(panel, "Subtitle", new Vector2(0, -205), new Vector2(760, 80)), "Try again", 62, GameUiColors.Mist, null);
         return group;
+    }
+
+    /// <summary>The small note in the top-right corner, under the level badge, while the game shows the way.</summary>
+    public static SceneObject ShowingNote(SceneObject root)
+    {
+        var note = Pinned(Element(root, "ShowingNote", new Vector2(-14, -86), new Vector2(330, 84)), new Vector2(1, 1));
+        Shape(note, "Backing", Vector2.Zero, new Vector2(330, 84), GameUiColors.AdviceBacking, ImageShape.RoundedRectangle, 26);
+        Label(Element(note, "Title", new Vector2(0, 14), new Vector2(320, 40)), "Showing the way", 34, Color.White, null);
+        Label(Element(note, "Hint", new Vector2(0, -22), new Vector2(320, 30)), "Tap to play it yourself", 24, GameUiColors.Mist, null);
+        note.SetActive(false);
+        return note;
+    }
+
+    /// <summary>Under the lose card after losses in a row: "Show me", and after more "Skip level" beside it.</summary>
+    public static SceneObject LoseHelp(SceneObject root)
+    {
+        var help = Element(root, "LoseHelp", Vector2.Zero, new Vector2(780, 100));
+        MenuLayout.Button(help, "ShowMe", "Show me", new Vector2(-195, 0), new Vector2(370, 100), 56);
+        MenuLayout.Button(help, "Skip", "Skip level", new Vector2(195, 0), new Vector2(370, 100), 56);
+        help.SetActive(false);
+        return help;
     }
 
     public static UiParticleBurst Confetti(SceneObject root)

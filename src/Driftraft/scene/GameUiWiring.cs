@@ -26,6 +26,18 @@ public sealed class GameUiWiring
 
     /// <summary>The window row of the raft's near edge, and the window column of the river's left bank beside it; null: not known.</summary>
     public Func<float?>? RaftBottom { get; init; }
+
+    /// <summary>The end of a level plays no card (the game was showing the way).</summary>
+    public Func<bool>? QuietEnd { get; init; }
+
+    /// <summary>What the lose card offers under it after losses in a row: "Show me", and "Skip level".</summary>
+    public Func<(bool ShowMe, bool Skip)>? LoseHelp { get; init; }
+
+    /// <summary>The red frame of the node that gave way, in window pixels; null: none on screen.</summary>
+    public Func<UiRect?>? LostNodeRect { get; init; }
+
+    /// <summary>The level's par (the moves of its winning line), for the win card; null: none.</summary>
+    public Func<int?>? Par { get; init; }
     public Func<float?>? RiverLeft { get; init; }
 
     /// <summary>Why the level was lost (a <see cref="LoseReasons"/> id), for the lose card's words. Optional.</summary>

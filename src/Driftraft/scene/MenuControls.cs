@@ -18,10 +18,13 @@ public sealed class MenuControls : Component, IFrameUpdate
     private SceneObject _overlay = null!;
     private SceneObject _grid = null!;
     private Text _muteLabel = null!;
+    private SceneObject _showMe = null!;
     private Text _sailed = null!;
     private Text _sailOnNote = null!;
     private int _gridReached = -1;
     private int _gridCount = -1;
+    private int _gridResults = -1;
+    private int _resultsChanges;
     private bool? _shownMute;
     private int _shownNoteLevel = -1;
     private string? _shownSkipNote;
@@ -32,14 +35,18 @@ public sealed class MenuControls : Component, IFrameUpdate
         _overlay = scene.Ui.PauseOverlay;
         _grid = _overlay.Find("Grid")!;
         _muteLabel = Label("Mute");
+        _showMe = _overlay.Find("ShowMe")!;
         _sailed = _overlay.Find("Sailed")!.GetComponent<Text>()!;
         _sailOnNote = _overlay.Find("SailOnNote")!.GetComponent<Text>()!;
         _pause.levelsOpening = FillGrid;
+        scene.Results.Changed += (_, _) => _resultsChanges++;
 
         On("Resume", _pause.Resume);
         On("Restart", () => scene.PlayLevel(scene.LevelNumber.Value));
         On("OpenLevels", () => _pause.Show(MenuPanel.Levels));
         On("Mute", () => scene.Audio.Muted = !scene.Audio.Muted);
+        On("OpenControls", () => _pause.Show(MenuPanel.Controls));
+        On("ControlsBack", () => _pause.Show(MenuPanel.Pause));
         On("Quit", () => _pause.Show(MenuPanel.ConfirmQuit));
         On("QuitYes", Host.Quit);
         On("QuitNo", () => _pause.Show(MenuPanel.Pause));
@@ -55,7 +62,9 @@ public sealed class MenuControls : Component, IFrameUpdate
     /// <summary>Shows the card at the end of the course: how many levels were sailed, and the ways on.</summary>
     public void ShowCourseComplete(int levels)
     {
-        _sailed.Value = string.Create(CultureInfo.InvariantCulture, $"You sailed all {levels} levels.");
+        var (won, suns, skipped) = scene.Results.Sum(levels);
+        _sailed.Value = string.Create(CultureInfo.InvariantCulture,
+            $"You sailed all {levels} levels.\nWon {won} of {levels}, {suns} of {levels * Suns.Most} suns, {skipped} skipped.");
         _sailOnNote.Value = string.Create(CultureInfo.InvariantCulture, $"Sailing on plays level {levels} again and again.");
         _pause.Show(MenuPanel.CourseComplete);
     }
@@ -75,6 +84,9 @@ public sealed class MenuControls : Component, IFrameUpdate
             _muteLabel.Value = muted ? "Mute: on" : "Mute: off";
             scene.Ui.MuteIcon.SetActive(muted);
         }
+        // Help is there while a level is: its line shown only where it has one.
+        var canShow = scene.ShowMe.CanShow;
+        if (_showMe.ActiveSelf != canShow) _showMe.SetActive(canShow);
         var count = scene.LevelCount;
         var past = count > 0 && scene.LevelNumber.Value >= count ? scene.LevelNumber.Value : -1;
         // A level that cannot be played and was skipped says so in the same place, until the next load.
@@ -95,9 +107,10 @@ public sealed class MenuControls : Component, IFrameUpdate
     {
         var count = scene.LevelCount;
         var reached = Math.Min(scene.ReachedLevel, count - 1);
-        if (count == _gridCount && reached == _gridReached) return;
+        if (count == _gridCount && reached == _gridReached && _gridResults == _resultsChanges) return;
         _gridCount = count;
         _gridReached = reached;
+        _gridResults = _resultsChanges;
         foreach (var child in _grid.Transform.Children.ToArray()) Host.DestroyImmediate(child.SceneObject);
 
         var columns = MenuLayout.GridColumns;
@@ -112,7 +125,7 @@ public sealed class MenuControls : Component, IFrameUpdate
             {
                 var (row, column) = Math.DivRem(i, columns);
                 var position = new System.Numerics.Vector2((column - (columns - 1) / 2f) * (size.X + gap), top - row * (height + gap));
-                var cell = MenuLayout.LevelCell(_grid, i + 1, i <= reached, position, size);
+                var cell = MenuLayout.LevelCell(_grid, i + 1, i <= reached, position, size, scene.Results.BestSuns(i), scene.Results.IsSkipped(i));
                 var number = i;
                 cell.GetComponent<Button>()?.OnClick.Subscribe(_ => scene.PlayLevel(number)).AddTo(this);
             }

@@ -29,17 +29,28 @@ internal static class MenuLayout
         var dim = overlay.AddComponent<Image>();
         dim.Color = GameUiColors.Backdrop;
 
-        var pause = Panel(overlay, "Pause", "Paused", 8);
-        var y = Top(8) - RowPitch;
-        foreach (var (name, text) in new[] { ("Resume", "Resume"), ("Restart", "Restart level"), ("OpenLevels", "Levels") })
+        var pause = Panel(overlay, "Pause", "Paused", 9);
+        var y = Top(9) - RowPitch;
+        foreach (var (name, text) in new[] { ("Resume", "Resume"), ("Restart", "Restart level") })
         {
             MenuButton(pause, name, text, y);
             y -= RowPitch;
         }
+        // Help when stuck: the level's winning line, or on to the next level.
+        var half = new Vector2((RowWidth - GridGap) / 2, RowHeight);
+        Button(pause, "ShowMe", "Show me", new Vector2(-(half.X + GridGap) / 2, y), half, 56);
+        Button(pause, "Skip", "Skip level", new Vector2((half.X + GridGap) / 2, y), half, 56);
+        y -= RowPitch;
+        MenuButton(pause, "OpenLevels", "Levels", y);
+        y -= RowPitch;
         VolumeRow(pause, "Music", y);
         VolumeRow(pause, "Effects", y - RowPitch);
-        MenuButton(pause, "Mute", "Mute: off", y - 2 * RowPitch);
+        // Mute and the list of controls share a row.
+        Button(pause, "Mute", "Mute: off", new Vector2(-(half.X + GridGap) / 2, y - 2 * RowPitch), half, 56);
+        Button(pause, "OpenControls", "Controls", new Vector2((half.X + GridGap) / 2, y - 2 * RowPitch), half, 56);
         MenuButton(pause, "Quit", "Quit", y - 3 * RowPitch);
+
+        ControlsPanel(overlay);
 
         var levels = Panel(overlay, "Levels", "Levels", 8);
         Element(levels, "Grid", new Vector2(0, 0), new Vector2(RowWidth, GridHeight));
@@ -51,7 +62,7 @@ internal static class MenuLayout
         MenuButton(quit, "QuitNo", "Keep sailing", Top(4) - 3 * RowPitch);
 
         var course = Panel(overlay, "CourseComplete", "Course complete!", 6);
-        Label(Element(course, "Sailed", new Vector2(0, Top(6) - RowPitch), new Vector2(RowWidth, RowHeight)), "", 50, GameUiColors.Mist, null);
+        Label(Element(course, "Sailed", new Vector2(0, Top(6) - RowPitch), new Vector2(RowWidth, RowHeight)), "", 40, GameUiColors.Mist, null);
         MenuButton(course, "PlayAgain", "Play again from level 1", Top(6) - 2 * RowPitch);
         MenuButton(course, "PickLevel", "Pick a level", Top(6) - 3 * RowPitch);
         MenuButton(course, "SailOn", "Sail on", Top(6) - 4 * RowPitch);
@@ -59,6 +70,24 @@ internal static class MenuLayout
 
         overlay.SetActive(false);
         return overlay;
+    }
+
+    /// <summary>The keys and the gamepad's buttons, a row each: what they do, and under it the keys, then the gamepad.</summary>
+    private static void ControlsPanel(SceneObject overlay)
+    {
+        var controls = GameBindings.Controls;
+        var rows = controls.Length + 3;
+        var panel = Panel(overlay, "Controls", "Controls", rows);
+        var y = Top(rows) - RowPitch;
+        Label(Element(panel, "Pointer", new Vector2(0, y), new Vector2(RowWidth, RowHeight)), "Click: a platform he can reach, then a free node", 38, GameUiColors.Mist, null);
+        for (var i = 0; i < controls.Length; i++)
+        {
+            var (keys, pad, does) = controls[i];
+            var row = Element(panel, "Control" + i, new Vector2(0, y - (i + 1) * RowPitch), new Vector2(RowWidth, RowHeight));
+            Label(Element(row, "Does", new Vector2(0, 22), new Vector2(RowWidth, 50)), char.ToUpperInvariant(does[0]) + does[1..], 38, Color.White, null);
+            Label(Element(row, "Keys", new Vector2(0, -26), new Vector2(RowWidth, 44)), keys + "   |   gamepad " + pad, 34, GameUiColors.Mist, null);
+        }
+        MenuButton(panel, "ControlsBack", "Back", Top(rows) - (rows - 1) * RowPitch);
     }
 
     /// <summary>The y of the first of <paramref name="rows"/> rows (the title's), the whole centred.</summary>
@@ -97,14 +126,39 @@ internal static class MenuLayout
             Button(row, button, button == "Down" ? "-" : "+", new Vector2(x, 0), new Vector2(120, RowHeight), 76);
     }
 
-    /// <summary>One cell of the levels grid: a button for a level reached, a dim tile for one ahead.</summary>
-    public static SceneObject LevelCell(SceneObject grid, int level, bool reached, Vector2 position, Vector2 size)
+    /// <summary>
+    /// One cell of the levels grid: a button for a level reached, a dim tile for one ahead. Under
+    /// a reached level's number its marks: the best suns of a win (lit, the rest faint), or
+    /// "skipped"; nothing for a level reached and not yet won.
+    /// </summary>
+    public static SceneObject LevelCell(SceneObject grid, int level, bool reached, Vector2 position, Vector2 size, int suns = 0, bool skipped = false)
     {
         var name = "Level" + level;
-        if (reached) return Button(grid, name, level.ToString(System.Globalization.CultureInfo.InvariantCulture), position, size, size.Y * 0.5f);
-        var tile = Shape(grid, name, position, size, GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 30);
-        Label(Element(tile, "Label", Vector2.Zero, size), level.ToString(System.Globalization.CultureInfo.InvariantCulture), size.Y * 0.5f, GameUiColors.Mist, null);
-        return tile;
+        var number = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!reached)
+        {
+            var tile = Shape(grid, name, position, size, GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 30);
+            Label(Element(tile, "Label", Vector2.Zero, size), number, size.Y * 0.5f, GameUiColors.Mist, null);
+            return tile;
+        }
+        var marked = suns > 0 || skipped;
+        var cell = Button(grid, name, number, position, size, size.Y * (marked ? 0.42f : 0.5f));
+        if (!marked) return cell;
+        var label = cell.Find("Label")!.GetComponent<RectTransform>()!;
+        label.AnchoredPosition = new Vector2(0, size.Y * 0.14f);
+        var marks = Element(cell, suns > 0 ? "Suns" : "Skipped", new Vector2(0, -size.Y * 0.28f), new Vector2(size.X, size.Y * 0.3f));
+        if (skipped && suns == 0)
+        {
+            Label(marks, "skipped", size.Y * 0.22f, GameUiColors.Mist, null);
+            return cell;
+        }
+        var dot = size.Y * 0.2f;
+        for (var i = 0; i < Suns.Most; i++)
+        {
+            var sun = Shape(marks, "Sun" + i, new Vector2((i - 1) * dot * 1.4f, 0), new Vector2(dot, dot), GameUiColors.Gold, ImageShape.Circle);
+            if (i >= suns) sun.GetComponent<Image>()!.Color = GameUiColors.Gold with { A = GameUiColors.UnearnedSunAlpha };
+        }
+        return cell;
     }
 
     /// <summary>A small speaker struck through, in the top-left corner: the game is muted.</summary>

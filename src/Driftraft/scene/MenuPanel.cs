@@ -8,4 +8,7 @@ public enum MenuPanel
     Levels,
     ConfirmQuit,
     CourseComplete,
+
+    /// <summary>The keys and gamepad buttons, listed.</summary>
+    Controls,
 }

@@ -9,15 +9,17 @@ namespace Game;
 /// or the question before quitting goes back to the pause panel), and the window getting its focus
 /// back when losing it had paused. The card at the end of the course is a panel too, without a
 /// pause: it waits for the player's choice, and a pause over it comes back to it.
+/// While a panel shows it owns the input: the arrows and the D-pad move the focus among its
+/// buttons, Confirm presses the focused one, Cancel and Esc go back, and nothing reaches the game.
 /// Runs before the game manager, so no press on the menu is also a tap on the raft.
 /// </summary>
-public sealed class PauseController : Component, IFrameUpdate
+public sealed class PauseController : Component, IFrameUpdate, IActionHandler<GameAction>
 {
     public SceneObject overlay = null!;
     public GameAudio? audio;
 
-    /// <summary>Something drawn over the game takes Esc itself (the mediation debugger closes on it).</summary>
-    public Func<bool>? escapeTakenAbove;
+    /// <summary>The keyboard's and gamepad's focus on the panel's buttons; none in a scene without it.</summary>
+    public ButtonFocus? focus;
 
     /// <summary>Called before the levels grid shows, to fill it.</summary>
     public Action? levelsOpening;
@@ -38,6 +40,11 @@ public sealed class PauseController : Component, IFrameUpdate
 
     /// <summary>The panel on screen now.</summary>
     public MenuPanel Panel => _paused ? _pausePanel : _unpaused;
+
+    /// <summary>How many times every panel has closed: a frame may close one (a pick) and open another (a key).</summary>
+    public int Closings { get; private set; }
+
+    private MenuPanel _shown;
 
     /// <summary>
     /// Runs <paramref name="action"/> now when no panel shows, or else at the first frame after
@@ -67,11 +74,11 @@ public sealed class PauseController : Component, IFrameUpdate
     void IFrameUpdate.Update()
     {
         var input = Host.Input;
-        var focus = Host.Screen.HasFocus;
-        if (focus != _hadFocus)
+        var hasFocus = Host.Screen.HasFocus;
+        if (hasFocus != _hadFocus)
         {
-            _hadFocus = focus;
-            if (!focus) FocusLost();
+            _hadFocus = hasFocus;
+            if (!hasFocus) FocusLost();
             else FocusBack();
         }
         while (Panel == MenuPanel.None && _whenClosed.TryDequeue(out var waiting)) waiting();
@@ -79,15 +86,51 @@ public sealed class PauseController : Component, IFrameUpdate
         // A press on a button is the button's (the UI took it); any other press while a panel shows is the menu's.
         var press = input.PrimaryDown;
         if (Panel != MenuPanel.None) input.ConsumePrimaryDown();
-        var escape = input.GetKeyDown(Key.Escape) && escapeTakenAbove?.Invoke() != true;
+        if (_paused && press && !OnPanel(input.PointerPosition)) Resume();
+        focus?.Refresh();
+    }
 
+    protected override void Awake() => GameInput.Of(Host)?.Add(this, InputLayer.Menu, this);
+
+    public bool OnPressed(GameAction action)
+    {
+        if (Panel == MenuPanel.None)
+        {
+            if (action is not (GameAction.Pause or GameAction.Escape)) return false;
+            Pause();
+            return true;
+        }
+        switch (action)
+        {
+            case GameAction.Up: focus?.Move(0, 1); break;
+            case GameAction.Down: focus?.Move(0, -1); break;
+            case GameAction.Left: focus?.Move(-1, 0); break;
+            case GameAction.Right: focus?.Move(1, 0); break;
+            case GameAction.Confirm: focus?.Press(); break;
+            case GameAction.Pause:
+                if (_paused) Resume();
+                else Pause();
+                break;
+            case GameAction.Escape or GameAction.Cancel: Back(action == GameAction.Escape); break;
+        }
+        // The panel owns the input: the game below hears nothing while it shows.
+        return true;
+    }
+
+    /// <summary>
+    /// One step back: from the grid or the question to the pause panel, from the pause panel to
+    /// the game, from the course card's grid to the card. Esc over the course card opens the pause
+    /// menu (the card waits for a choice; Cancel leaves it be).
+    /// </summary>
+    private void Back(bool escape)
+    {
         if (_paused)
         {
-            if (escape && _pausePanel != MenuPanel.Pause) Show(MenuPanel.Pause);
-            else if (escape || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Space) || (press && !OnPanel(input.PointerPosition))) Resume();
+            if (_pausePanel != MenuPanel.Pause) Show(MenuPanel.Pause);
+            else Resume();
         }
-        else if (_unpaused == MenuPanel.Levels && escape) Show(MenuPanel.CourseComplete);
-        else if (input.GetKeyDown(Key.P) || escape) Pause();
+        else if (_unpaused == MenuPanel.Levels) Show(MenuPanel.CourseComplete);
+        else if (escape) Pause();
     }
 
     public void Pause()
@@ -137,10 +180,29 @@ public sealed class PauseController : Component, IFrameUpdate
     private void ShowPanel()
     {
         var panel = Panel;
+        if (panel == MenuPanel.None && _shown != MenuPanel.None) Closings++;
+        _shown = panel;
         overlay.SetActive(panel != MenuPanel.None);
         foreach (var kind in Enum.GetValues<MenuPanel>())
             if (kind != MenuPanel.None) overlay.Find(kind.ToString())?.SetActive(kind == panel);
+        if (panel == _focusedPanel) return;
+        _focusedPanel = panel;
+        focus?.Show(panel == MenuPanel.None ? null : overlay.Find(panel.ToString()), FirstFocus(panel));
     }
+
+    private MenuPanel _focusedPanel;
+
+    /// <summary>Where the focus starts: on the safe way on (Resume, Keep sailing), the grid on the level in play.</summary>
+    private string? FirstFocus(MenuPanel panel) => panel switch
+    {
+        MenuPanel.Pause => "Resume",
+        MenuPanel.ConfirmQuit => "QuitNo",
+        MenuPanel.Levels => currentLevelButton?.Invoke(),
+        _ => null,
+    };
+
+    /// <summary>The grid's button of the level in play ("Level3"), where the focus starts on the grid.</summary>
+    public Func<string?>? currentLevelButton;
 
     private bool OnPanel(System.Numerics.Vector2 point) =>
         overlay.Find(Panel.ToString())?.GetComponent<RectTransform>() is { } rect && rect.ContainsScreenPoint(point);

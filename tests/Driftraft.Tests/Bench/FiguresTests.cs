@@ -23,6 +23,7 @@ public class FiguresTests : IDisposable
         File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var level = Path.Combine(AppContext.BaseDirectory, "assets", "LevelBundles", "Main", "01-first-steps.line");
 
-        Assert.Equal(failed, global::Driftraft.Bench.Figures.Headless([program], ["[1]"], runs: 1, [level]));
+        var goals = new global::Driftraft.Bench.GoalTable();
+        Assert.Equal(failed, global::Driftraft.Bench.Figures.Headless([program], ["[1]"], runs: 1, [level], native: [true], goals));
     }
 }

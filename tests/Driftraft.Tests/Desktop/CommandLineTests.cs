@@ -132,7 +132,7 @@ public class CommandLineTests
         foreach (var option in CommandLineParser.CreateDefault().Options) Assert.Contains(option.Name, output);
         // How to play comes first, before the usage line.
         var usage = output.IndexOf("usage:", StringComparison.Ordinal);
-        foreach (var key in new[] { "click", "P or Esc", "M ", "F11", "close button" })
+        foreach (var key in new[] { "click", "P or Esc", "M; Back", "F11", "close button", "Arrows, WASD; D-pad", "Space, Enter; A", "Tab; Y" })
             Assert.InRange(output.IndexOf(key, StringComparison.Ordinal), 0, usage);
     }
 

@@ -20,11 +20,14 @@ internal static class DesktopProcess
     }
 
     /// <summary>The window run: fails with a clear message when the virtual screen is not installed.</summary>
-    public static (int Code, string Out, string Err) RunWindowed(params string[] args)
+    public static (int Code, string Out, string Err) RunWindowed(params string[] args) => RunWindowedFrom(ProgramDll, args);
+
+    /// <summary>The same, of the program at <paramref name="programDll"/> (a copy of it).</summary>
+    public static (int Code, string Out, string Err) RunWindowedFrom(string programDll, params string[] args)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is missing: the window test needs a virtual X screen (apt-get install xvfb xauth; .ci/run installs it)");
-        var all = new List<string> { Dotnet(), ProgramDll };
+        var all = new List<string> { Dotnet(), programDll };
         all.AddRange(args);
         return RunUnderVirtualScreen(xvfb!, all);
     }

@@ -83,6 +83,27 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_script_opens_the_menu_and_taps_show_me_and_the_snapshots_follow_the_showing()
+    {
+        var script = WriteScript("frames 1\nkey P\nframes 2\ntap-button ShowMe\nwait 3\nsnapshot showing\ntap 270 400\nframes 3\nsnapshot after\n");
+        var snapshots = Path.Combine(_dir, "show.jsonl");
+
+        var (code, _, err) = ProgramRun.Run("--headless", "--level", "3", "--script", script, "--snapshot", snapshots);
+
+        Assert.True(code == 0, err);
+        var lines = File.ReadAllLines(snapshots).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        var showing = lines.Single(l => l.GetProperty("label").GetString() == "showing");
+        var after = lines.Single(l => l.GetProperty("label").GetString() == "after");
+        Assert.True(showing.GetProperty("ui").GetProperty("showing").GetBoolean());
+        Assert.Equal("Started", showing.GetProperty("game").GetProperty("state").GetString());
+        Assert.Equal(0, showing.GetProperty("ui").GetProperty("coveredPieces").GetInt32());
+        Assert.InRange(showing.GetProperty("game").GetProperty("camera").GetProperty("rowsAhead").GetDouble(), 30, 40);
+        Assert.False(after.GetProperty("ui").GetProperty("showing").GetBoolean());
+        Assert.Equal("Loaded", after.GetProperty("game").GetProperty("state").GetString());
+        Assert.Equal(0, after.GetProperty("ui").GetProperty("lossesInARow").GetInt32());
+    }
+
+    [Fact]
     public void A_script_command_that_fails_while_running_still_ends_the_snapshots_with_end()
     {
         var script = WriteScript("frames 3\nsnapshot before\ntap-button Nope\nframes 5\n");

@@ -21,6 +21,8 @@ public class ReplayScriptTests
     [InlineData("wait -0.5\n", "play.txt:1: wait: SECONDS must not be negative, got -0.5")]
     [InlineData("frames 1.5\n", "play.txt:1: frames: N '1.5' is not a whole number")]
     [InlineData("key Hyper\n", "play.txt:1: key: unknown key 'Hyper'")]
+    [InlineData("gamepad Z\n", "play.txt:1: gamepad: unknown gamepad button 'Z' (buttons: DPadUp DPadDown")]
+    [InlineData("gamepad\n", "play.txt:1: gamepad takes 1 argument: gamepad BUTTON")]
     [InlineData("timescale x\n", "play.txt:1: timescale: F 'x' is not a number")]
     [InlineData("timescale 1e12\n", "play.txt:1: timescale: 1e12 is too fast: at a step of 0.016667 s the game may run at most 15 times as fast")]
     [InlineData("timescale 15.5\n", "play.txt:1: timescale: 15.5 is too fast")]

@@ -13,7 +13,9 @@ public sealed class ScriptedPlayTests : IDisposable
 
     public void Dispose() => m_levels.Dispose();
 
-    private Dictionary<string, JsonElement> Play(string script)
+    private Dictionary<string, JsonElement> Play(string script) => Snapshots(script, "game");
+
+    private Dictionary<string, JsonElement> Snapshots(string script, string part)
     {
         var snapshots = Path.Combine(m_levels.Root, "play.jsonl");
         var setup = new GameSceneSetup();
@@ -23,7 +25,24 @@ public sealed class ScriptedPlayTests : IDisposable
             session.RunToEnd();
         return File.ReadAllLines(snapshots)
             .Select(l => JsonDocument.Parse(l).RootElement)
-            .ToDictionary(e => e.GetProperty("label").GetString()!, e => e.GetProperty("game"));
+            .ToDictionary(e => e.GetProperty("label").GetString()!, e => e.GetProperty(part));
+    }
+
+    [Fact]
+    public void A_gamepad_script_sets_sail_moves_the_cursor_and_works_the_menu_and_the_snapshots_show_the_cursor_and_the_focus()
+    {
+        const string script = "frames 1\ngamepad A\nframes 2\ngamepad DPadRight\nframes 2\ngamepad DPadUp\nframes 2\nsnapshot game\n"
+            + "gamepad Start\nframes 2\ngamepad DPadDown\nframes 2\nsnapshot menu\n";
+        var game = Play(script);
+        Assert.Equal("Started", game["game"].GetProperty("state").GetString());
+        Assert.Equal([2, 1], Pair(game["game"].GetProperty("cursorNode")));
+        Assert.True(game["game"].GetProperty("cursorShown").GetBoolean());
+        Assert.Equal([2, 1], Pair(game["menu"].GetProperty("cursorNode")));
+
+        var ui = Snapshots(script, "ui");
+        Assert.Equal(JsonValueKind.Null, ui["game"].GetProperty("focus").ValueKind);
+        Assert.Equal("pause", ui["menu"].GetProperty("panel").GetString());
+        Assert.Equal("Restart", ui["menu"].GetProperty("focus").GetString());
     }
 
     private static int[] Pair(JsonElement e) => e.EnumerateArray().Select(v => v.GetInt32()).ToArray();

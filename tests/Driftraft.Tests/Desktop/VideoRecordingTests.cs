@@ -103,6 +103,48 @@ public sealed class VideoRecordingTests : IDisposable
         Assert.Empty(LeftInFolder());
     }
 
+    /// <summary>An encoder that never reads its input: the frames pile up in front of it.</summary>
+    private string Sleeper()
+    {
+        var fake = In("ffmpeg");
+        File.WriteAllText(fake, "#!/bin/sh\nexec sleep 1000\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return fake;
+    }
+
+    [Fact]
+    public void An_encoder_that_stops_reading_ends_the_run_with_one_line_naming_it_and_the_end_snapshot()
+    {
+        var fake = Sleeper();
+        var snapshots = In("run.jsonl");
+
+        var (code, _, err) = DesktopProcess.RunWindowedShell($"{Driftraft.Desktop.Ffmpeg.PathVariable}='{fake}' exec \"$@\"",
+            "--frames", "90", "--fast", "--record", In("demo.mp4"), "--snapshot", snapshots);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("--record"));
+        Assert.Contains($"--record: the encoder ({fake}) stopped taking frames", line);
+        Assert.EndsWith("no video was written", line.TrimEnd());
+        Assert.Equal(["ffmpeg", "run.jsonl"], LeftInFolder());
+        using var end = JsonDocument.Parse(File.ReadAllLines(snapshots)[^1]);
+        Assert.Equal("end", end.RootElement.GetProperty("label").GetString());
+    }
+
+    [Fact]
+    public void Sigterm_ends_a_run_recording_into_an_encoder_that_has_stopped_reading()
+    {
+        var fake = Sleeper();
+
+        // The run is told to stop after a few seconds of recording; it must end, not wait on the encoder.
+        var (code, _, err) = DesktopProcess.RunWindowedShell(
+            $"{Driftraft.Desktop.Ffmpeg.PathVariable}='{fake}' \"$@\" & pid=$!; sleep 4; kill -TERM $pid; wait $pid",
+            "--frames", "100000", "--fast", "--record", In("demo.mp4"));
+
+        Assert.True(code == 1, $"exit {code}\n{err}");
+        Assert.Contains("--record: the encoder", err);
+        Assert.Equal(["ffmpeg"], LeftInFolder());
+    }
+
     [Fact]
     public void An_encoder_that_dies_on_a_full_disk_leaves_no_video_one_line_and_the_end_snapshot()
     {

@@ -206,6 +206,34 @@ public sealed class WindowTests : IDisposable
         Assert.True(end.GetProperty("audio").GetProperty("paused").GetBoolean());
     }
 
+    /// <summary>Plays with the keys alone in the window: sets sail, walks the cursor, selects, opens the menu and moves its focus, then closes the window.</summary>
+    private const string KeysScript = Launch + """
+        for key in space Right space Up Tab p Down; do
+          xdotool key --window "$window" $key
+          sleep 0.3
+        done
+        close_window "$window"
+        wait $program
+        """;
+
+    [Fact]
+    public void The_keys_in_the_window_set_sail_move_the_cursor_select_and_work_the_menu()
+    {
+        Assert.True(DesktopProcess.FindOnPath("xdotool") is not null, "xdotool is missing (apt-get install xdotool; .ci/run installs it)");
+        var snapshots = Path.Combine(_dir, "keys.jsonl");
+
+        var (code, output, error) = DesktopProcess.RunWindowedShell(KeysScript, "--snapshot", snapshots, "--settings", Path.Combine(_dir, "settings.json"));
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        var end = System.Text.Json.JsonDocument.Parse(File.ReadLines(snapshots).Last()).RootElement;
+        var game = end.GetProperty("game");
+        Assert.Equal("Started", game.GetProperty("state").GetString());
+        Assert.Equal("[2,0]", game.GetProperty("selected").GetRawText().Replace(" ", ""));
+        Assert.True(game.GetProperty("cursorShown").GetBoolean());
+        Assert.Equal("pause", end.GetProperty("ui").GetProperty("panel").GetString());
+        Assert.Equal("Restart", end.GetProperty("ui").GetProperty("focus").GetString());
+    }
+
     [Fact]
     public void Clicks_and_key_taps_with_no_hold_through_the_X_server_each_reach_the_game_as_a_press_and_a_release()
     {

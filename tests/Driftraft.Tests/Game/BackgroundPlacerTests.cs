@@ -161,4 +161,27 @@ public class BackgroundPlacerTests
         Assert.Empty(rig.Right);
         Assert.Single(rig.Host.Log.Errors);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rows_laid_out_without_rocks_draw_the_same_random_numbers_and_log_the_same_errors(bool withShallowModel)
+    {
+        Vector3[] sizes = withShallowModel
+            ? [new Vector3(2, 1, 2), new Vector3(1, 1, 0.2f), new Vector3(1.5f, 2, 3)]
+            : [new Vector3(2, 1, 2), new Vector3(1.5f, 2, 3), new Vector3(3, 1, 1)];
+        var made = new Rig(sizes);
+        var measured = new Rig(sizes);
+        measured.Placer.m_makeRocks = false;
+
+        made.Placer.Generate();
+        measured.Placer.Generate();
+
+        Assert.NotEmpty(made.Left);
+        Assert.Empty(measured.Left);
+        Assert.Empty(measured.Right);
+        // Whatever the game draws next comes out the same beside either.
+        Assert.Equal(Enumerable.Range(0, 8).Select(_ => made.Host.Random.Range(0, 1_000_000)), Enumerable.Range(0, 8).Select(_ => measured.Host.Random.Range(0, 1_000_000)));
+        Assert.Equal(made.Host.Log.Errors.Select(e => e.Message), measured.Host.Log.Errors.Select(e => e.Message));
+    }
 }

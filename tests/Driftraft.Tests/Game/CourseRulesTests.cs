@@ -32,6 +32,9 @@ public class CourseRulesTests
         Assert.Equal(Course.Levels.Count, report.Levels.Count);
         Assert.Equal(1.0, report.Think);
         Assert.All(report.Levels.Select((f, i) => (f, i)), x => Assert.Equal(LevelMeasure.Hash(Course.Text(x.i)), x.f.TextHash));
+        // The page people read says what the figures and the playtests say.
+        var page = File.ReadAllText(Path.Combine(Assets, "LevelBundles", Bundle + ".report.md"));
+        Assert.True(page == LevelSolver.Report.Markdown(report, Course), "the level report's page is out of date: run dotnet run -c Release --project tools/LevelSolver -- --report-md");
     }
 
     [Fact]
@@ -136,4 +139,82 @@ public class CourseRulesTests
     [MemberData(nameof(CurvesAtTheFloor))]
     public void Past_the_reach_of_random_play_the_levels_take_more_moves(int[] moves, string[] faults) =>
         Assert.Equal(faults, Acceptance.CurveFaults([.. moves.Select((m, i) => Sound(9 + i, 0) with { LineMoves = m, SolverMoves = m })]));
+
+    // A course of eight lessons and eleven levels, no two alike: a rock, a gap that grows every four levels, a platform beside it.
+    private static List<(string Text, bool Hint)> Texts() =>
+        [.. Enumerable.Range(0, 19).Select(i => (Text: (i < 8 ? "" : $"# motif: m{i + 1}\n") + Cell('x', i % 4) + string.Concat(Enumerable.Repeat("\n....", i / 4 + 1)) + "\n" + Cell('o', (i + 1) % 4), Hint: i >= 8))];
+
+    private static string Cell(char piece, int column) => new([.. Enumerable.Range(0, 4).Select(c => c == column ? piece : '.')]);
+
+    public static TheoryData<string, string> CourseTextCases() => new()
+    {
+        { "sound", "" },
+        { "mirror", "level 10 is a near copy of level 9 mirrored (0 % of the cells with a piece differ)" },
+        { "no motif", "level 9 names no motif (a comment line '# motif: ...')" },
+        { "run", "levels 9 to 12 all lead with ferry" },
+        { "no advice", "level 9 is the first with m9 and has no advice (.hint)" },
+        { "nine motifs", "the course names 9 motifs (at least 10)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CourseTextCases))]
+    public void The_course_is_refused_for_copies_missing_motifs_long_motif_runs_and_new_motifs_without_advice(string change, string fault)
+    {
+        var course = Texts();
+        switch (change)
+        {
+            case "mirror": course[9] = (LevelCells.Mirror(course[8].Text).Replace("m9", "m10"), true); break;
+            case "no motif": course[8] = (course[8].Text.Split('\n', 2)[1], true); break;
+            case "run":
+                for (var i = 8; i < 12; i++) course[i] = (course[i].Text.Replace($"m{i + 1}\n", "ferry, " + $"m{i + 1}\n"), true);
+                break;
+            case "no advice": course[8] = (course[8].Text, false); break;
+            case "nine motifs":
+                course[17] = (course[17].Text.Replace("m18", "m17"), true);
+                course[18] = (course[18].Text.Replace("m19", "m17"), true);
+                break;
+        }
+        Assert.Equal(fault.Length == 0 ? [] : [fault], Acceptance.CourseTextFaults(course));
+    }
+
+    // Twelve levels past the lessons that climb in threes with a breather after each.
+    private static List<LevelFigures> Measured() =>
+        [.. Enumerable.Range(1, 20).Select(n => Read(Move(1)) with { Level = n, Name = $"level{n}", LineMoves = n <= 8 ? 1 : 2 + (n - 9) % 3 + (n - 9) / 3 })];
+
+    public static TheoryData<string, string> CourseFigureCases() => new()
+    {
+        { "sound", "" },
+        { "greedy late", "level 11, one of the last 10, is won by thickest column" },
+        { "greedy often", "greedy players win 4 of the 12 levels past the lessons (levels 9, 10, 11, 12; at most 3)" },
+        { "long", "5 levels take over 35 s (levels 1, 2, 3, 4, 5; at most 4)" },
+        { "screen", "level 12 took 4 losses to read from the screen (at most 3)" },
+        { "climb", "levels 9 to 15 climb with no breather (a level easier than the one before it)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CourseFigureCases))]
+    public void The_course_is_refused_for_greedy_wins_past_the_breathers_long_levels_hard_reading_and_a_curve_without_breathers(string change, string fault)
+    {
+        var levels = Measured();
+        var losses = new Dictionary<string, int> { ["level9"] = 3 };
+        switch (change)
+        {
+            case "greedy late": levels[10] = levels[10] with { GreedyWins = ["thickest column"] }; break;
+            case "greedy often":
+                for (var i = 8; i < 12; i++) levels[i] = levels[i] with { GreedyWins = ["keep most 5 s ahead"] };
+                break;
+            case "long":
+                for (var i = 0; i < 5; i++) levels[i] = levels[i] with { LineSeconds = 36 };
+                break;
+            case "screen": losses["level12"] = 4; break;
+            case "climb":
+                for (var i = 8; i < 15; i++) levels[i] = levels[i] with { LineMoves = i };
+                break;
+        }
+        // Two breathers early in the course may fall to a greedy player.
+        if (change != "greedy often") levels[8] = levels[8] with { GreedyWins = ["keep most 2 s ahead"] };
+        var faults = Acceptance.CourseFigureFaults(levels, losses).ToList();
+        if (change == "greedy often") faults.RemoveAll(f => f.StartsWith("level 11,") || f.StartsWith("level 12,"));
+        Assert.Equal(fault.Length == 0 ? [] : [fault], faults);
+    }
 }

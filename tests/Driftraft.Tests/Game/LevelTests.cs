@@ -12,6 +12,8 @@ public class LevelTests
     private static (GameHost Host, Level Level) Build(string text, float nodeSize = 1)
     {
         var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        // The debug keys come through the game's input actions.
+        GameInput.Build(host, debug: true);
         var template = new Template<Level>("level", root =>
         {
             var level = root.AddComponent<Level>();

@@ -15,11 +15,9 @@ public class RiverInViewTests
         var data = new TheoryData<int, int, int>();
         // Level 3's rock block comes under the label's old place; level 8 is the longest lesson.
         foreach (var level in new[] { 3, 8 })
-            foreach (var (w, h) in Shapes) data.Add(w, h, level);
+            foreach (var (w, h) in PlayShapes.All) data.Add(w, h, level);
         return data;
     }
-
-    public static readonly (int Width, int Height)[] Shapes = [(540, 960), (400, 1000), (720, 720), (1280, 720), (1920, 1080), (1500, 500)];
 
     [Theory]
     [MemberData(nameof(ShapesAndLevels))]
@@ -61,12 +59,7 @@ public class RiverInViewTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(400, 1000)]
-    [InlineData(720, 720)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1500, 500)]
+    [MemberData(nameof(PlayShapes.Six), MemberType = typeof(PlayShapes))]
     public void Every_shape_shows_about_as_many_rows_ahead_as_the_phone_with_the_whole_raft_in_view(int width, int height)
     {
         float phoneRows, phoneRowTen;

@@ -45,11 +45,29 @@ public class ShippedLevelTests
         var options = new RunOptions { Headless = true, ScriptPath = path, Level = level, Bundle = Bundle };
 
         using var session = GameSession.Start(options, setup, script, logToConsole: false);
+        var scene = setup.Scene!;
+        (int Moves, int? Par)? won = null;
+        scene.Channels.GameEnded.Subscribe(success => won ??= success ? (scene.GameManager.MoveCount, scene.CurrentPar) : null);
         session.RunToEnd();
 
-        var scene = setup.Scene!;
         Assert.True(scene.LastResult == true, $"level {level} was not won (last result: {scene.LastResult?.ToString() ?? "none"}, state {scene.State.GameState})");
+        // The level's par is read from its line as the win card counts moves: the line wins in par.
+        Assert.Equal(won!.Value.Moves, won.Value.Par);
         Assert.Empty(session.Host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_is_won_when_the_game_shows_its_line_to_a_player_who_is_stuck(int level)
+    {
+        using var s = new Help.ShippedScene(level);
+        var won = false;
+        s.Scene.Channels.GameEnded.Subscribe(success => won |= success);
+        s.Scene.ShowMe.Begin();
+        Assert.True(s.Scene.ShowMe.IsShowing, $"level {level} has no line to show");
+        s.RunUntil(() => !s.Scene.ShowMe.IsShowing, seconds: 600);
+        Assert.True(won, $"level {level} was not won when shown");
+        Assert.Empty(s.Host.Log.Errors);
     }
 
     [Theory]

@@ -30,16 +30,18 @@ public class LevelCellsTests
         // The same level, and one with water before and after it, are one.
         { "xx..\n..o.\n.x..", "xx..\n..o.\n.x..", 0 },
         { "xx..\n..o.\n.x..", "....\n....\nxx..\n..o.\n.x..\n....", 0 },
-        // One cell of twelve differs.
-        { "xx..\n..o.\n.x..", "xx..\n..o.\n..x.", 2 / 12.0 },
-        // The shorter is laid where it matches best, and is water past its end: counted over the longer.
-        { "xx..\n..o.\n.x..\nxxxx", "..o.\n.x..", 6 / 16.0 },
-        { "xxxx\n....\n....\noooo", "oooo", 4 / 16.0 },
+        // A rock moved a column: two of the five cells that hold a piece in either differ.
+        { "xx..\n..o.\n.x..", "xx..\n..o.\n..x.", 2 / 5.0 },
+        // The shorter is laid where it matches best, and is water past its end.
+        { "xx..\n..o.\n.x..\nxxxx", "..o.\n.x..", 6 / 8.0 },
+        { "xxxx\n....\n....\noooo", "oooo", 4 / 8.0 },
+        // Two rocks fewer of twenty pieces: a near copy, just.
+        { "xxxx\nxxxx\n....\noooo\noooo\nxxxx", "xxxx\nxxxx\n....\noooo\noooo\nxx..", 2 / 20.0 },
     };
 
     [Theory]
     [MemberData(nameof(Differences))]
-    public void Two_levels_differ_by_the_share_of_their_cells_that_differ(string a, string b, double share)
+    public void Two_levels_differ_by_the_share_of_their_pieces_cells_that_differ(string a, string b, double share)
     {
         Assert.Equal(share, LevelCells.Difference(LevelCells.Rows(a), LevelCells.Rows(b)), 6);
         Assert.Equal(share, LevelCells.Difference(LevelCells.Rows(b), LevelCells.Rows(a)), 6);

@@ -48,4 +48,21 @@ public class LevelCheckTests
         }
         finally { LevelVariant.Remove(root); }
     }
+
+    [Fact]
+    public void A_line_timed_again_from_its_own_timing_stays_as_it_is()
+    {
+        var root = LevelVariant.Root(Assets, Text);
+        try
+        {
+            var rollout = new LevelMeasure(root, LevelVariant.Bundle, 0, "fixture", Text, 60).NewRollout();
+            List<Command> Timed(List<Command> line) => Timing.Centre(rollout, Timing.Settle(rollout, line, 60), 60);
+            var once = Timed([Solver.StartPress, Line[1].At(150)]);
+            Assert.True(rollout.Run(once).Won);
+            Assert.Equal(once, Timed(once));
+            // However it was timed first, the same moves settle on the same line.
+            Assert.Equal(once, Timed([Solver.StartPress, Line[1].At(90)]));
+        }
+        finally { LevelVariant.Remove(root); }
+    }
 }

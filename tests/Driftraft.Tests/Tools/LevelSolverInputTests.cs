@@ -43,4 +43,26 @@ public sealed class LevelSolverInputTests : IDisposable
         var unreadable = Assert.ThrowsAny<IOException>(() => InputText.Read(_folder));
         Assert.StartsWith($"{_folder}: cannot read it: ", unreadable.Message);
     }
+
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    [Theory]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "99")]
+    [InlineData("--measure", "41")]
+    public void A_level_outside_the_bundle_ends_the_run_with_exit_code_2(string option, string level) =>
+        Assert.Equal(2, LevelSolver.Program.Main(["--assets", Assets, option, level, "--out", _folder]));
+
+    [Fact]
+    public void Solving_writes_where_it_is_told_and_never_over_a_line_made_by_hand_unless_forced()
+    {
+        var line = Write("01-first-steps.line", "# Level 1: a winning line of play, made by hand.\nframes 1\ntap-node 1 0\nframes 600\n");
+        var before = File.ReadAllText(line);
+        Assert.Equal(0, LevelSolver.Program.Main(["--assets", Assets, "--level", "1", "--out", _folder]));
+        Assert.Equal(before, File.ReadAllText(line));
+
+        Assert.Equal(0, LevelSolver.Program.Main(["--assets", Assets, "--level", "1", "--out", _folder, "--force"]));
+        Assert.Contains("found by tools/LevelSolver", File.ReadAllText(line));
+        Assert.Single(Directory.GetFiles(_folder));
+    }
 }

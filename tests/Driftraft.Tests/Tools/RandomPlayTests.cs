@@ -31,6 +31,64 @@ public class RandomPlayTests
         Assert.True(result.Outcome.Frames > 0);
     }
 
+    // With ads between levels, these caught the level loading behind the open menu (11, 24), (30, 25)
+    // and game time running under it (17, 23), before the menu held them; and the last level skipped
+    // sailing on under the course card (39, 1280); a showing of the winning line ends with no result
+    // of the game's, once taken for a win in the water (40, 1024).
+    public static TheoryData<int, int> AdFlowCases() => new() { { 11, 24 }, { 17, 23 }, { 30, 25 }, { 38, 24 }, { 39, 1280 }, { 40, 1024 } };
+
+    // With the debug keys in every game: a pick from the menu (restart, a way on from the course
+    // card) and the menu opened again in the same frame, once taken for a load behind the menu (5, 73),
+    // (40, 242); a skipped level (19, 8) and the lose card waiting with its help (20, 64), once taken
+    // for a rise without a win and a level that cannot end.
+    public static TheoryData<int, int> DebugCases() => new() { { 5, 73 }, { 19, 8 }, { 20, 64 }, { 40, 242 } };
+
+    [Theory]
+    [MemberData(nameof(DebugCases))]
+    public void Random_play_with_the_debug_keys_breaks_no_rule(int level, int seed)
+    {
+        var result = CasePlayer.Play(PlayRun.CaseFor("Main", level, seed, allDebug: true), outputFolder: null);
+        Assert.True(result.Outcome.Fault is null, $"{result.Outcome.Fault}\nshrunk script:\n{string.Join("\n", result.Shrunk ?? [])}");
+    }
+
+    [Theory]
+    [MemberData(nameof(AdFlowCases))]
+    public void Random_play_with_the_ad_flow_breaks_no_rule(int level, int seed)
+    {
+        var result = CasePlayer.Play(PlayRun.CaseFor("Main", level, seed, adFlow: true), outputFolder: null);
+        Assert.True(result.Outcome.Fault is null, $"{result.Outcome.Fault}\nshrunk script:\n{string.Join("\n", result.Shrunk ?? [])}");
+    }
+
+    [Fact]
+    public void The_checks_see_game_time_the_game_state_and_the_ad_flow_go_on_under_an_open_panel()
+    {
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet);
+        var checker = new InvariantChecker(f.Scene);
+        f.TapAt(PlayFixture.Sky);
+        f.Input.TapKey(Driftraft.Engine.Key.P);
+        f.Host.Step();
+        f.Host.Step();
+        for (var i = 0; i < 30; i++)
+        {
+            f.Host.Step();
+            Assert.Null(checker.AfterFrame());
+        }
+
+        // Time let go under the pause.
+        f.Host.Time.Held = false;
+        f.Host.Step();
+        var ran = checker.AfterFrame();
+        Assert.StartsWith("game time ran from ", ran);
+        Assert.EndsWith(" s under the open Pause panel", ran);
+        f.Host.Time.Held = true;
+        f.Host.Step();
+        Assert.Null(checker.AfterFrame());
+
+        // A load behind it.
+        f.Scene.State.LoadGame();
+        Assert.Equal("the game state went from Started to Loaded under the open Pause panel", checker.AfterFrame());
+    }
+
     [Fact]
     public void The_checks_see_a_character_left_standing_on_water_and_an_error_in_the_log()
     {

@@ -14,6 +14,9 @@ public sealed class LevelFailOverlay : Component
     public CanvasGroup canvasGroup = null!;
     public SignalCallback animationFinishedEvent = new();
 
+    /// <summary>While this holds after the card's moment, the card stays (it offers a choice); a tap still moves on.</summary>
+    public Func<bool>? holdWhile;
+
     private CancellationTokenSource? _skip;
 
     public void Show() => Host.Tasks.RunAndForget(ShowAsync);
@@ -37,6 +40,7 @@ public sealed class LevelFailOverlay : Component
             group.Alpha = 0f;
             await group.TweenAlpha(1f, FadeDuration).SetEase(Ease.OutCubic).WithCancellation(token);
             await Host.Tasks.Delay(HoldMilliseconds, ct: token);
+            while (holdWhile?.Invoke() == true) await Host.Tasks.NextFrame(token);
         }
         catch (OperationCanceledException) when (!DestroyCancellationToken.IsCancellationRequested)
         {
