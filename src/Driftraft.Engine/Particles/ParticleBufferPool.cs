@@ -7,9 +7,10 @@ namespace Driftraft.Engine;
 /// </summary>
 internal sealed class ParticleBufferPool
 {
-    // Two effects burst at once when a rock smashes a platform; spares for that are made as
-    // effects are built, so that the first smash in play finds them.
-    private const int Spares = 4;
+    // Four effects burst when a rock smashes a platform (the platform's two, the rock's two), and
+    // a row of rocks can smash a whole row of the raft in one frame: spares for that are made as
+    // effects are built, so that the first smashes in play find them.
+    private const int Spares = 16;
 
     private readonly List<Particle[]> _free = new();
 

@@ -138,6 +138,8 @@ public sealed class BoardController : Component, IFrameUpdate
                 frontNode.IsActive = true;
                 piece.Transform.SetParent(frontNode.Transform);
                 piece.Transform.LocalPosition = Vector3.Zero;
+                // Flush with its neighbours now that it is one of them.
+                piece.GetComponent<Platform>()?.SetFloating(false);
                 GameSounds.Play(Host, GameSounds.Join);
                 m_platformChangedEvent?.Raise();
             }

@@ -172,6 +172,11 @@ public sealed class GameScene
         Pause.CloseAll();
         if (count > 0 && number == count - 1 && ReachedLevel < count)
         {
+            // The skipped level must not sail on under the card: loaded afresh it waits for a first
+            // press, which the card takes.
+            Ads.ForgetWait();
+            LevelManager.PlayNext(number);
+            State.LoadGame();
             Reach(count);
             Menu.ShowCourseComplete(count);
             return;

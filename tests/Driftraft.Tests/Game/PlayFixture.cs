@@ -39,6 +39,8 @@ internal sealed class PlayFixture : IDisposable
         m_folder.WriteBundle("Test", levels.Length == 0 ? [Quiet] : levels);
         Host.Resources.RootFolder = m_folder.Root;
         Host.Input.Source = Input;
+        // The development build's placeholder ads, in a Release build of the tests too.
+        Tavik.Zorv.AdBuildSettings.Use(Host, new Tavik.Zorv.AdBuildSettings(Driftraft.Tests.Ads.AdFixture.Dev));
         Scene = GameScene.Build(Host, new GameSceneOptions { BundleName = "Test", Backdrop = false, Debug = debug });
         Scene.Channels.NodeSelected.Subscribe(Selections.Add);
         Host.Step();

@@ -32,12 +32,16 @@ public class RandomPlayTests
     }
 
     // With ads between levels, these caught the level loading behind the open menu (11, 24), (30, 25)
-    // and game time running under it (17, 23), before the menu held them.
-    public static TheoryData<int, int> AdFlowCases() => new() { { 11, 24 }, { 17, 23 }, { 30, 25 }, { 38, 24 } };
+    // and game time running under it (17, 23), before the menu held them; and the last level skipped
+    // sailing on under the course card (39, 1280); a showing of the winning line ends with no result
+    // of the game's, once taken for a win in the water (40, 1024).
+    public static TheoryData<int, int> AdFlowCases() => new() { { 11, 24 }, { 17, 23 }, { 30, 25 }, { 38, 24 }, { 39, 1280 }, { 40, 1024 } };
 
     // With the debug keys in every game: a pick from the menu (restart, a way on from the course
-    // card) and the menu opened again in the same frame, once taken for a load behind the menu.
-    public static TheoryData<int, int> DebugCases() => new() { { 5, 73 }, { 40, 242 } };
+    // card) and the menu opened again in the same frame, once taken for a load behind the menu (5, 73),
+    // (40, 242); a skipped level (19, 8) and the lose card waiting with its help (20, 64), once taken
+    // for a rise without a win and a level that cannot end.
+    public static TheoryData<int, int> DebugCases() => new() { { 5, 73 }, { 19, 8 }, { 20, 64 }, { 40, 242 } };
 
     [Theory]
     [MemberData(nameof(DebugCases))]

@@ -108,7 +108,8 @@ public class MenuTests
         f.TapAt(PlayFixture.Sky);
         f.Scene.LevelManager.CurrentLevel!.Success();
         f.RunUntil(() => f.Scene.Pause.Panel == MenuPanel.CourseComplete);
-        Assert.Equal("You sailed all 3 levels.", f.Scene.Ui.PauseOverlay.Find("Sailed")!.GetComponent<Text>()!.Value);
+        // The card sums the course up: one level won here (with no par, three suns), none skipped.
+        Assert.Equal("You sailed all 3 levels.\nWon 1 of 3, 3 of 9 suns, 0 skipped.", f.Scene.Ui.PauseOverlay.Find("Sailed")!.GetComponent<Text>()!.Value);
         f.Host.RunFor(30);
         Assert.Equal(GameStates.Ended, f.State);
 
@@ -149,6 +150,27 @@ public class MenuTests
         f.RunUntil(() => f.State == GameStates.Loaded);
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
         Assert.Equal(3, f.Scene.LevelNumber.Value);
+    }
+
+    [Fact]
+    public void Skipping_the_last_level_shows_the_course_card_over_a_level_that_no_longer_sails()
+    {
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet);
+        f.Scene.PlayLevel(1);
+        f.Host.Step();
+        f.TapAt(PlayFixture.Sky);
+        f.Host.RunFor(1);
+        Assert.Equal(GameStates.Started, f.State);
+
+        f.Scene.SkipLevel();
+        f.Host.Step();
+        var board = f.Board.Transform.Position;
+        f.Host.RunFor(5);
+
+        Assert.Equal(MenuPanel.CourseComplete, f.Scene.Pause.Panel);
+        Assert.Equal(GameStates.Loaded, f.State);
+        Assert.Equal(board, f.Board.Transform.Position);
+        Assert.Equal(1, f.Scene.LevelNumber.Value);
     }
 
     [Fact]
