@@ -3,7 +3,11 @@ using Tavik;
 
 namespace Driftraft.Bench;
 
-/// <summary>The ad state machine's per-frame step over each adapter, and the cached rewarded-ready read; the goal is no allocation.</summary>
+/// <summary>
+/// The ad state machine's per-frame step over each adapter; the goal is no allocation. (The cached
+/// rewarded-ready read between two fetches is one field read: too little to measure apart from
+/// the benchmark's own call, so it is not measured on its own.)
+/// </summary>
 [MemoryDiagnoser]
 public class AdManagerBenchmarks
 {
@@ -17,7 +21,4 @@ public class AdManagerBenchmarks
 
     [Benchmark]
     public void Update_over_the_sdk_adapter() => _machines.Sdk.Update();
-
-    [Benchmark]
-    public bool RewardedReady_cached() => _machines.Sdk.RewardedReady;
 }

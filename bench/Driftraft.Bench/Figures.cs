@@ -28,6 +28,7 @@ public static partial class Figures
         var memorySeconds = 60.0;
         var programs = new List<string>();
         var window = true;
+        var children = true;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -36,8 +37,9 @@ public static partial class Figures
                 case "--memory-seconds" when i + 1 < args.Count && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out memorySeconds) && memorySeconds > 0: i++; break;
                 case "--program" when i + 1 < args.Count: programs.Add(args[++i]); break;
                 case "--no-window": window = false; break;
+                case "--in-process": children = false; break;
                 default:
-                    Console.Error.WriteLine($"--figures: unknown or incomplete argument '{args[i]}' (known: --runs N, --memory-seconds S, --program PATH, --no-window)");
+                    Console.Error.WriteLine($"--figures: unknown or incomplete argument '{args[i]}' (known: --runs N, --memory-seconds S, --program PATH, --no-window, --in-process)");
                     return 2;
             }
         }
@@ -71,6 +73,14 @@ public static partial class Figures
         var failed = 0;
         var goals = new GoalTable();
         var native = programs.Select(IsNative).ToArray();
+        if (!children)
+        {
+            // Only what this process measures of this build: allocations, warmed-up speed, a resting piece.
+            InProcess(levels, goals);
+            Resting(goals);
+            goals.Print(Console.Out);
+            return 0;
+        }
         if (window)
         {
             failed += StartUp(programs, labels, runs, native, goals);

@@ -10,6 +10,9 @@ public class SoundManagerBenchmarks
 {
     private static readonly string[] Loops = ["loop0", "loop1", "loop2", "loop3"];
 
+    // The hosts live as long as the benchmarks: a disposed host has destroyed its manager, whose
+    // update then does nothing (and measures as nothing).
+    private readonly List<GameHost> _hosts = new();
     private SoundManager _idle = null!;
     private SoundManager _busy = null!;
     private SoundManager _player = null!;
@@ -24,6 +27,13 @@ public class SoundManagerBenchmarks
         _player = NewManager();
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        foreach (var host in _hosts) host.Dispose();
+        _hosts.Clear();
+    }
+
     [Benchmark]
     public void ManualUpdate_all_idle() => _idle.ManualUpdate(1f / 60f);
 
@@ -35,9 +45,10 @@ public class SoundManagerBenchmarks
     public void PlaySe_cached() => _player.PlaySe("tap");
 
     /// <summary>A manager whose clips are all cached and whose channels are idle; the owner drives its updates.</summary>
-    private static SoundManager NewManager()
+    private SoundManager NewManager()
     {
-        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        _hosts.Add(host);
         foreach (var name in Loops.Append("tap"))
             host.Resources.RegisterAsset(name, new AudioClip(name, 44100, 1, new short[44100]));
         var sound = host.CreateObject("Sound").AddComponent<SoundManager>();

@@ -46,6 +46,7 @@ internal sealed class InvariantChecker(GameScene scene)
     private bool _lastEndedWon;
     private bool _ended;
     private int _picks;
+    private int _skips;
     private MenuPanel _panelBefore = MenuPanel.None;
     private int _closingsBefore;
     private bool _pausedBefore;
@@ -69,7 +70,8 @@ internal sealed class InvariantChecker(GameScene scene)
         }
         _ended = ended;
         // The card at the end of the course waits for the player's choice (a pause over it too).
-        if (scene.Pause.WaitsForChoice) _endedSince = scene.Host.Time.Time;
+        // So does the lose card once it offers help (show me, skip level) after losses in a row.
+        if (scene.Pause.WaitsForChoice || (scene.Ui.LevelFail.IsShowing && scene.Ui.LoseHelpRow.ActiveSelf)) _endedSince = scene.Host.Time.Time;
         if (ended && scene.Host.Time.Time - _endedSince > MaxEndedSeconds) return $"the ended level waits more than {MaxEndedSeconds} s of game time for the next";
         if (CheckLevelNumber() is { } numberFault) return numberFault;
         if (CheckUnderPanel(state) is { } panelFault) return panelFault;
@@ -104,6 +106,15 @@ internal sealed class InvariantChecker(GameScene scene)
         var level = scene.LevelNumber.Value;
         if (level < 0) return $"level number {level}";
         // A level picked in the menu (restart included) is played whatever came before.
+        // A level skipped leads to the next (or, the course's last, to the course card and the same number).
+        if (scene.Skips != _skips)
+        {
+            _skips = scene.Skips;
+            _lastEndedWon = false;
+            var skipped = _levelNumber;
+            _levelNumber = level;
+            return level == skipped + 1 || level == skipped ? null : $"level {skipped} was skipped, but level {level} is played";
+        }
         if (scene.Picks != _picks)
         {
             _picks = scene.Picks;
@@ -197,7 +208,8 @@ internal sealed class InvariantChecker(GameScene scene)
     {
         var character = manager.CurrentCharacter;
         if (character.IsNone()) return "no character on the board";
-        var won = state == GameStates.Ended && scene.LastResult == true;
+        // The level's own result: a showing of its winning line ("Show me") ends without one for the game.
+        var won = state == GameStates.Ended && scene.LevelManager.CurrentLevel is { IsSuccess: true };
         if (won && manager.IsFailing) return "the level was won while the character is in the water";
         var playing = state is GameStates.Loaded or GameStates.Started;
         if (manager.IsFailing) return FallenInView(character);

@@ -59,6 +59,8 @@ internal sealed class LogFile : IDisposable
             if (_stream is null) return;
             try
             {
+                // Two runs of the game may share the file: each write goes to its end as it is now.
+                _length = _stream.Seek(0, SeekOrigin.End);
                 if (_length > 0 && _length + bytes.Length > MaxBytes) Rotate();
                 _stream!.Write(bytes);
                 _stream.Flush();
@@ -75,7 +77,7 @@ internal sealed class LogFile : IDisposable
 
     private void OpenStream()
     {
-        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _length = _stream.Length;
     }
 

@@ -9,6 +9,16 @@ public sealed class PlayerSettings
     /// <summary>The edition of the courses those numbers count in; none in a file from before the main course was remade (<see cref="SavedLevelMigration"/>).</summary>
     public int? CourseEdition { get; set; }
 
+    /// <summary>
+    /// The best result of each level played, per bundle: level number (from 1) to the suns it was
+    /// won with (1 to 3), or 0 for a level skipped and not won. None before the first result.
+    /// They count in the course edition of <see cref="CourseEdition"/> (<see cref="SavedResults"/>).
+    /// </summary>
+    public Dictionary<string, SortedDictionary<int, int>>? Results { get; set; }
+
+    /// <summary>The layout of <see cref="Results"/>: written with them, so a later layout can be told apart.</summary>
+    public int? ResultsVersion { get; set; }
+
     /// <summary>0 (off) to 1 (full).</summary>
     public float MusicVolume { get; set; } = 1f;
 

@@ -15,7 +15,7 @@ internal static class PlayerSettingsReader
 {
     private static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    private const string Known = "levels, courseEdition, musicVolume, effectsVolume, muted, windowWidth, windowHeight, fullscreen";
+    private const string Known = "levels, courseEdition, results, resultsVersion, musicVolume, effectsVolume, muted, windowWidth, windowHeight, fullscreen";
 
     /// <summary>What was read: the settings, the bad values (line and problem), and why the file as a whole is not settings, if it is not.</summary>
     public sealed record Result(PlayerSettings Settings, IReadOnlyList<(int Line, string Problem)> Problems, (int Line, string Reason)? Broken);
@@ -38,7 +38,13 @@ internal static class PlayerSettingsReader
                 var line = lines.LineOf(reader.TokenStartIndex);
                 reader.Read();
                 if (name == "levels") ReadLevels(ref reader, settings, problems, lines, line);
+                else if (name == "results") ReadResults(ref reader, settings, problems, lines, line);
                 else if (Apply(ref reader, name, settings) is { } problem) problems.Add((line, $"\"{OutsideText.Escape(name)}\": {problem}"));
+            }
+            if (settings.Results is not null && settings.ResultsVersion is { } version && version != SavedResults.Version)
+            {
+                problems.Add((1, string.Create(CultureInfo.InvariantCulture, $"\"results\": written in layout {version}, which this game does not know (it knows {SavedResults.Version}); they are dropped when the settings are next saved")));
+                settings.Results = null;
             }
             return new Result(settings, problems, null);
         }
@@ -53,6 +59,7 @@ internal static class PlayerSettingsReader
         switch (name)
         {
             case "courseEdition": return Edition(ref r, v => s.CourseEdition = v);
+            case "resultsVersion": return Edition(ref r, v => s.ResultsVersion = v);
             case "musicVolume": return Volume(ref r, v => s.MusicVolume = v);
             case "effectsVolume": return Volume(ref r, v => s.EffectsVolume = v);
             case "muted": return Flag(ref r, v => s.Muted = v);
@@ -79,6 +86,48 @@ internal static class PlayerSettingsReader
             r.Read();
             if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var level) && level is >= 1 and <= Game.LevelManager.MaxLevel) s.Levels[bundle] = level;
             else problems.Add((at, $"\"levels\": the level of \"{OutsideText.Escape(bundle)}\" is {Shown(ref r)}, not a whole number from 1 to {Game.LevelManager.MaxLevel}"));
+        }
+    }
+
+    /// <summary>"results": { BUNDLE: { "LEVEL": SUNS, ... }, ... }; each bad entry is reported and dropped on its own.</summary>
+    private static void ReadResults(ref Utf8JsonReader r, PlayerSettings s, List<(int, string)> problems, LineCounter lines, int line)
+    {
+        if (r.TokenType != JsonTokenType.StartObject)
+        {
+            problems.Add((line, $"\"results\": {Shown(ref r)} is not a list of bundles and their levels' results"));
+            return;
+        }
+        s.Results ??= new();
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            var bundle = r.GetString()!;
+            var at = lines.LineOf(r.TokenStartIndex);
+            r.Read();
+            if (r.TokenType != JsonTokenType.StartObject)
+            {
+                problems.Add((at, $"\"results\": the results of \"{OutsideText.Escape(bundle)}\" are {Shown(ref r)}, not a list of levels"));
+                continue;
+            }
+            if (!s.Results.ContainsKey(bundle) && s.Results.Count >= SavedResults.MaxBundles)
+            {
+                problems.Add((at, $"\"results\": more than {SavedResults.MaxBundles} bundles; \"{OutsideText.Escape(bundle)}\" and those after it are dropped"));
+                r.Skip();
+                continue;
+            }
+            var levels = s.Results.TryGetValue(bundle, out var known) ? known : s.Results[bundle] = new();
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = r.GetString()!;
+                var entry = lines.LineOf(r.TokenStartIndex);
+                r.Read();
+                var levelOk = int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level is >= 1 and <= Game.LevelManager.MaxLevel;
+                var valueOk = r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var value) && value is >= 0 and <= Game.Suns.Most;
+                if (!levelOk) problems.Add((entry, $"\"results\": \"{OutsideText.Escape(key)}\" in \"{OutsideText.Escape(bundle)}\" is not a level number from 1 to {Game.LevelManager.MaxLevel}"));
+                else if (!valueOk) problems.Add((entry, $"\"results\": level {level} of \"{OutsideText.Escape(bundle)}\" is {Shown(ref r)}, not 1 to {Game.Suns.Most} suns or 0 for skipped"));
+                else if (!levels.ContainsKey(level) && levels.Count >= SavedResults.MaxLevelsPerBundle)
+                    problems.Add((entry, $"\"results\": more than {SavedResults.MaxLevelsPerBundle} levels in \"{OutsideText.Escape(bundle)}\"; level {level} is dropped"));
+                else levels[level] = r.GetInt32();
+            }
         }
     }
 

@@ -51,10 +51,7 @@ internal sealed class RaylibInput : IInputSource
         (Pad.Start, Raylib_cs.GamepadButton.MiddleRight),
     ];
 
-    // The stick counts as the D-pad past half way, and lets go below a third (no flicker at the edge).
-    private const float StickOn = 0.5f;
-    private const float StickOff = 0.35f;
-    private readonly bool[] _stick = new bool[4];
+    private readonly StickAsDPad _stick = new();
 
     /// <summary>
     /// The first gamepad connected: its buttons as they are held (the host finds the edges), and
@@ -67,24 +64,13 @@ internal sealed class RaylibInput : IInputSource
             if (Raylib.IsGamepadAvailable(i)) pad = i;
         if (pad < 0)
         {
-            Array.Clear(_stick);
+            _stick.Update(0, 0);
             return;
         }
-        var x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-        var y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
-        Stick(0, -y);
-        Stick(1, y);
-        Stick(2, -x);
-        Stick(3, x);
+        _stick.Update(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         foreach (var (button, code) in PadButtons)
-        {
-            var held = Raylib.IsGamepadButtonDown(pad, code) || (button <= Pad.DPadRight && _stick[(int)button]);
-            frame.SetButtonHeld(button, held);
-        }
+            frame.SetButtonHeld(button, Raylib.IsGamepadButtonDown(pad, code) || _stick.Holds(button));
     }
-
-    // Up, down, left, right: the order of the D-pad in the engine's buttons.
-    private void Stick(int direction, float amount) => _stick[direction] = amount > (_stick[direction] ? StickOff : StickOn);
 
     /// <summary>
     /// Raylib's key state, plus its queue of the keys pressed since the last poll: a key pressed

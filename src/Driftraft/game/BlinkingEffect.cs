@@ -16,16 +16,24 @@ public sealed class BlinkingEffect : Component
     public float m_currentWhitenessOffset;
     public Tween? m_tween;
 
+    // Made at the first pulse, not with every platform: a selection restarts the pulse, and should not make them again.
+    private Func<float>? m_getOffset;
+    private Action<float>? m_setOffset;
+    private Action? m_applyPulse;
+
     /// <summary>Starts the pulse from no whiteness, restarting it when it already runs.</summary>
     public void Play()
     {
         m_currentWhitenessOffset = 0;
         if (m_tween is { IsActive: true }) m_tween.Kill();
+        m_getOffset ??= () => m_currentWhitenessOffset;
+        m_setOffset ??= v => m_currentWhitenessOffset = v;
+        m_applyPulse ??= ApplyPulseColors;
         m_tween = Host.Tweens
-            .To(() => m_currentWhitenessOffset, v => m_currentWhitenessOffset = v, m_whitenessOffset, duration)
+            .To(m_getOffset, m_setOffset, m_whitenessOffset, duration)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Yoyo)
-            .OnUpdate(ApplyPulseColors)
+            .OnUpdate(m_applyPulse)
             .SetLink(this);
     }
 

@@ -92,5 +92,6 @@ public sealed class Level : Component, IFrameUpdate, IActionHandler<GameAction>
         var s = m_nodeSize.Value;
         var piece = Host.Instantiate(prefab, SceneObject);
         piece.Transform.LocalPosition = new Vector3(s * 0.5f + s * -4 * 0.5f + s * column, 0, s * 0.5f + s * line);
+        piece.GetComponent<Platform>()?.SetFloating(true);
     }
 }

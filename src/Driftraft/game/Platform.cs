@@ -21,6 +21,21 @@ public sealed class Platform : Component
         else m_blinkingEffect.Stop();
     }
 
+    /// <summary>
+    /// How much of its node a platform still floating on the course covers, across and along: a
+    /// strip of water shows around it until it joins the raft, so it never looks joined before it is.
+    /// </summary>
+    public const float FloatingShare = 0.86f;
+
+    /// <summary>Whether the platform floats on the course (drawn a little smaller) or lies on the raft (its full size).</summary>
+    public void SetFloating(bool floating)
+    {
+        // The model's height is its full scale: across and along shrink from it.
+        var scale = modelRoot.Transform.LocalScale;
+        var across = floating ? scale.Y * FloatingShare : scale.Y;
+        modelRoot.Transform.LocalScale = new System.Numerics.Vector3(across, scale.Y, across);
+    }
+
     /// <summary>Leaves the explosion playing where the platform was and removes the platform at the end of the frame.</summary>
     public void Destroy() => PieceRemoval.Remove(SceneObject, m_explodeFx);
 

@@ -90,7 +90,7 @@ public sealed class BoardInput : Component, IFrameUpdate, IActionHandler<GameAct
         return true;
     }
 
-    /// <summary>After the cursor in reading order (row by row from the front of the raft), the first platform he can reach, wrapping round; none when there is none.</summary>
+    /// <summary>After the cursor, row by row from the back of the raft, the first platform he can reach, wrapping round; none when there is none.</summary>
     private BoardCoord? NextReachable()
     {
         var board = gameManager.Board!;

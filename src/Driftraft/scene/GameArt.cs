@@ -33,7 +33,8 @@ public sealed class GameArt
     /// <summary>The frame around the selected platform: bright, unlit, so it reads over water and wood alike.</summary>
     public readonly Material SelectionFrame = new("selection frame", new Color(1f, 1f, 1f)) { Unlit = true };
     public readonly Material StandingFrame = new("standing frame", new Color(1f, 0.82f, 0.25f)) { Unlit = true };
-    public readonly Material LoseSpotFrame = new("lose spot frame", new Color(0.95f, 0.18f, 0.12f)) { Unlit = true };
+    // A deep red: darker than the water in grey as well.
+    public readonly Material LoseSpotFrame = new("lose spot frame", new Color(0.74f, 0.07f, 0.05f)) { Unlit = true };
 
     /// <summary>The keyboard's and gamepad's node cursor: light blue corners, apart from the gold frame under his feet.</summary>
     public readonly Material CursorCorners = new("cursor corners", new Color(0.35f, 0.85f, 1f)) { Unlit = true };
@@ -45,6 +46,8 @@ public sealed class GameArt
     public readonly Mesh Raft;
     public readonly Mesh Frame;
     public readonly Mesh Corners;
+    public readonly Mesh CrossedFrame;
+    public readonly Mesh DashedFrame;
     public readonly Mesh PieceRock;
     public readonly Mesh Preview;
     public readonly Mesh[] BackdropRocks;
@@ -90,6 +93,8 @@ public sealed class GameArt
         Preview = BuildPreview();
         Frame = BuildFrame();
         Corners = BuildCorners();
+        CrossedFrame = BuildCrossedFrame();
+        DashedFrame = BuildDashedFrame();
         BackdropRocks =
         [
             BuildBackdropRock(11, new Vector3(1.8f, 1.5f, 2.0f), new Color(0.55f, 0.55f, 0.57f)),
@@ -163,13 +168,56 @@ public sealed class GameArt
     private static Mesh BuildFrame()
     {
         var b = new MeshBuilder();
-        const float outer = 0.57f, band = 0.12f, height = 0.08f, y = 0.14f;
+        AddSquareBand(b, 0.57f, 0.12f, 0.08f, 0.14f);
+        return b.ToMesh("selection frame");
+    }
+
+    // Each mark on a node has a shape of its own, not only a colour: the frame under his feet is a
+    // plain band, the node that gave way is crossed out, the selected platform a dashed band,
+    // a carry target is a ring, the cursor four corners. They read in grey and to red-green blind eyes.
+
+    /// <summary>The frame with a cross over the node: the node that gave way.</summary>
+    private static Mesh BuildCrossedFrame()
+    {
+        var b = new MeshBuilder();
+        AddSquareBand(b, 0.57f, 0.12f, 0.08f, 0.14f);
+        foreach (var angle in new[] { MathF.PI / 4, -MathF.PI / 4 })
+        {
+            b.Transform = Matrix4x4.CreateRotationY(angle);
+            b.AddBox(new Vector3(0, 0.14f, 0), new Vector3(1.3f, 0.08f, 0.13f));
+        }
+        b.Transform = Matrix4x4.Identity;
+        return b.ToMesh("crossed frame");
+    }
+
+    /// <summary>A dashed band, a little outside the platform: the selected platform (its whiteness pulse cannot swallow the gaps).</summary>
+    private static Mesh BuildDashedFrame()
+    {
+        var b = new MeshBuilder();
+        const float outer = 0.62f, band = 0.1f, height = 0.09f, y = 0.15f;
+        const int dashes = 4;
+        var side = outer * 2;
+        var dash = side / (dashes * 2 - 1);
+        for (var i = 0; i < dashes; i++)
+        {
+            var along = -outer + dash / 2 + i * 2 * dash;
+            foreach (var edge in new[] { -1f, 1f })
+            {
+                b.AddBox(new Vector3(along, y, edge * (outer - band / 2)), new Vector3(dash, height, band));
+                b.AddBox(new Vector3(edge * (outer - band / 2), y, along), new Vector3(band, height, dash));
+            }
+        }
+        return b.ToMesh("dashed frame");
+    }
+
+    /// <summary>A square band of half-size <paramref name="outer"/> and width <paramref name="band"/>, centred on the node.</summary>
+    private static void AddSquareBand(MeshBuilder b, float outer, float band, float height, float y)
+    {
         var length = outer * 2;
         b.AddBox(new Vector3(0, y, outer - band / 2), new Vector3(length, height, band));
         b.AddBox(new Vector3(0, y, -outer + band / 2), new Vector3(length, height, band));
         b.AddBox(new Vector3(outer - band / 2, y, 0), new Vector3(band, height, length - 2 * band));
         b.AddBox(new Vector3(-outer + band / 2, y, 0), new Vector3(band, height, length - 2 * band));
-        return b.ToMesh("selection frame");
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>
-/// A red frame, pulsing, on the node that gave way under the character, from his fall until the
+/// A red frame with a cross, pulsing, on the node that gave way under the character, from his fall until the
 /// next load: the player sees where the rule bit before the lose card says why.
 /// </summary>
 public sealed class LoseSpotMarker : Component, IFrameUpdate
@@ -18,7 +18,7 @@ public sealed class LoseSpotMarker : Component, IFrameUpdate
         var root = host.CreateObject("LoseSpotMarker");
         var marker = root.AddComponent<LoseSpotMarker>();
         marker.gameManager = manager;
-        marker.frame = art.NodeFrame(root, art.LoseSpotFrame);
+        marker.frame = art.NodeFrame(root, art.LoseSpotFrame, art.CrossedFrame);
         marker.nodeSize = nodeSize;
         return marker;
     }

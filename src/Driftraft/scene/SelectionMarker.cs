@@ -3,7 +3,7 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>
-/// A bright frame around the selected platform, beside its whiteness pulse: the pulse alone is
+/// A bright dashed frame around the selected platform, beside its whiteness pulse: the pulse alone is
 /// hard to see behind the character or on a small screen. It follows the selected node (the
 /// raft drifts) and hides when nothing is selected or the board has gone.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class SelectionMarker : Component, IFrameUpdate
     public static SelectionMarker Build(GameHost host, NodeChannel selected, GameArt art, float nodeSize)
     {
         var root = host.CreateObject("SelectionMarker");
-        var frame = art.NodeFrame(root, art.SelectionFrame);
+        var frame = art.NodeFrame(root, art.SelectionFrame, art.DashedFrame);
         frame.Transform.LocalScale = new System.Numerics.Vector3(nodeSize);
         var marker = root.AddComponent<SelectionMarker>();
         marker.nodeSelectedEvent = selected;

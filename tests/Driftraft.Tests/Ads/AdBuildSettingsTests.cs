@@ -76,12 +76,16 @@ public class AdBuildSettingsTests
     }
 
     [Fact]
-    public void This_build_is_the_development_build_and_has_no_ad_unit_ids()
+    public void This_build_says_by_its_identifier_whether_it_is_the_development_build_and_has_no_ad_unit_ids()
     {
-        // The tests are built in Debug: its identifier marks it as a development build.
+        // The tests are built as the game is: in Debug the identifier marks a development build, in Release it does not.
         using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var built = AdBuildSettings.Of(host);
-        Assert.Contains("dev", built.PackageIdentifier);
+#if DEBUG
+        Assert.Equal(AdFixture.Dev, built.PackageIdentifier);
+#else
+        Assert.Equal(AdFixture.Release, built.PackageIdentifier);
+#endif
         Assert.Equal("", built.InterstitialUnitId + built.RewardedUnitId + built.BannerUnitId);
     }
 }

@@ -14,8 +14,8 @@ public sealed class AdRunTests : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("driftraft-ads-").FullName;
 
-    /// <summary>The ad build settings the next run's game reads; none: this build's.</summary>
-    private AdBuildSettings? _adSettings;
+    /// <summary>The ad build settings the next run's game reads: the development build's unless a test says otherwise, in a Release build of the tests too.</summary>
+    private AdBuildSettings _adSettings = new(Driftraft.Tests.Ads.AdFixture.Dev);
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -36,7 +36,7 @@ public sealed class AdRunTests : IDisposable
         GameHost host;
         var texts = new List<Text>();
         using (var session = GameSession.Start(options, SceneCatalog.Create(options.Scene), logToConsole: false,
-                   prepare: host => { if (_adSettings is { } settings) AdBuildSettings.Use(host, settings); }))
+                   prepare: host => AdBuildSettings.Use(host, _adSettings)))
         {
             session.RunToEnd();
             host = session.Host;

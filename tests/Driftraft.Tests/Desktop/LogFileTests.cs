@@ -82,6 +82,19 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void Two_runs_that_share_the_log_keep_each_others_lines()
+    {
+        using var first = LogFile.Open(LogPath, "--- first");
+        using var second = LogFile.Open(LogPath, "--- second");
+
+        first.Write("one\n");
+        second.Write("two\n");
+        first.Write("three\n");
+
+        Assert.Equal("--- first\n--- second\none\ntwo\nthree\n", File.ReadAllText(LogPath).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void A_crash_writes_its_report_to_the_log_and_says_where_on_the_console()
     {
         var console = new StringWriter();

@@ -17,6 +17,19 @@ public class NetworkOptionTests
         Assert.Equal(expected, AdPlatform.Of(session.Host).Reachability.Reachability);
     }
 
+    // In play the default is the machine's own network, so here --network online is seen to do something.
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("online", NetworkReachability.ReachableViaLocalNetwork)]
+    [InlineData("offline", NetworkReachability.NotReachable)]
+    public void In_play_the_ads_see_the_machines_network_unless_the_command_line_says_otherwise(string? network, NetworkReachability? expected)
+    {
+        var options = CommandLineParser.CreateDefault().Parse(network is null ? [] : ["--network", network]);
+        using var session = GameSession.Start(options, SceneCatalog.Create("ads"), logToConsole: false);
+        Assert.Equal(expected, ((InternetReachability)AdPlatform.Of(session.Host).Reachability).Override);
+        AdPlatform.Of(session.Host).LocalService?.Dispose();
+    }
+
     [Fact]
     public void An_override_given_after_the_platform_exists_reaches_it()
     {

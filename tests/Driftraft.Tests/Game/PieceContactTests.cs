@@ -47,6 +47,25 @@ public class PieceContactTests
     }
 
     [Fact]
+    public void A_platform_on_the_course_shows_water_around_it_until_it_joins_and_then_lies_flush_with_the_raft()
+    {
+        using var f = new PlayFixture("..o.\n" + PlayFixture.Quiet);
+        var floating = f.Scene.LevelManager.CurrentLevel!.GetComponentInChildren<Platform>()!;
+        var model = floating.modelRoot.Transform;
+        Assert.Equal(Platform.FloatingShare * model.LocalScale.Y, model.LocalScale.X, 4);
+        Assert.Equal(model.LocalScale.X, model.LocalScale.Z, 4);
+        // The raft's own platforms are full size.
+        var own = f[1, 0].SceneObject.GetComponentInChildren<Platform>()!.modelRoot.Transform.LocalScale;
+        Assert.Equal(own.Y, own.X, 4);
+
+        f.TapAt(PlayFixture.Sky);
+        f.RunUntil(() => floating.SceneObject.Parent?.GetComponent<BoardNode>() is not null);
+
+        Assert.Equal(model.LocalScale.Y, model.LocalScale.X, 4);
+        Assert.Equal(model.LocalScale.Y, model.LocalScale.Z, 4);
+    }
+
+    [Fact]
     public void A_drifting_rock_passes_the_water_and_smashes_the_first_platform_of_its_column_and_itself()
     {
         var c = new Contacts();

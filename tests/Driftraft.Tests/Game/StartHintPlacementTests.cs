@@ -59,7 +59,8 @@ public class StartHintPlacementTests
         using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         host.Screen.Width = width;
         host.Screen.Height = height;
-        // The second lesson: the first the banner can be up for, since it starts at a level change.
+        // The placeholder banner, whatever the build; the second lesson: the first the banner can be up for, since it starts at a level change.
+        AdBuildSettings.Use(host, new AdBuildSettings(Driftraft.Tests.Ads.AdFixture.Dev));
         var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 1, AdFlow = true });
         host.RunFor(3);
         GameAdManager.Instance.TryStartBanner();

@@ -50,6 +50,7 @@ public sealed partial class LocalMediationService
                 if (next < 0) return;
                 var due = _jobs[next];
                 _jobs.RemoveAt(next);
+                JobsRemoved();
                 Run(due);
             }
             // Handlers may call back into the service: raise with the lock released. Each event goes
@@ -113,6 +114,7 @@ public sealed partial class LocalMediationService
                 _closing = false;
                 // A reward still due for this show is dropped with it.
                 _jobs.RemoveAll(j => j.Kind == JobKind.RewardDue);
+                JobsRemoved();
                 SetState(id, LocalAdLoadState.None);
                 Record(kind + " hidden: " + id);
                 if (kind == LocalAdKind.Interstitial) _toRaise.Add(() => InterstitialHidden?.Invoke(id));

@@ -26,6 +26,9 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
     private readonly SemaphoreSlim _wake = new(0);
     private readonly SemaphoreSlim _done = new(0);
     private long _now;
+    // When the earliest job falls due (long.MaxValue for none), kept with the jobs under the lock:
+    // the pump of a frame with nothing due reads it and returns without taking the lock.
+    private long _earliestDue = long.MaxValue;
     private long _sequence;
     private bool _hasKey;
     private bool _initializing;
@@ -92,10 +95,14 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
     /// </summary>
     public void Pump(long nowTicks)
     {
+        if (_disposed) return;
+        // The clock moves only here, on the game thread; the jobs change under the lock, on the
+        // game thread or on the worker while this waits for it.
+        if (nowTicks > Volatile.Read(ref _now)) Volatile.Write(ref _now, nowTicks);
+        if (Volatile.Read(ref _earliestDue) > Volatile.Read(ref _now)) return;
         lock (_gate)
         {
             if (_disposed) return;
-            if (nowTicks > _now) _now = nowTicks;
             if (!HasDueJob()) return;
         }
         _wake.Release();
@@ -348,8 +355,20 @@ public sealed partial class LocalMediationService : IMediationSdk, IDisposable
         Changed();
     }
 
-    private void Schedule(JobKind kind, float delaySeconds, string unitId, int code) =>
-        _jobs.Add(new Job(_now + Seconds(delaySeconds), _sequence++, kind, unitId, code));
+    private void Schedule(JobKind kind, float delaySeconds, string unitId, int code)
+    {
+        var due = _now + Seconds(delaySeconds);
+        _jobs.Add(new Job(due, _sequence++, kind, unitId, code));
+        if (due < _earliestDue) Volatile.Write(ref _earliestDue, due);
+    }
+
+    /// <summary>After jobs were taken off: when the earliest of the rest falls due.</summary>
+    private void JobsRemoved()
+    {
+        var earliest = long.MaxValue;
+        foreach (var job in _jobs) earliest = Math.Min(earliest, job.Due);
+        Volatile.Write(ref _earliestDue, earliest);
+    }
 
     private bool HasDueJob()
     {

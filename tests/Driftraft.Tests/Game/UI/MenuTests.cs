@@ -108,7 +108,8 @@ public class MenuTests
         f.TapAt(PlayFixture.Sky);
         f.Scene.LevelManager.CurrentLevel!.Success();
         f.RunUntil(() => f.Scene.Pause.Panel == MenuPanel.CourseComplete);
-        Assert.Equal("You sailed all 3 levels.", f.Scene.Ui.PauseOverlay.Find("Sailed")!.GetComponent<Text>()!.Value);
+        // The card sums the course up: one level won here (with no par, three suns), none skipped.
+        Assert.Equal("You sailed all 3 levels.\nWon 1 of 3, 3 of 9 suns, 0 skipped.", f.Scene.Ui.PauseOverlay.Find("Sailed")!.GetComponent<Text>()!.Value);
         f.Host.RunFor(30);
         Assert.Equal(GameStates.Ended, f.State);
 
@@ -149,6 +150,54 @@ public class MenuTests
         f.RunUntil(() => f.State == GameStates.Loaded);
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
         Assert.Equal(3, f.Scene.LevelNumber.Value);
+    }
+
+    [Fact]
+    public void A_win_card_left_behind_by_a_pick_goes_with_the_load_and_does_not_end_the_next_levels_card_early()
+    {
+        using var f = new PlayFixture(ThreeLevels);
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        f.Host.RunFor(0.6);
+        Assert.True(f.Scene.Ui.LevelComplete.IsShowing);
+
+        f.Scene.PlayLevel(1);
+        f.Host.RunFrames(2);
+        Assert.False(f.Scene.Ui.LevelComplete.IsShowing);
+        Assert.False(f.Scene.Ui.LevelComplete.canvasGroup.SceneObject.ActiveSelf);
+
+        // Level 2 won at once: its own card holds its time, then level 3 follows, once.
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        var loads = 0;
+        f.Scene.Channels.LoadGame.Subscribe(() => loads++);
+        f.Host.RunFor(1.4);
+        Assert.Equal(GameStates.Ended, f.State);
+        f.RunUntil(() => f.State == GameStates.Loaded, 3);
+        f.Host.RunFor(3);
+        Assert.Equal(2, f.Scene.LevelNumber.Value);
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
+    public void Skipping_the_last_level_shows_the_course_card_over_a_level_that_no_longer_sails()
+    {
+        using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet);
+        f.Scene.PlayLevel(1);
+        f.Host.Step();
+        f.TapAt(PlayFixture.Sky);
+        f.Host.RunFor(1);
+        Assert.Equal(GameStates.Started, f.State);
+
+        f.Scene.SkipLevel();
+        f.Host.Step();
+        var board = f.Board.Transform.Position;
+        f.Host.RunFor(5);
+
+        Assert.Equal(MenuPanel.CourseComplete, f.Scene.Pause.Panel);
+        Assert.Equal(GameStates.Loaded, f.State);
+        Assert.Equal(board, f.Board.Transform.Position);
+        Assert.Equal(1, f.Scene.LevelNumber.Value);
     }
 
     [Fact]

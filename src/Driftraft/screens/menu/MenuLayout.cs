@@ -62,7 +62,7 @@ internal static class MenuLayout
         MenuButton(quit, "QuitNo", "Keep sailing", Top(4) - 3 * RowPitch);
 
         var course = Panel(overlay, "CourseComplete", "Course complete!", 6);
-        Label(Element(course, "Sailed", new Vector2(0, Top(6) - RowPitch), new Vector2(RowWidth, RowHeight)), "", 50, GameUiColors.Mist, null);
+        Label(Element(course, "Sailed", new Vector2(0, Top(6) - RowPitch), new Vector2(RowWidth, RowHeight)), "", 40, GameUiColors.Mist, null);
         MenuButton(course, "PlayAgain", "Play again from level 1", Top(6) - 2 * RowPitch);
         MenuButton(course, "PickLevel", "Pick a level", Top(6) - 3 * RowPitch);
         MenuButton(course, "SailOn", "Sail on", Top(6) - 4 * RowPitch);
@@ -126,14 +126,39 @@ internal static class MenuLayout
             Button(row, button, button == "Down" ? "-" : "+", new Vector2(x, 0), new Vector2(120, RowHeight), 76);
     }
 
-    /// <summary>One cell of the levels grid: a button for a level reached, a dim tile for one ahead.</summary>
-    public static SceneObject LevelCell(SceneObject grid, int level, bool reached, Vector2 position, Vector2 size)
+    /// <summary>
+    /// One cell of the levels grid: a button for a level reached, a dim tile for one ahead. Under
+    /// a reached level's number its marks: the best suns of a win (lit, the rest faint), or
+    /// "skipped"; nothing for a level reached and not yet won.
+    /// </summary>
+    public static SceneObject LevelCell(SceneObject grid, int level, bool reached, Vector2 position, Vector2 size, int suns = 0, bool skipped = false)
     {
         var name = "Level" + level;
-        if (reached) return Button(grid, name, level.ToString(System.Globalization.CultureInfo.InvariantCulture), position, size, size.Y * 0.5f);
-        var tile = Shape(grid, name, position, size, GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 30);
-        Label(Element(tile, "Label", Vector2.Zero, size), level.ToString(System.Globalization.CultureInfo.InvariantCulture), size.Y * 0.5f, GameUiColors.Mist, null);
-        return tile;
+        var number = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!reached)
+        {
+            var tile = Shape(grid, name, position, size, GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 30);
+            Label(Element(tile, "Label", Vector2.Zero, size), number, size.Y * 0.5f, GameUiColors.Mist, null);
+            return tile;
+        }
+        var marked = suns > 0 || skipped;
+        var cell = Button(grid, name, number, position, size, size.Y * (marked ? 0.42f : 0.5f));
+        if (!marked) return cell;
+        var label = cell.Find("Label")!.GetComponent<RectTransform>()!;
+        label.AnchoredPosition = new Vector2(0, size.Y * 0.14f);
+        var marks = Element(cell, suns > 0 ? "Suns" : "Skipped", new Vector2(0, -size.Y * 0.28f), new Vector2(size.X, size.Y * 0.3f));
+        if (skipped && suns == 0)
+        {
+            Label(marks, "skipped", size.Y * 0.22f, GameUiColors.Mist, null);
+            return cell;
+        }
+        var dot = size.Y * 0.2f;
+        for (var i = 0; i < Suns.Most; i++)
+        {
+            var sun = Shape(marks, "Sun" + i, new Vector2((i - 1) * dot * 1.4f, 0), new Vector2(dot, dot), GameUiColors.Gold, ImageShape.Circle);
+            if (i >= suns) sun.GetComponent<Image>()!.Color = GameUiColors.Gold with { A = GameUiColors.UnearnedSunAlpha };
+        }
+        return cell;
     }
 
     /// <summary>A small speaker struck through, in the top-left corner: the game is muted.</summary>

@@ -23,6 +23,8 @@ public sealed class MenuControls : Component, IFrameUpdate
     private Text _sailOnNote = null!;
     private int _gridReached = -1;
     private int _gridCount = -1;
+    private int _gridResults = -1;
+    private int _resultsChanges;
     private bool? _shownMute;
     private int _shownNoteLevel = -1;
     private string? _shownSkipNote;
@@ -37,6 +39,7 @@ public sealed class MenuControls : Component, IFrameUpdate
         _sailed = _overlay.Find("Sailed")!.GetComponent<Text>()!;
         _sailOnNote = _overlay.Find("SailOnNote")!.GetComponent<Text>()!;
         _pause.levelsOpening = FillGrid;
+        scene.Results.Changed += (_, _) => _resultsChanges++;
 
         On("Resume", _pause.Resume);
         On("Restart", () => scene.PlayLevel(scene.LevelNumber.Value));
@@ -59,7 +62,9 @@ public sealed class MenuControls : Component, IFrameUpdate
     /// <summary>Shows the card at the end of the course: how many levels were sailed, and the ways on.</summary>
     public void ShowCourseComplete(int levels)
     {
-        _sailed.Value = string.Create(CultureInfo.InvariantCulture, $"You sailed all {levels} levels.");
+        var (won, suns, skipped) = scene.Results.Sum(levels);
+        _sailed.Value = string.Create(CultureInfo.InvariantCulture,
+            $"You sailed all {levels} levels.\nWon {won} of {levels}, {suns} of {levels * Suns.Most} suns, {skipped} skipped.");
         _sailOnNote.Value = string.Create(CultureInfo.InvariantCulture, $"Sailing on plays level {levels} again and again.");
         _pause.Show(MenuPanel.CourseComplete);
     }
@@ -102,9 +107,10 @@ public sealed class MenuControls : Component, IFrameUpdate
     {
         var count = scene.LevelCount;
         var reached = Math.Min(scene.ReachedLevel, count - 1);
-        if (count == _gridCount && reached == _gridReached) return;
+        if (count == _gridCount && reached == _gridReached && _gridResults == _resultsChanges) return;
         _gridCount = count;
         _gridReached = reached;
+        _gridResults = _resultsChanges;
         foreach (var child in _grid.Transform.Children.ToArray()) Host.DestroyImmediate(child.SceneObject);
 
         var columns = MenuLayout.GridColumns;
@@ -119,7 +125,7 @@ public sealed class MenuControls : Component, IFrameUpdate
             {
                 var (row, column) = Math.DivRem(i, columns);
                 var position = new System.Numerics.Vector2((column - (columns - 1) / 2f) * (size.X + gap), top - row * (height + gap));
-                var cell = MenuLayout.LevelCell(_grid, i + 1, i <= reached, position, size);
+                var cell = MenuLayout.LevelCell(_grid, i + 1, i <= reached, position, size, scene.Results.BestSuns(i), scene.Results.IsSkipped(i));
                 var number = i;
                 cell.GetComponent<Button>()?.OnClick.Subscribe(_ => scene.PlayLevel(number)).AddTo(this);
             }
