@@ -81,33 +81,25 @@ public sealed class UserLevels(string folder)
         if (NameProblem(name) is { } bad) return bad;
         if (Problem(text, name) is { } problem) return problem;
         var target = Path.Combine(Folder, name + Extension);
-        var temp = target + ".tmp-" + Environment.ProcessId;
         try
         {
             Directory.CreateDirectory(Folder);
             if (!File.Exists(target) && Directory.GetFiles(Folder, "*" + Extension).Length >= MaxLevels)
                 return $"you have {MaxLevels} levels already; remove one to save another";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using var writer = new StreamWriter(stream);
-                writer.Write(text);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
-            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // The save already failed; a temporary file left behind is not read as a level.
-            }
-            return $"{OutsideText.Escape(target)}: the level cannot be saved ({e.Message})";
+            return $"{OutsideText.Escape(Folder)}: the level cannot be saved ({e.Message})";
+        }
+        try
+        {
+            // Under a hidden temporary name (never read as a level), then renamed over the level.
+            OutputFile.Write(target, "level", stream => stream.Write(System.Text.Encoding.UTF8.GetBytes(text)));
+            return null;
+        }
+        catch (RunException e)
+        {
+            return OutsideText.Escape(e.Message);
         }
     }
 

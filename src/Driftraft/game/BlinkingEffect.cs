@@ -20,6 +20,8 @@ public sealed class BlinkingEffect : Component
     private Func<float>? m_getOffset;
     private Action<float>? m_setOffset;
     private Action? m_applyPulse;
+    // The last pulse, stopped or not: the next one is made from it.
+    private Tween? m_lastTween;
 
     /// <summary>Starts the pulse from no whiteness, restarting it when it already runs.</summary>
     public void Play()
@@ -29,8 +31,8 @@ public sealed class BlinkingEffect : Component
         m_getOffset ??= () => m_currentWhitenessOffset;
         m_setOffset ??= v => m_currentWhitenessOffset = v;
         m_applyPulse ??= ApplyPulseColors;
-        m_tween = Host.Tweens
-            .To(m_getOffset, m_setOffset, m_whitenessOffset, duration)
+        m_tween = m_lastTween = Host.Tweens
+            .ToAgain(m_lastTween, m_getOffset, m_setOffset, m_whitenessOffset, duration)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Yoyo)
             .OnUpdate(m_applyPulse)

@@ -60,7 +60,7 @@ public sealed class UserLevelsTests : IDisposable
         File.WriteAllText(Path.Combine(levels.Folder, "broken.txt"), "o...\nox?.\n");
         File.WriteAllText(Path.Combine(levels.Folder, "huge.txt"), new string('.', (int)UserLevels.MaxFileBytes + 1));
         File.WriteAllText(Path.Combine(levels.Folder, "long.txt"), string.Join('\n', Enumerable.Repeat("o...", 1001)));
-        File.WriteAllText(Path.Combine(levels.Folder, "good.txt.tmp-99"), "a save cut short");
+        File.WriteAllText(Path.Combine(levels.Folder, ".good.txt.99.tmp"), "a save cut short");
         File.WriteAllText(Path.Combine(levels.Folder, "notes.md"), "not a level");
 
         var read = levels.Read(m_warnings);
@@ -70,6 +70,19 @@ public sealed class UserLevelsTests : IDisposable
         Assert.Contains(Warnings, w => w.Contains("broken.txt:2:3: '?' is not a cell") && w.EndsWith("this level is skipped"));
         Assert.Contains(Warnings, w => w.Contains("huge.txt: this level cannot be read"));
         Assert.Contains(Warnings, w => w.Contains("long.txt: the level has 1001 rows"));
+    }
+
+    [Fact]
+    public void A_save_the_folder_refuses_says_so_and_keeps_the_level_there()
+    {
+        var levels = Levels();
+        Assert.Null(levels.Save("kept", "o..."));
+        // A folder of the level's name stands where the file would go: the rename cannot replace it.
+        Directory.CreateDirectory(Path.Combine(levels.Folder, "blocked.txt"));
+        Assert.Contains("cannot write the level", levels.Save("blocked", "x..."));
+        Assert.Equal(["kept"], levels.Read(m_warnings).Select(l => l.Name));
+        Assert.Equal("o...", File.ReadAllText(Path.Combine(levels.Folder, "kept.txt")));
+        Assert.Empty(Directory.GetFiles(levels.Folder, ".*"));
     }
 
     [Fact]
