@@ -14,6 +14,7 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
     public int SolveBudget { get; init; } = 2500;
     public int FirstMoveBudget { get; init; } = 60;
     public int IdeaBudget { get; init; } = 500;
+    public int LateIdeaBudget { get; init; } = 1500;
     public int OneMoveStep { get; init; } = 15;
 
     public int MaxFrames => FramesFor(text);
@@ -73,7 +74,9 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
         Phase("stock");
         var greedy = check.GreedyWins();
         Phase("greedy");
-        var needs = !won ? [] : Needs(Math.Max(IdeaBudget, 2 * solveCost));
+        // Past the lessons the ideas a level needs are for reading only: a solve without one searches no further than LateIdeaBudget.
+        var ideaBudget = Math.Max(IdeaBudget, 2 * solveCost);
+        var needs = !won ? [] : Needs(index < Acceptance.Lessons ? ideaBudget : Math.Min(ideaBudget, LateIdeaBudget));
         Phase("needs");
         return new LevelFigures
         {

@@ -4,15 +4,16 @@ namespace LevelSolver;
 internal static class TryLevel
 {
     /// <summary>When each move of a winning line may be made (the later ones shifted along) and the line still wins.</summary>
-    private static void PrintWindows(Rollout rollout, List<Command> moves, int thinkFrames)
+    private static void PrintWindows(Rollout rollout, List<Command> moves, int thinkFrames, TextWriter output)
     {
         for (var i = 1; i < moves.Count; i++)
             if (Timing.Window(rollout, moves, i, thinkFrames) is { } w)
-                Console.WriteLine($"move {i} ({moves[i]}): {(moves[i].Frame + w.From) / 60.0:F1}–{(moves[i].Frame + w.To) / 60.0:F1} s");
+                output.WriteLine($"move {i} ({moves[i]}): {(moves[i].Frame + w.From) / 60.0:F1}–{(moves[i].Frame + w.To) / 60.0:F1} s");
     }
 
-    public static int Run(string assets, string file, int thinkFrames, string? line)
+    public static int Run(string assets, string file, int thinkFrames, string? line, TextWriter? output = null)
     {
+        output ??= Console.Out;
         var text = InputText.Read(file);
         var root = LevelVariant.Root(assets, text);
         try
@@ -23,19 +24,19 @@ internal static class TryLevel
             {
                 // The raft as it stands while the line plays.
                 var moves = ReplayLine.Parse(line);
-                var result = measure.NewRollout(watch: s => Trace.Print(s, Console.Out)).Run(moves);
-                Console.WriteLine($"{line}: {(result.Won ? "wins" : "loses")} at frame {result.EndFrame}");
-                if (result.Won) PrintWindows(rollout, moves, thinkFrames);
+                var result = measure.NewRollout(watch: s => Trace.Print(s, output)).Run(moves);
+                output.WriteLine($"{line}: {(result.Won ? "wins" : "loses")} at frame {result.EndFrame}");
+                if (result.Won) PrintWindows(rollout, moves, thinkFrames, output);
                 return result.Won ? 0 : 1;
             }
-            Console.WriteLine($"doing nothing: {(rollout.Run([Solver.StartPress]).Won ? "WINS" : "loses")}");
+            output.WriteLine($"doing nothing: {(rollout.Run([Solver.StartPress]).Won ? "WINS" : "loses")}");
             var plan = new Solver(rollout, thinkFrames).Solve();
             var cost = rollout.Simulations;
-            Console.WriteLine(plan is null ? "no winning line found" : "won by: " + string.Join("; ", plan.Skip(1)));
-            if (plan is not null) PrintWindows(rollout, Timing.Earliest(rollout, plan, thinkFrames), thinkFrames);
+            output.WriteLine(plan is null ? "no winning line found" : "won by: " + string.Join("; ", plan.Skip(1)));
+            if (plan is not null) PrintWindows(rollout, Timing.Earliest(rollout, plan, thinkFrames), thinkFrames, output);
             var stock = measure.StockWins(rollout, new Dictionary<string, List<Command>>());
-            Console.WriteLine("stock lines that win: " + (stock.Count == 0 ? "none" : string.Join(", ", stock)));
-            if (plan is not null && measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost)) is var needs) Console.WriteLine("needs: " + (needs.Count == 0 ? "none" : string.Join(", ", needs)));
+            output.WriteLine("stock lines that win: " + (stock.Count == 0 ? "none" : string.Join(", ", stock)));
+            if (plan is not null && measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost)) is var needs) output.WriteLine("needs: " + (needs.Count == 0 ? "none" : string.Join(", ", needs)));
             return plan is null ? 1 : 0;
         }
         finally { LevelVariant.Remove(root); }

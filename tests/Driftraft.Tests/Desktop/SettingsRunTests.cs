@@ -33,7 +33,7 @@ public sealed class SettingsRunTests : IDisposable
     }
 
     // A number saved against an earlier main course (no edition: the first): its lessons, its
-    // later levels and past its end.
+    // later levels and past its end; the third course has as many levels as this one.
     [Theory]
     [InlineData(null, 1, 1)]
     [InlineData(null, 2, 3)]
@@ -47,6 +47,9 @@ public sealed class SettingsRunTests : IDisposable
     [InlineData(2, 21, 25)]
     [InlineData(2, 32, 39)]
     [InlineData(2, 33, 41)]
+    [InlineData(3, 9, 9)]
+    [InlineData(3, 40, 40)]
+    [InlineData(3, 41, 41)]
     public void A_level_saved_against_an_earlier_course_starts_at_the_same_depth_of_this_one(int? edition, int saved, int startsAt)
     {
         var stamp = edition is { } e ? $", \"courseEdition\": {e}" : "";

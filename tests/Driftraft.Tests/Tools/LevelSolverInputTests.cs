@@ -65,4 +65,12 @@ public sealed class LevelSolverInputTests : IDisposable
         Assert.Contains("found by tools/LevelSolver", File.ReadAllText(line));
         Assert.Single(Directory.GetFiles(_folder));
     }
+
+    [Fact]
+    public void Trying_a_level_that_needs_no_idea_says_so()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, TryLevel.Run(Assets, Path.Combine(Assets, "LevelBundles", "Main", "01-first-steps.txt"), 60, null, output));
+        Assert.Contains("needs: none\n", output.ToString().ReplaceLineEndings("\n"));
+    }
 }
