@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Driftraft.Levels;
 
 namespace LevelSolver;
 
