@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Driftraft.Levels;
 
 namespace LevelSolver;
 
