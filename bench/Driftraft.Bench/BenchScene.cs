@@ -48,7 +48,7 @@ public static class BenchScene
         for (var i = 0; i < BoardNodes; i++)
         {
             var node = host.CreateObject($"({i % 4}, {i / 4})", board);
-            node.Tag = "BoardNode";
+            node.Tag = Game.GameTags.BoardNode;
             node.Layer = 7;
             node.Transform.LocalPosition = new Vector3(i % 4 + 0.5f, 0, i / 4 + 0.5f);
             var box = node.AddComponent<BoxCollider>();
@@ -62,7 +62,7 @@ public static class BenchScene
         for (var i = 0; i < coursePieces; i++)
         {
             var piece = host.CreateObject("piece " + i);
-            piece.Tag = i % 3 == 0 ? "Rock" : "Platform";
+            piece.Tag = i % 3 == 0 ? Game.GameTags.Rock : Game.GameTags.Platform;
             piece.Transform.Position = new Vector3(i % 4 + 0.5f, 0, 6 + i / 4 * 1.5f);
             piece.Transform.LocalEulerAngles = new Vector3(0, 90 * (i % 4), 0);
             if (i % 5 == 0) piece.AddComponent<SphereCollider>().Radius = 0.4f;

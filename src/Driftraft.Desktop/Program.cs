@@ -35,6 +35,11 @@ internal static class Program
             output.WriteLine($"Driftraft {GameVersion.Text}");
             return 0;
         }
+        if (options.MadeLevelCode is { } code)
+        {
+            output.WriteLine(code);
+            return 0;
+        }
         if (options.Help)
         {
             output.Write(parser.HelpText());

@@ -11,6 +11,9 @@ internal sealed record UserFolder(string XdgVariable, string[] LinuxUnderHome, s
     /// <summary>The log: $XDG_STATE_HOME (or ~/.local/state), ~/Library/Logs on macOS, the local application data on Windows.</summary>
     public static readonly UserFolder State = new("XDG_STATE_HOME", [".local", "state"], ["Library", "Logs"], Environment.SpecialFolder.LocalApplicationData);
 
+    /// <summary>The player's own levels: $XDG_DATA_HOME (or ~/.local/share), Application Support on macOS, the roaming application data on Windows.</summary>
+    public static readonly UserFolder Data = new("XDG_DATA_HOME", [".local", "share"], ["Library", "Application Support"], Environment.SpecialFolder.ApplicationData);
+
     /// <summary>The game's file <paramref name="fileName"/> in its folder (Driftraft) here; none when the platform names no folder.</summary>
     public string? File(Func<string, string?> environment, string fileName)
     {

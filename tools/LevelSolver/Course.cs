@@ -2,7 +2,7 @@ namespace LevelSolver;
 
 /// <summary>
 /// A bundle's levels as the tools see them: the resource paths, the texts and the winning lines. A level's
-/// line ships beside its text ("LevelBundles/Main/09-driftwood.line" for "LevelBundles/Main/09-driftwood"),
+/// line ships beside its text ("LevelBundles/Main/09-ferry.line" for "LevelBundles/Main/09-ferry"),
 /// so the game can show it; a tool may read and write the lines in another folder instead.
 /// </summary>
 internal sealed class Course

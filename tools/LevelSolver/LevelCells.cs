@@ -45,7 +45,7 @@ internal static class LevelCells
 
     /// <summary>The level with its floating platforms taken out (water in their place), its comments kept.</summary>
     public static string WithoutPlatforms(string text) =>
-        string.Join("\n", text.Split('\n').Select(l => IsComment(l) ? l : l.Replace('o', '.')));
+        string.Join("\n", text.Split('\n').Select(l => IsComment(l) ? l : l.Replace(LevelText.Platform, LevelText.Water)));
 
     /// <summary>
     /// How far two levels are apart, as the share of their pieces' cells that differ (0 to 1): both

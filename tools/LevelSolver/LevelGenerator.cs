@@ -1,3 +1,5 @@
+using Game;
+
 namespace LevelSolver;
 
 /// <summary>
@@ -31,18 +33,18 @@ internal static class LevelGenerator
                     for (var k = p == 0 ? 2 : 1 + rng.Next(2); k > 0; k--) lines.Add("xxxx");
                     break;
                 case 3:
-                    for (var k = 2 + rng.Next(3); k > 0; k--) lines.Add(Single(rng.Next(4), 'x'));
+                    for (var k = 2 + rng.Next(3); k > 0; k--) lines.Add(Single(rng.Next(4), LevelText.Rock));
                     break;
                 default:
                     var column = rng.Next(4);
-                    for (var k = 1 + rng.Next(2); k > 0; k--) lines.Add(Single(column, 'o'));
+                    for (var k = 1 + rng.Next(2); k > 0; k--) lines.Add(Single(column, LevelText.Platform));
                     break;
             }
         }
         lines.AddRange(["....", "....", "...."]);
         return string.Join("\n", lines);
 
-        static string Gift(Random rng) => Single(rng.Next(4), 'o');
+        static string Gift(Random rng) => Single(rng.Next(4), LevelText.Platform);
     }
 
     /// <summary>
@@ -71,7 +73,7 @@ internal static class LevelGenerator
             for (var gap = 3 + rng.Next(4); gap > 0; gap--)
             {
                 var roll = rng.NextDouble();
-                lines.Add(roll < 0.5 - 0.15 * difficulty ? Single(rng.Next(4), 'o') : roll < 0.58 ? Single(rng.Next(4), 'x') : "....");
+                lines.Add(roll < 0.5 - 0.15 * difficulty ? Single(rng.Next(4), LevelText.Platform) : roll < 0.58 ? Single(rng.Next(4), LevelText.Rock) : "....");
             }
             if (sideRun && n == run)
             {
@@ -83,7 +85,7 @@ internal static class LevelGenerator
             }
             // Most storms cross every column; some spare one, which a player may run to.
             var spared = n == 0 || rng.NextDouble() < 0.45 ? -1 : rng.Next(4);
-            lines.Add(new string([.. Enumerable.Range(0, 4).Select(c => c == spared ? '.' : 'x')]));
+            lines.Add(new string([.. Enumerable.Range(0, 4).Select(c => c == spared ? LevelText.Water : LevelText.Rock)]));
         }
         lines.AddRange(["....", "....", "...."]);
         return string.Join("\n", lines);
@@ -106,7 +108,7 @@ internal static class LevelGenerator
             for (var gap = (n == 0 ? 2 : 4) + rng.Next(5); gap > 0; gap--)
             {
                 var roll = rng.NextDouble();
-                lines.Add(roll < 0.4 - 0.15 * difficulty ? Single(rng.Next(4), 'o') : roll < 0.5 ? Single(rng.Next(4), 'x') : "....");
+                lines.Add(roll < 0.4 - 0.15 * difficulty ? Single(rng.Next(4), LevelText.Platform) : roll < 0.5 ? Single(rng.Next(4), LevelText.Rock) : "....");
             }
             var width = rng.NextDouble() switch { < 0.2 => 3, < 0.3 => 1, _ => 2 };
             var run = HalfRun(left, width);
@@ -140,9 +142,9 @@ internal static class LevelGenerator
                 // second one, a storm or a stray rock, and time enough to carry and walk over.
                 var gap = Enumerable.Repeat("....", 7 + rng.Next(4)).ToList();
                 var arrived = left ? 1 : 2;
-                gap[1 + rng.Next(3)] = Single(arrived, 'o');
-                if (rng.NextDouble() < 0.3) gap[0] = Single(rng.Next(2) == 0 ? arrived : 3 - arrived, 'o');
-                if (rng.NextDouble() < difficulty * 0.5) gap[5 + rng.Next(gap.Count - 6)] = rng.NextDouble() < 0.5 ? "xxxx" : Single(arrived, 'x');
+                gap[1 + rng.Next(3)] = Single(arrived, LevelText.Platform);
+                if (rng.NextDouble() < 0.3) gap[0] = Single(rng.Next(2) == 0 ? arrived : 3 - arrived, LevelText.Platform);
+                if (rng.NextDouble() < difficulty * 0.5) gap[5 + rng.Next(gap.Count - 6)] = rng.NextDouble() < 0.5 ? "xxxx" : Single(arrived, LevelText.Rock);
                 lines.AddRange(gap);
             }
             // A run is longer than any shield the half can have, and reaches its side column too;
@@ -157,9 +159,9 @@ internal static class LevelGenerator
     }
 
     /// <summary>A line of rocks over the <paramref name="width"/> columns from the left or the right edge.</summary>
-    private static string HalfRun(bool left, int width) => new([.. Enumerable.Range(0, 4).Select(c => (left ? c < width : c >= 4 - width) ? 'x' : '.')]);
+    private static string HalfRun(bool left, int width) => new([.. Enumerable.Range(0, 4).Select(c => (left ? c < width : c >= 4 - width) ? LevelText.Rock : LevelText.Water)]);
 
-    private static string Single(int column, char piece) => new([.. Enumerable.Range(0, 4).Select(c => c == column ? piece : '.')]);
+    private static string Single(int column, char piece) => new([.. Enumerable.Range(0, 4).Select(c => c == column ? piece : LevelText.Water)]);
 
     public static readonly string[] Names =
     [

@@ -15,7 +15,7 @@ namespace RandomPlay;
 //   dotnet run -c Release --project tools/RandomPlay -- [--debug] [--ad-flow] --case LEVEL SEED   one case, told in full
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         var seeds = 20;
         var firstSeed = 1;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Driftraft.Engine;
+using Game;
 
 namespace Driftraft.Desktop;
 
@@ -69,6 +70,12 @@ internal sealed class CommandLineParser
             if (!IsPlainName(v!)) throw new CommandLineException($"--bundle: '{OutsideText.Escape(v!)}' is not a bundle name (letters, digits, '-' and '_' only)");
             o.Bundle = v!;
         }));
+        p.Add(new("--level-code", "CODE", $"play the level of the share code CODE ({LevelCode.Prefix}...) instead of a bundle", (o, v) =>
+        {
+            o.LevelCodeText = LevelCode.Decode(v!, out var problem) ?? throw new CommandLineException($"--level-code: {problem}");
+            o.LevelCode = v;
+        }));
+        p.Add(new("--make-level-code", "FILE", "print the share code of the level text FILE and exit", (o, v) => o.MadeLevelCode = MakeLevelCode(v!)));
         p.Add(new("--debug", null, "developer mode: keys A and S win or lose the level; debug gizmos are drawn", (o, _) => o.Debug = true));
         p.Add(new("--fresh", null, "start afresh: the bundle from level 1, the saved progress forgotten", (o, _) => o.Fresh = true));
         p.Add(new("--settings", "FILE", "read and write the settings in FILE (default: the user's settings when playing; none for runs of fixed length)", (o, v) => o.SettingsPath = v));
@@ -125,6 +132,10 @@ internal sealed class CommandLineParser
             if (o.Headless && o.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs the window; drop --headless");
             if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs the window; drop --headless");
             if (o.Headless && o.Msaa is not null) throw new CommandLineException("--msaa needs the window; drop --headless");
+            if (o.LevelCode is not null && (o.Given.Contains("--level") || o.Given.Contains("--bundle") || o.Fresh))
+                throw new CommandLineException("--level-code plays the one level of its code: --level, --bundle and --fresh do not go with it");
+            if (o.LevelCode is not null && !o.Scene.StartsWith(SceneCatalog.DefaultScene, StringComparison.Ordinal))
+                throw new CommandLineException($"--level-code plays in the game: --scene {o.Scene} has no levels");
             if (o.Fresh && o.Given.Contains("--level")) throw new CommandLineException("give --fresh or --level, not both");
             if (o.Fast && (o.Headless || !o.IsFixedStep)) throw new CommandLineException("--fast is for window runs of fixed length or replays (headless runs are always as fast as they go)");
             if (o.Headless && o.RecordsFrames) throw new CommandLineException("--record needs the window; drop --headless");
@@ -176,9 +187,28 @@ internal sealed class CommandLineParser
             if (option.ValueName is not null && value!.Length == 0) throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})");
             option.Apply(options, value);
         }
-        if (options.Help || options.Version) return options;
+        if (options.Help || options.Version || options.MadeLevelCode is not null) return options;
         foreach (var check in _checks) check(options);
         return options;
+    }
+
+    /// <summary>The code of the level in <paramref name="path"/>; its problems (file, line and column) make a bad command line.</summary>
+    private static string MakeLevelCode(string path)
+    {
+        string text;
+        try
+        {
+            text = InputFile.ReadAllText(path, LevelCode.MaxTextLength * 4L);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"--make-level-code: cannot read {OutsideText.Escape(path)}: {e.Message}");
+        }
+        var read = LevelText.Parse(text, OutsideText.Escape(path));
+        if (!read.IsPlayable) throw new CommandLineException($"--make-level-code: {read.Problems[0]}");
+        if (read.Rows.Count > LevelCode.MaxRows)
+            throw new CommandLineException($"--make-level-code: {OutsideText.Escape(path)} has {read.Rows.Count} rows; a code holds {LevelCode.MaxRows} at most");
+        return LevelCode.Encode(text);
     }
 
     /// <summary>The line a bad command line gets: the common runs only; --help lists the rest.</summary>

@@ -60,6 +60,13 @@ public sealed class RunOptions
     /// <summary>The level bundle to play ("LevelBundles/" + this name).</summary>
     public string Bundle { get; set; } = "Main";
 
+    /// <summary>The share code --level-code gave, and the level text read from it: played instead of the bundle.</summary>
+    public string? LevelCode { get; set; }
+    public string? LevelCodeText { get; set; }
+
+    /// <summary>The code --make-level-code made: printed, and the program exits.</summary>
+    public string? MadeLevelCode { get; set; }
+
     /// <summary>Developer mode: the level's debug keys (A wins, S loses) and the debug gizmos.</summary>
     public bool Debug { get; set; }
 

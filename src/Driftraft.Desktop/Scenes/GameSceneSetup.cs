@@ -7,8 +7,9 @@ namespace Driftraft.Desktop;
 /// <summary>
 /// The game itself: the game scene, its <c>tap-node</c> script command and its part of every
 /// snapshot; as "game-open", the same without the banks (to measure what the backdrop costs).
+/// It plays a bundle by name, the level of a --level-code, or level texts a test gives.
 /// </summary>
-public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = null) : SceneSetup
+public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = null, LevelTexts? levels = null) : SceneSetup
 {
     public override string Name => backdrop ? "game" : "game-open";
 
@@ -20,6 +21,7 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
     /// <summary>A --bundle that does not exist and a --level past the bundle's last are mistakes of the command line, not fallbacks.</summary>
     public override void CheckOptions(RunOptions options)
     {
+        if (options.LevelCode is not null || levels is not null) return;
         var bundles = LevelBundleCatalog.Names(AssetsFolder);
         if (options.Given.Contains("--bundle") && !bundles.Contains(options.Bundle, StringComparer.Ordinal))
             throw new CommandLineException(bundles.Length == 0
@@ -30,6 +32,9 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
         if (count > 0 && options.Level > count)
             throw new CommandLineException($"--level: {options.Level} is past the last level of {options.Bundle} (levels 1 to {count})");
     }
+
+    /// <summary>The name messages give the bundle of a --level-code.</summary>
+    public const string CodeBundle = "Shared level";
 
     /// <summary>The scene of the run, once built.</summary>
     public GameScene? Scene { get; private set; }
@@ -63,9 +68,11 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
     public override void Build(GameHost host, RunOptions options)
     {
         if (assetsFolder is not null) host.Resources.RootFolder = assetsFolder;
+        var texts = options.LevelCodeText is { } code ? new LevelTexts(CodeBundle, [new TextAsset("level code", code)]) : levels;
         Scene = GameScene.Build(host, new GameSceneOptions
         {
             BundleName = options.Bundle,
+            Levels = texts,
             LevelNumber = options.Level - 1,
             Debug = options.Debug,
             Backdrop = backdrop,
@@ -73,7 +80,7 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             AdFlow = options.AdFlow,
         });
         var scene = Scene;
-        if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, options.Bundle);
+        if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, texts is null ? options.Bundle : null);
         host.Snapshots.Add("game", w => GameSnapshot.Write(w, scene));
     }
 }

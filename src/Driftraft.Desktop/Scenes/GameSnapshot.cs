@@ -101,8 +101,8 @@ internal static class GameSnapshot
         {
             var piece = child.SceneObject;
             if (piece.IsDestroyRequested) continue;
-            if (piece.CompareTag("Platform")) platforms++;
-            else if (piece.CompareTag("Rock")) rocks++;
+            if (piece.CompareTag(GameTags.Platform)) platforms++;
+            else if (piece.CompareTag(GameTags.Rock)) rocks++;
         }
         return (platforms, rocks);
     }

@@ -33,8 +33,12 @@ internal static class SettingsLink
                 foreach (var bundle in s.Levels.Keys.ToList()) s.Levels[bundle] = SavedLevelMigration.Migrate(bundle, s.Levels[bundle], s.CourseEdition);
                 s.CourseEdition = SavedLevelMigration.CurrentEdition;
             });
-        if (options.Fresh) file.Change(s => s.Levels.Remove(options.Bundle));
-        else if (!options.Given.Contains("--level") && saved.Levels.TryGetValue(options.Bundle, out var level)) options.Level = level;
+        // A level played from a code is nobody's progress in a bundle.
+        if (options.LevelCode is null)
+        {
+            if (options.Fresh) file.Change(s => s.Levels.Remove(options.Bundle));
+            else if (!options.Given.Contains("--level") && saved.Levels.TryGetValue(options.Bundle, out var level)) options.Level = level;
+        }
 
         var sizeGiven = options.Given.Contains("--width") || options.Given.Contains("--height") || options.Given.Contains("--fullscreen");
         if (!options.Headless && !sizeGiven)
@@ -47,7 +51,7 @@ internal static class SettingsLink
     }
 
     /// <summary>The scene plays with the saved volumes and mute, and every new level reached, mute and volume step is written.</summary>
-    public static void Attach(SettingsFile file, GameScene scene, string bundle)
+    public static void Attach(SettingsFile file, GameScene scene, string? bundle)
     {
         var audio = scene.Audio;
         audio.MusicVolume = file.Settings.MusicVolume;
@@ -59,6 +63,8 @@ internal static class SettingsLink
             s.MusicVolume = audio.MusicVolume;
             s.EffectsVolume = audio.EffectsVolume;
         });
+        // Levels from elsewhere (a share code) keep no results nor progress: only the sound settings follow.
+        if (bundle is null) return;
         // The best result of every level, as the grid marks it; each new best is written at once.
         if (file.Settings.Results?.TryGetValue(bundle, out var results) == true)
             foreach (var (level, value) in results) scene.Results.Restore(level - 1, value);

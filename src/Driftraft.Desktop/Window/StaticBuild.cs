@@ -86,9 +86,10 @@ internal sealed class StaticBuild
                 root.Prepare(StaticGeometry.ClusterInWorld(rootParts, StaticBatches.Level2WorldCell), StaticBatches.ChunkSize(2));
                 LevelTriangles[2] += root.Triangles;
                 Ready.Enqueue(root);
-                // What the cell was made from is garbage now; collected at once it does not pile up
-                // to the heap's usual budget and raise the window's peak memory for nothing.
-                GC.Collect();
+                // What the cell was made from is garbage now; collected at once (and the freed heap
+                // handed back, which an ordinary collection keeps for later) it does not pile up to
+                // the heap's usual budget and raise the window's peak memory for nothing.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             LevelTriangles[0] = Triangles;
         }

@@ -8,7 +8,10 @@ namespace Driftraft.Engine;
 public sealed class GameHost : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Component> _components = new();
+    // Sized for a game scene with two levels' pieces (the old one's and the next one's, in the
+    // frame that loads it) up front: grown then, the list would copy itself in a level change.
+    private const int ComponentCapacity = 4096;
+    private readonly List<Component> _components = new(ComponentCapacity);
     private readonly List<Component> _pendingStarts = new();
     // The components that have a frame step and are enabled on an active object, in creation
     // order: most components (renderers, colliders) have no frame step, and a piece's effects that

@@ -13,6 +13,9 @@ internal sealed class ParticleBufferPool
     private const int Spares = 16;
 
     private readonly List<Particle[]> _free = new();
+    // The length of every buffer made, lent or free: spares are counted among all of them, so
+    // that effects made while others play (a level loading after a smash) make no more.
+    private readonly List<int> _made = new();
 
     public int FreeCount => _free.Count;
 
@@ -22,7 +25,11 @@ internal sealed class ParticleBufferPool
         var best = -1;
         for (var i = 0; i < _free.Count; i++)
             if (_free[i].Length >= count && (best < 0 || _free[i].Length < _free[best].Length)) best = i;
-        if (best < 0) return new Particle[count];
+        if (best < 0)
+        {
+            _made.Add(count);
+            return new Particle[count];
+        }
         var buffer = _free[best];
         _free[best] = _free[^1];
         _free.RemoveAt(_free.Count - 1);
@@ -34,13 +41,17 @@ internal sealed class ParticleBufferPool
         if (buffer.Length > 0) _free.Add(buffer);
     }
 
-    /// <summary>Makes sure that spares of at least <paramref name="count"/> particles are free.</summary>
+    /// <summary>Makes sure that there are spares of at least <paramref name="count"/> particles, free or lent.</summary>
     public void Reserve(int count)
     {
         if (count <= 0) return;
         var fitting = 0;
-        for (var i = 0; i < _free.Count; i++)
-            if (_free[i].Length >= count) fitting++;
-        for (; fitting < Spares; fitting++) _free.Add(new Particle[count]);
+        for (var i = 0; i < _made.Count; i++)
+            if (_made[i] >= count) fitting++;
+        for (; fitting < Spares; fitting++)
+        {
+            _made.Add(count);
+            _free.Add(new Particle[count]);
+        }
     }
 }

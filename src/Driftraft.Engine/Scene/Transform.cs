@@ -8,7 +8,8 @@ namespace Driftraft.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most transforms (a piece's model, its effects) never have one.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -30,9 +31,9 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index), index, "The transform has no children."))[index];
 
     /// <summary>Bumped on every change of this transform or an ancestor's link; lets caches notice moves.</summary>
     public int Version { get; private set; }
@@ -134,7 +135,7 @@ public sealed class Transform
 
     public void LookAt(Vector3 worldPoint) => Rotation = Rotations.LookRotation(worldPoint - Position, Vector3.UnitY);
 
-    public int SiblingIndex => Parent is null ? SceneObject.Host.RootIndexOf(SceneObject) : Parent._children.IndexOf(this);
+    public int SiblingIndex => Parent is null ? SceneObject.Host.RootIndexOf(SceneObject) : Parent._children!.IndexOf(this);
 
     /// <summary>
     /// Re-parents. With <paramref name="keepWorldPlacement"/> the object stays where it is in the
@@ -163,7 +164,7 @@ public sealed class Transform
         Parent = parent;
         SceneObject.Host.HierarchyChanged();
         if (parent is null) SceneObject.Host.AddRoot(SceneObject);
-        else parent._children.Add(this);
+        else (parent._children ??= new()).Add(this);
         parent?.CountStaticRenderers(_staticRenderers);
         Changed();
 
@@ -181,7 +182,7 @@ public sealed class Transform
     {
         InvalidateWorld();
         Parent?.CountStaticRenderers(-_staticRenderers);
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) Parent._children!.Remove(this);
         else SceneObject.Host.RemoveRoot(SceneObject);
         Parent = null;
         SceneObject.Host.HierarchyChanged();
@@ -193,7 +194,7 @@ public sealed class Transform
         Parent = parent;
         SceneObject.Host.HierarchyChanged();
         if (parent is null) SceneObject.Host.AddRoot(SceneObject);
-        else parent._children.Add(this);
+        else (parent._children ??= new()).Add(this);
     }
 
     internal void CountStaticRenderers(int change)
@@ -216,7 +217,9 @@ public sealed class Transform
         _localToWorldValid = false;
         WorldVersion++;
         if (RestingColliders > 0) SceneObject.Host.Physics.Wake(SceneObject);
-        for (var i = 0; i < _children.Count; i++) _children[i].InvalidateWorld();
+        var children = _children;
+        if (children is null) return;
+        for (var i = 0; i < children.Count; i++) children[i].InvalidateWorld();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -39,6 +39,11 @@ public abstract class Tween
     /// <summary>Bumped each time a pooled tween is handed out again, so an await of an earlier use sees that one as over.</summary>
     internal int Generation { get; private set; }
 
+    internal TweenRunner Runner => _runner;
+
+    /// <summary>In the runner's list of running tweens (a stopped one stays there until the tween stage drops it).</summary>
+    internal bool InRunner { get; set; }
+
     /// <summary>Goes back to the runner's pool once the runner has dropped it; only awaitables, never a caller, hold such a tween.</summary>
     internal bool IsPooled { get; init; }
 

@@ -32,6 +32,20 @@ public sealed class TweenRunner
     public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Add(new ValueTween<float>(this, getter(), endValue, setter, static (a, b, t) => a + (b - a) * t, duration));
 
+    /// <summary>
+    /// As <see cref="To(Func{float}, Action{float}, float, float)"/>, but made from <paramref name="previous"/> (a float
+    /// tween this runner made, killed first when it still runs) rather than a new one: an effect restarted at every
+    /// tap then allocates nothing. Anything else in <paramref name="previous"/> (null, another kind) gives a new tween.
+    /// </summary>
+    public Tween ToAgain(Tween? previous, Func<float> getter, Action<float> setter, float endValue, float duration)
+    {
+        if (previous is not ValueTween<float> again || again.Runner != this || again.IsPooled) return To(getter, setter, endValue, duration);
+        again.Kill();
+        again.Reuse(getter(), endValue, setter, duration);
+        // Still listed when it stopped in this frame: it then runs on from where it is in the list.
+        return again.InRunner ? again : Add(again);
+    }
+
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Add(new ValueTween<Vector3>(this, getter(), endValue, setter, static (a, b, t) => a + (b - a) * t, duration));
 
@@ -50,12 +64,14 @@ public sealed class TweenRunner
     {
         if (_pool.TryPop(out var tween)) tween.Reuse(transform, kind, end, duration);
         else tween = new TransformTween(this, transform, kind, end, duration) { IsPooled = true };
+        tween.InRunner = true;
         _running.Add(tween);
         return tween;
     }
 
     internal Tween Add(Tween tween)
     {
+        tween.InRunner = true;
         _running.Add(tween);
         return tween;
     }
@@ -82,8 +98,13 @@ public sealed class TweenRunner
         for (var i = 0; i < _running.Count; i++)
         {
             var tween = _running[i];
-            if (tween.Step(time.FrameCount, time.DeltaTicks, time.UnscaledDeltaTicks)) _running[write++] = tween;
-            else if (tween.IsPooled)
+            if (tween.Step(time.FrameCount, time.DeltaTicks, time.UnscaledDeltaTicks))
+            {
+                _running[write++] = tween;
+                continue;
+            }
+            tween.InRunner = false;
+            if (tween.IsPooled)
             {
                 tween.Release();
                 _pool.Push((TransformTween)tween);

@@ -168,7 +168,8 @@ public sealed class UiSystem
         _nodes.Clear();
         _sorted.Clear();
         foreach (var canvas in Canvases) _sorted.Add(canvas);
-        _sorted.Sort(CanvasOrder.Instance);
+        // A comparison, not a comparer: the sort wraps a comparer in a new delegate at every call.
+        _sorted.Sort(ByOrder);
         foreach (var canvas in _sorted) Visit(canvas.SceneObject, canvas, UiLayout.ForCanvas(canvas), 1f, true);
     }
 
@@ -197,14 +198,9 @@ public sealed class UiSystem
         }
     }
 
-    private sealed class CanvasOrder : IComparer<Canvas>
+    private static readonly Comparison<Canvas> ByOrder = static (a, b) =>
     {
-        public static readonly CanvasOrder Instance = new();
-
-        public int Compare(Canvas? a, Canvas? b)
-        {
-            var bySort = a!.SortOrder.CompareTo(b!.SortOrder);
-            return bySort != 0 ? bySort : a.CreationIndex.CompareTo(b.CreationIndex);
-        }
-    }
+        var bySort = a.SortOrder.CompareTo(b.SortOrder);
+        return bySort != 0 ? bySort : a.CreationIndex.CompareTo(b.CreationIndex);
+    };
 }

@@ -6,9 +6,17 @@ namespace Game;
 /// </summary>
 public sealed class BFSPathFinder<T> where T : class, INode<T>
 {
-    private readonly Queue<T> m_queue = new();
-    private readonly HashSet<T> m_visited = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<T, T> m_pathTrack = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<T> m_queue;
+    private readonly HashSet<T> m_visited;
+    private readonly Dictionary<T, T> m_pathTrack;
+
+    /// <summary>Sized for <paramref name="nodes"/> nodes up front, so that no search grows them as the raft grows.</summary>
+    public BFSPathFinder(int nodes = 0)
+    {
+        m_queue = new Queue<T>(nodes);
+        m_visited = new HashSet<T>(nodes, ReferenceEqualityComparer.Instance);
+        m_pathTrack = new Dictionary<T, T>(nodes, ReferenceEqualityComparer.Instance);
+    }
 
     /// <summary>
     /// Appends the shortest path [start, …, target] to <paramref name="path"/> and returns true,

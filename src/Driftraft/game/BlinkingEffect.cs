@@ -16,24 +16,18 @@ public sealed class BlinkingEffect : Component
     public float m_currentWhitenessOffset;
     public Tween? m_tween;
 
-    // Made at the first pulse, not with every platform: a selection restarts the pulse, and should not make them again.
-    private Func<float>? m_getOffset;
-    private Action<float>? m_setOffset;
-    private Action? m_applyPulse;
-
     /// <summary>Starts the pulse from no whiteness, restarting it when it already runs.</summary>
     public void Play()
     {
         m_currentWhitenessOffset = 0;
-        if (m_tween is { IsActive: true }) m_tween.Kill();
-        m_getOffset ??= () => m_currentWhitenessOffset;
-        m_setOffset ??= v => m_currentWhitenessOffset = v;
-        m_applyPulse ??= ApplyPulseColors;
-        m_tween = Host.Tweens
-            .To(m_getOffset, m_setOffset, m_whitenessOffset, duration)
+        // Made again from the last pulse, which stops wherever it ran.
+        var pulse = SelectionPulse.Of(Host);
+        pulse.Owner = this;
+        m_tween = pulse.Tween = Host.Tweens
+            .ToAgain(pulse.Tween, pulse.GetOffset, pulse.SetOffset, m_whitenessOffset, duration)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Yoyo)
-            .OnUpdate(m_applyPulse)
+            .OnUpdate(pulse.Apply)
             .SetLink(this);
     }
 
@@ -41,7 +35,7 @@ public sealed class BlinkingEffect : Component
     {
         if (m_tween is null) return;
         m_currentWhitenessOffset = 0;
-        m_tween.Kill();
+        StopPulse();
         m_tween = null;
         for (var i = 0; i < m_renderer.SlotCount; i++) SetSlotColor(i, defaultColors[i]);
     }
@@ -55,9 +49,17 @@ public sealed class BlinkingEffect : Component
     }
 
     // The pulse must not outlive the renderer it writes to.
-    protected override void OnDestroy() => m_tween?.Kill();
+    protected override void OnDestroy() => StopPulse();
 
-    private void ApplyPulseColors()
+    // The pulse may have gone on to another platform since this one played it: that one keeps it.
+    private void StopPulse()
+    {
+        if (m_tween is null || Host.Services.Get<SelectionPulse>() is not { } pulse || pulse.Owner != this) return;
+        m_tween.Kill();
+        pulse.Owner = null;
+    }
+
+    internal void ApplyPulseColors()
     {
         var w = m_currentWhitenessOffset;
         for (var i = 0; i < m_renderer.SlotCount; i++)

@@ -119,7 +119,7 @@ public sealed class BoardController : Component, IFrameUpdate
     private void OnNodeContact(BoardNode node, Collider other)
     {
         var piece = other.SceneObject;
-        if (piece.CompareTag("Platform"))
+        if (piece.CompareTag(GameTags.Platform))
         {
             // The raft's own platforms, the one the character carries included: a carried platform
             // swung in front of a node (he turns to cheer mid-lift) must not be taken off him.
@@ -148,7 +148,7 @@ public sealed class BoardController : Component, IFrameUpdate
                 piece.GetComponent<Platform>()?.Destroy();
             }
         }
-        else if (piece.CompareTag("Rock") && node.IsActive)
+        else if (piece.CompareTag(GameTags.Rock) && node.IsActive)
         {
             if (AheadOf(node, piece) < 0.5f) return;
             var platform = node.SceneObject.GetComponentInChildren<Platform>();
@@ -165,7 +165,7 @@ public sealed class BoardController : Component, IFrameUpdate
     private bool IsOnRaft(SceneObject piece)
     {
         for (var t = piece.Transform.Parent; t is not null; t = t.Parent)
-            if (t == Transform || t.SceneObject.CompareTag("BoardNode")) return true;
+            if (t == Transform || t.SceneObject.CompareTag(GameTags.BoardNode)) return true;
         return false;
     }
 

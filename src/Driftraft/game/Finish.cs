@@ -16,7 +16,7 @@ public sealed class Finish : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Finish")) return;
+        if (!other.SceneObject.CompareTag(GameTags.Finish)) return;
         var level = SceneObject.Parent?.GetComponentInChildren<Level>();
         if (level.IsAlive()) level.Success();
     }

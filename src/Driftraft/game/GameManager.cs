@@ -82,9 +82,11 @@ public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
 
     protected override void Awake()
     {
-        m_currentToSourcePath = new List<BoardNode>();
-        m_sourceToTargetPath = new List<BoardNode>();
-        m_pathFinder = new BFSPathFinder<BoardNode>();
+        // A path never holds more than the board's nodes: sized for them, no move grows them.
+        const int nodes = GameConst.BOARD_WIDTH * GameConst.BOARD_HEIGHT;
+        m_currentToSourcePath = new List<BoardNode>(nodes);
+        m_sourceToTargetPath = new List<BoardNode>(nodes);
+        m_pathFinder = new BFSPathFinder<BoardNode>(nodes);
 
         m_loadGameEvent.Subscribe(BuildNewBoard).AddTo(this);
         m_platformChangedEvent.Subscribe(CheckFailure).AddTo(this);

@@ -41,15 +41,37 @@ public static class LevelBundleFile
                 unplayable.Add("not found");
                 continue;
             }
-            var read = LevelText.Parse(text.Text, string.IsNullOrEmpty(text.Path) ? text.Name : text.Path);
-            foreach (var problem in read.Problems) log.Error(problem);
-            if (!read.IsPlayable)
-                log.Error($"{where}: level {number} \"{shown}\" cannot be played (above); it is skipped, and the levels after it keep their numbers.");
             levels.Add(levelTemplate(text));
-            unplayable.Add(read.IsPlayable ? null : "its text has errors");
+            unplayable.Add(Check(text, $"{where}: level {number} \"{shown}\"", log));
         }
         var bundle = new LevelBundle(file.Name, levels.ToArray(), unplayable.ToArray());
         if (!bundle.HasPlayable) log.Error($"{file.Path}: the bundle lists no level that could be read.");
         return bundle;
+    }
+
+    /// <summary>A bundle of level texts held in memory, checked and reported as a bundle file's levels are.</summary>
+    public static LevelBundle FromTexts(LevelTexts texts, Log log, Func<TextAsset, Template<Level>> levelTemplate)
+    {
+        var levels = new Template<Level>[texts.Texts.Count];
+        var unplayable = new string?[levels.Length];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var text = texts.Texts[i];
+            levels[i] = levelTemplate(text);
+            unplayable[i] = Check(text, $"{OutsideText.Escape(texts.Name)}: level {i + 1} \"{OutsideText.Escape(text.Name)}\"", log);
+        }
+        var bundle = new LevelBundle(texts.Name, levels, unplayable);
+        if (!bundle.HasPlayable) log.Error($"{OutsideText.Escape(texts.Name)}: the bundle holds no level that could be read.");
+        return bundle;
+    }
+
+    /// <summary>Reads one level's text and logs its problems; null when it can be played, else why not.</summary>
+    private static string? Check(TextAsset text, string level, Log log)
+    {
+        var read = LevelText.Parse(text.Text, string.IsNullOrEmpty(text.Path) ? text.Name : text.Path);
+        foreach (var problem in read.Problems) log.Error(problem);
+        if (read.IsPlayable) return null;
+        log.Error($"{level} cannot be played (above); it is skipped, and the levels after it keep their numbers.");
+        return "its text has errors";
     }
 }

@@ -51,7 +51,7 @@ public sealed class BoardTemplates
 
     private void BuildNode(SceneObject root)
     {
-        root.Tag = "BoardNode";
+        root.Tag = GameTags.BoardNode;
         root.Layer = LayerOf(PhysicLayerConst.BoardNode);
         var node = root.AddComponent<BoardNode>();
         node.m_nodeSize = m_channels.NodeSize;
@@ -79,7 +79,7 @@ public sealed class BoardTemplates
     private void BuildPlatform(SceneObject root)
     {
         var platform = root.AddComponent<Platform>();
-        var model = Piece(root, "Platform", new Vector3(0.8f * S, 0.2f, 0.8f * S), 0.05f, m_art.Raft, m_art.RaftMaterials, out var renderer);
+        var model = Piece(root, GameTags.Platform, new Vector3(0.8f * S, 0.2f, 0.8f * S), 0.05f, m_art.Raft, m_art.RaftMaterials, out var renderer);
         var blink = model.AddComponent<BlinkingEffect>();
         blink.m_renderer = renderer;
         // Strong and quick enough to be seen at once on a phone-sized window.
@@ -105,7 +105,7 @@ public sealed class BoardTemplates
     private void BuildRock(SceneObject root)
     {
         var rock = root.AddComponent<Rock>();
-        var model = Piece(root, "Rock", new Vector3(0.8f * S, 0.6f, 0.8f * S), 0.15f, m_art.PieceRock, m_art.RockMaterials, out _);
+        var model = Piece(root, GameTags.Rock, new Vector3(0.8f * S, 0.6f, 0.8f * S), 0.15f, m_art.PieceRock, m_art.RockMaterials, out _);
 
         var fx = root.CreateChild("BreakFx");
         fx.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
@@ -161,7 +161,7 @@ public sealed class BoardTemplates
         root.Transform.LocalPosition = new Vector3(0, CharacterHeight, 0);
         // The character carries the finish tag: the level is won when the figure itself reaches
         // the line, so a character who has fallen off (and drifts no further) never wins.
-        root.Tag = "Finish";
+        root.Tag = GameTags.Finish;
         root.Layer = LayerOf(PhysicLayerConst.Character);
         var body = root.AddComponent<BoxCollider>();
         body.Size = new Vector3(0.4f, 1f, 0.4f);

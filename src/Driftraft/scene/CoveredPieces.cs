@@ -27,7 +27,7 @@ public static class CoveredPieces
         foreach (var child in level.Transform.Children)
         {
             var piece = child.SceneObject;
-            if (piece.IsDestroyRequested || !piece.ActiveInHierarchy || !(piece.CompareTag("Platform") || piece.CompareTag("Rock"))) continue;
+            if (piece.IsDestroyRequested || !piece.ActiveInHierarchy || !GameTags.IsPiece(piece)) continue;
             if (piece.Transform.Position.Z < rear) continue;
             if (ScreenBox(scene, piece) is { } box && IsCovered(box, covers)) count++;
         }

@@ -7,7 +7,9 @@ namespace Game;
 
 /// <summary>
 /// The game scene: channels, shared values, templates and the objects that play a level, wired
-/// as the game expects. Tests, the headless runner and the window all build it here.
+/// as the game expects. Tests, the headless runner and the window all build it here. The screens
+/// it shows (the menu in screens/menu, the label, hints and end cards in screens/overlay) are
+/// built in their own folders; this is where they are wired to the game.
 /// </summary>
 public sealed class GameScene
 {
@@ -20,7 +22,7 @@ public sealed class GameScene
     /// the old level, and the old board with it, before anything looks at the level. The camera
     /// goes home before the game manager's new board takes the camera's offset, so every board is
     /// framed as the first one; the finish line moves to the new level's end; the game manager
-    /// makes the new board. <see cref="BuildLoadListeners"/> makes them so.
+    /// makes the new board. <see cref="BuildObjects"/> makes them in this order.
     /// </summary>
     public static readonly Type[] LoadListeners = [typeof(LevelManager), typeof(FollowingCamera), typeof(Finish), typeof(GameManager)];
 
@@ -333,7 +335,42 @@ public sealed class GameScene
         return p.Z <= Camera.NearClip ? null : new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// The scene's objects, step by step. The order is the order of creation, and it matters:
+    /// components wake, subscribe and update in the order they are made (see <see cref="LoadListeners"/>),
+    /// so moving a step changes play.
+    /// </summary>
     private void BuildObjects()
+    {
+        RegisterLevelLoaders();
+        Host.Rendering.Gizmos.Enabled = Options.Debug;
+        FollowResults();
+
+        // The load channel's listeners: the camera's rig, the course, then (after the input and the
+        // pause that must hear this frame's keys first) the game manager.
+        BuildCamera();
+        BuildCourse();
+        BuildInput();
+        BuildPause();
+        BuildGameManager();
+
+        Ads = GameAds.Build(this);
+        BuildBoardMarks();
+        GameEnvironment.Build(Host, Templates, Options.Backdrop, drawn: Options.BackdropDrawn);
+        // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
+        Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
+        BuildHud();
+        BuildShowMe();
+        BuildAdvice();
+        _endCardTap.levelComplete = Ui.LevelComplete;
+        _endCardTap.levelFail = Ui.LevelFail;
+        BuildAudio();
+        BuildMenu();
+        ShowWhenNothingToPlay();
+    }
+
+    /// <summary>How the level texts of a bundle, their advice and their winning lines are read.</summary>
+    private void RegisterLevelLoaders()
     {
         LevelBundleFile.Register(Host.Resources, Host.Log, LevelTemplate);
         Host.Resources.RegisterLoader<LevelHint>([LevelHint.Extension], file => new LevelHint(file.Text.Trim()));
@@ -345,7 +382,14 @@ public sealed class GameScene
             if (problems.Count > 40) Host.Log.Error($"{file.Path}: {problems.Count - 40} more bad lines");
             return line;
         });
-        Host.Rendering.Gizmos.Enabled = Options.Debug;
+    }
+
+    /// <summary>
+    /// The scene's own count of the run: each level's end (the last result, the reason of a loss,
+    /// the course's results and the losses in a row), the loads, and the level reached.
+    /// </summary>
+    private void FollowResults()
+    {
         Channels.GameEnded.Subscribe(success =>
         {
             // The end of a showing is not the player's: no result, no loss.
@@ -360,6 +404,10 @@ public sealed class GameScene
         {
             _endReason = null;
             _loads++;
+            // A card still showing for the level left (a pick from the menu during it) goes now, and
+            // its end leads nowhere: else it would end a later level's presentation early.
+            Ui?.LevelComplete.Dismiss();
+            Ui?.LevelFail.Dismiss();
         });
         // The current level's winning line, read once a load (a bad one is reported once); losses
         // in a row count on one level.
@@ -370,22 +418,22 @@ public sealed class GameScene
         });
         ReachedLevel = Options.LevelNumber;
         LevelNumber.Subscribe(Reach);
+    }
 
-        BuildLoadListeners();
-        Ads = GameAds.Build(this);
+    /// <summary>What the raft shows on its nodes: the selection's frame, the node that gave way, the tap's feedback and the node cursor.</summary>
+    private void BuildBoardMarks()
+    {
         Selection = SelectionMarker.Build(Host, Channels.NodeSelected, GameArt.Of(Host), Channels.NodeSize.Value);
         LoseSpot = LoseSpotMarker.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
         Feedback = TapFeedback.Build(Host, GameManager, GameArt.Of(Host), Channels.NodeSize.Value);
         BoardInput = BoardInput.Build(Host, GameManager, State, GameArt.Of(Host), Channels.NodeSize.Value);
-        GameEnvironment.Build(Host, Templates, Options.Backdrop, drawn: Options.BackdropDrawn);
-        // Before the UI, whose jingle plays through it: room for a few effects at once besides it.
-        Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
-        BindNextLoad();
-        _endCardTap.levelComplete = Ui.LevelComplete;
-        _endCardTap.levelFail = Ui.LevelFail;
-        BuildAudio();
-        // After the start hint has shown itself: with no level, the raft must not set off past
-        // the finish line at the start; the screen says why instead.
+    }
+
+    /// <summary>
+    /// With no level to play, the raft must not set off past the finish line at the start; the
+    /// screen says why instead. Bound after the start hint, which shows itself first.
+    /// </summary>
+    private void ShowWhenNothingToPlay() =>
         Channels.GameLoaded.Subscribe(() =>
         {
             if (LevelManager.NothingToPlay is not { } reason) return;
@@ -393,20 +441,28 @@ public sealed class GameScene
             GameManager.Enabled = false;
             Ui.ShowNothingToPlay(reason);
         }).AddTo(LevelManager);
-    }
 
+    /// <summary>The music and the selection click on the sound manager, and their part of the snapshots.</summary>
     private void BuildAudio()
     {
         Audio = Sound.SceneObject.AddComponent<GameAudio>();
         Audio.sound = Sound;
         Audio.nodeSelectedEvent = Channels.NodeSelected;
         Audio.gameLoadedEvent = Channels.GameLoaded;
+        AddAudioSnapshot();
+    }
+
+    /// <summary>
+    /// The menu on the pause object: its overlay and focus, the debugger's place among the input's
+    /// owners, the menu's buttons and the volume rows.
+    /// </summary>
+    private void BuildMenu()
+    {
         Pause.overlay = Ui.PauseOverlay;
         Pause.audio = Audio;
         Input.Add(new DebuggerInputOwner(Host), InputLayer.Debugger, Pause);
         Pause.focus = new ButtonFocus(Ui.Canvas.SceneObject);
         Pause.currentLevelButton = () => LevelCount > 0 ? "Level" + (Math.Min(LevelNumber.Value, LevelCount - 1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
-        AddAudioSnapshot();
         Menu = Pause.SceneObject.AddComponent<MenuControls>();
         Menu.scene = this;
         var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
@@ -416,23 +472,29 @@ public sealed class GameScene
     }
 
     /// <summary>
-    /// The listeners of the load channel, in the order of <see cref="LoadListeners"/>: the level
-    /// manager's load is bound at once, while the scene is built; the camera, the finish line and
-    /// the game manager subscribe as they wake after it, root by root in the order their roots are
-    /// made here (the camera's rig, the course, the game manager).
+    /// The course: the level manager and the finish line. The level manager's load is bound at
+    /// once, while the scene is built; the camera, the finish line and the game manager subscribe
+    /// to the load channel as they wake after it, root by root in the order their roots are made
+    /// (the camera's rig, the course, the game manager), as <see cref="LoadListeners"/> lists them.
     /// </summary>
-    private void BuildLoadListeners()
+    private void BuildCourse()
     {
-        BuildCamera();
         var course = Host.CreateObject("Course");
         BuildLevels(course);
         BuildFinish(course);
-        // Before the menu and the game manager: this frame's keys go to their owner first.
-        Input = GameInput.Build(Host, Options.Debug);
-        // Before the game manager: the press that ends a pause must not reach the raft.
+    }
+
+    /// <summary>The input actions. Before the menu and the game manager: this frame's keys go to their owner first.</summary>
+    private void BuildInput() => Input = GameInput.Build(Host, Options.Debug);
+
+    /// <summary>
+    /// The pause and the end cards' taps. Before the game manager: the press that ends a pause
+    /// must not reach the raft.
+    /// </summary>
+    private void BuildPause()
+    {
         Pause = Host.CreateObject("Pause").AddComponent<PauseController>();
         _endCardTap = Pause.SceneObject.AddComponent<EndCardTap>();
-        BuildGameManager();
     }
 
     private EndCardTap _endCardTap = null!;
@@ -473,6 +535,7 @@ public sealed class GameScene
         LevelManager = levels.AddComponent<LevelManager>();
         LevelManager.levelNumber = LevelNumber;
         LevelManager.levelBundleName = BundleName;
+        if (Options.Levels is { } texts) LevelManager.levelBundle = LevelBundleFile.FromTexts(texts, Host.Log, LevelTemplate);
         // Bound now, while the scene is built: first on the load channel, before the components
         // that subscribe as they wake.
         Channels.LoadGame.Subscribe(LevelManager.LoadLevel).AddTo(LevelManager);
@@ -611,10 +674,12 @@ public sealed class GameScene
     }
 
     /// <summary>
-    /// What follows the end of a level: the end-of-level presentation, and once its overlay has
-    /// hidden itself the next load (the next level after a win, the same one after a loss).
+    /// The game's UI on its canvas: the level label and where it stands, the end-of-level cards
+    /// (once a card has hidden itself, <see cref="AfterPresentation"/> leads to the next load: the
+    /// next level after a win, the same one after a loss), the ad debugger's button and the UI's
+    /// part of the snapshots.
     /// </summary>
-    private void BindNextLoad()
+    private void BuildHud()
     {
         Ui = GameUi.Build(Host, new GameUiWiring
         {
@@ -644,10 +709,17 @@ public sealed class GameScene
         placement.note = Ui.PastCourseNote.SceneObject.Parent;
         LabelPlacement = placement;
         Ui.LevelLabel.courseLength = () => LevelCount;
+    }
+
+    /// <summary>"Show me" and "Skip level": the lose card's help row and the menu's buttons of the same names.</summary>
+    private void BuildShowMe()
+    {
         ShowMe = Ui.Canvas.SceneObject.AddComponent<ShowMe>();
         ShowMe.scene = this;
         ShowMe.note = Ui.ShowingNote;
         Ui.LevelFail.holdWhile = () => Ui.LoseHelpRow.ActiveSelf;
+        // The end cards' taps hold off while the help row shows; their focus frame is made here,
+        // before the advice button (creation order).
         _endCardTap.helpRow = Ui.LoseHelpRow;
         _endCardTap.focus = new ButtonFocus(Ui.Canvas.SceneObject);
         foreach (var row in new[] { Ui.LoseHelpRow, Ui.PauseOverlay })
@@ -655,6 +727,11 @@ public sealed class GameScene
             row.Find("ShowMe")!.GetComponent<Button>()!.OnClick.Subscribe(_ => ShowMe.Begin()).AddTo(ShowMe);
             row.Find("Skip")!.GetComponent<Button>()!.OnClick.Subscribe(_ => SkipLevel()).AddTo(ShowMe);
         }
+    }
+
+    /// <summary>The "?" button: the level's advice again during play.</summary>
+    private void BuildAdvice()
+    {
         Advice = Ui.Canvas.SceneObject.AddComponent<AdviceButton>();
         Advice.gameState = State;
         Advice.adviceOfCurrentLevel = CurrentLevelAdvice;

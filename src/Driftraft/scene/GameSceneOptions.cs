@@ -6,6 +6,9 @@ public sealed record GameSceneOptions
     /// <summary>The bundle to play: "LevelBundles/" + this name.</summary>
     public string BundleName { get; init; } = "Main";
 
+    /// <summary>Level texts to play instead of a bundle by name (a shared code, a level drawn, a test's levels).</summary>
+    public LevelTexts? Levels { get; init; }
+
     /// <summary>Zero-based level number to start at (the label shows it plus 1).</summary>
     public int LevelNumber { get; init; }
 

@@ -316,6 +316,54 @@ public class TweenTests
         Assert.Equal(100, _host.Tweens.ActiveCount);
     }
 
+    [Theory]
+    [InlineData("running")]
+    [InlineData("killed a frame before")]
+    [InlineData("killed in the same frame")]
+    [InlineData("finished")]
+    public void A_tween_made_again_runs_as_a_new_one_would_and_allocates_nothing(string before)
+    {
+        var value = 0f;
+        Func<float> get = () => value;
+        Action<float> set = v => value = v;
+        var tween = _host.Tweens.To(get, set, 1f, 0.1f).SetEase(Ease.Linear);
+        _host.RunFrames(3);
+        if (before == "killed a frame before") { tween.Kill(); _host.Step(); }
+        if (before == "killed in the same frame") tween.Kill();
+        if (before == "finished") _host.RunFrames(10);
+
+        value = 0.5f;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var again = _host.Tweens.ToAgain(tween, get, set, 2f, 0.1f).SetEase(Ease.Linear);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+
+        Assert.Same(tween, again);
+        Assert.True(again.IsActive);
+        Assert.Equal(0.5f, value);
+        _host.RunFrames(3);
+        Assert.Equal(1.25f, value, 4);
+        Assert.Equal(1, _host.Tweens.ActiveCount);
+        _host.RunFrames(3);
+        Assert.Equal(2f, value);
+        Assert.False(again.IsActive);
+    }
+
+    [Fact]
+    public void Made_again_from_nothing_or_from_a_tween_of_another_kind_it_is_a_new_tween()
+    {
+        var value = 0f;
+        var obj = _host.CreateObject("item");
+        var other = obj.Transform.TweenLocalPosition(Vector3.One, 0.1f);
+        var fromNothing = _host.Tweens.ToAgain(null, () => value, v => value = v, 1f, 0.1f);
+        var fromOther = _host.Tweens.ToAgain(other, () => value, v => value = v, 1f, 0.1f);
+        Assert.NotSame(other, fromOther);
+        Assert.NotSame(fromNothing, fromOther);
+        Assert.True(other.IsActive);
+        _host.RunFrames(7);
+        Assert.Equal(Vector3.One, obj.Transform.LocalPosition);
+        Assert.Equal(1f, value);
+    }
+
     [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
     private static async ValueTask Walk(Transform walker, int steps, List<(long, Vector3)>? log, CancellationToken token = default)
     {

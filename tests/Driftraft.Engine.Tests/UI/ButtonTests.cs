@@ -57,6 +57,27 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Presses_and_clicks_over_several_canvases_allocate_nothing_once_warm()
+    {
+        var f = new ClickFixture();
+        // Canvases to sort at every press; the one above covers a corner, not the button.
+        var over = f.Ui.Canvas(sortOrder: 1, name: "over");
+        UiFixture.Image(over.SceneObject, "corner", 20, 20).GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-200, -200);
+        f.Ui.Canvas(sortOrder: -1, name: "under");
+        f.Tap(Inside);
+        f.Tap(Outside);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            f.Tap(Inside);
+            f.Tap(Outside);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, f.Clicks);
+    }
+
+    [Fact]
     public void The_click_is_seen_by_updates_of_the_same_frame()
     {
         var f = new ClickFixture();

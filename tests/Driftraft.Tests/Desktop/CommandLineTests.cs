@@ -52,6 +52,13 @@ public class CommandLineTests
     [InlineData("--cursor-settings c.json --settings ./c.json", "--settings './c.json' is the file of --cursor-settings")]
     [InlineData("--script shot.png --screenshot shot.png", "--screenshot 'shot.png' is the file of --script")]
     [InlineData("--snapshot a.png --screenshot a.png", "--snapshot and --screenshot name the same file 'a.png'")]
+    [InlineData("--level-code DR1-AAAA!AAA", "--level-code: the code is damaged: '!' (character 9) is not a code character")]
+    [InlineData("--level-code DR2-AAAAAAAA", "--level-code: the code is of format version 2, and this game reads version 1 only")]
+    [InlineData("--level-code level1.txt", "--level-code: this is not a level code (a level code starts with DR1-)")]
+    [InlineData("--level-code DR1-AA3NHU6T2PR5EQYQCWUFYHDCACC4ECUE", "--level-code: the code is damaged: its checksum does not match")]
+    [InlineData("--level-code DR1-AA3NHU6T2PR5EQYQCWUFYHDCACC4ECUF --level 2", "--level-code plays the one level of its code")]
+    [InlineData("--level-code DR1-AA3NHU6T2PR5EQYQCWUFYHDCACC4ECUF --scene demo", "--level-code plays in the game: --scene demo has no levels")]
+    [InlineData("--make-level-code /nonexistent/level.txt", "--make-level-code: cannot read /nonexistent/level.txt")]
     public void A_bad_command_line_names_the_problem_prints_the_usage_and_exits_with_2(string args, string message)
     {
         var (code, _, err) = ProgramRun.Run(args.Split(' '));

@@ -55,8 +55,9 @@ public sealed class SavedResultsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, "1=3 2=0 9=2 40=1")]  // this course: all kept
-    [InlineData(2, "1=3 2=0")]           // an earlier course: only the lessons are the same levels
+    [InlineData(4, "1=3 2=0 9=2 40=1")]  // this course: all kept
+    [InlineData(3, "1=3 2=0")]           // an earlier course: only the lessons are the same levels (9 to 40 were designed anew)
+    [InlineData(2, "1=3 2=0")]
     [InlineData(null, "1=3 2=0")]
     public void Results_saved_against_an_earlier_course_keep_only_the_lessons(int? edition, string kept)
     {

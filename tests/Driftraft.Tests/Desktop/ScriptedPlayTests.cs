@@ -1,27 +1,27 @@
 using System.Text.Json;
 using Driftraft.Desktop;
 using Driftraft.Tests.Game;
+using Game;
 
 namespace Driftraft.Tests.Desktop;
 
 /// <summary>Whole levels played through the headless runner from replay scripts, read back from the snapshots.</summary>
 public sealed class ScriptedPlayTests : IDisposable
 {
-    private readonly LevelFolder m_levels = new LevelFolder().WithShippedSounds();
+    private static readonly LevelTexts Levels = LevelTexts.Of("Test", PlayThroughTests.Rocks, PlayFixture.Quiet);
+    private readonly string m_output = Directory.CreateTempSubdirectory("driftraft-play-").FullName;
 
-    public ScriptedPlayTests() => m_levels.WriteBundle("Test", PlayThroughTests.Rocks, PlayFixture.Quiet);
-
-    public void Dispose() => m_levels.Dispose();
+    public void Dispose() => Directory.Delete(m_output, recursive: true);
 
     private Dictionary<string, JsonElement> Play(string script) => Snapshots(script, "game");
 
     private Dictionary<string, JsonElement> Snapshots(string script, string part)
     {
-        var snapshots = Path.Combine(m_levels.Root, "play.jsonl");
-        var setup = new GameSceneSetup();
-        var options = new RunOptions { Headless = true, ScriptPath = "play.txt", SnapshotPath = snapshots, Bundle = "Test" };
+        var snapshots = Path.Combine(m_output, "play.jsonl");
+        var setup = new GameSceneSetup(levels: Levels);
+        var options = new RunOptions { Headless = true, ScriptPath = "play.txt", SnapshotPath = snapshots };
         var parsed = ReplayScript.Parse("play.txt", script, GameSession.CommandsFor(setup));
-        using (var session = GameSession.Start(options, setup, parsed, logToConsole: false, prepare: host => host.Resources.RootFolder = m_levels.Root))
+        using (var session = GameSession.Start(options, setup, parsed, logToConsole: false))
             session.RunToEnd();
         return File.ReadAllLines(snapshots)
             .Select(l => JsonDocument.Parse(l).RootElement)

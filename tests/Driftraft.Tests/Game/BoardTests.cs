@@ -29,7 +29,7 @@ public class BoardTests
             Assert.Same(node.SceneObject, board.m_boardNodePreviews[i].Parent);
         }
         Assert.Equal(StartingPlatforms, f.Nodes.Where(n => n.IsActive).Select(n => n.Coord.ToString()));
-        Assert.All(f.Nodes, n => Assert.Equal(n.IsActive ? 1 : 0, n.Transform.Children.Count(c => c.SceneObject.CompareTag("Platform"))));
+        Assert.All(f.Nodes, n => Assert.Equal(n.IsActive ? 1 : 0, n.Transform.Children.Count(c => c.SceneObject.CompareTag(GameTags.Platform))));
         Assert.False(board.Enabled);
     }
 
@@ -154,7 +154,7 @@ public class BoardTests
         var heard = new List<(BoardNode node, Collider other)>();
         using var _ = f[2, 4].OnTriggerEnter.Subscribe(heard.Add);
         var rock = f.Host.CreateObject("Rock", f.LevelRoot);
-        rock.Tag = "Rock";
+        rock.Tag = GameTags.Rock;
         var shape = rock.AddComponent<BoxCollider>();
         shape.Size = new Vector3(0.8f, 0.5f, 0.8f);
 

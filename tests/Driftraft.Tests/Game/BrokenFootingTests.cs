@@ -30,7 +30,7 @@ public class BrokenFootingTests
         Assert.False(f.Manager.IsMoving);
         Assert.True(f.Manager.selectedNode.IsNone());
         Assert.Equal("(2, 0) (1, 1) (2, 1)", f.Active);
-        Assert.DoesNotContain(f.Character.Transform.Children, c => c.SceneObject.CompareTag("Platform"));
+        Assert.DoesNotContain(f.Character.Transform.Children, c => c.SceneObject.CompareTag(GameTags.Platform));
         f.RunUntil(() => f.State == GameStates.Ended);
         Assert.False(f.Scene.LastResult);
     }
@@ -138,7 +138,7 @@ public class BrokenFootingTests
         f.RunUntil(() => f.State == GameStates.Ended);
         Assert.Equal([false], reports);
         Assert.False(f.Manager.IsMoving);
-        Assert.DoesNotContain(f.Character.Transform.Children, c => c.SceneObject.CompareTag("Platform"));
+        Assert.DoesNotContain(f.Character.Transform.Children, c => c.SceneObject.CompareTag(GameTags.Platform));
         Assert.All(f.Nodes, n => Assert.Equal(n.IsActive, n.GetComponentInChildren<Platform>() is { SceneObject.IsDestroyRequested: false }));
         Assert.Empty(f.Host.Log.Errors);
     }
@@ -187,7 +187,7 @@ public class BrokenFootingTests
         f.RunUntil(() => !f.Manager.IsMoving);
 
         Assert.Same(f[1, 3].SceneObject, level.Parent);
-        Assert.All(f.Nodes, n => Assert.True(n.Transform.Children.Count(c => c.SceneObject.CompareTag("Platform")) <= 1, $"{n.SceneObject.Name} holds two platforms"));
+        Assert.All(f.Nodes, n => Assert.True(n.Transform.Children.Count(c => c.SceneObject.CompareTag(GameTags.Platform)) <= 1, $"{n.SceneObject.Name} holds two platforms"));
         Assert.Equal("(1, 0) (2, 0) (1, 1) (1, 2) (1, 3)", f.Active);
         Assert.Empty(f.Host.Log.Errors);
     }

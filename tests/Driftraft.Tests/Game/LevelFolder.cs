@@ -1,26 +1,11 @@
-using Driftraft.Engine;
-
 namespace Driftraft.Tests.Game;
 
-/// <summary>A temporary resource folder for level bundles and level texts, deleted on dispose.</summary>
+/// <summary>A temporary resource folder of bundle files and level files, deleted on dispose: for tests of the files themselves (level texts held in memory need none).</summary>
 internal sealed class LevelFolder : IDisposable
 {
     public string Root { get; } = Directory.CreateTempSubdirectory("driftraft-levels-").FullName;
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
-
-    /// <summary>Copies the shipped sounds in, for a whole game scene: its end-of-level jingle is loaded from here.</summary>
-    public LevelFolder WithShippedSounds()
-    {
-        var from = Path.Combine(ResourceStore.DefaultRootFolder, "Sounds");
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(Root, "Sounds", Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        return this;
-    }
 
     public void WriteFile(string path, string text)
     {

@@ -15,20 +15,22 @@ public class LevelManagerTests : IDisposable
     private LevelManager NewManager(string bundleName, int levelNumber = 0)
     {
         _host.Resources.RootFolder = _folder.Root;
-        LevelBundleFile.Register(_host.Resources, _host.Log, text => new Template<Level>(text.Name, root =>
-        {
-            var level = root.AddComponent<Level>();
-            level.m_nodeSize = new FloatValue("s", 1);
-            level.platformPrefab = new Template("platform", _ => { });
-            level.rockPrefab = new Template("rock", _ => { });
-            level.levelText = text;
-            level.m_gameStateController = LevelTests.InPlay();
-        }));
+        LevelBundleFile.Register(_host.Resources, _host.Log, LevelTemplate);
         var manager = _host.CreateObject("levels").AddComponent<LevelManager>();
         manager.levelNumber = new IntValue("level", levelNumber);
         manager.levelBundleName = new StringValue("bundle", bundleName);
         return manager;
     }
+
+    private static Template<Level> LevelTemplate(TextAsset text) => new(text.Name, root =>
+    {
+        var level = root.AddComponent<Level>();
+        level.m_nodeSize = new FloatValue("s", 1);
+        level.platformPrefab = new Template("platform", _ => { });
+        level.rockPrefab = new Template("rock", _ => { });
+        level.levelText = text;
+        level.m_gameStateController = LevelTests.InPlay();
+    });
 
     private void WriteBundle(string name, params string[] levels) => _folder.WriteBundle(name, levels);
 
@@ -125,6 +127,30 @@ public class LevelManagerTests : IDisposable
         Assert.Equal("x...", manager.CurrentLevel!.levelText.Text);
         Assert.Equal(4, manager.levelNumber.Value);
         Assert.Equal("Level 2 cannot be played: level 5", manager.SkipNote);
+    }
+
+    [Fact]
+    public void Level_texts_in_memory_get_the_checks_and_messages_of_files_and_keep_their_places()
+    {
+        // No file and no assets folder: the manager never looks for a bundle by name.
+        var texts = LevelTexts.Of("Shared", "# drawn by hand\no...", "o..\n....", "....\n..#Q", "x...");
+        var manager = NewManager("Missing", levelNumber: 1);
+        _host.Resources.RootFolder = Path.Combine(_folder.Root, "none");
+        manager.levelBundle = LevelBundleFile.FromTexts(texts, _host.Log, LevelTemplate);
+
+        manager.LoadLevel();
+
+        var errors = _host.Log.Errors.Select(e => e.Message).ToList();
+        Assert.Contains("Shared level 2:1: this row has 3 cells instead of 4", errors);
+        Assert.Contains(errors, m => m.StartsWith("Shared level 3:2:3: '#' is not a cell"));
+        Assert.Contains(errors, m => m.StartsWith("Shared: level 2 \"Shared level 2\" cannot be played"));
+        Assert.Equal(new string?[] { null, "its text has errors", "its text has errors", null }, manager.levelBundle.Unplayable);
+        Assert.Equal("x...", manager.CurrentLevel!.levelText.Text);
+        Assert.Equal("Level 2 cannot be played: level 4", manager.SkipNote);
+
+        var none = LevelBundleFile.FromTexts(LevelTexts.Of("Broken", "?"), _host.Log, LevelTemplate);
+        Assert.False(none.HasPlayable);
+        Assert.Contains(_host.Log.Errors, e => e.Message == "Broken: the bundle holds no level that could be read.");
     }
 
     [Fact]

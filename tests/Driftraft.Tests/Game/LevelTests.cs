@@ -6,8 +6,8 @@ namespace Driftraft.Tests.Game;
 
 public class LevelTests
 {
-    private static readonly Template Platform = new("platform", root => root.Tag = "Platform");
-    private static readonly Template Rock = new("rock", root => root.Tag = "Rock");
+    private static readonly Template Platform = new("platform", root => root.Tag = GameTags.Platform);
+    private static readonly Template Rock = new("rock", root => root.Tag = GameTags.Rock);
 
     private static (GameHost Host, Level Level) Build(string text, float nodeSize = 1)
     {

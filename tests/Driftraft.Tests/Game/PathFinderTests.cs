@@ -100,6 +100,20 @@ public class PathFinderTests
     }
 
     [Fact]
+    public void A_finder_sized_for_the_board_allocates_nothing_even_on_its_first_search_over_the_whole_board()
+    {
+        var grid = new Grid([.. Enumerable.Range(0, 20).Select(BoardUtility.IndexToCoord).Select(c => (c.X, c.Y))]);
+        var finder = new BFSPathFinder<GridNode>(grid.Nodes.Length);
+        var path = new List<GridNode>(grid.Nodes.Length);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        finder.SetAccessiblePath(grid[0, 0]);
+        Assert.True(finder.FindPath(grid[0, 0], grid[3, 4], ref path));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, path.Count);
+    }
+
+    [Fact]
     public void Nothing_carries_over_from_one_operation_to_the_next()
     {
         var grid = new Grid(StartingPlatforms);

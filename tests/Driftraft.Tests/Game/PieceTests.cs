@@ -66,6 +66,26 @@ public class PieceTests
         Assert.Equal(0, f.Host.Tweens.ActiveCount);
     }
 
+    [Fact]
+    public void A_platform_selected_for_the_first_time_makes_no_pulse_of_its_own()
+    {
+        using var f = new BoardFixture();
+        f.Build();
+        var first = f.PlatformOn(1, 1);
+        var then = f.PlatformOn(2, 1);
+        f.Channels.NodeSelected.Raise(f[1, 1]);
+        f.Host.RunFor(0.3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Channels.NodeSelected.Raise(f[2, 1]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        f.Host.RunFor(0.6);
+        Assert.Equal(Pulse(then.m_blinkingEffect, 0.6), then.m_blinkingEffect.m_currentWhitenessOffset, 3);
+        Assert.Equal(0f, first.m_blinkingEffect.m_currentWhitenessOffset);
+        Assert.Equal(1, f.Host.Tweens.ActiveCount);
+    }
+
     /// <summary>The pulse's whiteness <paramref name="seconds"/> after it started: up and down in legs of its duration.</summary>
     private static float Pulse(BlinkingEffect effect, double seconds)
     {

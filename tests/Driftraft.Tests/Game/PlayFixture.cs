@@ -5,7 +5,7 @@ using Game;
 namespace Driftraft.Tests.Game;
 
 /// <summary>
-/// The whole game scene on a level bundle of its own, with scripted presses on board nodes and a
+/// The whole game scene on level texts of its own (held in memory; the sounds are the shipped ones), with scripted presses on board nodes and a
 /// record of the node-selected channel. Built and stepped once: the first level is loaded.
 /// </summary>
 internal sealed class PlayFixture : IDisposable
@@ -16,7 +16,6 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>A pixel in the sky, where a press hits no board node.</summary>
     public static readonly Vector2 Sky = new(5, 5);
 
-    private readonly LevelFolder m_folder = new LevelFolder().WithShippedSounds();
     public readonly GameHost Host = new(new GameHostOptions { LogToConsole = false });
     public readonly ScriptedInput Input = new();
     public readonly GameScene Scene;
@@ -36,12 +35,11 @@ internal sealed class PlayFixture : IDisposable
     private PlayFixture(IAudioBackend? audio, bool debug, string[] levels)
     {
         if (audio is not null) Host.Audio.Backend = audio;
-        m_folder.WriteBundle("Test", levels.Length == 0 ? [Quiet] : levels);
-        Host.Resources.RootFolder = m_folder.Root;
+        Host.Resources.RootFolder = ResourceStore.DefaultRootFolder;
         Host.Input.Source = Input;
         // The development build's placeholder ads, in a Release build of the tests too.
         Tavik.Zorv.AdBuildSettings.Use(Host, new Tavik.Zorv.AdBuildSettings(Driftraft.Tests.Ads.AdFixture.Dev));
-        Scene = GameScene.Build(Host, new GameSceneOptions { BundleName = "Test", Backdrop = false, Debug = debug });
+        Scene = GameScene.Build(Host, new GameSceneOptions { Levels = LevelTexts.Of("Test", levels.Length == 0 ? [Quiet] : levels), Backdrop = false, Debug = debug });
         Scene.Channels.NodeSelected.Subscribe(Selections.Add);
         Host.Step();
     }
@@ -52,7 +50,6 @@ internal sealed class PlayFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        m_folder.Dispose();
     }
 
     public GameManager Manager => Scene.GameManager;

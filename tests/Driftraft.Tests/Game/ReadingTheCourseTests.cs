@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftraft.Engine;
 using Driftraft.Tests.Sound;
 using Game;
@@ -31,6 +32,35 @@ public class ReadingTheCourseTests
             Assert.InRange(label.Y, 0, height - label.Height);
         }
         Assert.True(seen > 100);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1280, 720)]
+    [InlineData(1280, 720, 400, 1000)]
+    [InlineData(1920, 1080, 540, 960)]
+    public void Before_the_start_the_label_steps_aside_again_when_the_gate_the_window_or_the_camera_moves(int width, int height, int toWidth, int toHeight)
+    {
+        using var f = new PlayFixture(string.Join("\n", Enumerable.Repeat("....", 30)), PlayFixture.Quiet);
+        (f.Host.Screen.Width, f.Host.Screen.Height) = (width, height);
+        for (var i = 0; i < 3; i++) f.Host.Step();
+        for (var change = 0; change < 4; change++)
+        {
+            if (change == 1) (f.Host.Screen.Width, f.Host.Screen.Height) = (toWidth, toHeight);
+            if (change == 3) f.Scene.Camera.Transform.LocalPosition += new Vector3(0, 0.5f, 0);
+            if (change is 0 or 2 or 3)
+            {
+                // The gate brought behind the label where it stands now.
+                var at = f.Scene.LevelLabelScreenRect();
+                var ray = f.Scene.Camera.ScreenPointToRay(new Vector2(at.X + at.Width / 2, at.Y + at.Height / 2));
+                f.Scene.Finish.Transform.Position = ray.Origin + ray.Direction * 40 - new Vector3(0, 2, 0);
+            }
+            f.Host.Step();
+            Assert.NotEqual(GameStates.Started, f.State);
+            var label = f.Scene.LevelLabelScreenRect();
+            var gate = Assert.NotNull(f.Scene.FinishLineScreenRect());
+            var overlaps = gate.X < label.XMax && gate.XMax > label.X && gate.Y < label.YMax && gate.YMax > label.Y;
+            Assert.False(overlaps, $"change {change}: the label {label} covers the finish line {gate}");
+        }
     }
 
     [Fact]

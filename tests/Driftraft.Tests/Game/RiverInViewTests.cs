@@ -38,6 +38,26 @@ public class RiverInViewTests
         Assert.True(checks > 50);
     }
 
+    [Theory]
+    [MemberData(nameof(PlayShapes.Six), MemberType = typeof(PlayShapes))]
+    public void While_the_game_shows_the_way_its_note_covers_no_piece_ahead_either(int width, int height)
+    {
+        using var s = new Help.ShippedScene(level: 3, width, height);
+        s.Scene.ShowMe.Begin();
+        var checks = 0;
+        s.RunUntil(() =>
+        {
+            if (s.State == GameStates.Started && s.Host.Time.FrameCount % 5 == 0)
+            {
+                checks++;
+                var covered = CoveredPieces.Count(s.Scene);
+                Assert.True(covered == 0, $"{covered} pieces ahead covered while showing at {width} x {height}, frame {s.Host.Time.FrameCount}");
+            }
+            return !s.Scene.ShowMe.IsShowing;
+        });
+        Assert.True(checks > 50);
+    }
+
     [Fact]
     public void Before_the_raft_sails_the_label_stands_at_the_top_and_once_it_sails_it_is_a_badge_in_the_corner()
     {

@@ -73,11 +73,11 @@ public class TemplateTests
 
         f.Host.RunFor(5);
 
-        var pieces = contacts.Where(c => c.tag is "Platform" or "Rock" && c.ahead > 0).ToList();
+        var pieces = contacts.Where(c => c.tag is GameTags.Platform or GameTags.Rock && c.ahead > 0).ToList();
         // Each piece passes over the water nodes of its column until it meets the raft's front
         // platform there: the platform then joins in front of it, the rock smashes it.
-        Assert.Equal(["(1, 4)", "(1, 3)", "(1, 2)", "(1, 1)"], pieces.Where(c => c.tag == "Platform").Select(c => c.node.Coord.ToString()));
-        Assert.Equal(["(2, 4)", "(2, 3)", "(2, 2)", "(2, 1)"], pieces.Where(c => c.tag == "Rock").Select(c => c.node.Coord.ToString()));
+        Assert.Equal(["(1, 4)", "(1, 3)", "(1, 2)", "(1, 1)"], pieces.Where(c => c.tag == GameTags.Platform).Select(c => c.node.Coord.ToString()));
+        Assert.Equal(["(2, 4)", "(2, 3)", "(2, 2)", "(2, 1)"], pieces.Where(c => c.tag == GameTags.Rock).Select(c => c.node.Coord.ToString()));
         Assert.All(pieces, c => Assert.InRange(c.ahead, 0.5f, 1f));
     }
 }

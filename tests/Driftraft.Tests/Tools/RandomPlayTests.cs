@@ -34,8 +34,9 @@ public class RandomPlayTests
     // With ads between levels, these caught the level loading behind the open menu (11, 24), (30, 25)
     // and game time running under it (17, 23), before the menu held them; and the last level skipped
     // sailing on under the course card (39, 1280); a showing of the winning line ends with no result
-    // of the game's, once taken for a win in the water (40, 1024).
-    public static TheoryData<int, int> AdFlowCases() => new() { { 11, 24 }, { 17, 23 }, { 30, 25 }, { 38, 24 }, { 39, 1280 }, { 40, 1024 } };
+    // of the game's, once taken for a win in the water (40, 1024); a win card left over from a level
+    // picked away from ended the next level's presentation early and asked for a second ad (20, 1352), (28, 1318).
+    public static TheoryData<int, int> AdFlowCases() => new() { { 11, 24 }, { 17, 23 }, { 20, 1352 }, { 28, 1318 }, { 30, 25 }, { 38, 24 }, { 39, 1280 }, { 40, 1024 } };
 
     // With the debug keys in every game: a pick from the menu (restart, a way on from the course
     // card) and the menu opened again in the same frame, once taken for a load behind the menu (5, 73),
@@ -88,6 +89,14 @@ public class RandomPlayTests
         f.Scene.State.LoadGame();
         Assert.Equal("the game state went from Started to Loaded under the open Pause panel", checker.AfterFrame());
     }
+
+    // As the game refuses a level past the bundle's last, so does the tool: code 2, not "0 runs" or a case of no level.
+    [Theory]
+    [InlineData("--levels", "50-60")]
+    [InlineData("--levels", "30-41")]
+    [InlineData("--case", "99", "1")]
+    public void A_level_past_the_bundles_last_is_refused_with_code_2(params string[] args) =>
+        Assert.Equal(2, global::RandomPlay.Program.Main(args));
 
     [Fact]
     public void The_checks_see_a_character_left_standing_on_water_and_an_error_in_the_log()

@@ -19,7 +19,21 @@ public sealed class LevelCompleteEffect : Component
 
     private CancellationTokenSource? _skip;
 
-    public void Show() => Host.Tasks.RunAndForget(ShowAsync);
+    // Counts the dismissals: a showing begun before the last one ends without its callback.
+    private int _showing;
+
+    public void Show()
+    {
+        var showing = _showing;
+        Host.Tasks.RunAndForget(() => ShowAsync(showing));
+    }
+
+    /// <summary>Ends the sequence without its callback: the level it was for has gone (another has loaded).</summary>
+    public void Dismiss()
+    {
+        _showing++;
+        _skip?.Cancel();
+    }
 
     /// <summary>The panel shows (from its appearing until it hides itself).</summary>
     public bool IsShowing => _skip is not null;
@@ -29,7 +43,7 @@ public sealed class LevelCompleteEffect : Component
 
     // Errors end the sequence where they happen and reach the log through the forget handler;
     // the callback then never fires. Destroying the overlay ends the sequence quietly.
-    private async Task ShowAsync()
+    private async Task ShowAsync(int showing)
     {
         var tasks = Host.Tasks;
         var panel = canvasGroup.SceneObject;
@@ -62,6 +76,12 @@ public sealed class LevelCompleteEffect : Component
         finally
         {
             if (_skip == skip) _skip = null;
+        }
+        // Dismissed: the panel goes, unless a later showing has it now.
+        if (showing != _showing)
+        {
+            if (_skip is null) panel.SetActive(false);
+            return;
         }
         panel.SetActive(false);
         animationFinishedEvent.Invoke();

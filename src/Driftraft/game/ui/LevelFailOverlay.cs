@@ -19,7 +19,21 @@ public sealed class LevelFailOverlay : Component
 
     private CancellationTokenSource? _skip;
 
-    public void Show() => Host.Tasks.RunAndForget(ShowAsync);
+    // Counts the dismissals: a showing begun before the last one ends without its callback.
+    private int _showing;
+
+    public void Show()
+    {
+        var showing = _showing;
+        Host.Tasks.RunAndForget(() => ShowAsync(showing));
+    }
+
+    /// <summary>Ends the sequence without its callback: the level it was for has gone (another has loaded).</summary>
+    public void Dismiss()
+    {
+        _showing++;
+        _skip?.Cancel();
+    }
 
     /// <summary>The panel shows (from its appearing until it hides itself).</summary>
     public bool IsShowing => _skip is not null;
@@ -27,7 +41,7 @@ public sealed class LevelFailOverlay : Component
     /// <summary>Cuts the sequence short: the panel hides and the callback fires now, as at its end.</summary>
     public void Skip() => _skip?.Cancel();
 
-    private async Task ShowAsync()
+    private async Task ShowAsync(int showing)
     {
         var group = canvasGroup;
         group.SceneObject.SetActive(true);
@@ -49,6 +63,12 @@ public sealed class LevelFailOverlay : Component
         finally
         {
             if (_skip == skip) _skip = null;
+        }
+        // Dismissed: the panel goes, unless a later showing has it now.
+        if (showing != _showing)
+        {
+            if (_skip is null) group.SceneObject.SetActive(false);
+            return;
         }
         group.SceneObject.SetActive(false);
         animationFinishedEvent.Invoke();

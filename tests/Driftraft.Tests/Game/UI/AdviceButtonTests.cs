@@ -38,7 +38,7 @@ public class AdviceButtonTests
     public void A_level_without_advice_has_no_question_button()
     {
         var host = new GameHost(new GameHostOptions { LogToConsole = false });
-        var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 8 });
+        var scene = GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 17 }); // level 18 has no advice
         host.RunFrames(2);
         scene.State.StartGame();
         host.RunFrames(2);

@@ -68,7 +68,7 @@ public class GameScenePresentationTests
     public void A_level_without_advice_shows_only_the_start_hint()
     {
         using var host = new GameHost(new GameHostOptions { LogToConsole = false });
-        GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 8 });
+        GameScene.Build(host, new GameSceneOptions { Backdrop = false, LevelNumber = 17 }); // level 18 has no advice
         host.RunFrames(2);
         var ui = host.Roots.Single(r => r.Name == "GameUI");
         Assert.True(ui.Find("StartHint")!.ActiveInHierarchy);

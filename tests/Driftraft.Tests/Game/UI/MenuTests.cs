@@ -153,6 +153,33 @@ public class MenuTests
     }
 
     [Fact]
+    public void A_win_card_left_behind_by_a_pick_goes_with_the_load_and_does_not_end_the_next_levels_card_early()
+    {
+        using var f = new PlayFixture(ThreeLevels);
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        f.Host.RunFor(0.6);
+        Assert.True(f.Scene.Ui.LevelComplete.IsShowing);
+
+        f.Scene.PlayLevel(1);
+        f.Host.RunFrames(2);
+        Assert.False(f.Scene.Ui.LevelComplete.IsShowing);
+        Assert.False(f.Scene.Ui.LevelComplete.canvasGroup.SceneObject.ActiveSelf);
+
+        // Level 2 won at once: its own card holds its time, then level 3 follows, once.
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        var loads = 0;
+        f.Scene.Channels.LoadGame.Subscribe(() => loads++);
+        f.Host.RunFor(1.4);
+        Assert.Equal(GameStates.Ended, f.State);
+        f.RunUntil(() => f.State == GameStates.Loaded, 3);
+        f.Host.RunFor(3);
+        Assert.Equal(2, f.Scene.LevelNumber.Value);
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
     public void Skipping_the_last_level_shows_the_course_card_over_a_level_that_no_longer_sails()
     {
         using var f = new PlayFixture(PlayFixture.Quiet, PlayFixture.Quiet);

@@ -37,6 +37,8 @@ public sealed class LevelLabelPlacement : Component, IFrameUpdate
     private Text _text = null!;
     private Vector2 _labelSize, _backingSize, _titleSize;
     private float _fontSize, _corner;
+    private PlaceInputs _lastInputs;
+    private bool _placed;
 
     protected override void Awake()
     {
@@ -57,6 +59,11 @@ public sealed class LevelLabelPlacement : Component, IFrameUpdate
         if (sailing != _badge) SetBadge(sailing);
         if (sailing) return;
 
+        // The place follows only from the camera, the gate, the window and the label's own layout:
+        // while none of them moved, the last place still holds (a player may wait long at the start).
+        var inputs = Inputs();
+        if (_placed && inputs == _lastInputs) return;
+
         var now = backing.GetScreenRect();
         if (now.Height <= 0) return;
         var scale = now.Height / backing.SizeDelta.Y;
@@ -70,11 +77,28 @@ public sealed class LevelLabelPlacement : Component, IFrameUpdate
         }
         var y = _home.Y - shift / scale;
         if (y != label.AnchoredPosition.Y) label.AnchoredPosition = label.AnchoredPosition with { Y = y };
+        // Taken after the move: placing again from the same camera and gate gives the same y.
+        (_lastInputs, _placed) = (Inputs(), true);
     }
+
+    private PlaceInputs Inputs()
+    {
+        var camera = scene.Camera;
+        var screen = Host.Screen;
+        return new PlaceInputs(screen.Width, screen.Height, camera.Transform.Position, camera.Transform.Rotation,
+            camera.FieldOfView, camera.NearClip, scene.Finish.Transform.Position,
+            label.AnchoredPosition, label.SizeDelta, label.Transform.LocalScale, backing.AnchoredPosition, backing.SizeDelta);
+    }
+
+    /// <summary>What the label's place is computed from.</summary>
+    private readonly record struct PlaceInputs(int Width, int Height, Vector3 CameraPosition, Quaternion CameraRotation,
+        float FieldOfView, float NearClip, Vector3 Gate, Vector2 LabelPosition, Vector2 LabelSize, Vector3 LabelScale,
+        Vector2 BackingPosition, Vector2 BackingSize);
 
     private void SetBadge(bool badge)
     {
         _badge = badge;
+        _placed = false;
         // Sizes rather than a scale: text is drawn at its font size whatever the scale above it.
         var k = badge ? BadgeScale : 1;
         _text.FontSize = _fontSize * k;
