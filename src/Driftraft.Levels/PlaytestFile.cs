@@ -12,15 +12,13 @@ internal sealed record PlaytestFile
     public string About { get; init; } = "";
     public Dictionary<string, int> Losses { get; init; } = [];
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
-
     /// <summary>The file's losses by level name; none when there is no file.</summary>
     public static Dictionary<string, int> Read(string path)
     {
         if (!File.Exists(path)) return [];
         try
         {
-            var file = JsonSerializer.Deserialize<PlaytestFile>(InputText.Read(path), Options) ?? new PlaytestFile();
+            var file = JsonSerializer.Deserialize(InputText.Read(path), PlaytestFileJson.Default.PlaytestFile) ?? new PlaytestFile();
             if (file.Losses.FirstOrDefault(kv => kv.Value < 0) is { Key: { } bad }) throw new FormatException($"{path}: level '{bad}' has a negative loss count");
             return file.Losses;
         }
