@@ -1,3 +1,5 @@
+using Driftraft.Levels;
+
 namespace LevelSolver;
 
 /// <summary>

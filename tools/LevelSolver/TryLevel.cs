@@ -1,3 +1,5 @@
+using Driftraft.Levels;
+
 namespace LevelSolver;
 
 /// <summary>A level text tried on its own while designing it: what doing nothing does, a winning line, the stock lines that win and the ideas it needs.</summary>

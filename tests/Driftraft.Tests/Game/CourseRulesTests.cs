@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Driftraft.Desktop;
-using LevelSolver;
+using Driftraft.Levels;
 
 namespace Driftraft.Tests.Game;
 

@@ -1,4 +1,4 @@
-using LevelSolver;
+using Driftraft.Levels;
 
 namespace Driftraft.Tests.Tools;
 

@@ -1,5 +1,5 @@
 using Game;
-using LevelSolver;
+using Driftraft.Levels;
 
 namespace Driftraft.Tests.Tools;
 

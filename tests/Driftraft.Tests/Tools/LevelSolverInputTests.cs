@@ -1,3 +1,4 @@
+using Driftraft.Levels;
 using LevelSolver;
 
 namespace Driftraft.Tests.Tools;
