@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Driftraft.Levels;
 
-/// <summary>How a playtest file is read, generated at build time so that the native program reflects on nothing.</summary>
+/// <summary>The playtest file's reader, generated at build time: the desktop program references this library and is compiled ahead of time, so no reflection.</summary>
 [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip)]
 [JsonSerializable(typeof(PlaytestFile))]
 internal sealed partial class PlaytestFileJson : JsonSerializerContext;

@@ -78,12 +78,7 @@ public class CourseRulesTests
     /// today: open work, never a rule made weaker. The test fails on any other break, and on an entry
     /// here that no longer breaks.
     /// </summary>
-    private static readonly (string Fault, string Reason)[] KnownBreaks =
-    [
-        ("11-fleet: won by replay 38 mirrored", "38's two carries to a bank column at 11-15 s, mirrored, also gather 11's fleet in time; not yet narrowed"),
-        ("15-bridge: won by replay 32 mirrored, replay 39 mirrored", "32's and 39's early ferries to a bank column, mirrored, cross 15's bridge too; not yet narrowed"),
-        ("18-narrows: won by replay 26 mirrored", "26's refills, mirrored, keep 18's raft through its narrows; not yet narrowed"),
-    ];
+    private static readonly (string Fault, string Reason)[] KnownBreaks = [];
 
     private static LevelFigures Sound(int level, double share) => new()
     {
