@@ -204,7 +204,7 @@ internal sealed class CommandLineParser
         {
             throw new CommandLineException($"--make-level-code: cannot read {OutsideText.Escape(path)}: {e.Message}");
         }
-        var read = LevelText.Parse(text, OutsideText.Escape(path));
+        var read = LevelText.Parse(text, path);
         if (!read.IsPlayable) throw new CommandLineException($"--make-level-code: {read.Problems[0]}");
         if (read.Rows.Count > LevelCode.MaxRows)
             throw new CommandLineException($"--make-level-code: {OutsideText.Escape(path)} has {read.Rows.Count} rows; a code holds {LevelCode.MaxRows} at most");

@@ -10,6 +10,8 @@ namespace Driftraft.Desktop;
 /// </summary>
 internal static class OutputPaths
 {
+    private const string Log = "the log";
+
     /// <summary>What the run writes: files, and folders it fills with files of its own.</summary>
     public static IReadOnlyList<RunOutput> Outputs(RunOptions o)
     {
@@ -19,6 +21,12 @@ internal static class OutputPaths
         if (o.RecordFolder is { } record) outputs.Add(new RunOutput("--record", record, IsFolder: true));
         if (o.RecordVideoPath is { } video) outputs.Add(new RunOutput("--record", video, IsFolder: false));
         if (o.RecordAudioPath is { } track) outputs.Add(new RunOutput("--record-audio", track, IsFolder: false));
+        // Every run appends to the log (and renames it aside when it grows): no other output may be it.
+        if (LogFile.DefaultPath(Environment.GetEnvironmentVariable) is { } log)
+        {
+            outputs.Add(new RunOutput(Log, log, IsFolder: false));
+            outputs.Add(new RunOutput(Log, LogFile.PreviousPathOf(log), IsFolder: false));
+        }
         return outputs;
     }
 
@@ -60,8 +68,8 @@ internal static class OutputPaths
             var status = FileStatus.Of(path);
             foreach (var (inputName, input) in inputs)
                 if (Same(path, status, input)) throw new CommandLineException($"{name} '{OutsideText.Escape(path)}' is the file of {inputName}: an output never overwrites an input");
-            // A file that is not there yet cannot be one of the program's.
-            if (!isFolder && status.Kind != FileKind.Missing && ProgramFile(path, status) is { } own)
+            // A file that is not there yet cannot be one of the program's; the log is in the user's folder.
+            if (!isFolder && name != Log && status.Kind != FileKind.Missing && ProgramFile(path, status) is { } own)
                 throw new CommandLineException($"{name} '{OutsideText.Escape(path)}' is a file of the program itself ({own}): an output never overwrites an input");
             for (var j = i + 1; j < outputs.Count; j++)
                 if (Same(path, status, outputs[j].Path)) throw new CommandLineException($"{name} and {outputs[j].Option} name the same file '{OutsideText.Escape(path)}'");

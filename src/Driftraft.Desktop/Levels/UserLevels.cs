@@ -40,7 +40,7 @@ public sealed class UserLevels(string folder)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.WriteLine($"{CommandLineParser.ProgramName}: warning: {Folder}: cannot list your levels ({e.Message})");
+            warnings.WriteLine($"{CommandLineParser.ProgramName}: warning: {OutsideText.Escape(Folder)}: cannot list your levels ({e.Message})");
             return levels;
         }
         Array.Sort(files, StringComparer.Ordinal);
@@ -49,7 +49,7 @@ public sealed class UserLevels(string folder)
             var shown = OutsideText.Escape(file);
             if (levels.Count == MaxLevels)
             {
-                warnings.WriteLine($"{CommandLineParser.ProgramName}: warning: {OutsideText.Escape(Folder)}: more than {MaxLevels} levels; those after {levels[^1].Name} are not read");
+                warnings.WriteLine($"{CommandLineParser.ProgramName}: warning: {OutsideText.Escape(Folder)}: more than {MaxLevels} levels; those after {OutsideText.Escape(levels[^1].Name)} are not read");
                 break;
             }
             string text;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Driftraft.Engine;
 
 namespace Driftraft.Desktop;
 
@@ -21,7 +22,7 @@ internal static class ConsoleLog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.WriteLine($"{CommandLineParser.ProgramName}: cannot write the log file '{path}': {e.Message}; the console has it all");
+            warnings.WriteLine($"{CommandLineParser.ProgramName}: cannot write the log file '{OutsideText.Escape(path)}': {e.Message}; the console has it all");
             return null;
         }
         Console.SetOut(new TeeWriter(Console.Out, log));
@@ -39,7 +40,7 @@ internal static class ConsoleLog
 
     /// <summary>What the run was: when, which version on which system, and its arguments.</summary>
     private static string FirstLine(IReadOnlyList<string> args) =>
-        $"--- {Now()} Driftraft {GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, {RuntimeInformation.OSDescription}), process {Environment.ProcessId}: {(args.Count == 0 ? "(no arguments)" : string.Join(' ', args))}";
+        $"--- {Now()} Driftraft {GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, {RuntimeInformation.OSDescription}), process {Environment.ProcessId}: {(args.Count == 0 ? "(no arguments)" : string.Join(' ', args.Select(OutsideText.Escape)))}";
 
     private static string Now() => DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture);
 }

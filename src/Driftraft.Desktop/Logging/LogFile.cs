@@ -23,7 +23,7 @@ internal sealed class LogFile : IDisposable
     private LogFile(string path)
     {
         Path = path;
-        _previousPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, PreviousFileName);
+        _previousPath = PreviousPathOf(path);
     }
 
     public string Path { get; }
@@ -33,6 +33,9 @@ internal sealed class LogFile : IDisposable
     /// the local application data on Windows; none when the platform names no folder.
     /// </summary>
     public static string? DefaultPath(Func<string, string?> environment) => UserFolder.State.File(environment, FileName);
+
+    /// <summary>Where the log at <paramref name="path"/> is renamed to when it grows too long.</summary>
+    public static string PreviousPathOf(string path) => System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, PreviousFileName);
 
     /// <summary>Opens (or makes) the log at <paramref name="path"/> and writes the run's first line; throws IOException or UnauthorizedAccessException when it cannot.</summary>
     public static LogFile Open(string path, string firstLine)

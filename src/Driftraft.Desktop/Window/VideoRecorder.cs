@@ -259,6 +259,20 @@ internal sealed class VideoRecorder : IRecording
             if (_format.Muxer == "mp4") args.AddRange(["-movflags", "+faststart"]);
             args.AddRange(["-f", _format.Muxer, muxed]);
             using var mux = StartFfmpeg(args, input: false);
+            if (!mux.WaitForExit(EndLimit))
+            {
+                try
+                {
+                    mux.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // Gone meanwhile.
+                }
+                mux.WaitForExit();
+                return string.Create(CultureInfo.InvariantCulture,
+                    $"--record: the encoder ({_program}) did not add the sound within {EndLimit.TotalMinutes:0} minutes; no video was written");
+            }
             mux.WaitForExit();
             if (mux.ExitCode != 0) return $"--record: ffmpeg could not add the sound ({LastError()}); no video was written";
             return Rename(muxed);

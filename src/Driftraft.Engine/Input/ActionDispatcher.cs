@@ -12,7 +12,6 @@ public sealed class ActionDispatcher<TAction> where TAction : struct, Enum
     private readonly List<Entry> _handlers = new();
     private readonly List<TAction> _pressed = new();
     private readonly List<TAction> _triggered = new();
-    private long _nextOrder;
 
     public ActionDispatcher(ActionMap<TAction> map) => Map = map;
 
@@ -20,10 +19,11 @@ public sealed class ActionDispatcher<TAction> where TAction : struct, Enum
 
     public IDisposable Add(IActionHandler<TAction> handler, int layer)
     {
-        var entry = new Entry(this, handler, layer, _nextOrder++);
-        var at = _handlers.FindIndex(e => e.Layer < layer || (e.Layer == layer && e.Order < entry.Order));
-        if (at < 0) _handlers.Add(entry);
-        else _handlers.Insert(at, entry);
+        // Topmost first: the new handler goes above every one of its layer and below, as it is the last added.
+        var entry = new Entry(this, handler, layer);
+        var at = 0;
+        while (at < _handlers.Count && _handlers[at].Layer > layer) at++;
+        _handlers.Insert(at, entry);
         return entry;
     }
 
@@ -61,11 +61,10 @@ public sealed class ActionDispatcher<TAction> where TAction : struct, Enum
         foreach (var action in _pressed) Press(action);
     }
 
-    private sealed class Entry(ActionDispatcher<TAction> owner, IActionHandler<TAction> handler, int layer, long order) : IDisposable
+    private sealed class Entry(ActionDispatcher<TAction> owner, IActionHandler<TAction> handler, int layer) : IDisposable
     {
         public IActionHandler<TAction> Handler { get; } = handler;
         public int Layer { get; } = layer;
-        public long Order { get; } = order;
         public bool Removed { get; private set; }
 
         public void Dispose()

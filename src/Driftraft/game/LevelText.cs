@@ -32,9 +32,10 @@ public sealed class LevelText
 
     public bool IsPlayable => Problems.Count == 0;
 
-    /// <summary>Reads <paramref name="text"/>; <paramref name="source"/> names it in the problems (its file).</summary>
+    /// <summary>Reads <paramref name="text"/>; <paramref name="source"/> names it in the problems (its file, escaped here once for every caller).</summary>
     public static LevelText Parse(string text, string source = "level")
     {
+        source = OutsideText.Escape(source);
         var rows = new List<string>();
         var problems = new List<string>();
         var limit = new ReportLimit();

@@ -151,6 +151,9 @@ public sealed class GameScene
         {
             (LossesInARow, _lossLevel) = (0, -1);
             if (number < LevelCount) Results.Won(number, Suns.For(GameManager.MoveCount, _line?.Par));
+            // The next level is reached at the win, not at its load: a pick from the grid or a quit
+            // during the win card must not lose it (the course's end is the course card's to reach).
+            if (number + 1 < LevelCount) Reach(number + 1);
             return;
         }
         LossesInARow = _lossLevel == number ? LossesInARow + 1 : 1;

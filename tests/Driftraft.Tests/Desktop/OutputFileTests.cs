@@ -134,4 +134,21 @@ public sealed class OutputFileTests : IDisposable
         Assert.StartsWith($"Driftraft.Desktop: {shot}: cannot write the screenshot: ", err);
         Assert.DoesNotContain("window:", output);
     }
+
+    [Theory]
+    [InlineData("--snapshot", false)]
+    [InlineData("--settings", false)]
+    [InlineData("--snapshot", true)] // the log renamed aside
+    public void An_output_that_is_the_log_file_is_refused(string option, bool previous)
+    {
+        // Only parsed: a run would append to this log, the user's own under this environment.
+        var log = Driftraft.Desktop.LogFile.DefaultPath(Environment.GetEnvironmentVariable);
+        Assert.NotNull(log);
+        var path = previous ? Driftraft.Desktop.LogFile.PreviousPathOf(log) : log;
+        var args = new[] { "--headless", "--frames", "1", option, path };
+
+        var e = Assert.Throws<Driftraft.Desktop.CommandLineException>(() => Driftraft.Desktop.CommandLineParser.CreateDefault().Parse(args));
+
+        Assert.Contains("the log", e.Message);
+    }
 }

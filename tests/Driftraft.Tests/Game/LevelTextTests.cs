@@ -33,6 +33,13 @@ public class LevelTextTests
     }
 
     [Fact]
+    public void The_source_is_escaped_in_the_problems()
+    {
+        var read = LevelText.Parse("o..", "my\u001b[2Jlevel.txt");
+        Assert.StartsWith("my\\x1B[2Jlevel.txt:1: this row has 3 cells", Assert.Single(read.Problems));
+    }
+
+    [Fact]
     public void Many_bad_rows_are_reported_forty_at_most_and_then_counted()
     {
         var read = LevelText.Parse(string.Join("\n", Enumerable.Repeat("oQ..", 50)), "lvl.txt");

@@ -42,6 +42,26 @@ public class MenuTests
     }
 
     [Fact]
+    public void A_won_level_reaches_the_next_at_once_so_a_pick_during_its_win_card_keeps_it()
+    {
+        using var f = new PlayFixture(ThreeLevels);
+        f.TapAt(PlayFixture.Sky);
+        f.Scene.LevelManager.CurrentLevel!.Success();
+        f.Host.RunFor(0.5);
+
+        Key(f, global::Driftraft.Engine.Key.P);
+        Button(f, "OpenLevels");
+        var grid = f.Scene.Ui.PauseOverlay.Find("Grid")!;
+        Assert.Equal([true, true, false], grid.Transform.Children.Select(c => c.SceneObject.GetComponent<Button>() is not null));
+        Button(f, "Level1");
+        f.Host.RunFor(3);
+
+        Assert.Equal(0, f.Scene.LevelNumber.Value);
+        Assert.Equal(1, f.Scene.ReachedLevel);
+        Assert.Empty(f.Host.Log.Errors);
+    }
+
+    [Fact]
     public void Restart_plays_the_level_again_and_a_presentation_cut_short_by_it_loads_nothing_later()
     {
         using var f = new PlayFixture(ThreeLevels);
