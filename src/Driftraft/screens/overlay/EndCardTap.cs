@@ -64,15 +64,8 @@ public sealed class EndCardTap : Component, IFrameUpdate, IActionHandler<GameAct
     {
         FocusHelp();
         if (levelComplete is null || !Host.Input.PrimaryDown) return;
-        if (levelComplete.IsShowing)
-        {
-            Host.Input.ConsumePrimaryDown();
-            levelComplete.Skip();
-        }
-        else if (levelFail.IsShowing)
-        {
-            Host.Input.ConsumePrimaryDown();
-            levelFail.Skip();
-        }
+        if (!levelComplete.IsShowing && !levelFail.IsShowing) return;
+        Host.Input.ConsumePrimaryDown();
+        Skip();
     }
 }
