@@ -9,6 +9,9 @@ public sealed record GameSceneOptions
     /// <summary>Level texts to play instead of a bundle by name (a shared code, a level drawn, a test's levels).</summary>
     public LevelTexts? Levels { get; init; }
 
+    /// <summary>A level from elsewhere (a share code) played first, in place of the course until it ends (<see cref="GameScene.PlayElsewhere"/>).</summary>
+    public ElsewhereLevel? Elsewhere { get; init; }
+
     /// <summary>Zero-based level number to start at (the label shows it plus 1).</summary>
     public int LevelNumber { get; init; }
 
