@@ -33,6 +33,13 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             throw new CommandLineException($"--level: {options.Level} is past the last level of {options.Bundle} (levels 1 to {count})");
     }
 
+    /// <summary>
+    /// The player's own levels, in the user's data folder, for interactive play only (as the
+    /// settings): runs of fixed length, replays and tests play the same everywhere.
+    /// </summary>
+    private static UserLevels? UserLevelsFor(RunOptions options) =>
+        !options.Headless && !options.IsFixedStep && UserLevels.DefaultFolder(Environment.GetEnvironmentVariable) is { } folder ? new UserLevels(folder) : null;
+
     /// <summary>The scene of the run, once built.</summary>
     public GameScene? Scene { get; private set; }
 
@@ -77,6 +84,8 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             Backdrop = backdrop,
             BackdropDrawn = !options.Headless,
             AdFlow = options.AdFlow,
+            Clipboard = options.Headless ? new MemoryClipboard() : new RaylibClipboard(),
+            UserLevels = UserLevelsFor(options),
         });
         var scene = Scene;
         if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, levels is null ? options.Bundle : null);

@@ -89,6 +89,9 @@ public sealed class GameScene
     /// <summary>The menu's buttons, the mute icon and the course card.</summary>
     public MenuControls Menu { get; private set; } = null!;
 
+    /// <summary>The levels panel's tabs, the player's own levels and "Paste a code".</summary>
+    public MyLevelsControls MyLevels { get; private set; } = null!;
+
     /// <summary>The highest level number (zero-based) reached in this bundle, saved progress included; the levels grid offers every one up to it.</summary>
     public int ReachedLevel { get; private set; }
 
@@ -530,6 +533,10 @@ public sealed class GameScene
         Pause.currentLevelButton = () => LevelCount > 0 ? "Level" + (Math.Min(LevelNumber.Value, LevelCount - 1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
         Menu = Pause.SceneObject.AddComponent<MenuControls>();
         Menu.scene = this;
+        MyLevels = Pause.SceneObject.AddComponent<MyLevelsControls>();
+        MyLevels.scene = this;
+        MyLevels.clipboard = Options.Clipboard;
+        MyLevels.store = Options.UserLevels;
         var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
         volumes.audio = Audio;
         volumes.musicRow = Ui.PauseOverlay.Find("MusicVolume")!;

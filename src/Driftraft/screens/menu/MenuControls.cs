@@ -124,7 +124,7 @@ public sealed class MenuControls : Component, IFrameUpdate
         var rows = Math.Max(1, (count + columns - 1) / columns);
         var gap = MenuLayout.GridGap;
         var height = Math.Min(MenuLayout.GridCell.Y, (MenuLayout.GridHeight - (rows - 1) * gap) / rows);
-        var size = new System.Numerics.Vector2(MenuLayout.GridCell.X, height);
+        var size = new System.Numerics.Vector2(Math.Min(MenuLayout.GridCell.X, (MenuLayout.RowWidth - (columns - 1) * gap) / columns), height);
         var top = (rows - 1) * (height + gap) / 2;
         Host.Build(() =>
         {
