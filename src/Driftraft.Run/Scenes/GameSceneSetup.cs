@@ -84,7 +84,7 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             Backdrop = backdrop,
             BackdropDrawn = !options.Headless,
             AdFlow = options.AdFlow,
-            Clipboard = options.Headless ? new MemoryClipboard() : new RaylibClipboard(),
+            Clipboard = options.Clipboard ?? new MemoryClipboard(),
             UserLevels = UserLevelsFor(options),
         });
         var scene = Scene;

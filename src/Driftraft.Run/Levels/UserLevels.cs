@@ -1,7 +1,7 @@
 using Driftraft.Engine;
 using Game;
 
-namespace Driftraft.Desktop;
+namespace Driftraft.Run;
 
 /// <summary>
 /// The player's own levels, one level text a file ("NAME.txt") in the game's data folder. The
