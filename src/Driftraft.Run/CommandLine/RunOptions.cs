@@ -64,6 +64,9 @@ public sealed class RunOptions
     public string? LevelCode { get; set; }
     public string? LevelCodeText { get; set; }
 
+    /// <summary>The system's clipboard, where the program has a window to reach it through; none: the run keeps a clipboard of its own.</summary>
+    public Game.IClipboard? Clipboard { get; set; }
+
     /// <summary>The code --make-level-code made: printed, and the program exits.</summary>
     public string? MadeLevelCode { get; set; }
 

@@ -33,8 +33,12 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             throw new CommandLineException($"--level: {options.Level} is past the last level of {options.Bundle} (levels 1 to {count})");
     }
 
-    /// <summary>The name messages give the bundle of a --level-code.</summary>
-    public const string CodeBundle = "Shared level";
+    /// <summary>
+    /// The player's own levels, in the user's data folder, for interactive play only (as the
+    /// settings): runs of fixed length, replays and tests play the same everywhere.
+    /// </summary>
+    private static UserLevels? UserLevelsFor(RunOptions options) =>
+        !options.Headless && !options.IsFixedStep && UserLevels.DefaultFolder(Environment.GetEnvironmentVariable) is { } folder ? new UserLevels(folder) : null;
 
     /// <summary>The scene of the run, once built.</summary>
     public GameScene? Scene { get; private set; }
@@ -68,19 +72,23 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
     public override void Build(GameHost host, RunOptions options)
     {
         if (assetsFolder is not null) host.Resources.RootFolder = assetsFolder;
-        var texts = options.LevelCodeText is { } code ? new LevelTexts(CodeBundle, [new TextAsset("level code", code)]) : levels;
+        // A code's level plays first, as a level from elsewhere: its end leads to the course where the player is.
+        var shared = options.LevelCodeText is { } code ? ElsewhereLevel.Of(ElsewhereLevel.SharedLabel, code) : null;
         Scene = GameScene.Build(host, new GameSceneOptions
         {
             BundleName = options.Bundle,
-            Levels = texts,
+            Levels = levels,
+            Elsewhere = shared,
             LevelNumber = options.Level - 1,
             Debug = options.Debug,
             Backdrop = backdrop,
             BackdropDrawn = !options.Headless,
             AdFlow = options.AdFlow,
+            Clipboard = options.Clipboard ?? new MemoryClipboard(),
+            UserLevels = UserLevelsFor(options),
         });
         var scene = Scene;
-        if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, texts is null ? options.Bundle : null);
+        if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, levels is null ? options.Bundle : null);
         host.Snapshots.Add("game", w => GameSnapshot.Write(w, scene));
     }
 }

@@ -33,12 +33,9 @@ internal static class SettingsLink
                 foreach (var bundle in s.Levels.Keys.ToList()) s.Levels[bundle] = SavedLevelMigration.Migrate(bundle, s.Levels[bundle], s.CourseEdition);
                 s.CourseEdition = SavedLevelMigration.CurrentEdition;
             });
-        // A level played from a code is nobody's progress in a bundle.
-        if (options.LevelCode is null)
-        {
-            if (options.Fresh) file.Change(s => s.Levels.Remove(options.Bundle));
-            else if (!options.Given.Contains("--level") && saved.Levels.TryGetValue(options.Bundle, out var level)) options.Level = level;
-        }
+        // A level played from a code is nobody's progress; the course behind it starts where the player is.
+        if (options.Fresh) file.Change(s => s.Levels.Remove(options.Bundle));
+        else if (!options.Given.Contains("--level") && saved.Levels.TryGetValue(options.Bundle, out var level)) options.Level = level;
 
         var sizeGiven = options.Given.Contains("--width") || options.Given.Contains("--height") || options.Given.Contains("--fullscreen");
         if (!options.Headless && !sizeGiven)
@@ -63,7 +60,8 @@ internal static class SettingsLink
             s.MusicVolume = audio.MusicVolume;
             s.EffectsVolume = audio.EffectsVolume;
         });
-        // Levels from elsewhere (a share code) keep no results nor progress: only the sound settings follow.
+        // Levels in memory (a test's) keep no results nor progress: only the sound settings follow. A
+        // level from elsewhere (a share code, a level drawn) counts nothing in the scene itself.
         if (bundle is null) return;
         // The best result of every level, as the grid marks it; each new best is written at once.
         if (file.Settings.Results?.TryGetValue(bundle, out var results) == true)

@@ -1,7 +1,7 @@
 using Driftraft.Engine;
 using Game;
 
-namespace Driftraft.Desktop;
+namespace Driftraft.Run;
 
 /// <summary>
 /// The player's own levels, one level text a file ("NAME.txt") in the game's data folder. The
@@ -9,7 +9,7 @@ namespace Driftraft.Desktop;
 /// or played is warned about with its file and line and skipped, the others are read. A save
 /// writes a temporary file beside the level and moves it over, so a level is never half written.
 /// </summary>
-public sealed class UserLevels(string folder)
+public sealed class UserLevels(string folder) : IUserLevelStore
 {
     public const string Extension = ".txt";
     public const string FolderName = "levels";
@@ -27,6 +27,11 @@ public sealed class UserLevels(string folder)
     public static string? DefaultFolder(Func<string, string?> environment) => UserFolder.Data.File(environment, FolderName);
 
     public string Folder { get; } = folder;
+
+    /// <summary>Where the game's reading warns of a bad file (the program's error output, which the log file follows).</summary>
+    public TextWriter Warnings { get; init; } = Console.Error;
+
+    IReadOnlyList<UserLevel> IUserLevelStore.Read() => Read(Warnings);
 
     /// <summary>The levels in the folder, by name; what cannot be read or played is one warning a file, and skipped.</summary>
     public IReadOnlyList<UserLevel> Read(TextWriter warnings)
