@@ -12,6 +12,9 @@ public sealed class LevelManager : Component
     public StringValue levelBundleName = null!;
     public LevelBundle? levelBundle;
 
+    /// <summary>Where the levels' pieces come from and go back to at every load; without one each level makes its own.</summary>
+    public PiecePool? m_pool;
+
     public Level? CurrentLevel { get; private set; }
 
     /// <summary>The highest level (counted from 1) a run starts at, saves or plays: far past any course, and far from wrapping round.</summary>
@@ -27,14 +30,27 @@ public sealed class LevelManager : Component
 
     public void LoadLevel()
     {
-        levelBundle ??= LoadLevelBundle();
+        if (levelBundle is null)
+        {
+            levelBundle = LoadLevelBundle();
+            // Pieces for the fullest level (and the raft's four) made once, so no later load makes any.
+            if (levelBundle is not null) m_pool?.Fill(levelBundle.MostPieces.Platforms + GameConst.StartingPlatforms, levelBundle.MostPieces.Rocks);
+        }
         if (m_nextLevel is { } picked)
         {
             m_nextLevel = null;
             levelNumber.Value = picked;
         }
         else if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = Math.Min(levelNumber.Value + 1, MaxLevel - 1);
-        SceneObject.DestroyChildren();
+        // Every piece back first, wherever it lies; then the old level goes. The raft and its figure
+        // stay: the game manager sets them up again for the new level.
+        m_pool?.ReturnAll();
+        var children = Transform;
+        for (var i = children.ChildCount - 1; i >= 0; i--)
+        {
+            var child = children.GetChild(i).SceneObject;
+            if (child.GetComponent<BoardController>() is null && child.GetComponent<Character>() is null) Host.Destroy(child);
+        }
 
         if (levelBundle is null || !levelBundle.HasPlayable)
         {
