@@ -15,6 +15,12 @@ public sealed class LevelManager : Component
     /// <summary>Where the levels' pieces come from and go back to at every load; without one each level makes its own.</summary>
     public PiecePool? m_pool;
 
+    /// <summary>
+    /// A level from outside the bundle, played at every load while it is set (its first playable
+    /// level); the level number stays where the course is, so leaving it goes back there.
+    /// </summary>
+    public LevelBundle? elsewhere;
+
     public Level? CurrentLevel { get; private set; }
 
     /// <summary>The highest level (counted from 1) a run starts at, saves or plays: far past any course, and far from wrapping round.</summary>
@@ -41,7 +47,7 @@ public sealed class LevelManager : Component
             m_nextLevel = null;
             levelNumber.Value = picked;
         }
-        else if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = Math.Min(levelNumber.Value + 1, MaxLevel - 1);
+        else if (elsewhere is null && CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = Math.Min(levelNumber.Value + 1, MaxLevel - 1);
         // Every piece back first, wherever it lies; then the old level goes. The raft and its figure
         // stay: the game manager sets them up again for the new level.
         m_pool?.ReturnAll();
@@ -52,6 +58,12 @@ public sealed class LevelManager : Component
             if (child.GetComponent<BoardController>() is null && child.GetComponent<Character>() is null) Host.Destroy(child);
         }
 
+        if (elsewhere is { HasPlayable: true } other)
+        {
+            (NothingToPlay, SkipNote) = (null, null);
+            CurrentLevel = Host.Instantiate(other.Levels[other.Playable(0)], SceneObject);
+            return;
+        }
         if (levelBundle is null || !levelBundle.HasPlayable)
         {
             // Nothing to play; say so plainly instead of failing on an empty pick.

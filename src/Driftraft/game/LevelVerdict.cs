@@ -12,6 +12,7 @@ namespace Game;
 /// <param name="StockWins">The stock openers that win it.</param>
 /// <param name="GreedyWins">The simple greedy players that win it.</param>
 /// <param name="Needs">The ideas a solve that may not use them cannot win without.</param>
+/// <param name="Place">Where it would sit in the course's difficulty; null when it cannot be won or no course report was read.</param>
 public sealed record LevelVerdict(
     bool IdleWins,
     bool Winnable,
@@ -20,4 +21,5 @@ public sealed record LevelVerdict(
     double? NarrowestWindow,
     IReadOnlyList<string> StockWins,
     IReadOnlyList<string> GreedyWins,
-    IReadOnlyList<string> Needs);
+    IReadOnlyList<string> Needs,
+    CoursePlace? Place = null);

@@ -1,0 +1,143 @@
+namespace Game;
+
+/// <summary>
+/// Judges a level being drawn in the background, one revision at a time: a newer ask cancels the
+/// run at work (the judge sees it between its plays) and is judged once that run has stopped, so
+/// no more than one judge runs and the frame's thread never waits. <see cref="State"/> is always
+/// of the newest revision asked: a result that comes in for an older one is dropped. Verdicts
+/// are kept by text, so an undo back to a level judged before is done at once.
+/// </summary>
+public sealed class LiveVerdict : IDisposable
+{
+    private const int Remembered = 64;
+
+    private readonly ILevelVerdict _judge;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, LevelVerdict> _known = new(StringComparer.Ordinal);
+    private readonly Queue<string> _knownOrder = new();
+    private VerdictState _state = VerdictState.Idle;
+    private (long Revision, string Text)? _pending;
+    private long _asked = -1;
+    private CancellationTokenSource? _running;
+    private Task _worker = Task.CompletedTask;
+    private bool _disposed;
+
+    public LiveVerdict(ILevelVerdict judge) => _judge = judge;
+
+    /// <summary>The newest revision's state; cheap enough to read every frame, from any thread.</summary>
+    public VerdictState State => Volatile.Read(ref _state);
+
+    /// <summary>Asks for the verdict on <paramref name="draft"/> when its revision is not the one asked last; call it every frame or on every change.</summary>
+    public void Follow(LevelDraft draft)
+    {
+        if (draft.Revision != Volatile.Read(ref _asked)) Ask(draft.Revision, draft.Text);
+    }
+
+    /// <summary>Asks for the verdict on <paramref name="text"/> as revision <paramref name="revision"/>; whatever was at work is cancelled.</summary>
+    public void Ask(long revision, string text)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _asked = revision;
+            _running?.Cancel();
+            if (_known.TryGetValue(text, out var known))
+            {
+                _pending = null;
+                Publish(new VerdictState(VerdictStatus.Done, revision, known, ""));
+                return;
+            }
+            _pending = (revision, text);
+            Publish(new VerdictState(VerdictStatus.Working, revision, null, ""));
+            if (_worker.IsCompleted) _worker = Task.Run(Work);
+        }
+    }
+
+    /// <summary>
+    /// Blocks until revision <paramref name="revision"/> is done or failed (or a newer one was
+    /// asked, or the time is up) and returns the state then: what a script waits on.
+    /// </summary>
+    public VerdictState WaitFor(long revision, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (true)
+            {
+                var s = _state;
+                if (s.Revision != revision || s.Status is VerdictStatus.Done or VerdictStatus.Failed || _asked != revision) return s;
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return s;
+                Monitor.Wait(_gate, left);
+            }
+        }
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            (long Revision, string Text) job;
+            CancellationToken cancel;
+            lock (_gate)
+            {
+                if (_pending is not { } next || _disposed)
+                {
+                    _running = null;
+                    return;
+                }
+                job = next;
+                _pending = null;
+                _running = new CancellationTokenSource();
+                cancel = _running.Token;
+            }
+            try
+            {
+                var verdict = _judge.Judge(job.Text, cancel);
+                lock (_gate)
+                {
+                    Remember(job.Text, verdict);
+                    if (_asked == job.Revision) Publish(new VerdictState(VerdictStatus.Done, job.Revision, verdict, ""));
+                }
+            }
+            catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+            {
+            }
+            catch (Exception e)
+            {
+                lock (_gate)
+                    if (_asked == job.Revision) Publish(new VerdictState(VerdictStatus.Failed, job.Revision, null, e.Message));
+            }
+        }
+    }
+
+    private void Remember(string text, LevelVerdict verdict)
+    {
+        if (!_known.TryAdd(text, verdict)) return;
+        _knownOrder.Enqueue(text);
+        if (_knownOrder.Count > Remembered) _known.Remove(_knownOrder.Dequeue());
+    }
+
+    /// <summary>Under the gate: the new state, and a wake-up for whoever waits on it.</summary>
+    private void Publish(VerdictState state)
+    {
+        Volatile.Write(ref _state, state);
+        Monitor.PulseAll(_gate);
+    }
+
+    /// <summary>Cancels the run at work and waits for it to stop.</summary>
+    public void Dispose()
+    {
+        Task worker;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _pending = null;
+            _running?.Cancel();
+            worker = _worker;
+        }
+        try { worker.Wait(); }
+        catch (AggregateException) { }
+    }
+}
