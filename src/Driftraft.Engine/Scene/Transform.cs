@@ -140,6 +140,18 @@ public sealed class Transform
 
     public int SiblingIndex => Parent is null ? SceneObject.Host.RootIndexOf(SceneObject) : Parent._children!.IndexOf(this);
 
+    /// <summary>Moves the object to place <paramref name="index"/> (clamped) among its parent's children, the others keeping their order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is not { _children: { } siblings }) throw new InvalidOperationException($"'{SceneObject.Name}' has no parent to be ordered in.");
+        index = Math.Clamp(index, 0, siblings.Count - 1);
+        var at = siblings.IndexOf(this);
+        if (at == index) return;
+        siblings.RemoveAt(at);
+        siblings.Insert(index, this);
+        SceneObject.Host.HierarchyChanged();
+    }
+
     /// <summary>
     /// Re-parents. With <paramref name="keepWorldPlacement"/> the object stays where it is in the
     /// world; without it the local values are kept and it moves with its new parent.
