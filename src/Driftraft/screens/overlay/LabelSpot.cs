@@ -37,7 +37,8 @@ public static class LabelSpot
         var best = (Blocked: int.MaxValue, Covered: int.MaxValue, Size: int.MaxValue, Place: float.MaxValue);
         var chosen = (home, 1f, 0);
         var tops = new List<float>();
-        for (var s = 0; s < Sizes.Length; s++)
+        // A smaller size wins only where the larger ones hide something.
+        for (var s = 0; s < Sizes.Length && (best.Blocked, best.Covered) != (0, 0); s++)
         {
             var k = Sizes[s];
             var e = new UiRect(extent.X * k, extent.Y * k, extent.Width * k, extent.Height * k);
