@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Driftraft.Desktop;
+using Driftraft.Run;
 using Raylib_cs;
 
 namespace Driftraft.Bench;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Driftraft.Desktop;
 using Driftraft.Engine;
+using Driftraft.Run;
 using Game;
 
 namespace Driftraft.Bench;

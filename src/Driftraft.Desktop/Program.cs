@@ -47,6 +47,7 @@ internal static class Program
         }
 
         SettingsLink.Open(options, error);
+        if (!options.Headless) options.Clipboard = new RaylibClipboard();
         try
         {
             return options.Headless

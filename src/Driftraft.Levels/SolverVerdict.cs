@@ -31,11 +31,10 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
     private LevelVerdict JudgeParts(string text, Action<LevelVerdict>? found)
     {
         var clock = Stopwatch.StartNew();
-        var root = LevelVariant.Root(assets, text);
         var running = new List<Task>();
         try
         {
-            var measure = new LevelMeasure(root, LevelVariant.Bundle, 0, "drawn", text, thinkFrames);
+            var measure = LevelMeasure.Alone(assets, "drawn", text, thinkFrames);
             var check = new LevelCheck(measure, thinkFrames, measure.MaxFrames);
             // The stock and greedy players do not wait for the solver.
             var players = Start(running, () =>
@@ -50,9 +49,12 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
             Time(clock, "doing nothing and the solver", cost);
             double? narrowest = null;
             var seconds = 0.0;
+            string? line = null;
             if (plan is not null)
             {
-                seconds = LevelCheck.Seconds(rollout.Run(plan).EndFrame);
+                var won = rollout.Run(plan);
+                seconds = LevelCheck.Seconds(won.EndFrame);
+                line = ReplayLine.Write(plan, won.EndFrame, "drawn level", "shown by the editor");
                 var moves = Timing.Earliest(rollout, plan, thinkFrames);
                 var windows = Plays.Map(Enumerable.Range(1, moves.Count - 1).ToList(), i => Timing.Window(measure.NewRollout(), moves, i, thinkFrames));
                 foreach (var w in windows)
@@ -62,7 +64,7 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
             var (stockWins, greedy) = players.GetAwaiter().GetResult();
             Time(clock, "stock and greedy (the rest of them)", 0);
 
-            var verdict = new LevelVerdict(idleWins, plan is not null, plan is null ? 0 : plan.Count - 1, seconds, narrowest, stockWins, greedy, []);
+            var verdict = new LevelVerdict(idleWins, plan is not null, plan is null ? 0 : plan.Count - 1, seconds, narrowest, stockWins, greedy, []) { Line = line };
             if (plan is null) return verdict;
             var placing = course is null ? null : Start(running, () => Place(measure, check, plan, greedy));
             found?.Invoke(verdict with { Pending = course is null ? [LevelVerdict.NeedsPart] : [LevelVerdict.NeedsPart, LevelVerdict.PlacePart] });
@@ -76,10 +78,9 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
         }
         finally
         {
-            // Nothing started here goes on past the judge (the scratch level it reads goes with it): once cancelled they stop at their next play.
+            // Nothing started here goes on past the judge: once cancelled they stop at their next play.
             try { Task.WaitAll([.. running]); }
             catch (AggregateException) { }
-            LevelVariant.Remove(root);
         }
     }
 

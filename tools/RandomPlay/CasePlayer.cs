@@ -3,8 +3,8 @@ namespace RandomPlay;
 /// <summary>Generates, plays and (on a fault) shrinks and writes down one random case.</summary>
 internal static class CasePlayer
 {
-    public const int Width = Driftraft.Desktop.RunOptions.DefaultWidth;
-    public const int Height = Driftraft.Desktop.RunOptions.DefaultHeight;
+    public const int Width = Driftraft.Run.RunOptions.DefaultWidth;
+    public const int Height = Driftraft.Run.RunOptions.DefaultHeight;
 
     /// <summary>Plays <paramref name="play"/>; with <paramref name="program"/>, that build of the desktop program must then play it exactly as the checked game does.</summary>
     public static CaseResult Play(PlayCase play, string? outputFolder, string? program = null)

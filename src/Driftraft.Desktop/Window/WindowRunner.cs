@@ -133,7 +133,7 @@ internal static class WindowRunner
 
     /// <summary>The run's sound for the video, from its start to the last frame.</summary>
     private static Action<Stream>? Soundtrack(GameSession session) =>
-        session.RecordedAudio is { } audio ? stream => Audio.Soundtrack.Write(stream, audio, session.Host.Time.UnscaledTicks) : null;
+        session.RecordedAudio is { } audio ? stream => Driftraft.Run.Soundtrack.Write(stream, audio, session.Host.Time.UnscaledTicks) : null;
 
     private static string RecordingProgress(long frames, GameHost host, ScriptPlayer script) =>
         string.Format(CultureInfo.InvariantCulture, "recording: {0} frames ({1:0.0} s of play), {2} line {3} of {4}",

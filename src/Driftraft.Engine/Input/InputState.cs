@@ -13,6 +13,9 @@ public sealed class InputState
     private readonly bool[] _buttonsDown = new bool[InputFrame.ButtonCount];
     private readonly bool[] _buttonsUp = new bool[InputFrame.ButtonCount];
     private bool _primaryHeldLast;
+    // Whether any key or button is down or up in this frame's snapshot: a frame that changes
+    // nothing (held as before, no edges given) then leaves the arrays as they are.
+    private bool _edgesShown;
 
     public IInputSource? Source { get; set; }
 
@@ -53,23 +56,25 @@ public sealed class InputState
         PrimaryUp = _frame.PrimaryReleased || (!PrimaryHeld && _primaryHeldLast);
         _primaryHeldLast = PrimaryHeld;
 
-        for (var i = 0; i < _keysHeld.Length; i++)
-        {
-            var held = _frame.KeysHeld[i];
-            _keysDown[i] = _frame.KeysPressed[i] || (held && !_keysHeld[i]);
-            _keysUp[i] = _frame.KeysReleased[i] || (!held && _keysHeld[i]);
-            _keysHeld[i] = held;
-        }
-        Edges(_frame.ButtonsHeld, _frame.ButtonsPressed, _frame.ButtonsReleased, _buttonsHeld, _buttonsDown, _buttonsUp);
+        // Most frames change no key and no button: then every edge is false and held is as it was.
+        if (!_frame.HasEdges && !_edgesShown
+            && _frame.KeysHeld.AsSpan().SequenceEqual(_keysHeld) && _frame.ButtonsHeld.AsSpan().SequenceEqual(_buttonsHeld)) return;
+        var shown = Edges(_frame.KeysHeld, _frame.KeysPressed, _frame.KeysReleased, _keysHeld, _keysDown, _keysUp);
+        shown |= Edges(_frame.ButtonsHeld, _frame.ButtonsPressed, _frame.ButtonsReleased, _buttonsHeld, _buttonsDown, _buttonsUp);
+        _edgesShown = shown;
     }
 
-    private static void Edges(bool[] heldNow, bool[] pressed, bool[] released, bool[] held, bool[] down, bool[] up)
+    /// <summary>Down and up from this frame's report and the held state before it; true when any is set.</summary>
+    private static bool Edges(bool[] heldNow, bool[] pressed, bool[] released, bool[] held, bool[] down, bool[] up)
     {
+        var any = false;
         for (var i = 0; i < held.Length; i++)
         {
             down[i] = pressed[i] || (heldNow[i] && !held[i]);
             up[i] = released[i] || (!heldNow[i] && held[i]);
             held[i] = heldNow[i];
+            any |= down[i] | up[i];
         }
+        return any;
     }
 }

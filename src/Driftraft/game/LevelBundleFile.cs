@@ -21,16 +21,9 @@ public static class LevelBundleFile
     {
         var levels = new List<Template<Level>>();
         var unplayable = new List<string?>();
-        var lines = file.Text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        foreach (var (line, entry) in Entries(file.Text))
         {
-            var entry = lines[i];
-            var hash = entry.IndexOf('#');
-            if (hash >= 0) entry = entry[..hash];
-            entry = entry.Trim();
-            if (entry.Length == 0) continue;
-
-            var where = $"{file.Path}:{i + 1}";
+            var where = $"{file.Path}:{line}";
             var number = levels.Count + 1;
             var shown = OutsideText.Escape(entry);
             var text = store.Load<TextAsset>(entry);
@@ -47,6 +40,22 @@ public static class LevelBundleFile
         var bundle = new LevelBundle(file.Name, levels.ToArray(), unplayable.ToArray());
         if (!bundle.HasPlayable) log.Error($"{file.Path}: the bundle lists no level that could be read.");
         return bundle;
+    }
+
+    /// <summary>The level paths a bundle's text lists, in play order, with their line numbers (from 1).</summary>
+    public static List<(int Line, string Entry)> Entries(string text)
+    {
+        var entries = new List<(int, string)>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var entry = lines[i];
+            var hash = entry.IndexOf('#');
+            if (hash >= 0) entry = entry[..hash];
+            entry = entry.Trim();
+            if (entry.Length > 0) entries.Add((i + 1, entry));
+        }
+        return entries;
     }
 
     /// <summary>A bundle of level texts held in memory, checked and reported as a bundle file's levels are.</summary>

@@ -12,6 +12,12 @@ public sealed class LevelManager : Component
     public StringValue levelBundleName = null!;
     public LevelBundle? levelBundle;
 
+    /// <summary>
+    /// A level from outside the bundle, played at every load while it is set (its first playable
+    /// level); the level number stays where the course is, so leaving it goes back there.
+    /// </summary>
+    public LevelBundle? elsewhere;
+
     public Level? CurrentLevel { get; private set; }
 
     /// <summary>The highest level (counted from 1) a run starts at, saves or plays: far past any course, and far from wrapping round.</summary>
@@ -33,9 +39,15 @@ public sealed class LevelManager : Component
             m_nextLevel = null;
             levelNumber.Value = picked;
         }
-        else if (CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = Math.Min(levelNumber.Value + 1, MaxLevel - 1);
+        else if (elsewhere is null && CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = Math.Min(levelNumber.Value + 1, MaxLevel - 1);
         SceneObject.DestroyChildren();
 
+        if (elsewhere is { HasPlayable: true } other)
+        {
+            (NothingToPlay, SkipNote) = (null, null);
+            CurrentLevel = Host.Instantiate(other.Levels[other.Playable(0)], SceneObject);
+            return;
+        }
         if (levelBundle is null || !levelBundle.HasPlayable)
         {
             // Nothing to play; say so plainly instead of failing on an empty pick.

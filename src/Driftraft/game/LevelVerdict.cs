@@ -34,4 +34,7 @@ public sealed record LevelVerdict(
     public IReadOnlyList<string> Pending { get; init; } = [];
 
     public bool IsWhole => Pending.Count == 0;
+
+    /// <summary>The solver's winning line as a replay script (frames and tap-node steps, the first tap the press that sets sail); null when it found none.</summary>
+    public string? Line { get; init; }
 }

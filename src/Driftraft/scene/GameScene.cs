@@ -89,6 +89,9 @@ public sealed class GameScene
     /// <summary>The menu's buttons, the mute icon and the course card.</summary>
     public MenuControls Menu { get; private set; } = null!;
 
+    /// <summary>The levels panel's tabs, the player's own levels and "Paste a code".</summary>
+    public MyLevelsControls MyLevels { get; private set; } = null!;
+
     /// <summary>The highest level number (zero-based) reached in this bundle, saved progress included; the levels grid offers every one up to it.</summary>
     public int ReachedLevel { get; private set; }
 
@@ -106,15 +109,68 @@ public sealed class GameScene
     /// <summary>The level reached has grown, to the number given: past the last level once the course card has shown.</summary>
     public event Action<int>? Reached;
 
-    /// <summary>The player picked level <paramref name="number"/> (zero-based) in the menu: it loads now, whatever was on.</summary>
+    /// <summary>The player picked level <paramref name="number"/> (zero-based) in the menu: it loads now, whatever was on (a level from elsewhere too).</summary>
     public void PlayLevel(int number)
     {
         Picks++;
         PickedLevel = number;
+        SetElsewhere(null);
+        Load(number);
+    }
+
+    // Whatever was on gives way: every panel closes, the ad flow's wait is forgotten, and the level loads now.
+    private void Load(int number)
+    {
         Pause.CloseAll();
         Ads.ForgetWait();
         LevelManager.PlayNext(number);
         State.LoadGame();
+    }
+
+    /// <summary>Restarts the level in play: the course's level, or the level from elsewhere.</summary>
+    public void RestartLevel()
+    {
+        if (Elsewhere is null)
+        {
+            PlayLevel(LevelNumber.Value);
+            return;
+        }
+        Load(LevelNumber.Value);
+    }
+
+    /// <summary>The level from elsewhere in play (a shared code, a level drawn, one of the player's own); null while the course plays.</summary>
+    public ElsewhereLevel? Elsewhere { get; private set; }
+
+    /// <summary>
+    /// Plays <paramref name="level"/> now, in place of the course, whatever was on: no result or
+    /// progress is kept of it, and its end (or "Skip level") leads back: to where it came from when
+    /// it says so, else to the course's level the player was on. Its text must be playable.
+    /// </summary>
+    public void PlayElsewhere(ElsewhereLevel level)
+    {
+        SetElsewhere(level);
+        Load(LevelNumber.Value);
+    }
+
+    /// <summary>Leaves the level from elsewhere for where it came from, or for the course's level the player was on.</summary>
+    public void LeaveElsewhere()
+    {
+        if (Elsewhere is not { } level) return;
+        ElsewhereLeft++;
+        SetElsewhere(null);
+        Load(LevelNumber.Value);
+        level.Return?.Invoke();
+    }
+
+    /// <summary>How many times a level from elsewhere has been left (its end, a skip, or the menu).</summary>
+    public int ElsewhereLeft { get; private set; }
+
+    private void SetElsewhere(ElsewhereLevel? level)
+    {
+        if (ReferenceEquals(level, Elsewhere)) return;
+        Elsewhere = level;
+        LevelManager.elsewhere = level is null ? null : LevelBundleFile.FromTexts(level.Texts, Host.Log, LevelTemplate);
+        Ui.LevelLabel.Set(LevelNumber.Value);
     }
 
     /// <summary>How many times the player picked a level in the menu (restart included), and the last one picked.</summary>
@@ -166,6 +222,13 @@ public sealed class GameScene
     /// </summary>
     public void SkipLevel()
     {
+        // A level from elsewhere is in no course: skipping it leaves it.
+        if (Elsewhere is not null)
+        {
+            Ui.LevelFail.Skip();
+            LeaveElsewhere();
+            return;
+        }
         var number = LevelNumber.Value;
         var count = LevelCount;
         if (number < count) Results.Skip(number);
@@ -370,6 +433,7 @@ public sealed class GameScene
         BuildAudio();
         BuildMenu();
         ShowWhenNothingToPlay();
+        if (Options.Elsewhere is { } elsewhere) SetElsewhere(elsewhere);
     }
 
     /// <summary>How the level texts of a bundle, their advice and their winning lines are read.</summary>
@@ -401,7 +465,8 @@ public sealed class GameScene
             // A loss without a fall is the debug key's.
             if (!success) _endReason = GameManager.LoseReason ?? LoseReasons.DebugKey;
             _endedAtLoad = _loads;
-            CountResult(success);
+            // A level from elsewhere is nobody's progress: no result, no level reached, no loss counted.
+            if (Elsewhere is null) CountResult(success);
         });
         Channels.LoadGame.Subscribe(() =>
         {
@@ -416,7 +481,7 @@ public sealed class GameScene
         // in a row count on one level.
         Channels.GameLoaded.Subscribe(() =>
         {
-            _line = CurrentLevelLine();
+            _line = Elsewhere is { } other ? other.Line : CurrentLevelLine();
             if (LevelNumber.Value != _lossLevel) (LossesInARow, _lossLevel) = (0, -1);
         });
         ReachedLevel = Options.LevelNumber;
@@ -468,6 +533,10 @@ public sealed class GameScene
         Pause.currentLevelButton = () => LevelCount > 0 ? "Level" + (Math.Min(LevelNumber.Value, LevelCount - 1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
         Menu = Pause.SceneObject.AddComponent<MenuControls>();
         Menu.scene = this;
+        MyLevels = Pause.SceneObject.AddComponent<MyLevelsControls>();
+        MyLevels.scene = this;
+        MyLevels.clipboard = Options.Clipboard;
+        MyLevels.store = Options.UserLevels;
         var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
         volumes.audio = Audio;
         volumes.musicRow = Ui.PauseOverlay.Find("MusicVolume")!;
@@ -666,6 +735,11 @@ public sealed class GameScene
     private void AfterPresentationNow()
     {
         if (_loads != _endedAtLoad || State.GameState != GameStates.Ended) return;
+        if (Elsewhere is not null)
+        {
+            LeaveElsewhere();
+            return;
+        }
         var count = LevelCount;
         if (LastResult == true && count > 0 && LevelNumber.Value == count - 1 && ReachedLevel < count)
         {
@@ -712,6 +786,10 @@ public sealed class GameScene
         placement.note = Ui.PastCourseNote.SceneObject.Parent;
         LabelPlacement = placement;
         Ui.LevelLabel.courseLength = () => LevelCount;
+        Ui.LevelLabel.elsewhereLabel = () => Elsewhere?.Label;
+        // The lose card of a level from elsewhere says where it leads: back, not to the same level again.
+        var loseNext = Ui.FailPanel.Find("Panel")!.Find("Subtitle")!.GetComponent<Text>()!;
+        Channels.GameEnded.Subscribe(_ => loseNext.Value = Elsewhere is null ? "Try again" : Elsewhere.Return is null ? "Back to the course" : "Back to the editor").AddTo(Ui.Manager);
     }
 
     /// <summary>"Show me" and "Skip level": the lose card's help row and the menu's buttons of the same names.</summary>

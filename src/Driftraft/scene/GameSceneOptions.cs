@@ -9,6 +9,9 @@ public sealed record GameSceneOptions
     /// <summary>Level texts to play instead of a bundle by name (a shared code, a level drawn, a test's levels).</summary>
     public LevelTexts? Levels { get; init; }
 
+    /// <summary>A level from elsewhere (a share code) played first, in place of the course until it ends (<see cref="GameScene.PlayElsewhere"/>).</summary>
+    public ElsewhereLevel? Elsewhere { get; init; }
+
     /// <summary>Zero-based level number to start at (the label shows it plus 1).</summary>
     public int LevelNumber { get; init; }
 
@@ -26,4 +29,13 @@ public sealed record GameSceneOptions
     /// (when the policy's timer allows one) plays after an ended level's presentation, before the next load.
     /// </summary>
     public bool AdFlow { get; init; }
+
+    /// <summary>Where "Paste a code" reads and "Copy code" writes: the system's clipboard in the window, a clipboard of the run's own elsewhere.</summary>
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+
+    /// <summary>The player's own levels ("My levels", the editor's save); none: the list says they cannot be kept in this run.</summary>
+    public IUserLevelStore? UserLevels { get; init; }
+
+    /// <summary>Judges a level as it is drawn (the editor's live verdict); none: the editor says it cannot judge here.</summary>
+    public ILevelVerdict? LevelVerdict { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Driftraft.Desktop;
+using Driftraft.Run;
 
 namespace Driftraft.Tests.Desktop;
 

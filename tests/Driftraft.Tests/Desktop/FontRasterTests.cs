@@ -1,4 +1,5 @@
 using Driftraft.Desktop;
+using Driftraft.Run;
 
 namespace Driftraft.Tests.Desktop;
 

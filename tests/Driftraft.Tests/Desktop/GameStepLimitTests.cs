@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Driftraft.Desktop;
 
 namespace Driftraft.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Driftraft.Desktop;
+using Driftraft.Run;
 
 namespace Driftraft.Tests.Desktop;
 

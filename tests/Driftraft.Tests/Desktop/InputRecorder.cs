@@ -1,4 +1,3 @@
-using Driftraft.Desktop;
 using Driftraft.Engine;
 
 namespace Driftraft.Tests.Desktop;

@@ -40,6 +40,7 @@ public sealed class LevelCodeRunTests : IDisposable
         Assert.Equal(2, game.GetProperty("pieces").GetProperty("rocks").GetInt32());
         Assert.Equal(2, game.GetProperty("pieces").GetProperty("platforms").GetInt32());
         Assert.Empty(game.GetProperty("errors").EnumerateArray());
+        Assert.Equal(ElsewhereLevel.SharedLabel, JsonDocument.Parse(lines[0]).RootElement.GetProperty("ui").GetProperty("levelLabel").GetString());
         Assert.Equal("success", JsonDocument.Parse(lines[1]).RootElement.GetProperty("game").GetProperty("lastResult").GetString());
         // The win is no progress nor result in a bundle: a level from elsewhere is in none.
         Assert.DoesNotContain("Main", File.ReadAllText(settings));

@@ -1,4 +1,4 @@
-using Driftraft.Desktop;
+using Driftraft.Run;
 
 namespace Driftraft.Tests.Desktop;
 

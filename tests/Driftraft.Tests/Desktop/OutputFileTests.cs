@@ -142,12 +142,12 @@ public sealed class OutputFileTests : IDisposable
     public void An_output_that_is_the_log_file_is_refused(string option, bool previous)
     {
         // Only parsed: a run would append to this log, the user's own under this environment.
-        var log = Driftraft.Desktop.LogFile.DefaultPath(Environment.GetEnvironmentVariable);
+        var log = Driftraft.Run.LogFile.DefaultPath(Environment.GetEnvironmentVariable);
         Assert.NotNull(log);
-        var path = previous ? Driftraft.Desktop.LogFile.PreviousPathOf(log) : log;
+        var path = previous ? Driftraft.Run.LogFile.PreviousPathOf(log) : log;
         var args = new[] { "--headless", "--frames", "1", option, path };
 
-        var e = Assert.Throws<Driftraft.Desktop.CommandLineException>(() => Driftraft.Desktop.CommandLineParser.CreateDefault().Parse(args));
+        var e = Assert.Throws<Driftraft.Run.CommandLineException>(() => Driftraft.Run.CommandLineParser.CreateDefault().Parse(args));
 
         Assert.Contains("the log", e.Message);
     }

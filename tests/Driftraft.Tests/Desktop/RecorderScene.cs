@@ -1,4 +1,4 @@
-using Driftraft.Desktop;
+using Driftraft.Run;
 using Driftraft.Engine;
 
 namespace Driftraft.Tests.Desktop;

@@ -1,4 +1,4 @@
-using Driftraft.Desktop;
+using Driftraft.Run;
 using Driftraft.Engine;
 using Driftraft.Tests.Game;
 using Game;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Driftraft.Desktop;
+using Driftraft.Run;
 using Driftraft.Engine;
 
 namespace Driftraft.Tests.Desktop;

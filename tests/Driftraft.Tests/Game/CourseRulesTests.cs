@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Driftraft.Desktop;
+using Driftraft.Run;
 using Driftraft.Levels;
 
 namespace Driftraft.Tests.Game;

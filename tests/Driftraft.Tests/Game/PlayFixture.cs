@@ -22,7 +22,7 @@ internal sealed class PlayFixture : IDisposable
     public readonly List<BoardNode?> Selections = new();
 
     public PlayFixture(params string[] levels)
-        : this(null, levels)
+        : this((IAudioBackend?)null, levels)
     {
     }
 
@@ -32,14 +32,21 @@ internal sealed class PlayFixture : IDisposable
     {
     }
 
-    private PlayFixture(IAudioBackend? audio, bool debug, string[] levels)
+    /// <summary>The same with options of its own (a clipboard, the player's levels, a judge).</summary>
+    public PlayFixture(Func<GameSceneOptions, GameSceneOptions> options, params string[] levels)
+        : this(null, debug: false, levels, options)
+    {
+    }
+
+    private PlayFixture(IAudioBackend? audio, bool debug, string[] levels, Func<GameSceneOptions, GameSceneOptions>? options = null)
     {
         if (audio is not null) Host.Audio.Backend = audio;
         Host.Resources.RootFolder = ResourceStore.DefaultRootFolder;
         Host.Input.Source = Input;
         // The development build's placeholder ads, in a Release build of the tests too.
         Tavik.Zorv.AdBuildSettings.Use(Host, new Tavik.Zorv.AdBuildSettings(Driftraft.Tests.Ads.AdFixture.Dev));
-        Scene = GameScene.Build(Host, new GameSceneOptions { Levels = LevelTexts.Of("Test", levels.Length == 0 ? [Quiet] : levels), Backdrop = false, Debug = debug });
+        var given = new GameSceneOptions { Levels = LevelTexts.Of("Test", levels.Length == 0 ? [Quiet] : levels), Backdrop = false, Debug = debug };
+        Scene = GameScene.Build(Host, options?.Invoke(given) ?? given);
         Scene.Channels.NodeSelected.Subscribe(Selections.Add);
         Host.Step();
     }

@@ -19,7 +19,7 @@ public sealed class VerdictBesideGameTests
     public async Task A_judge_at_work_beside_a_game_changes_neither_the_game_nor_the_verdict()
     {
         var alone = new SolverVerdict(Assets).Judge(Drawn, CancellationToken.None);
-        var game = new Rollout(Assets, "Main", 2, 3000);
+        var game = new Rollout(Assets, new global::Game.GameSceneOptions { BundleName = "Main", LevelNumber = 2 }, 3000);
         var line = ReplayLine.Parse(ShippedRun.LinePath(3));
         var played = Trace(game.Run(line, captureFrom: 0, captureStep: 1, trackPieces: true));
 

@@ -28,6 +28,8 @@ public sealed class MenuControls : Component, IFrameUpdate
     private bool? _shownMute;
     private int _shownNoteLevel = -1;
     private string? _shownSkipNote;
+    private ElsewhereLevel? _shownElsewhere;
+    private Text _skipLabel = null!;
 
     protected override void Awake()
     {
@@ -36,13 +38,14 @@ public sealed class MenuControls : Component, IFrameUpdate
         _grid = _overlay.Find("Grid")!;
         _muteLabel = Label("Mute");
         _showMe = _overlay.Find("ShowMe")!;
+        _skipLabel = Label("Skip");
         _sailed = _overlay.Find("Sailed")!.GetComponent<Text>()!;
         _sailOnNote = _overlay.Find("SailOnNote")!.GetComponent<Text>()!;
         _pause.levelsOpening = FillGrid;
         scene.Results.Changed += (_, _) => _resultsChanges++;
 
         On("Resume", _pause.Resume);
-        On("Restart", () => scene.PlayLevel(scene.LevelNumber.Value));
+        On("Restart", scene.RestartLevel);
         On("OpenLevels", () => _pause.Show(MenuPanel.Levels));
         On("Mute", () => scene.Audio.Muted = !scene.Audio.Muted);
         On("OpenControls", () => _pause.Show(MenuPanel.Controls));
@@ -88,11 +91,15 @@ public sealed class MenuControls : Component, IFrameUpdate
         var canShow = scene.ShowMe.CanShow;
         if (_showMe.ActiveSelf != canShow) _showMe.SetActive(canShow);
         var count = scene.LevelCount;
-        var past = count > 0 && scene.LevelNumber.Value >= count ? scene.LevelNumber.Value : -1;
+        var elsewhere = scene.Elsewhere;
+        var past = elsewhere is null && count > 0 && scene.LevelNumber.Value >= count ? scene.LevelNumber.Value : -1;
         // A level that cannot be played and was skipped says so in the same place, until the next load.
         var skipped = scene.LevelManager.SkipNote;
-        if (past != _shownNoteLevel || !ReferenceEquals(skipped, _shownSkipNote))
+        if (past != _shownNoteLevel || !ReferenceEquals(skipped, _shownSkipNote) || !ReferenceEquals(elsewhere, _shownElsewhere))
         {
+            // A level from elsewhere is left, not skipped: the course goes on where it was.
+            if (!ReferenceEquals(elsewhere, _shownElsewhere)) _skipLabel.Value = elsewhere is null ? "Skip level" : elsewhere.Return is null ? "To the course" : "To the editor";
+            _shownElsewhere = elsewhere;
             _shownNoteLevel = past;
             _shownSkipNote = skipped;
             scene.LabelPlacement.ShowNote(past >= 0 || skipped is not null);
@@ -117,7 +124,7 @@ public sealed class MenuControls : Component, IFrameUpdate
         var rows = Math.Max(1, (count + columns - 1) / columns);
         var gap = MenuLayout.GridGap;
         var height = Math.Min(MenuLayout.GridCell.Y, (MenuLayout.GridHeight - (rows - 1) * gap) / rows);
-        var size = new System.Numerics.Vector2(MenuLayout.GridCell.X, height);
+        var size = new System.Numerics.Vector2(Math.Min(MenuLayout.GridCell.X, (MenuLayout.RowWidth - (columns - 1) * gap) / columns), height);
         var top = (rows - 1) * (height + gap) / 2;
         Host.Build(() =>
         {

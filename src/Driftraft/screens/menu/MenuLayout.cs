@@ -16,10 +16,10 @@ internal static class MenuLayout
     public const float RowPitch = 115;
 
     /// <summary>The levels grid: columns and the largest cell.</summary>
-    public const int GridColumns = 5;
+    public const int GridColumns = 8;
     public static readonly Vector2 GridCell = new(130, 100);
     public const float GridGap = 18;
-    public const float GridHeight = 650;
+    public const float GridHeight = 5 * RowPitch - GridGap;
 
     /// <summary>The backdrop and its panels, named <c>Pause</c>, <c>Levels</c>, <c>ConfirmQuit</c> and <c>CourseComplete</c>.</summary>
     public static SceneObject Overlay(SceneObject root)
@@ -41,7 +41,9 @@ internal static class MenuLayout
         Button(pause, "ShowMe", "Show me", new Vector2(-(half.X + GridGap) / 2, y), half, 56);
         Button(pause, "Skip", "Skip level", new Vector2((half.X + GridGap) / 2, y), half, 56);
         y -= RowPitch;
-        MenuButton(pause, "OpenLevels", "Levels", y);
+        // The course's levels, and the editor for levels of one's own.
+        Button(pause, "OpenLevels", "Levels", new Vector2(-(half.X + GridGap) / 2, y), half, 56);
+        Button(pause, "MakeLevel", "Make a level", new Vector2((half.X + GridGap) / 2, y), half, 56);
         y -= RowPitch;
         VolumeRow(pause, "Music", y);
         VolumeRow(pause, "Effects", y - RowPitch);
@@ -52,9 +54,7 @@ internal static class MenuLayout
 
         ControlsPanel(overlay);
 
-        var levels = Panel(overlay, "Levels", "Levels", 8);
-        Element(levels, "Grid", new Vector2(0, 0), new Vector2(RowWidth, GridHeight));
-        MenuButton(levels, "Back", "Back", Top(8) - 7 * RowPitch);
+        LevelsPanel(overlay, half);
 
         var quit = Panel(overlay, "ConfirmQuit", "Quit the game?", 4);
         Label(Element(quit, "Note", new Vector2(0, Top(4) - RowPitch), new Vector2(RowWidth, RowHeight)), "Your level is saved.", 48, GameUiColors.Mist, null);
@@ -70,6 +70,39 @@ internal static class MenuLayout
 
         overlay.SetActive(false);
         return overlay;
+    }
+
+    /// <summary>Rows of the levels panel: the title, the tabs, five for the grid or the list, the note, and the last row's buttons.</summary>
+    private const int LevelsRows = 9;
+
+    /// <summary>The player's own levels listed on one page of the "My levels" tab.</summary>
+    public const int MyLevelsPerPage = 4;
+
+    /// <summary>
+    /// The levels panel: two tabs, "Course" (the grid of the course's levels) and "My levels" (the
+    /// player's own, a page at a time, with "Previous" and "Next"), a line for what went wrong or
+    /// how to make a level, then "Paste a code" and "Back".
+    /// </summary>
+    private static void LevelsPanel(SceneObject overlay, Vector2 half)
+    {
+        var levels = Panel(overlay, "Levels", "Levels", LevelsRows);
+        var top = Top(LevelsRows);
+        var left = -(half.X + GridGap) / 2;
+        Button(levels, "CourseTab", "Course", new Vector2(left, top - RowPitch), half, 50);
+        Button(levels, "MyLevelsTab", "My levels", new Vector2(-left, top - RowPitch), half, 50);
+        var area = new Vector2(0, top - 4 * RowPitch);
+        Element(levels, "Grid", area, new Vector2(RowWidth, GridHeight));
+        var mine = Element(levels, "MyLevels", area, new Vector2(RowWidth, GridHeight));
+        for (var i = 0; i < MyLevelsPerPage; i++)
+            Button(mine, "Mine" + (i + 1), "", new Vector2(0, GridHeight / 2 - RowHeight / 2 - i * RowPitch), new Vector2(RowWidth, RowHeight), 48);
+        var pagerY = GridHeight / 2 - RowHeight / 2 - MyLevelsPerPage * RowPitch;
+        Button(mine, "PagePrevious", "Previous", new Vector2(left, pagerY), half with { Y = RowHeight - 10 }, 44);
+        Button(mine, "PageNext", "Next", new Vector2(-left, pagerY), half with { Y = RowHeight - 10 }, 44);
+        Label(Element(mine, "Empty", Vector2.Zero, new Vector2(RowWidth, GridHeight - 40)), "", 42, GameUiColors.Mist, null);
+        mine.SetActive(false);
+        Label(Element(levels, "LevelsNote", new Vector2(0, top - 7 * RowPitch), new Vector2(RowWidth, RowPitch)), "", 30, GameUiColors.Mist, null);
+        Button(levels, "PasteCode", "Paste a code", new Vector2(left, top - 8 * RowPitch), half, 56);
+        Button(levels, "Back", "Back", new Vector2(-left, top - 8 * RowPitch), half, 56);
     }
 
     /// <summary>The keys and the gamepad's buttons, a row each: what they do, and under it the keys, then the gamepad.</summary>

@@ -52,22 +52,24 @@ public class PointerFreeMenuTests
         Press(f, gamepad, Act.Down, Act.Down);
         Assert.Equal("Skip", Focus(f));
         Press(f, gamepad, Act.Down);
+        Assert.Equal("MakeLevel", Focus(f));
+        Press(f, gamepad, Act.Left);
         Assert.Equal("OpenLevels", Focus(f));
         Press(f, gamepad, Act.Confirm);
         Assert.Equal(MenuPanel.Levels, f.Scene.Pause.Panel);
         Assert.Equal("Level1", Focus(f));
         Press(f, gamepad, Act.Right);
         Assert.Equal("Level2", Focus(f));
-        // Level 3 is not reached yet: no button, so the focus wraps round the row to level 1.
-        Press(f, gamepad, Act.Right);
+        Press(f, gamepad, Act.Left);
         Assert.Equal("Level1", Focus(f));
+        // Level 3 is not reached yet: no button, so the focus wraps round the row to level 2.
         Press(f, gamepad, Act.Left);
         Assert.Equal("Level2", Focus(f));
         Press(f, gamepad, Act.Back);
         Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
 
         // Down past the volumes: the minus and plus of a row are reached with Left and Right.
-        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Down);
+        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Left, Act.Down);
         Assert.Equal("MusicVolume/Down", Focus(f));
         var volume = f.Scene.Audio.MusicVolume;
         Press(f, gamepad, Act.Confirm);
@@ -83,7 +85,7 @@ public class PointerFreeMenuTests
         Press(f, gamepad, Act.Confirm);
         Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
         Assert.Equal("Resume", Focus(f));
-        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Down, Act.Down, Act.Down);
+        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Left, Act.Down, Act.Down, Act.Down);
         Assert.Equal("Mute", Focus(f));
         Press(f, gamepad, Act.Confirm);
         Assert.True(f.Scene.Audio.Muted);
@@ -97,7 +99,7 @@ public class PointerFreeMenuTests
         // Back on the pause panel closes the menu; the menu again, and the grid picks level 2.
         Press(f, gamepad, Act.Back);
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
-        Press(f, gamepad, Act.Menu, Act.Down, Act.Down, Act.Down, Act.Confirm, Act.Right, Act.Confirm);
+        Press(f, gamepad, Act.Menu, Act.Down, Act.Down, Act.Down, Act.Left, Act.Confirm, Act.Right, Act.Confirm);
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
         Assert.Equal(1, f.Scene.LevelNumber.Value);
 

@@ -1,4 +1,0 @@
-namespace Driftraft.Desktop;
-
-/// <summary>Something a run writes: a file, or a folder it fills with new files of its own.</summary>
-internal sealed record RunOutput(string Option, string Path, bool IsFolder);

@@ -1,4 +1,0 @@
-namespace Driftraft.Desktop;
-
-/// <summary>Thrown by a command's parser for a bad argument; the script parser adds the file and line.</summary>
-internal sealed class ScriptArgumentException(string message) : Exception(message);
