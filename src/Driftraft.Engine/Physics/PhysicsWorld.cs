@@ -112,6 +112,19 @@ public sealed class PhysicsWorld
         LeaveRest(collider); // the awake list drops it at the next step
     }
 
+    /// <summary>
+    /// The shape begins a new life (<see cref="GameHost.Renew"/>): a new id, so what it overlaps now
+    /// starts again as for a new shape and sorts as a new shape's; the pairs of its old id never match again.
+    /// </summary>
+    internal void Renew(Collider collider)
+    {
+        var listed = collider.WorldIndex >= 0;
+        if (listed) Remove(collider);
+        collider.Id = 0;
+        collider.HasCached = false;
+        if (listed) Add(collider);
+    }
+
     /// <summary>Stage 4: finds the contacts that started since the last step and reports them.</summary>
     internal void Step()
     {

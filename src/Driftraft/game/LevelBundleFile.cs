@@ -21,6 +21,7 @@ public static class LevelBundleFile
     {
         var levels = new List<Template<Level>>();
         var unplayable = new List<string?>();
+        (int Platforms, int Rocks) most = default;
         foreach (var (line, entry) in Entries(file.Text))
         {
             var where = $"{file.Path}:{line}";
@@ -35,9 +36,9 @@ public static class LevelBundleFile
                 continue;
             }
             levels.Add(levelTemplate(text));
-            unplayable.Add(Check(text, $"{where}: level {number} \"{shown}\"", log));
+            unplayable.Add(Check(text, $"{where}: level {number} \"{shown}\"", log, ref most));
         }
-        var bundle = new LevelBundle(file.Name, levels.ToArray(), unplayable.ToArray());
+        var bundle = new LevelBundle(file.Name, levels.ToArray(), unplayable.ToArray()) { MostPieces = most };
         if (!bundle.HasPlayable) log.Error($"{file.Path}: the bundle lists no level that could be read.");
         return bundle;
     }
@@ -63,23 +64,32 @@ public static class LevelBundleFile
     {
         var levels = new Template<Level>[texts.Texts.Count];
         var unplayable = new string?[levels.Length];
+        (int Platforms, int Rocks) most = default;
         for (var i = 0; i < levels.Length; i++)
         {
             var text = texts.Texts[i];
             levels[i] = levelTemplate(text);
-            unplayable[i] = Check(text, $"{OutsideText.Escape(texts.Name)}: level {i + 1} \"{OutsideText.Escape(text.Name)}\"", log);
+            unplayable[i] = Check(text, $"{OutsideText.Escape(texts.Name)}: level {i + 1} \"{OutsideText.Escape(text.Name)}\"", log, ref most);
         }
-        var bundle = new LevelBundle(texts.Name, levels, unplayable);
+        var bundle = new LevelBundle(texts.Name, levels, unplayable) { MostPieces = most };
         if (!bundle.HasPlayable) log.Error($"{OutsideText.Escape(texts.Name)}: the bundle holds no level that could be read.");
         return bundle;
     }
 
-    /// <summary>Reads one level's text and logs its problems; null when it can be played, else why not.</summary>
-    private static string? Check(TextAsset text, string level, Log log)
+    /// <summary>
+    /// Reads one level's text and logs its problems; null when it can be played, else why not. A
+    /// playable one's pieces raise <paramref name="most"/> where it has more.
+    /// </summary>
+    private static string? Check(TextAsset text, string level, Log log, ref (int Platforms, int Rocks) most)
     {
         var read = LevelText.Parse(text.Text, string.IsNullOrEmpty(text.Path) ? text.Name : text.Path);
         foreach (var problem in read.Problems) log.Error(problem);
-        if (read.IsPlayable) return null;
+        if (read.IsPlayable)
+        {
+            var (platforms, rocks) = Level.CountPieces(read.Rows);
+            most = (Math.Max(most.Platforms, platforms), Math.Max(most.Rocks, rocks));
+            return null;
+        }
         log.Error($"{level} cannot be played (above); it is skipped, and the levels after it keep their numbers.");
         return "its text has errors";
     }
