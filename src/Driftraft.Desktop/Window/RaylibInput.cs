@@ -31,6 +31,7 @@ internal sealed class RaylibInput : IInputSource
         if (!touched && !frame.PrimaryHeld && !frame.PrimaryPressed && !Raylib.IsCursorOnScreen())
             frame.PointerPosition = PastNearestEdge(frame.PointerPosition, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        frame.Wheel = Raylib.GetMouseWheelMove();
         TakeKeys(frame);
         TakeGamepad(frame);
     }

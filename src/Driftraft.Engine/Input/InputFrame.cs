@@ -16,6 +16,9 @@ public sealed class InputFrame
     public bool PrimaryPressed { get; set; }
     public bool PrimaryReleased { get; set; }
 
+    /// <summary>How far the mouse wheel turned since the last frame, in notches (positive away from the player).</summary>
+    public float Wheel { get; set; }
+
     internal bool[] KeysHeld { get; } = new bool[KeyCount];
     internal bool[] KeysPressed { get; } = new bool[KeyCount];
     internal bool[] KeysReleased { get; } = new bool[KeyCount];
@@ -35,6 +38,7 @@ public sealed class InputFrame
     {
         PrimaryPressed = false;
         PrimaryReleased = false;
+        Wheel = 0;
         Array.Clear(KeysPressed);
         Array.Clear(KeysReleased);
         Array.Clear(ButtonsPressed);

@@ -21,6 +21,9 @@ public sealed class InputState
     public bool PrimaryHeld { get; private set; }
     public bool PrimaryUp { get; private set; }
 
+    /// <summary>The mouse wheel's turn in this frame, in notches (positive away from the player).</summary>
+    public float Wheel { get; private set; }
+
     /// <summary>
     /// This frame's press even when a reader before took it (<see cref="ConsumePrimaryDown"/>):
     /// for what only shows presses, such as a demo's tap cursor, which must show every one.
@@ -49,6 +52,7 @@ public sealed class InputState
 
         PointerPosition = _frame.PointerPosition;
         PrimaryHeld = _frame.PrimaryHeld;
+        Wheel = _frame.Wheel;
         PrimaryDown = PrimaryDownRaw = _frame.PrimaryPressed || (PrimaryHeld && !_primaryHeldLast);
         PrimaryUp = _frame.PrimaryReleased || (!PrimaryHeld && _primaryHeldLast);
         _primaryHeldLast = PrimaryHeld;

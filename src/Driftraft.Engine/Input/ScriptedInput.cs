@@ -26,6 +26,11 @@ public sealed class ScriptedInput : IInputSource
 
     public void MoveTo(Vector2 position) => _pointer = position;
 
+    private float _wheel;
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> in the coming frame.</summary>
+    public void Scroll(float notches) => _wheel += notches;
+
     public void Press(Vector2 position)
     {
         _pointer = position;
@@ -85,6 +90,8 @@ public sealed class ScriptedInput : IInputSource
     void IInputSource.Poll(InputFrame frame)
     {
         frame.PointerPosition = _pointer;
+        frame.Wheel = _wheel;
+        _wheel = 0;
         frame.PrimaryPressed = _pressNext;
         frame.PrimaryReleased = _releaseNext;
         frame.PrimaryHeld = _held;
