@@ -18,6 +18,7 @@ internal static class Program
         int? measure = null;
         string? draft = null;
         string? tryFile = null;
+        var verdictFiles = new List<string>();
         string? checkFile = null;
         string? lineFile = null;
         var fromReplay = false;
@@ -70,6 +71,7 @@ internal static class Program
                     case "--course": courseCheck = true; break;
                     case "--samples-to": samplesTo = args[++i]; break;
                     case "--try": tryFile = args[++i]; break;
+                    case "--verdict": verdictFiles.Add(args[++i]); break;
                     case "--check": checkFile = args[++i]; break;
                     case "--line": lineFile = args[++i]; break;
                     case "--from-replay": fromReplay = true; break;
@@ -105,6 +107,7 @@ internal static class Program
             if (clash is not null) return Generate.ClashRow(assets, clash, row);
             if (samplesTo is not null) return Generate.Samples(kinds, samples, seed, samplesTo);
             if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
+            if (verdictFiles.Count > 0) return VerdictRun.Run(assets, verdictFiles, thinkFrames, threads ?? 6);
             if (checkFile is not null)
             {
                 Plays.Threads = threads ?? jobs;
