@@ -34,4 +34,7 @@ public sealed record LevelVerdict(
     public IReadOnlyList<string> Pending { get; init; } = [];
 
     public bool IsWhole => Pending.Count == 0;
+
+    /// <summary>The solver's winning line as a winning-line text (<see cref="LevelLine"/>'s format), for "Show the solution"; null when it found none.</summary>
+    public string? Line { get; init; }
 }

@@ -16,12 +16,12 @@ internal static class EditorLayout
     /// <summary>The most rows on screen at once (a tall window); the rest scroll.</summary>
     public const int MaxVisibleRows = 40;
 
-    public static readonly Color Backdrop = new(0.05f, 0.13f, 0.22f, 0.97f);
+    public static readonly Color Backdrop = new(0.05f, 0.13f, 0.22f, 1f);
     public static readonly Color River = GameUiColors.Sea;
     public static readonly Color RiverDeep = Color.FromHex("#3AA9C4");
-    public static readonly Color Platform = Color.FromHex("#DBA86B");
+    public static readonly Color PlatformFill = Color.FromHex("#DBA86B");
     public static readonly Color PlatformEdge = Color.FromHex("#9E6B3D");
-    public static readonly Color Rock = new(0.58f, 0.58f, 0.6f);
+    public static readonly Color RockFill = new(0.58f, 0.58f, 0.6f);
     public static readonly Color RockDark = new(0.42f, 0.43f, 0.46f);
     public static readonly Color RaftPlank = Color.FromHex("#8F5E33");
     public static readonly Color CursorBlue = new(0.35f, 0.85f, 1f);
@@ -83,7 +83,7 @@ internal static class EditorLayout
             {
                 var cell = Top(Shape(row, "Cell" + c, Vector2.Zero, new Vector2(100, 100), River));
                 Shape(cell, "Plank", Vector2.Zero, new Vector2(90, 90), RaftPlank, ImageShape.RoundedRectangle, 8).SetActive(false);
-                Shape(cell, "Piece", Vector2.Zero, new Vector2(70, 70), Platform, ImageShape.RoundedRectangle, 10);
+                Shape(cell, "Piece", Vector2.Zero, new Vector2(70, 70), PlatformFill, ImageShape.RoundedRectangle, 10);
                 Shape(cell, "Him", Vector2.Zero, new Vector2(40, 40), GameUiColors.Gold, ImageShape.Circle).SetActive(false);
             }
         }

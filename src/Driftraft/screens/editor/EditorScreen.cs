@@ -21,7 +21,9 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     public SceneObject overlay = null!;
     public IClipboard clipboard = new MemoryClipboard();
     public IUserLevelStore? store;
-    public ILevelVerdict? judge;
+    public Func<ILevelVerdict>? makeJudge;
+
+    private ILevelVerdict? _judge;
 
     /// <summary>The name of a level drawn and not yet saved.</summary>
     public const string UnnamedLabel = "Your level";
@@ -66,8 +68,11 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     /// <summary>The line under the buttons: what the last button did ("Saved as …", "Code copied").</summary>
     public string Status => _status.Value;
 
-    /// <summary>The verdict panel's words as they show.</summary>
-    public string VerdictText => _verdictText.Value;
+    /// <summary>The verdict panel's words, a line a measure (the panel wraps them to its width).</summary>
+    public string VerdictText { get; private set; } = "";
+
+    /// <summary>The button the keys' focus is on, if any ("PlayIt").</summary>
+    public string? FocusedButton => _focus.FocusedName;
 
     /// <summary>The name being typed while "Save as" asks for one; null otherwise.</summary>
     public string? NameBeingTyped => _naming.ActiveSelf ? _name : null;
@@ -110,7 +115,8 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         LevelName = name;
         (Scroll, _onButtons, _shownRevision) = (0, false, -1);
         _status.Value = "";
-        scene.ReturnToCourse();
+        // The course's level waits behind the editor: one in play starts again (as a pick would).
+        if (scene.Elsewhere is not null || scene.State.GameState is GameStates.Started or GameStates.Ended) scene.ReturnToCourse();
         Show();
     }
 
@@ -124,7 +130,8 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     private void Show()
     {
         IsOpen = true;
-        Verdict ??= judge is null ? null : new LiveVerdict(judge);
+        _judge ??= makeJudge?.Invoke();
+        Verdict ??= _judge is null ? null : new LiveVerdict(_judge);
         scene.GameManager.playerPresses = false;
         overlay.SetActive(true);
         ShowNaming(false);
@@ -160,7 +167,7 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         var state = Verdict?.State;
         if (state is null || state.Revision != Draft.Revision || !state.IsDone)
         {
-            _status.Value = judge is null ? "No solver in this run." : "The solver is still working it out.";
+            _status.Value = makeJudge is null ? "No solver in this run." : "The solver is still working it out.";
             return;
         }
         if (state.Verdict?.Line is not { } text || LevelLine.Parse("solution", text, []) is not { } line)
@@ -413,11 +420,11 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         if (force || !ReferenceEquals(state, _shownVerdict) || _shownVerdictRevision != Draft.Revision)
         {
             (_shownVerdict, _shownVerdictRevision) = (state, Draft.Revision);
-            var text = VerdictLines.Describe(state, Draft.Revision, Draft.RowCount, judge is not null);
-            _verdictText.Value = GameUi.Wrapped(_verdictText, text.Replace("\n", " \n "), _verdictText.GetComponent<RectTransform>()!.SizeDelta.X)
-                .Replace(" \n ", "\n").Replace("\n\n", "\n");
+            VerdictText = VerdictLines.Describe(state, Draft.Revision, Draft.RowCount, makeJudge is not null);
+            var width = _verdictText.GetComponent<RectTransform>()!.SizeDelta.X;
+            _verdictText.Value = string.Join("\n", VerdictText.Split('\n').Select(line => GameUi.Wrapped(_verdictText, line, width)));
             var solved = state.IsDone && state.Revision == Draft.Revision && state.Verdict?.Line is not null;
-            _buttons["ShowSolution"].GetComponentInChildren<Text>()!.Color = solved || judge is null ? Color.White : GameUiColors.Mist;
+            _buttons["ShowSolution"].GetComponentInChildren<Text>()!.Color = solved || makeJudge is null ? Color.White : GameUiColors.Mist;
         }
     }
 
@@ -584,12 +591,12 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         var rect = piece.GetComponent<RectTransform>()!;
         if (kind == DraftCell.Platform)
         {
-            (image.Color, image.Shape, image.CornerRadius) = (Platform, ImageShape.RoundedRectangle, c * 0.12f);
+            (image.Color, image.Shape, image.CornerRadius) = (PlatformFill, ImageShape.RoundedRectangle, c * 0.12f);
             rect.SizeDelta = new Vector2(c * 0.78f, c * 0.78f);
         }
         else if (kind == DraftCell.Rock)
         {
-            (image.Color, image.Shape) = (Rock, ImageShape.Circle);
+            (image.Color, image.Shape) = (RockFill, ImageShape.Circle);
             rect.SizeDelta = new Vector2(c * 0.66f, c * 0.66f);
         }
     }
