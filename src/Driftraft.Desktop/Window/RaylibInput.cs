@@ -32,6 +32,8 @@ internal sealed class RaylibInput : IInputSource
             frame.PointerPosition = PastNearestEdge(frame.PointerPosition, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         frame.Wheel = Raylib.GetMouseWheelMove();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= char.MaxValue && !char.IsSurrogate((char)c)) frame.Typed.Append((char)c);
         TakeKeys(frame);
         TakeGamepad(frame);
     }

@@ -16,6 +16,9 @@ public sealed class InputFrame
     public bool PrimaryPressed { get; set; }
     public bool PrimaryReleased { get; set; }
 
+    /// <summary>The characters typed since the last frame, in the order typed (the keyboard's layout and Shift applied).</summary>
+    public System.Text.StringBuilder Typed { get; } = new();
+
     /// <summary>How far the mouse wheel turned since the last frame, in notches (positive away from the player).</summary>
     public float Wheel { get; set; }
 
@@ -39,6 +42,7 @@ public sealed class InputFrame
         PrimaryPressed = false;
         PrimaryReleased = false;
         Wheel = 0;
+        Typed.Clear();
         Array.Clear(KeysPressed);
         Array.Clear(KeysReleased);
         Array.Clear(ButtonsPressed);

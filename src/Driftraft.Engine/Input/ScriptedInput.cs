@@ -28,6 +28,11 @@ public sealed class ScriptedInput : IInputSource
 
     private float _wheel;
 
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Types <paramref name="text"/> in the coming frame (the characters, as a text field reads them; no key goes down).</summary>
+    public void Type(string text) => _typed.Append(text);
+
     /// <summary>Turns the mouse wheel by <paramref name="notches"/> in the coming frame.</summary>
     public void Scroll(float notches) => _wheel += notches;
 
@@ -92,6 +97,8 @@ public sealed class ScriptedInput : IInputSource
         frame.PointerPosition = _pointer;
         frame.Wheel = _wheel;
         _wheel = 0;
+        frame.Typed.Append(_typed);
+        _typed.Clear();
         frame.PrimaryPressed = _pressNext;
         frame.PrimaryReleased = _releaseNext;
         frame.PrimaryHeld = _held;

@@ -118,7 +118,7 @@ internal static class EditorLayout
         Label(Element(panel, "NameTitle", new Vector2(0, 140), new Vector2(700, 70)), "Save as", 56, Color.White, GameUiColors.LabelOutline);
         Shape(panel, "Field", new Vector2(0, 40), new Vector2(680, 90), GameUiColors.TitleBacking, ImageShape.RoundedRectangle, 20);
         Label(Element(panel, "NameText", new Vector2(0, 40), new Vector2(660, 90)), "", 46, Color.White, null);
-        Label(Element(panel, "NameHint", new Vector2(0, -40), new Vector2(700, 50)), "Type a name: letters, digits, spaces, - and _", 28, GameUiColors.Mist, null);
+        Label(Element(panel, "NameHint", new Vector2(0, -40), new Vector2(700, 70)), "", 28, GameUiColors.Mist, null);
         MenuLayout.Button(panel, "NameSave", "Save", new Vector2(-175, -130), new Vector2(320, 90), 48);
         MenuLayout.Button(panel, "NameCancel", "Cancel", new Vector2(175, -130), new Vector2(320, 90), 48);
         panel.SetActive(false);

@@ -36,6 +36,7 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     private Text _status = null!;
     private Text _verdictText = null!;
     private Text _nameText = null!;
+    private Text _nameHint = null!;
     private ButtonFocus _focus = null!;
     private (float W, float H) _laidOut;
     private float _cell = 100;
@@ -85,6 +86,7 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         _status = overlay.Find("Status")!.GetComponent<Text>()!;
         _verdictText = overlay.Find("VerdictPanel")!.Find("VerdictText")!.GetComponent<Text>()!;
         _nameText = _naming.Find("NameText")!.GetComponent<Text>()!;
+        _nameHint = _naming.Find("NameHint")!.GetComponent<Text>()!;
         _focus = new ButtonFocus(overlay.Parent!);
         foreach (var (name, _, cell) in Tools) On(name, () => Tool = cell);
         On("AddRow", () => Edit(Draft.AddRowAtCursor(towardFinish: true)));
@@ -98,10 +100,9 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         On("Save", AskName);
         On("CopyCode", CopyCode);
         On("EditorBack", Close);
-        On("NameSave", () => Save(_name));
+        On("NameSave", () => Save(_name.Trim()));
         On("NameCancel", () => ShowNaming(false));
-        overlay.Find("Keys")!.GetComponent<Text>()!.Value = string.Join("\n", GameBindings.EditorControls.Select(k =>
-            k.Keys + (k.Gamepad.Length > 0 ? " (" + k.Gamepad + ")" : "") + ": " + k.Does));
+
     }
 
     /// <summary>
@@ -117,6 +118,8 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         _status.Value = "";
         // The course's level waits behind the editor: one in play starts again (as a pick would).
         if (scene.Elsewhere is not null || scene.State.GameState is GameStates.Started or GameStates.Ended) scene.ReturnToCourse();
+        // The menu it was opened from closes: back from the editor is back to the game.
+        scene.Pause.CloseAll();
         Show();
     }
 
@@ -208,20 +211,19 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
             ShowNaming(false);
             return;
         }
-        if (UserLevelName.Problem(name) is { } bad)
+        if ((UserLevelName.Problem(name) ?? store.Save(name, Draft.Text)) is { } problem)
         {
-            _status.Value = bad;
-            return;
-        }
-        if (store.Save(name, Draft.Text) is { } problem)
-        {
-            _status.Value = problem;
+            // Said where the player looks: on the panel that asks for the name, or under the buttons.
+            if (_naming.ActiveSelf) Fit(_nameHint, char.ToUpperInvariant(problem[0]) + problem[1..] + ".", _nameHint.GetComponent<RectTransform>()!.SizeDelta, 28);
+            else _status.Value = problem;
             return;
         }
         LevelName = name;
         _status.Value = $"Saved as \"{name}\" in My levels.";
         ShowNaming(false);
     }
+
+    private const string NameHint = "Type a name: letters, digits, spaces, - and _";
 
     private void AskName()
     {
@@ -243,6 +245,8 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     private void ShowNaming(bool on)
     {
         _naming.SetActive(on);
+        _nameHint.FontSize = 28;
+        _nameHint.Value = NameHint;
         _nameText.Value = _name + "_";
         if (on) _focus.Show(_naming, "NameSave");
         else if (IsOpen) _focus.Show(_onButtons ? overlay : null, "PlayIt");
@@ -327,24 +331,23 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         Refresh(force: false);
     }
 
-    /// <summary>The keys of a name: letters (Shift for capitals), digits, space, Backspace; Enter (or gamepad A) saves.</summary>
+    /// <summary>A name typed: the characters a name may have, Backspace; Enter (or gamepad A on the focused button) saves.</summary>
     private void TypeName(InputState input)
     {
-        if (input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.A))
+        if (input.GetKeyDown(Key.Enter))
         {
-            if (input.GetKeyDown(Key.Enter)) Save(_name);
-            else _focus.Press();
+            Save(_name.Trim());
             return;
         }
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetButtonDown(GamepadButton.A))
+        {
+            _focus.Press();
+            return;
+        }
         var name = _name;
         if (input.GetKeyDown(Key.Backspace) && name.Length > 0) name = name[..^1];
-        for (var k = Key.A; k <= Key.Z; k++)
-            if (input.GetKeyDown(k)) name += (char)((shift ? 'A' : 'a') + (k - Key.A));
-        for (var k = Key.Alpha0; k <= Key.Alpha9; k++)
-            if (input.GetKeyDown(k)) name += (char)('0' + (k - Key.Alpha0));
-        if (input.GetKeyDown(Key.Space) && name.Length > 0) name += ' ';
-        if (name.Length > UserLevelName.MaxLength) name = name[..UserLevelName.MaxLength];
+        foreach (var c in input.Typed)
+            if ((char.IsAsciiLetterOrDigit(c) || c is ' ' or '-' or '_') && name.Length < UserLevelName.MaxLength && !(c == ' ' && name.Length == 0)) name += c;
         if (name == _name) return;
         _name = name;
         _nameText.Value = _name + "_";
@@ -361,13 +364,17 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
             _focus.Show(null);
             _dragPaint = Draft[pressed.Row, pressed.Column] == Tool ? DraftCell.Water : Tool;
             input.ConsumePrimaryDown();
+            // Painted now: a quick click may go down and up within one frame.
+            Paint(pressed, _dragPaint.Value);
         }
+        else if (_dragPaint is { } paint && input.PrimaryHeld && cell is { } under) Paint(under, paint);
         if (!input.PrimaryHeld) _dragPaint = null;
-        if (_dragPaint is { } paint && cell is { } under)
-        {
-            Draft.SetCursor(under.Row, under.Column);
-            Draft.Set(under.Row, under.Column, paint);
-        }
+    }
+
+    private void Paint((int Row, int Column) at, DraftCell cell)
+    {
+        Draft.SetCursor(at.Row, at.Column);
+        Draft.Set(at.Row, at.Column, cell);
     }
 
     private (int Row, int Column)? CellAt(Vector2 point)
@@ -421,8 +428,7 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         {
             (_shownVerdict, _shownVerdictRevision) = (state, Draft.Revision);
             VerdictText = VerdictLines.Describe(state, Draft.Revision, Draft.RowCount, makeJudge is not null);
-            var width = _verdictText.GetComponent<RectTransform>()!.SizeDelta.X;
-            _verdictText.Value = string.Join("\n", VerdictText.Split('\n').Select(line => GameUi.Wrapped(_verdictText, line, width)));
+            Fit(_verdictText, VerdictText, _verdictText.GetComponent<RectTransform>()!.SizeDelta, VerdictFont);
             var solved = state.IsDone && state.Revision == Draft.Revision && state.Verdict?.Line is not null;
             _buttons["ShowSolution"].GetComponentInChildren<Text>()!.Color = solved || makeJudge is null ? Color.White : GameUiColors.Mist;
         }
@@ -439,7 +445,8 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         {
             // Wide: the strip, the buttons and the verdict in three columns.
             gridH = h - top - Margin;
-            _cell = Math.Clamp(MathF.Min((gridH - 40) / 9, (w * 0.28f - NumberWidth - ScrollWidth) / 4), 50, 110);
+            // Nine rows and the finish's half row, or narrower where the width is short.
+            _cell = Math.Clamp(MathF.Min(gridH / 9.5f, (w * 0.28f - NumberWidth - ScrollWidth) / 4), 50, 110);
             gridW = NumberWidth + 4 * _cell + ScrollWidth;
             buttonsX = Margin + gridW + Margin;
             buttonsW = Math.Clamp(w * 0.24f, 360, 520);
@@ -449,7 +456,7 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         else
         {
             // Tall: the strip and the buttons side by side, the verdict under them.
-            verdictH = Math.Clamp(h * 0.3f, 440, 700);
+            verdictH = Math.Clamp(h * 0.36f, 600, 860);
             gridH = h - top - verdictH - 2 * Margin;
             buttonsW = Math.Clamp(w * 0.44f, 340, 560);
             _cell = Math.Clamp((w - 3 * Margin - buttonsW - NumberWidth - ScrollWidth) / 4, 50, 110);
@@ -463,8 +470,12 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         _visibleRows = Math.Clamp((int)((gridH - _cell / 2) / _cell), 1, MaxVisibleRows);
         ScrollBy(0);
         LayButtons(buttonsX, top, buttonsW);
+        // The keys under the verdict, wrapped to its width; the verdict panel takes the rest.
         var keys = overlay.Find("Keys")!;
-        var keysH = GameBindings.EditorControls.Length * 32f + 10;
+        var keysText = keys.GetComponent<Text>()!;
+        keysText.Value = string.Join("\n", GameBindings.EditorControls.Select(k =>
+            GameUi.Wrapped(keysText, k.Keys + (k.Gamepad.Length > 0 ? " (" + k.Gamepad + ")" : "") + ": " + k.Does, verdictW - 24)));
+        var keysH = Host.Ui.MeasureText(keysText.Value, keysText.FontSize, keysText.Bold).Y + 8;
         Place(overlay.Find("VerdictPanel")!, verdictX, verdictY, verdictW, verdictH - keysH - Margin / 2);
         Place(overlay.Find("VerdictPanel")!.Find("VerdictText")!, 24, 18, verdictW - 48, verdictH - keysH - Margin / 2 - 36);
         Place(keys, verdictX + 12, verdictY + verdictH - keysH, verdictW - 24, keysH);
@@ -472,10 +483,26 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         _shownVerdict = null;
     }
 
+    private const float VerdictFont = 32;
+
+    /// <summary>Sets <paramref name="text"/> to <paramref name="value"/> wrapped to the width of <paramref name="box"/>, at the largest size up to <paramref name="size"/> whose lines fit its height.</summary>
+    private void Fit(Text text, string value, Vector2 box, float size)
+    {
+        for (text.FontSize = size; ; text.FontSize -= 2)
+        {
+            text.Value = string.Join("\n", value.Split('\n').Select(line => GameUi.Wrapped(text, line, box.X)));
+            if (text.FontSize <= 20 || Host.Ui.MeasureText(text.Value, text.FontSize, text.Bold).Y <= box.Y) return;
+        }
+    }
+
     private void LayButtons(float x, float y, float width)
     {
         var third = (width - 2 * ButtonGap) / 3;
-        for (var i = 0; i < Tools.Length; i++) Place(_buttons[Tools[i].Name].SceneObject, x + i * (third + ButtonGap), y, third, ButtonHeight);
+        for (var i = 0; i < Tools.Length; i++)
+        {
+            Place(_buttons[Tools[i].Name].SceneObject, x + i * (third + ButtonGap), y, third, ButtonHeight);
+            FitLabel(_buttons[Tools[i].Name].SceneObject, third);
+        }
         y += ButtonHeight + ButtonGap * 2;
         var half = (width - ButtonGap) / 2;
         var left = true;

@@ -154,6 +154,16 @@ public class EditorScreenTests
         Press(f, "EditorBack");
         Assert.False(Editor(f).IsOpen);
         Assert.True(f.Scene.GameManager.playerPresses);
+
+        // Opened from the menu, the editor leaves no menu behind it: back from it is back to the game.
+        f.Scene.Pause.Pause();
+        f.Host.Step();
+        f.TapAt(f.Scene.ButtonScreenPoint("MakeLevel")!.Value);
+        f.Host.Step();
+        Assert.True(Editor(f).IsOpen);
+        Press(f, "EditorBack");
+        Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
+        Assert.False(f.Host.Time.Held);
     }
 
     [Fact]
@@ -199,16 +209,12 @@ public class EditorScreenTests
             f.Input.TapKey(key);
             f.Host.Step();
         }
-        f.Input.KeyDown(Key.LeftShift);
-        f.Input.TapKey(Key.R);
+        // Typed in one go (several keys in a frame keep their order); what a name cannot hold is left out.
+        f.Input.Type("Reef/ 2 ");
         f.Host.Step();
-        f.Input.KeyUp(Key.LeftShift);
-        foreach (var key in new[] { Key.E, Key.E, Key.F, Key.Space, Key.Alpha2, Key.Enter })
-        {
-            f.Input.TapKey(key);
-            f.Host.Step();
-            f.Host.Step();
-        }
+        Assert.Equal("Reef 2 ", Editor(f).NameBeingTyped);
+        f.Input.TapKey(Key.Enter);
+        f.Host.Step();
         Assert.Null(Editor(f).NameBeingTyped);
         var saved = Assert.Single(shelf.Saved);
         Assert.Equal(("Reef 2", Editor(f).Draft.Text), (saved.Name, saved.Text));
