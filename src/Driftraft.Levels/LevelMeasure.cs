@@ -6,10 +6,19 @@ namespace Driftraft.Levels;
 
 /// <summary>
 /// Measures one level in the real game scene, headless, at a person's pace: every move comes
-/// no sooner than the thinking time after the character is free.
+/// no sooner than the thinking time after the character is free. <paramref name="index"/> is its place
+/// in the course (the lessons are measured more fully); <paramref name="level"/> where the scene finds it.
 /// </summary>
-internal sealed class LevelMeasure(string assets, string bundle, int index, string name, string text, int thinkFrames)
+internal sealed class LevelMeasure(string assets, GameSceneOptions level, int index, string name, string text, int thinkFrames)
 {
+    /// <summary>Level <paramref name="index"/> of the bundle <paramref name="bundle"/>.</summary>
+    public LevelMeasure(string assets, string bundle, int index, string name, string text, int thinkFrames)
+        : this(assets, new GameSceneOptions { BundleName = bundle, LevelNumber = index }, index, name, text, thinkFrames) { }
+
+    /// <summary>A level text measured on its own (a draft, a level drawn or tried), at the course's first place.</summary>
+    public static LevelMeasure Alone(string assets, string name, string text, int thinkFrames) =>
+        new(assets, Rollout.Alone(text), 0, name, text, thinkFrames);
+
     public int Samples { get; init; } = 100;
     public int SolveBudget { get; init; } = 2500;
     public int FirstMoveBudget { get; init; } = 60;
@@ -25,7 +34,7 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
     public static int FramesFor(string text) => (text.Split('\n').Length + 12) * 60;
 
     public Rollout NewRollout(Restrictions? restrictions = null, Action<BoardState>? watch = null) =>
-        new(assets, bundle, index, MaxFrames) { Restrictions = restrictions ?? Restrictions.None, Watch = watch };
+        new(assets, level, MaxFrames) { Restrictions = restrictions ?? Restrictions.None, Watch = watch };
 
     public static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..12].ToLowerInvariant();
 
@@ -173,13 +182,8 @@ internal sealed class LevelMeasure(string assets, string bundle, int index, stri
         var lacking = Plays.Map(Ideas, idea => new Solver(NewRollout(idea.Restrictions), thinkFrames, budget).Solve() is null);
         var needs = Ideas.Where((_, i) => lacking[i]).Select(i => i.Idea).ToList();
         if (!LevelText.Parse(text).Rows.Any(r => r.Contains(LevelText.Platform))) return needs;
-        var root = LevelVariant.Root(assets, LevelVariant.WithoutPlatforms(text));
-        try
-        {
-            var bare = new Rollout(root, LevelVariant.Bundle, 0, MaxFrames);
-            if (new Solver(bare, thinkFrames, budget).Solve() is null) needs.Insert(Math.Min(1, needs.Count), "collect");
-        }
-        finally { LevelVariant.Remove(root); }
+        var bare = new Rollout(assets, Rollout.Alone(LevelCells.WithoutPlatforms(text)), MaxFrames);
+        if (new Solver(bare, thinkFrames, budget).Solve() is null) needs.Insert(Math.Min(1, needs.Count), "collect");
         return needs;
     }
 

@@ -29,7 +29,8 @@ internal sealed class PieceWatch(GameScene scene)
         foreach (var (piece, track) in watched)
         {
             if (track.EndFrame >= 0) continue;
-            if (piece.IsDestroyed || piece.IsDestroyRequested)
+            // Broken: going, or (the game pools its pieces) back in the pool, switched off.
+            if (piece.IsDestroyed || piece.IsDestroyRequested || !piece.ActiveInHierarchy)
             {
                 track.EndFrame = frame;
                 if (track.IsRock && hasBoard) track.Node = BrokenIn(board!, track.Column);

@@ -7,10 +7,17 @@ namespace Driftraft.Levels;
 /// Plays a level in the real game scene, headless, with a fixed list of taps and optionally a
 /// policy that chooses more moves as it goes, and reports how it went. A play ends as lost at the
 /// frame the character's node breaks (the fall that follows changes nothing), or when it breaks a
-/// rule of its <see cref="Restrictions"/>.
+/// rule of its <see cref="Restrictions"/>. <paramref name="level"/> says which level: of a bundle by
+/// name, or of level texts held in memory (<see cref="Alone"/>).
 /// </summary>
-internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber, int maxFrames)
+internal sealed class Rollout(string assetsRoot, GameSceneOptions level, int maxFrames)
 {
+    /// <summary>A level text played on its own, as the one level of a bundle held in memory (a draft, a level drawn, a level stripped of its platforms).</summary>
+    public static GameSceneOptions Alone(string text) => new() { Levels = LevelTexts.Of(AloneBundle, text) };
+
+    /// <summary>The name a level played on its own goes by in the log.</summary>
+    public const string AloneBundle = "level on its own";
+
     private int simulations;
 
     /// <summary>How many plays it ran; plays may run on several threads at once (each has its own host).</summary>
@@ -35,7 +42,7 @@ internal sealed class Rollout(string assetsRoot, string bundle, int levelNumber,
         host.Resources.RootFolder = assetsRoot;
         var input = new ScriptedInput();
         host.Input.Source = input;
-        var scene = GameScene.Build(host, new GameSceneOptions { BundleName = bundle, LevelNumber = levelNumber, Backdrop = false });
+        var scene = GameScene.Build(host, level with { Backdrop = false });
         var changed = false;
         scene.Channels.PlatformChanged.Subscribe(() => changed = true);
 

@@ -31,11 +31,10 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
     private LevelVerdict JudgeParts(string text, Action<LevelVerdict>? found)
     {
         var clock = Stopwatch.StartNew();
-        var root = LevelVariant.Root(assets, text);
         var running = new List<Task>();
         try
         {
-            var measure = new LevelMeasure(root, LevelVariant.Bundle, 0, "drawn", text, thinkFrames);
+            var measure = LevelMeasure.Alone(assets, "drawn", text, thinkFrames);
             var check = new LevelCheck(measure, thinkFrames, measure.MaxFrames);
             // The stock and greedy players do not wait for the solver.
             var players = Start(running, () =>
@@ -76,10 +75,9 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
         }
         finally
         {
-            // Nothing started here goes on past the judge (the scratch level it reads goes with it): once cancelled they stop at their next play.
+            // Nothing started here goes on past the judge: once cancelled they stop at their next play.
             try { Task.WaitAll([.. running]); }
             catch (AggregateException) { }
-            LevelVariant.Remove(root);
         }
     }
 

@@ -212,13 +212,8 @@ internal static class Generate
     public static int ClashRow(string assets, string poolFile, int row)
     {
         var pool = JsonSerializer.Deserialize<List<DraftResult>>(File.ReadAllText(poolFile))!;
-        var root = LevelVariant.Root(assets, pool[row].Text);
-        try
-        {
-            var rollout = new Rollout(root, LevelVariant.Bundle, 0, LevelMeasure.FramesFor(pool[row].Text));
-            Console.WriteLine(JsonSerializer.Serialize(Enumerable.Range(0, pool.Count).Where(b => b != row && rollout.Run(pool[b].Line!).Won).ToList()));
-        }
-        finally { LevelVariant.Remove(root); }
+        var rollout = new Rollout(assets, Rollout.Alone(pool[row].Text), LevelMeasure.FramesFor(pool[row].Text));
+        Console.WriteLine(JsonSerializer.Serialize(Enumerable.Range(0, pool.Count).Where(b => b != row && rollout.Run(pool[b].Line!).Won).ToList()));
         return 0;
     }
 

@@ -17,30 +17,25 @@ internal static class TryLevel
     {
         output ??= Console.Out;
         var text = InputText.Read(file);
-        var root = LevelVariant.Root(assets, text);
-        try
+        var measure = LevelMeasure.Alone(assets, Path.GetFileNameWithoutExtension(file), text, thinkFrames);
+        var rollout = measure.NewRollout();
+        if (line is not null)
         {
-            var measure = new LevelMeasure(root, LevelVariant.Bundle, 0, Path.GetFileNameWithoutExtension(file), text, thinkFrames);
-            var rollout = measure.NewRollout();
-            if (line is not null)
-            {
-                // The raft as it stands while the line plays.
-                var moves = ReplayLine.Parse(line);
-                var result = measure.NewRollout(watch: s => Trace.Print(s, output)).Run(moves);
-                output.WriteLine($"{line}: {(result.Won ? "wins" : "loses")} at frame {result.EndFrame}");
-                if (result.Won) PrintWindows(rollout, moves, thinkFrames, output);
-                return result.Won ? 0 : 1;
-            }
-            output.WriteLine($"doing nothing: {(rollout.Run([Solver.StartPress]).Won ? "WINS" : "loses")}");
-            var plan = new Solver(rollout, thinkFrames).Solve();
-            var cost = rollout.Simulations;
-            output.WriteLine(plan is null ? "no winning line found" : "won by: " + string.Join("; ", plan.Skip(1)));
-            if (plan is not null) PrintWindows(rollout, Timing.Earliest(rollout, plan, thinkFrames), thinkFrames, output);
-            var stock = measure.StockWins(rollout, new Dictionary<string, List<Command>>());
-            output.WriteLine("stock lines that win: " + (stock.Count == 0 ? "none" : string.Join(", ", stock)));
-            if (plan is not null && measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost)) is var needs) output.WriteLine("needs: " + (needs.Count == 0 ? "none" : string.Join(", ", needs)));
-            return plan is null ? 1 : 0;
+            // The raft as it stands while the line plays.
+            var moves = ReplayLine.Parse(line);
+            var result = measure.NewRollout(watch: s => Trace.Print(s, output)).Run(moves);
+            output.WriteLine($"{line}: {(result.Won ? "wins" : "loses")} at frame {result.EndFrame}");
+            if (result.Won) PrintWindows(rollout, moves, thinkFrames, output);
+            return result.Won ? 0 : 1;
         }
-        finally { LevelVariant.Remove(root); }
+        output.WriteLine($"doing nothing: {(rollout.Run([Solver.StartPress]).Won ? "WINS" : "loses")}");
+        var plan = new Solver(rollout, thinkFrames).Solve();
+        var cost = rollout.Simulations;
+        output.WriteLine(plan is null ? "no winning line found" : "won by: " + string.Join("; ", plan.Skip(1)));
+        if (plan is not null) PrintWindows(rollout, Timing.Earliest(rollout, plan, thinkFrames), thinkFrames, output);
+        var stock = measure.StockWins(rollout, new Dictionary<string, List<Command>>());
+        output.WriteLine("stock lines that win: " + (stock.Count == 0 ? "none" : string.Join(", ", stock)));
+        if (plan is not null && measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost)) is var needs) output.WriteLine("needs: " + (needs.Count == 0 ? "none" : string.Join(", ", needs)));
+        return plan is null ? 1 : 0;
     }
 }

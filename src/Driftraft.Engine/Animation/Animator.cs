@@ -27,6 +27,12 @@ public sealed class Animator : Component, IFrameUpdate
         return state;
     }
 
+    /// <summary>Every layer back to its default state (its first), from its start, with no cross-fade: as a new animator.</summary>
+    public void ResetStates()
+    {
+        foreach (var layer in _layers) layer.Reset();
+    }
+
     public bool HasState(string name) => FindLayer(name, out _, report: false) is not null;
 
     /// <summary>Switches at once to the named state, on whichever layer holds it. Playing the current state again changes nothing.</summary>

@@ -20,6 +20,17 @@ internal sealed class AnimatorLayer
         return null;
     }
 
+    /// <summary>As made: the first state current, not yet stepped, no fade.</summary>
+    public void Reset()
+    {
+        Current = States.Count > 0 ? States[0] : null;
+        CurrentTicks = 0;
+        CurrentSinceFrame = -1;
+        Next = null;
+        NextTicks = FadeTicks = FadeDurationTicks = 0;
+        FadeSinceFrame = -1;
+    }
+
     public void Switch(AnimatorState state, long frame)
     {
         Current = state;

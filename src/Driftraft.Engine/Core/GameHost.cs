@@ -158,11 +158,94 @@ public sealed class GameHost : IDisposable
             if (Array.IndexOf(before, root) < 0 || HasSleepers(root)) AwakeHierarchy(root);
     }
 
+    private readonly List<Component> _renewing = new();
+    private readonly List<Collider> _renewingShapes = new();
+
+    /// <summary>
+    /// Starts a new life for <paramref name="root"/> and everything under it, as if it had just been
+    /// made (an object taken back from a pool, a board set up again for the next level): what was tied
+    /// to its last life ends as at its destruction, and it takes its place among the objects as a new
+    /// one would. Tweens linked to it stop; its components' destruction tokens are cancelled (the next
+    /// asker gets a new one); its components take new creation indices (in the order they had), so
+    /// their frame steps run after those of everything made before; they start again before their next
+    /// frame step, so none steps in the frame of its renewal; its shapes take new ids (in the order
+    /// they had), so contacts they touch now start afresh and sort as a new shape's. Subscriptions
+    /// stay: they belong to what the object is. Whatever its Awake set up is the owner's to set again.
+    /// </summary>
+    public void Renew(SceneObject root)
+    {
+        if (root.IsGone) throw new InvalidOperationException($"The destroyed object '{root.Name}' cannot be renewed.");
+        CollectForRenewal(root);
+        _renewing.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+        for (var i = 0; i < _renewing.Count; i++)
+        {
+            var c = _renewing[i];
+            // Out of the update list under its old place before that place changes.
+            if (c.FrameUpdate is not null) RemoveUpdater(c);
+            c.IsRenewing = true;
+        }
+        _components.RemoveAll(static c => c.IsRenewing);
+        for (var i = 0; i < _renewing.Count; i++)
+        {
+            var c = _renewing[i];
+            c.IsRenewing = false;
+            c.CreationIndex = _nextCreationIndex++;
+            _components.Add(c);
+            c.EndLife(Log);
+            if (c.FrameUpdate is not null && c.IsEnabledHookState) AddUpdater(c);
+            if (c.IsStarted)
+            {
+                c.IsStarted = false;
+                if (!c.IsStartPending)
+                {
+                    c.IsStartPending = true;
+                    _pendingStarts.Add(c);
+                }
+                _startsDirty = true;
+            }
+            if (c is Collider shape) _renewingShapes.Add(shape);
+        }
+        _renewingShapes.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        for (var i = 0; i < _renewingShapes.Count; i++) Physics.Renew(_renewingShapes[i]);
+        _renewing.Clear();
+        _renewingShapes.Clear();
+    }
+
+    private void CollectForRenewal(SceneObject obj)
+    {
+        obj.Life++;
+        // A removal into a pool still to come is called off: the object lives on.
+        if (obj.PendingRecycler is not null)
+        {
+            obj.PendingRecycler = null;
+            obj.IsDestroyRequested = false;
+        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed) _renewing.Add(components[i]);
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++) CollectForRenewal(transform.GetChild(i).SceneObject);
+    }
+
     /// <summary>Destruction at the end of the frame; the object keeps counting among its parent's children until then.</summary>
     public void Destroy(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed || obj.IsDestroyRequested) return;
         obj.IsDestroyRequested = true;
+        _pendingDestroys.Add(obj);
+    }
+
+    /// <summary>
+    /// Removal at the end of the frame into <paramref name="recycler"/> instead of destruction: until
+    /// then the object counts as going (<see cref="SceneObject.IsDestroyRequested"/>), as after
+    /// <see cref="Destroy(SceneObject?)"/>; in the destroy stage the recycler takes it, unless it was
+    /// renewed (<see cref="Renew"/>) in between, which calls the removal off.
+    /// </summary>
+    public void Recycle(SceneObject obj, IRecycler recycler)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyRequested) return;
+        obj.IsDestroyRequested = true;
+        obj.PendingRecycler = recycler;
         _pendingDestroys.Add(obj);
     }
 
@@ -543,7 +626,23 @@ public sealed class GameHost : IDisposable
         for (var i = 0; i < _pendingDestroys.Count; i++)
         {
             var obj = _pendingDestroys[i];
-            if (!obj.IsGone) DestroyNow(obj);
+            // Renewed since it was asked for: it stays.
+            if (obj.IsGone || !obj.IsDestroyRequested) continue;
+            if (obj.PendingRecycler is { } recycler)
+            {
+                // Gone from play into the pool: no longer on its way out.
+                obj.PendingRecycler = null;
+                obj.IsDestroyRequested = false;
+                try
+                {
+                    recycler.Recycle(obj);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+            else DestroyNow(obj);
         }
         _pendingDestroys.Clear();
 

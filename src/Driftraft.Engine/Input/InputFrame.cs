@@ -30,12 +30,35 @@ public sealed class InputFrame
     internal bool[] ButtonsPressed { get; } = new bool[ButtonCount];
     internal bool[] ButtonsReleased { get; } = new bool[ButtonCount];
 
+    /// <summary>Some key or button was pressed or released explicitly since the last <see cref="ClearEdges"/>.</summary>
+    internal bool HasEdges { get; private set; }
+
     public void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
     public void SetButtonHeld(GamepadButton button, bool held) => ButtonsHeld[(int)button] = held;
-    public void SetButtonPressed(GamepadButton button) => ButtonsPressed[(int)button] = true;
-    public void SetButtonReleased(GamepadButton button) => ButtonsReleased[(int)button] = true;
-    public void SetKeyPressed(Key key) => KeysPressed[(int)key] = true;
-    public void SetKeyReleased(Key key) => KeysReleased[(int)key] = true;
+
+    public void SetButtonPressed(GamepadButton button)
+    {
+        ButtonsPressed[(int)button] = true;
+        HasEdges = true;
+    }
+
+    public void SetButtonReleased(GamepadButton button)
+    {
+        ButtonsReleased[(int)button] = true;
+        HasEdges = true;
+    }
+
+    public void SetKeyPressed(Key key)
+    {
+        KeysPressed[(int)key] = true;
+        HasEdges = true;
+    }
+
+    public void SetKeyReleased(Key key)
+    {
+        KeysReleased[(int)key] = true;
+        HasEdges = true;
+    }
 
     internal void ClearEdges()
     {
@@ -43,6 +66,8 @@ public sealed class InputFrame
         PrimaryReleased = false;
         Wheel = 0;
         Typed.Clear();
+        if (!HasEdges) return;
+        HasEdges = false;
         Array.Clear(KeysPressed);
         Array.Clear(KeysReleased);
         Array.Clear(ButtonsPressed);

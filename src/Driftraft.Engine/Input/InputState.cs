@@ -13,6 +13,10 @@ public sealed class InputState
     private readonly bool[] _buttonsDown = new bool[InputFrame.ButtonCount];
     private readonly bool[] _buttonsUp = new bool[InputFrame.ButtonCount];
     private bool _primaryHeldLast;
+    // Whether any key or button is down or up in this frame's snapshot: a frame that changes
+    // nothing (held as before, no edges given) then leaves the arrays as they are.
+    private bool _edgesShown;
+    private bool _keyOrButtonDown;
 
     public IInputSource? Source { get; set; }
 
@@ -32,6 +36,12 @@ public sealed class InputState
     /// for what only shows presses, such as a demo's tap cursor, which must show every one.
     /// </summary>
     public bool PrimaryDownRaw { get; private set; }
+
+    /// <summary>
+    /// Something went down in this frame: a key, a gamepad button or the primary pointer (even a
+    /// press a reader took). When false, every Get...Down is false, so a reader can stop there.
+    /// </summary>
+    public bool AnythingWentDown => _keyOrButtonDown || PrimaryDownRaw;
 
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
     public bool GetKey(Key key) => _keysHeld[(int)key];
@@ -62,23 +72,31 @@ public sealed class InputState
         PrimaryUp = _frame.PrimaryReleased || (!PrimaryHeld && _primaryHeldLast);
         _primaryHeldLast = PrimaryHeld;
 
-        for (var i = 0; i < _keysHeld.Length; i++)
+        // Most frames change no key and no button: then every edge is false and held is as it was.
+        if (!_frame.HasEdges && !_edgesShown
+            && _frame.KeysHeld.AsSpan().SequenceEqual(_keysHeld) && _frame.ButtonsHeld.AsSpan().SequenceEqual(_buttonsHeld))
         {
-            var held = _frame.KeysHeld[i];
-            _keysDown[i] = _frame.KeysPressed[i] || (held && !_keysHeld[i]);
-            _keysUp[i] = _frame.KeysReleased[i] || (!held && _keysHeld[i]);
-            _keysHeld[i] = held;
+            _keyOrButtonDown = false;
+            return;
         }
-        Edges(_frame.ButtonsHeld, _frame.ButtonsPressed, _frame.ButtonsReleased, _buttonsHeld, _buttonsDown, _buttonsUp);
+        var shown = Edges(_frame.KeysHeld, _frame.KeysPressed, _frame.KeysReleased, _keysHeld, _keysDown, _keysUp);
+        shown |= Edges(_frame.ButtonsHeld, _frame.ButtonsPressed, _frame.ButtonsReleased, _buttonsHeld, _buttonsDown, _buttonsUp);
+        _edgesShown = shown != 0;
+        _keyOrButtonDown = (shown & 1) != 0;
     }
 
-    private static void Edges(bool[] heldNow, bool[] pressed, bool[] released, bool[] held, bool[] down, bool[] up)
+    /// <summary>Down and up from this frame's report and the held state before it: 1 when any went down, 2 when any came up.</summary>
+    private static int Edges(bool[] heldNow, bool[] pressed, bool[] released, bool[] held, bool[] down, bool[] up)
     {
+        bool anyDown = false, anyUp = false;
         for (var i = 0; i < held.Length; i++)
         {
             down[i] = pressed[i] || (heldNow[i] && !held[i]);
             up[i] = released[i] || (!heldNow[i] && held[i]);
             held[i] = heldNow[i];
+            anyDown |= down[i];
+            anyUp |= up[i];
         }
+        return (anyDown ? 1 : 0) | (anyUp ? 2 : 0);
     }
 }

@@ -16,13 +16,12 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Key> _keysDown = new();
     private readonly List<Key> _keysUp = new();
     private readonly List<Key> _keysUpAfterNext = new();
-    private readonly HashSet<Key> _keysHeld = new();
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    // Held keys and buttons by their index in the frame: copied whole into each frame's report.
+    private readonly bool[] _keysHeld = new bool[InputFrame.KeyCount];
     private readonly List<GamepadButton> _buttonsDown = new();
     private readonly List<GamepadButton> _buttonsUp = new();
     private readonly List<GamepadButton> _buttonsUpAfterNext = new();
-    private readonly HashSet<GamepadButton> _buttonsHeld = new();
-    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+    private readonly bool[] _buttonsHeld = new bool[InputFrame.ButtonCount];
 
     public void MoveTo(Vector2 position) => _pointer = position;
 
@@ -57,14 +56,14 @@ public sealed class ScriptedInput : IInputSource
 
     public void KeyDown(Key key)
     {
+        _keysHeld[(int)key] = true;
         _keysDown.Add(key);
-        _keysHeld.Add(key);
     }
 
     public void KeyUp(Key key)
     {
+        _keysHeld[(int)key] = false;
         _keysUp.Add(key);
-        _keysHeld.Remove(key);
     }
 
     public void TapKey(Key key)
@@ -75,14 +74,14 @@ public sealed class ScriptedInput : IInputSource
 
     public void ButtonDown(GamepadButton button)
     {
+        _buttonsHeld[(int)button] = true;
         _buttonsDown.Add(button);
-        _buttonsHeld.Add(button);
     }
 
     public void ButtonUp(GamepadButton button)
     {
+        _buttonsHeld[(int)button] = false;
         _buttonsUp.Add(button);
-        _buttonsHeld.Remove(button);
     }
 
     /// <summary>A gamepad button down in the coming frame and up in the one after.</summary>
@@ -111,20 +110,20 @@ public sealed class ScriptedInput : IInputSource
             _releaseNext = true;
         }
 
-        foreach (var k in _keysDown) frame.SetKeyPressed(k);
-        foreach (var k in _keysUp) frame.SetKeyReleased(k);
-        foreach (var k in AllKeys) frame.SetKeyHeld(k, _keysHeld.Contains(k));
+        for (var i = 0; i < _keysDown.Count; i++) frame.SetKeyPressed(_keysDown[i]);
+        for (var i = 0; i < _keysUp.Count; i++) frame.SetKeyReleased(_keysUp[i]);
+        _keysHeld.CopyTo(frame.KeysHeld, 0);
         _keysDown.Clear();
         _keysUp.Clear();
-        foreach (var k in _keysUpAfterNext) KeyUp(k);
+        for (var i = 0; i < _keysUpAfterNext.Count; i++) KeyUp(_keysUpAfterNext[i]);
         _keysUpAfterNext.Clear();
 
-        foreach (var b in _buttonsDown) frame.SetButtonPressed(b);
-        foreach (var b in _buttonsUp) frame.SetButtonReleased(b);
-        foreach (var b in AllButtons) frame.SetButtonHeld(b, _buttonsHeld.Contains(b));
+        for (var i = 0; i < _buttonsDown.Count; i++) frame.SetButtonPressed(_buttonsDown[i]);
+        for (var i = 0; i < _buttonsUp.Count; i++) frame.SetButtonReleased(_buttonsUp[i]);
+        _buttonsHeld.CopyTo(frame.ButtonsHeld, 0);
         _buttonsDown.Clear();
         _buttonsUp.Clear();
-        foreach (var b in _buttonsUpAfterNext) ButtonUp(b);
+        for (var i = 0; i < _buttonsUpAfterNext.Count; i++) ButtonUp(_buttonsUpAfterNext[i]);
         _buttonsUpAfterNext.Clear();
     }
 }

@@ -28,7 +28,7 @@ public abstract class Collider : Component
     /// </summary>
     public Observable<Collider> TriggerEntered => _triggerEntered ??= new Subject<Collider>();
 
-    /// <summary>Given on first registration and never reused, so a stale pair can never match a new shape.</summary>
+    /// <summary>Given on first registration (and again after a renewal) and never reused, so a stale pair can never match a new shape.</summary>
     internal int Id { get; set; }
 
     /// <summary>Position in the physics world's list of live shapes, or -1.</summary>

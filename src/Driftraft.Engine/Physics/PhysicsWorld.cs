@@ -31,6 +31,9 @@ public sealed class PhysicsWorld
     private WorldShape[] _entries = new WorldShape[ShapeCapacity];
     private float[] _sortKeys = new float[ShapeCapacity];
     private int[] _sortOrder = new int[ShapeCapacity];
+    // Up to this many moving shapes are sorted by insertion, from the order of the step before (of _lastSorted shapes).
+    private const int SmallSort = 64;
+    private int _lastSorted;
 
     // The resting shapes, sorted once by the low end of their boxes along _restAxis: a moving shape
     // finds the ones it may touch by a binary search, and two resting shapes keep whatever they had.
@@ -109,6 +112,19 @@ public sealed class PhysicsWorld
         LeaveRest(collider); // the awake list drops it at the next step
     }
 
+    /// <summary>
+    /// The shape begins a new life (<see cref="GameHost.Renew"/>): a new id, so what it overlaps now
+    /// starts again as for a new shape and sorts as a new shape's; the pairs of its old id never match again.
+    /// </summary>
+    internal void Renew(Collider collider)
+    {
+        var listed = collider.WorldIndex >= 0;
+        if (listed) Remove(collider);
+        collider.Id = 0;
+        collider.HasCached = false;
+        if (listed) Add(collider);
+    }
+
     /// <summary>Stage 4: finds the contacts that started since the last step and reports them.</summary>
     internal void Step()
     {
@@ -176,6 +192,7 @@ public sealed class PhysicsWorld
             _entries = new WorldShape[size];
             _sortKeys = new float[size];
             _sortOrder = new int[size];
+            _lastSorted = 0;
         }
 
         var lo = new Vector3(float.PositiveInfinity);
@@ -193,7 +210,7 @@ public sealed class PhysicsWorld
             }
             if (c.IsDestroyed || !c.IsActiveAndEnabled)
             {
-                Keep(c, ref kept);
+                Keep(c, i, ref kept);
                 continue;
             }
             if (c.CachedIsCurrent)
@@ -211,7 +228,7 @@ public sealed class PhysicsWorld
                 c.RefreshCached();
                 c.StillSteps = 0;
             }
-            Keep(c, ref kept);
+            Keep(c, i, ref kept);
             ref var e = ref _entries[count];
             e = c.Cached;
             lo = Vector3.Min(lo, (e.Min + e.Max) * 0.5f);
@@ -221,19 +238,63 @@ public sealed class PhysicsWorld
         _awake.RemoveRange(kept, n - kept);
 
         axis = WidestAxis(hi - lo);
-        for (var i = 0; i < count; i++)
-        {
-            _sortKeys[i] = _entries[i].Min[axis];
-            _sortOrder[i] = i;
-        }
-        Array.Sort(_sortKeys, _sortOrder, 0, count);
+        SortEntries(count, axis);
         return count;
     }
 
-    private void Keep(Collider c, ref int kept)
+    /// <summary>
+    /// Orders the entries by the low end of their boxes along <paramref name="axis"/>. A few shapes
+    /// start from the last step's order, which they keep as a rule (they move together, the raft
+    /// and what is on it), so sorting them is one pass. Which order ties get does not matter: the
+    /// sweep finds the same pairs in any sorted order.
+    /// </summary>
+    private void SortEntries(int count, int axis)
+    {
+        var small = count <= SmallSort;
+        var fromLast = small && count == _lastSorted;
+        var hasNaN = false;
+        for (var i = 0; i < count; i++)
+        {
+            if (!fromLast) _sortOrder[i] = i;
+            var key = _entries[_sortOrder[i]].Min[axis];
+            hasNaN |= float.IsNaN(key);
+            _sortKeys[i] = key;
+        }
+        _lastSorted = count;
+        if (small && !hasNaN)
+        {
+            for (var i = 1; i < count; i++)
+            {
+                var key = _sortKeys[i];
+                var order = _sortOrder[i];
+                var j = i - 1;
+                for (; j >= 0 && _sortKeys[j] > key; j--)
+                {
+                    _sortKeys[j + 1] = _sortKeys[j];
+                    _sortOrder[j + 1] = _sortOrder[j];
+                }
+                _sortKeys[j + 1] = key;
+                _sortOrder[j + 1] = order;
+            }
+            return;
+        }
+        if (fromLast)
+        {
+            // A box gone bad (not a number) is placed as the general sort places it, from the order of the list.
+            for (var i = 0; i < count; i++)
+            {
+                _sortOrder[i] = i;
+                _sortKeys[i] = _entries[i].Min[axis];
+            }
+        }
+        Array.Sort(_sortKeys, _sortOrder, 0, count);
+    }
+
+    private void Keep(Collider c, int index, ref int kept)
     {
         c.AwakeIndex = kept;
-        _awake[kept++] = c;
+        if (kept != index) _awake[kept] = c;
+        kept++;
     }
 
     // Sweep along the axis where the shapes are spread most (along the course, as a rule).

@@ -153,19 +153,42 @@ public sealed class Camera : Component, IRegistered
 
     protected internal override void OnDestroy() => Host.Rendering.Cameras.Remove(this);
 
+    // The axes and tangents as last worked out, with what they came from: the layout and the
+    // renderer ask several times a frame, and the camera moves at most once.
+    private int _axesVersion = -1;
+    private Vector3 _position, _right, _up, _forward;
+    private (float FieldOfView, float Aspect, float TanX, float TanY) _tangents = (float.NaN, float.NaN, 0, 0);
+
     private void GetAxes(out Vector3 position, out Vector3 right, out Vector3 up, out Vector3 forward)
     {
         var t = Transform;
-        var rotation = t.Rotation;
-        position = t.Position;
-        right = Vector3.Transform(Vector3.UnitX, rotation);
-        up = Vector3.Transform(Vector3.UnitY, rotation);
-        forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        // Made valid here so that any later move of the camera or above it bumps the version.
+        _ = t.LocalToWorldMatrix;
+        if (t.WorldVersion != _axesVersion)
+        {
+            var rotation = t.Rotation;
+            _position = t.Position;
+            _right = Vector3.Transform(Vector3.UnitX, rotation);
+            _up = Vector3.Transform(Vector3.UnitY, rotation);
+            _forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            _axesVersion = t.WorldVersion;
+        }
+        position = _position;
+        right = _right;
+        up = _up;
+        forward = _forward;
     }
 
     private void GetTangents(out float tanX, out float tanY)
     {
-        tanY = MathF.Tan(_fieldOfView * 0.5f * Rotations.Deg2Rad);
-        tanX = tanY * Aspect;
+        var aspect = Aspect;
+        var last = _tangents;
+        if (last.FieldOfView != _fieldOfView || last.Aspect != aspect)
+        {
+            var y = MathF.Tan(_fieldOfView * 0.5f * Rotations.Deg2Rad);
+            last = _tangents = (_fieldOfView, aspect, y * aspect, y);
+        }
+        tanX = last.TanX;
+        tanY = last.TanY;
     }
 }

@@ -14,34 +14,88 @@ public sealed class Mesh
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Color[]? _colors;
     private int[][] _submeshes = Array.Empty<int[]>();
+    private Bounds _bounds;
+    private int _version;
+    // What makes the data of a mesh made on first use; null once made (or for a mesh given its data).
+    private Func<Mesh>? _make;
 
     public Mesh(string name = "mesh") => Name = name;
 
-    public string Name { get; set; }
-    public int Version { get; private set; }
-    public Bounds Bounds { get; private set; }
+    /// <summary>
+    /// A mesh whose data <paramref name="make"/> builds the first time anything reads it: a run
+    /// that never draws (headless) never pays for models it does not look at.
+    /// </summary>
+    public static Mesh OnFirstUse(string name, Func<Mesh> make) => new(name) { _make = make };
 
-    public ReadOnlySpan<Vector3> Positions => _positions;
-    public ReadOnlySpan<Vector3> Normals => _normals;
+    public string Name { get; set; }
+
+    public int Version
+    {
+        get
+        {
+            Make();
+            return _version;
+        }
+    }
+
+    public Bounds Bounds
+    {
+        get
+        {
+            Make();
+            return _bounds;
+        }
+    }
+
+    public ReadOnlySpan<Vector3> Positions => Made._positions;
+    public ReadOnlySpan<Vector3> Normals => Made._normals;
 
     /// <summary>Empty when the mesh has no vertex colours (the material colour alone then applies).</summary>
-    public ReadOnlySpan<Color> Colors => _colors;
+    public ReadOnlySpan<Color> Colors => Made._colors;
 
-    public bool HasColors => _colors is not null;
-    public int VertexCount => _positions.Length;
-    public int SubmeshCount => _submeshes.Length;
+    public bool HasColors => Made._colors is not null;
+    public int VertexCount => Made._positions.Length;
+    public int SubmeshCount => Made._submeshes.Length;
 
     public int TriangleCount
     {
         get
         {
             var n = 0;
-            foreach (var s in _submeshes) n += s.Length / 3;
+            foreach (var s in Made._submeshes) n += s.Length / 3;
             return n;
         }
     }
 
-    public ReadOnlySpan<int> GetIndices(int submesh) => _submeshes[submesh];
+    public ReadOnlySpan<int> GetIndices(int submesh) => Made._submeshes[submesh];
+
+    private Mesh Made
+    {
+        get
+        {
+            Make();
+            return this;
+        }
+    }
+
+    private void Make()
+    {
+        if (Volatile.Read(ref _make) is not { } pending) return;
+        // A mesh shared by the hosts of several threads (tests) is made once; the others wait for it.
+        lock (pending)
+        {
+            if (_make is not { } make) return;
+            var made = make();
+            made.Make();
+            _positions = made._positions;
+            _normals = made._normals;
+            _colors = made._colors;
+            _submeshes = made._submeshes;
+            _bounds = made._bounds;
+            _version++;
+            Volatile.Write(ref _make, null);
+        }
+    }
 
     /// <summary>Replaces all data. The arrays are taken over, not copied.</summary>
     public void SetData(Vector3[] positions, Vector3[] normals, Color[]? colors, int[][] submeshes)
@@ -55,19 +109,20 @@ public sealed class Mesh
             foreach (var i in indices)
                 if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"Mesh '{Name}': submesh {s} refers to vertex {i} of {positions.Length}.");
         }
+        _make = null;
         _positions = positions;
         _normals = normals;
         _colors = colors;
         _submeshes = submeshes;
         RecalculateBounds();
-        Version++;
+        _version++;
     }
 
     private void RecalculateBounds()
     {
         if (_positions.Length == 0)
         {
-            Bounds = default;
+            _bounds = default;
             return;
         }
         var min = _positions[0];
@@ -77,6 +132,6 @@ public sealed class Mesh
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        Bounds = Bounds.FromMinMax(min, max);
+        _bounds = Bounds.FromMinMax(min, max);
     }
 }

@@ -24,7 +24,7 @@ public sealed class ResourceStore
     // The file names of each folder a load looked in, with the folder's time of last change: a
     // folder of levels or sounds is read once, not once a file, while a file added or removed
     // (which changes the folder's time) is seen at the next load.
-    private readonly Dictionary<string, (DateTime Changed, string[] Names)> _listings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FolderListing> _listings = new(StringComparer.Ordinal);
     private List<ResourceRequest> _pending = new();
     private List<ResourceRequest> _completing = new();
     private string _root;
@@ -198,17 +198,16 @@ public sealed class ResourceStore
     {
         var slash = path.LastIndexOf('/');
         var dir = slash < 0 ? _root : Path.Combine(_root, path[..slash]);
-        if (!Directory.Exists(dir)) return (null, null);
+        if (Listing(dir) is not { } listing) return (null, null);
         var name = path[(slash + 1)..];
 
         string? bestFile = null;
         ResourceLoader? bestLoader = null;
-        foreach (var fileName in FileNames(dir))
+        // Only the file named so with one extension: not "name.x.y", nor another case of it.
+        if (!listing.ByName.TryGetValue(name, out var fileNames)) return (null, null);
+        foreach (var fileName in fileNames)
         {
-            // Only the file named so with one extension: not "name.x.y", nor another case of it.
-            var dot = fileName.LastIndexOf('.');
-            if (dot != name.Length || !fileName.StartsWith(name, StringComparison.Ordinal)) continue;
-            var loader = BestLoader(typeof(T), fileName[dot..].ToLowerInvariant());
+            var loader = BestLoader(typeof(T), fileName[name.Length..].ToLowerInvariant());
             if (loader is null) continue;
             var file = slash < 0 ? fileName : path[..(slash + 1)] + fileName;
             if (bestLoader is null || loader.Order > bestLoader.Order || (loader.Order == bestLoader.Order && string.CompareOrdinal(file, bestFile) < 0))
@@ -220,15 +219,31 @@ public sealed class ResourceStore
         return (bestFile, bestLoader);
     }
 
-    private string[] FileNames(string dir)
+    /// <summary>The folder's file names, read again only when its time of last change moved; null when there is no such folder.</summary>
+    private FolderListing? Listing(string dir)
     {
+        // One call where two would do: a folder that does not exist reads as changed in 1601.
         var changed = Directory.GetLastWriteTimeUtc(dir);
-        if (_listings.TryGetValue(dir, out var listing) && listing.Changed == changed) return listing.Names;
+        if (changed == MissingFolderTime && !Directory.Exists(dir)) return null;
+        if (_listings.TryGetValue(dir, out var listing) && listing.Changed == changed) return listing;
         var names = Directory.GetFiles(dir);
-        for (var i = 0; i < names.Length; i++) names[i] = Path.GetFileName(names[i]);
-        _listings[dir] = (changed, names);
-        return names;
+        var byName = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        for (var i = 0; i < names.Length; i++)
+        {
+            var fileName = Path.GetFileName(names[i]);
+            var dot = fileName.LastIndexOf('.');
+            if (dot < 0) continue;
+            var name = fileName[..dot];
+            if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<string>(2);
+            list.Add(fileName);
+        }
+        return _listings[dir] = new FolderListing(changed, byName);
     }
+
+    private static readonly DateTime MissingFolderTime = DateTime.FromFileTimeUtc(0);
+
+    /// <summary>A folder's files by their name without the extension, as read at <see cref="Changed"/>.</summary>
+    private sealed record FolderListing(DateTime Changed, Dictionary<string, List<string>> ByName);
 
     private ResourceLoader? BestLoader(Type wanted, string extension)
     {

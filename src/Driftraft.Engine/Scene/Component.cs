@@ -31,6 +31,7 @@ public abstract class Component
     internal bool IsEnabledHookState { get; set; }
     internal bool IsStartPending { get; set; }
     internal bool IsTearingDown { get; set; }
+    internal bool IsRenewing { get; set; }
 
     /// <summary>The per-frame step runs only while this is set (and the object is active).</summary>
     public bool Enabled
@@ -147,6 +148,22 @@ public abstract class Component
                 }
             }
             _subscriptions.Clear();
+        }
+    }
+
+    /// <summary>A new life (<see cref="GameHost.Renew"/>): what waited on the old one's destruction token is cancelled, the next asker gets a fresh one.</summary>
+    internal void EndLife(Log log)
+    {
+        var source = _destroyCancellation;
+        if (source is null) return;
+        _destroyCancellation = null;
+        try
+        {
+            source.Cancel();
+        }
+        catch (Exception e)
+        {
+            log.Exception(e);
         }
     }
 

@@ -33,13 +33,23 @@ public sealed class SceneObject
     /// <summary>Set once the object has been removed; a destroyed object counts as none (see <see cref="SceneExtensions.IsAlive(SceneObject?)"/>).</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Destruction was asked for; the object goes at the end of the frame.</summary>
+    /// <summary>Destruction (or removal into a pool, <see cref="GameHost.Recycle"/>) was asked for; the object goes at the end of the frame.</summary>
     public bool IsDestroyRequested { get; internal set; }
+
+    /// <summary>The pool that takes the object back at the end of the frame, when its removal was a recycling.</summary>
+    internal IRecycler? PendingRecycler { get; set; }
 
     /// <summary>Its destroy hooks are running: nothing may be added to it or moved in or out.</summary>
     internal bool IsTearingDown { get; set; }
 
     internal bool IsGone => IsDestroyed || IsTearingDown;
+
+    /// <summary>
+    /// Which life the object is in: bumped by <see cref="GameHost.Renew"/> (an object back from a
+    /// pool, a board set up again). Whoever keeps a reference across frames and must not follow the
+    /// object into its next life keeps this with it: a different number means the one it knew is gone.
+    /// </summary>
+    public int Life { get; internal set; }
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 

@@ -85,16 +85,19 @@ public sealed class Transform
     }
 
     /// <summary>Row-vector matrix: <c>Vector3.Transform(local, LocalToWorld)</c> gives world coordinates.</summary>
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix => WorldMatrix;
+
+    /// <summary>The same matrix, read in place: the physics reads it for every moving shape every step.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             if (!_localToWorldValid)
             {
-                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
                 _localToWorldValid = true;
             }
-            return _localToWorld;
+            return ref _localToWorld;
         }
     }
 
@@ -136,6 +139,18 @@ public sealed class Transform
     public void LookAt(Vector3 worldPoint) => Rotation = Rotations.LookRotation(worldPoint - Position, Vector3.UnitY);
 
     public int SiblingIndex => Parent is null ? SceneObject.Host.RootIndexOf(SceneObject) : Parent._children!.IndexOf(this);
+
+    /// <summary>Moves the object to place <paramref name="index"/> (clamped) among its parent's children, the others keeping their order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is not { _children: { } siblings }) throw new InvalidOperationException($"'{SceneObject.Name}' has no parent to be ordered in.");
+        index = Math.Clamp(index, 0, siblings.Count - 1);
+        var at = siblings.IndexOf(this);
+        if (at == index) return;
+        siblings.RemoveAt(at);
+        siblings.Insert(index, this);
+        SceneObject.Host.HierarchyChanged();
+    }
 
     /// <summary>
     /// Re-parents. With <paramref name="keepWorldPlacement"/> the object stays where it is in the

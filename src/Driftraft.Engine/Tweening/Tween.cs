@@ -21,6 +21,9 @@ public abstract class Tween
     private CancellationToken _token;
     private SceneObject? _linkObject;
     private Component? _linkComponent;
+    // The life of the linked object the link was made in: a renewed object (taken from a pool) is
+    // no longer the one the tween was made for.
+    private int _linkLife;
     private Action? _continuation;
     private List<Action>? _moreContinuations;
 
@@ -130,10 +133,11 @@ public abstract class Tween
         return this;
     }
 
-    /// <summary>Stops the tween when this object is destroyed; it never writes to a destroyed object.</summary>
+    /// <summary>Stops the tween when this object is destroyed or renewed (<see cref="GameHost.Renew"/>); it never writes to a destroyed object.</summary>
     public Tween SetLink(SceneObject target)
     {
         _linkObject = target;
+        _linkLife = target.Life;
         return this;
     }
 
@@ -141,6 +145,7 @@ public abstract class Tween
     public Tween SetLink(Component target)
     {
         _linkComponent = target;
+        _linkLife = target.SceneObjectOrNull?.Life ?? 0;
         return this;
     }
 
@@ -167,7 +172,9 @@ public abstract class Tween
 
     // ---- Loop side -----------------------------------------------------------------------------
 
-    private bool IsTargetGone => _linkObject is { IsDestroyed: true } || _linkComponent is { IsDestroyed: true };
+    private bool IsTargetGone =>
+        _linkObject is { } o ? o.IsDestroyed || o.Life != _linkLife
+        : _linkComponent is { } c && (c.IsDestroyed || c.SceneObjectOrNull?.Life != _linkLife);
 
     /// <summary>Writes the value for eased progress <paramref name="t"/> (exactly the start at 0, the end at 1).</summary>
     private protected abstract void Apply(float t);

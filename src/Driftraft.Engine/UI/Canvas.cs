@@ -11,6 +11,8 @@ namespace Driftraft.Engine;
 public sealed class Canvas : Component, IRegistered
 {
     private float _match;
+    // The last scale worked out, and what it was worked out from: the layout asks many times a frame.
+    private (int Width, int Height, Vector2 Reference, float Match, float Scale) _scaled = (-1, -1, default, 0, 1f);
 
     public int SortOrder { get; set; }
 
@@ -37,10 +39,15 @@ public sealed class Canvas : Component, IRegistered
         {
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor > 0 ? ConstantScaleFactor : 1f;
             var screen = Host.Screen;
-            if (screen.Width <= 0 || screen.Height <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
-            var byWidth = MathF.Log2(screen.Width / ReferenceResolution.X);
-            var byHeight = MathF.Log2(screen.Height / ReferenceResolution.Y);
-            return MathF.Pow(2f, byWidth + (byHeight - byWidth) * _match);
+            var reference = ReferenceResolution;
+            if (screen.Width <= 0 || screen.Height <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+            var last = _scaled;
+            if (last.Width == screen.Width && last.Height == screen.Height && last.Reference == reference && last.Match == _match) return last.Scale;
+            var byWidth = MathF.Log2(screen.Width / reference.X);
+            var byHeight = MathF.Log2(screen.Height / reference.Y);
+            var scale = MathF.Pow(2f, byWidth + (byHeight - byWidth) * _match);
+            _scaled = (screen.Width, screen.Height, reference, _match, scale);
+            return scale;
         }
     }
 

@@ -42,7 +42,7 @@ internal static class BenchRun
         var warmUp = Math.Min(60, count / 10);
         var n = count - warmUp;
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(inv, "bench: scene {0}, {1} frames ({2} warm-up frames left out), dt {3:0.######} s, {4:0.###} s wall",
+        output.WriteLine(string.Format(inv, "bench: scene {0}, {1} frames ({2} warm-up frames left out), dt {3:0.######} s, {4:0.######} s wall",
             sceneName, count, warmUp, session.Options.Dt, wall.Elapsed.TotalSeconds));
         if (n <= 0)
         {

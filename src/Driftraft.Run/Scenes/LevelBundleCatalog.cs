@@ -19,12 +19,15 @@ internal static class LevelBundleCatalog
             .ToArray();
     }
 
-    /// <summary>How many levels the bundle numbers (one that cannot be played keeps its place and number).</summary>
+    /// <summary>
+    /// How many levels the bundle numbers (one that cannot be played keeps its place and number):
+    /// its entries, counted without reading the levels.
+    /// </summary>
     public static int LevelCount(string assetsFolder, string bundle)
     {
         var log = new Log { WriteToConsole = false };
         var store = new ResourceStore(log, assetsFolder);
-        LevelBundleFile.Register(store, log, text => new Template<Level>(text.Name, _ => { }));
-        return store.Load<LevelBundle>(Folder + "/" + bundle)?.Levels.Length ?? 0;
+        store.RegisterLoader<TextAsset>([LevelBundleFile.Extension], static f => new TextAsset(f.Name, f.Text, f.Path));
+        return store.Load<TextAsset>(Folder + "/" + bundle) is { } text ? LevelBundleFile.Entries(text.Text).Count : 0;
     }
 }

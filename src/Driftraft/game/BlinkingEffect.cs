@@ -11,7 +11,7 @@ public sealed class BlinkingEffect : Component
     public MeshRenderer m_renderer = null!;
     public float m_whitenessOffset = 0.25f;
     public float duration = 1;
-    public MaterialPropertyBlock m_materialPropertyBlock = null!;
+    public MaterialPropertyBlock m_materialPropertyBlock = new();
     public Color[] defaultColors = [];
     public float m_currentWhitenessOffset;
     public Tween? m_tween;
@@ -40,11 +40,20 @@ public sealed class BlinkingEffect : Component
         for (var i = 0; i < m_renderer.SlotCount; i++) SetSlotColor(i, defaultColors[i]);
     }
 
+    /// <summary>As new: no pulse, and no colour of its own on any slot (a pooled piece back in play).</summary>
+    public void Clear()
+    {
+        Stop();
+        m_materialPropertyBlock.Clear();
+        for (var i = 0; i < m_renderer.SlotCount; i++)
+            if (m_renderer.HasPropertyBlock(i)) m_renderer.SetPropertyBlock(m_materialPropertyBlock, i);
+    }
+
     protected override void Awake()
     {
-        m_materialPropertyBlock = new MaterialPropertyBlock();
         var materials = m_renderer.Materials;
-        defaultColors = new Color[materials.Length];
+        // Sized by whoever made the effect, so that waking it (a pooled piece's first use) allocates nothing.
+        if (defaultColors.Length != materials.Length) defaultColors = new Color[materials.Length];
         for (var i = 0; i < materials.Length; i++) defaultColors[i] = materials[i].Color;
     }
 

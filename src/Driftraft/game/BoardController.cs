@@ -21,6 +21,13 @@ public sealed class BoardController : Component, IFrameUpdate
     public SignalChannel? m_gameStartedEvent;
     public BoolChannel? m_gameEndedEvent;
     public SignalChannel? m_platformChangedEvent;
+
+    /// <summary>Where its starting platforms come from and go back to; without one they are made afresh.</summary>
+    public PiecePool? m_pool;
+
+    // Where a new raft starts, in its parent's space, and where its character stands among its children.
+    private System.Numerics.Vector3 m_home;
+    private int m_characterPlace;
     internal readonly BoardNode[] m_boardNodes = new BoardNode[NodeCount];
     internal readonly SceneObject[] m_boardNodePreviews = new SceneObject[NodeCount];
 
@@ -68,6 +75,8 @@ public sealed class BoardController : Component, IFrameUpdate
     {
         var s = m_nodeSize.Value;
         Transform.LocalPosition = Transform.LocalPosition.WithX(s * -GameConst.BOARD_WIDTH * 0.5f);
+        m_home = Transform.LocalPosition;
+        m_characterPlace = GetComponentInChildren<Character>()?.Transform.SiblingIndex ?? 0;
 
         var contacts = new Observable<(BoardNode node, Collider other)>[NodeCount];
         for (var i = 0; i < NodeCount; i++)
@@ -98,14 +107,49 @@ public sealed class BoardController : Component, IFrameUpdate
             }
         }
 
-        InitializeBoard(1, 0);
-        InitializeBoard(2, 0);
-        InitializeBoard(1, 1);
-        InitializeBoard(2, 1);
+        PlaceStartingPlatforms();
 
         Enabled = false;
         m_gameStartedEvent?.Subscribe(() => Enabled = true).AddTo(this);
         m_gameEndedEvent?.Subscribe(_ => Enabled = false).AddTo(this);
+    }
+
+    /// <summary>
+    /// The raft as a new one, for the next level: back where a raft starts, still until the game
+    /// starts, its nodes water but for the four starting platforms, no placement shown, and its
+    /// character standing on it as new. Everything its last level had running on it ends here (see
+    /// <see cref="GameHost.Renew"/>); the platforms that lay on it have gone back to the pool (or go
+    /// now, made without one).
+    /// </summary>
+    public void ResetBoard(Character? character)
+    {
+        for (var i = 0; i < NodeCount; i++)
+        {
+            var node = m_boardNodes[i];
+            for (var c = node.Transform.ChildCount - 1; c >= 0; c--)
+            {
+                var child = node.Transform.GetChild(c).SceneObject;
+                if (child.GetComponent<Platform>() is null) continue;
+                if (m_pool is not null && m_pool.Return(child)) continue;
+                // Out of the node at once, so that the new starting platform is the node's only one.
+                child.Transform.SetParent(null, keepWorldPlacement: false);
+                Host.Destroy(child);
+            }
+            node.IsActive = false;
+            node.IsAccessible = false;
+            m_boardNodePreviews[i].SetActive(false);
+        }
+        // Back on the raft first (he may have fallen off it), so that his new life is the raft's.
+        if (character.IsAlive() && character.SceneObject.Parent != SceneObject)
+        {
+            character.Transform.SetParent(Transform, keepWorldPlacement: false);
+            character.Transform.SetSiblingIndex(m_characterPlace);
+        }
+        Host.Renew(SceneObject);
+        Transform.LocalPosition = m_home;
+        Enabled = false;
+        if (character.IsAlive()) character.ResetOnBoard();
+        PlaceStartingPlatforms();
     }
 
     void IFrameUpdate.Update() =>
@@ -180,11 +224,19 @@ public sealed class BoardController : Component, IFrameUpdate
         if (BoardUtility.IsValid(x, y)) node.Neighbours.Add(GetNode(x, y));
     }
 
+    private void PlaceStartingPlatforms()
+    {
+        InitializeBoard(1, 0);
+        InitializeBoard(2, 0);
+        InitializeBoard(1, 1);
+        InitializeBoard(2, 1);
+    }
+
     private void InitializeBoard(int x, int y)
     {
         var node = GetNode(x, y);
         node.IsActive = true;
-        var platform = Host.Instantiate(m_platformPrefab, node.SceneObject);
+        var platform = m_pool?.Take(m_platformPrefab, node.SceneObject) ?? Host.Instantiate(m_platformPrefab, node.SceneObject);
         platform.Transform.LocalPosition = Vector3.Zero;
     }
 }

@@ -18,7 +18,8 @@ public sealed class Character : Component, IFrameUpdate
     public Animator m_animator = null!;
     public ParticleEffect m_splashPickFx = null!;
     public ParticleEffect m_splashPlaceFx = null!;
-    public readonly CancellationTokenSource m_cancellationTokenSource = new();
+    // Cancelled when the character goes (destroyed, or set up again for a new board): every sequence of its last life stops.
+    public CancellationTokenSource m_cancellationTokenSource = new();
     public Vector3 m_lastPos;
     public bool m_isMoving;
 
@@ -82,6 +83,8 @@ public sealed class Character : Component, IFrameUpdate
         item.Transform.SetParent(container.Transform, keepWorldPlacement: true);
         item.Transform.Rotation = Quaternion.Identity;
         await item.Transform.AwaitLocalPosition(Vector3.Zero, StepSeconds, token: token);
+        // Cut short (a fall, a new level): no splash, no sound.
+        if (token.IsCancellationRequested) return;
 
         // Copied as local coordinates: the splash sits beside the nodes, under the board.
         m_splashPlaceFx.SceneObject.SetActive(true);
@@ -98,12 +101,14 @@ public sealed class Character : Component, IFrameUpdate
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public async ValueTask Fall()
     {
+        var life = m_cancellationTokenSource.Token;
         StopActions();
         m_isMoving = false;
         Transform.EulerAngles = new Vector3(0, 180, 0);
         Transform.SetParent(Transform.Parent?.Parent, keepWorldPlacement: true);
         GameSounds.Play(Host, GameSounds.Fall);
         await Transform.TweenLocalPositionY(-2, StepSeconds).SetEase(Ease.Linear);
+        if (life.IsCancellationRequested) return;
         m_animator.Play("Swim");
     }
 
@@ -111,7 +116,9 @@ public sealed class Character : Component, IFrameUpdate
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public async ValueTask Victory()
     {
+        var life = m_cancellationTokenSource.Token;
         await Transform.TweenRotation(new Vector3(0, 180, 0), StepSeconds).SetEase(Ease.Linear);
+        if (life.IsCancellationRequested) return;
         m_animator.Play("Victory");
     }
 
@@ -143,7 +150,42 @@ public sealed class Character : Component, IFrameUpdate
         Transform.Rotation = Rotations.LookRotation(direction, Vector3.UnitY);
     }
 
-    protected override void Awake() => m_lastPos = Transform.Position;
+    // Where a new character stands on its raft.
+    private Vector3 m_home;
+
+    protected override void Awake()
+    {
+        m_home = Transform.LocalPosition;
+        m_lastPos = Transform.Position;
+    }
+
+    /// <summary>
+    /// As a new character on the raft it is a child of: on its starting spot, upright, idle, its
+    /// splashes put away, and every sequence of its last life stopped (a walk, pick or place, the
+    /// fall, the cheer); the raft has begun a new life first.
+    /// </summary>
+    internal void ResetOnBoard()
+    {
+        StopActions();
+        m_cancellationTokenSource.Cancel();
+        m_cancellationTokenSource = new CancellationTokenSource();
+        Transform.LocalPosition = m_home;
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = Vector3.One;
+        m_isMoving = false;
+        m_animator.ResetStates();
+        GetComponent<CharacterPose>()?.ResetPose();
+        PutAway(m_splashPickFx);
+        PutAway(m_splashPlaceFx);
+        m_lastPos = Transform.Position;
+    }
+
+    private static void PutAway(ParticleEffect splash)
+    {
+        splash.Stop();
+        splash.SceneObject.SetActive(false);
+        splash.Transform.LocalPosition = Vector3.Zero;
+    }
 
     void IFrameUpdate.Update()
     {

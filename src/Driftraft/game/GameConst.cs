@@ -7,4 +7,7 @@ public static class GameConst
 
     /// <summary>Rows (y).</summary>
     public const int BOARD_HEIGHT = 5;
+
+    /// <summary>The platforms a new raft starts with.</summary>
+    public const int StartingPlatforms = 4;
 }

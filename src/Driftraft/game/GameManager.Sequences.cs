@@ -9,10 +9,10 @@ public sealed partial class GameManager
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public async ValueTask Move(BoardNode target)
     {
-        var board = m_boardController;
+        var life = m_boardLife;
         m_isMoving = true;
         await m_character!.MoveAlongPath(m_currentToSourcePath).ConfigureAwait(false);
-        if (IsCutShort(board) || !Arrive(target)) return;
+        if (IsCutShort(life) || !Arrive(target)) return;
         m_isMoving = false;
     }
 
@@ -20,6 +20,7 @@ public sealed partial class GameManager
     public async ValueTask PlacePlatform(BoardNode source, BoardNode target)
     {
         var board = m_boardController!;
+        var life = m_boardLife;
         m_isMoving = true;
         m_carrySource = source;
         m_carryTarget = target;
@@ -27,7 +28,7 @@ public sealed partial class GameManager
         m_sourceToTargetPath.RemoveAt(m_sourceToTargetPath.Count - 1);
 
         await m_character!.MoveAlongPath(m_currentToSourcePath).ConfigureAwait(false);
-        if (IsCutShort(board) || !Arrive(m_currentToSourcePath[^1])) return;
+        if (IsCutShort(life) || !Arrive(m_currentToSourcePath[^1])) return;
 
         var platform = source.Platform;
         if (platform is null)
@@ -43,12 +44,12 @@ public sealed partial class GameManager
         }
 
         await m_character.Pick(platform.SceneObject).ConfigureAwait(false);
-        if (IsCutShort(board)) return;
+        if (IsCutShort(life)) return;
         await m_character.MoveAlongPath(m_sourceToTargetPath).ConfigureAwait(false);
         var lastNode = m_sourceToTargetPath[^1];
-        if (IsCutShort(board) || !Arrive(lastNode)) return;
+        if (IsCutShort(life) || !Arrive(lastNode)) return;
         await m_character.Place(platform.SceneObject, target.SceneObject).ConfigureAwait(false);
-        if (IsCutShort(board)) return;
+        if (IsCutShort(life)) return;
 
         EndCarry();
         board.ClearAccessibleFlag();
@@ -59,12 +60,12 @@ public sealed partial class GameManager
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public async ValueTask Fail()
     {
-        var board = m_boardController;
+        var life = m_boardLife;
         m_followingCamera.SetTarget(null);
         await m_character!.Fall().ConfigureAwait(false);
         await Host.Tasks.Delay(2000);
         // The level under the root is no longer the one that was lost.
-        if (IsReplaced(board)) return;
+        if (IsReplaced(life)) return;
         var level = m_levelRoot.GetComponentInChildren<Level>();
         level!.Fail();
     }
@@ -91,13 +92,13 @@ public sealed partial class GameManager
 
     private static void SettleFlag(BoardNode node) => node.IsActive = node.Platform is not null;
 
-    /// <summary>The sequence must stop here: a new board replaced its own, or the character has fallen.</summary>
-    private bool IsCutShort(BoardController? board) => IsReplaced(board) || m_isFailing;
+    /// <summary>The sequence must stop here: a load has set the board up for a new level, or the character has fallen.</summary>
+    private bool IsCutShort(int life) => IsReplaced(life) || m_isFailing;
 
     /// <summary>
-    /// A load has put a new board and character in place since the sequence began: what is left of
+    /// A load has set the board and character up for a new level since the sequence began: what is left of
     /// it belongs to the old level and must not move the new character, rewrite its position or end
     /// the new level.
     /// </summary>
-    private bool IsReplaced(BoardController? board) => board != m_boardController;
+    private bool IsReplaced(int life) => life != m_boardLife;
 }

@@ -4,7 +4,7 @@ using Driftraft.Engine;
 namespace Game;
 
 /// <summary>
-/// Turns the player's presses into puzzle actions: builds a fresh board at every load, selects
+/// Turns the player's presses into puzzle actions: sets the board up afresh at every load, selects
 /// platforms, walks the character and starts placements, and runs the failure check whenever the
 /// board's platforms change.
 /// </summary>
@@ -101,17 +101,23 @@ public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
         if (adStartUp is not null) await adStartUp();
     }
 
+    /// <summary>
+    /// Which board the sequences under way belong to: bumped at every load, the board itself being
+    /// set up again rather than made anew.
+    /// </summary>
+    private int m_boardLife;
+
     private void BuildNewBoard()
     {
-        if (m_character.IsAlive())
-        {
-            Host.Destroy(m_character.SceneObject);
-            m_character = null;
-        }
-
-        m_boardController = Host.Instantiate(m_boardControllerPrefab, m_levelRoot);
+        m_boardLife++;
+        // One raft for the whole game, set up again at every load: a new one would allocate its
+        // nodes, markers, platforms and figure each time.
+        if (m_boardController.IsAlive()) m_boardController.ResetBoard(m_character);
+        else m_boardController = Host.Instantiate(m_boardControllerPrefab, m_levelRoot);
         m_character = m_boardController.SceneObject.GetComponentInChildren<Character>();
         m_charPosition = new BoardCoord(1, 0);
+        // Its node is the board's still, but the selection was the last level's (set quietly: nothing is deselected on screen).
+        m_selectedNode = null;
         m_isFailing = false;
         LoseReason = null;
         FallNode = null;

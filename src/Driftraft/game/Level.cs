@@ -16,6 +16,12 @@ public sealed class Level : Component, IFrameUpdate, IActionHandler<GameAction>
     public Template platformPrefab = null!;
     public TextAsset levelText = null!;
 
+    /// <summary>Where the pieces come from and go back to; without one each is made afresh.</summary>
+    public PiecePool? m_pool;
+
+    /// <summary>The text's rows, read once for the level's template (read from the text when not given).</summary>
+    public IReadOnlyList<string>? rows;
+
     /// <summary>A result counts only while the level is in play: before the first press and after its end the game ignores it.</summary>
     public GameStateController m_gameStateController = null!;
 
@@ -54,7 +60,7 @@ public sealed class Level : Component, IFrameUpdate, IActionHandler<GameAction>
         GameInput.Of(Host)?.Add(this, InputLayer.Level, this);
 
         // The bundle plays only sound texts; one made in code builds what it can (a row of four cells).
-        var rows = LevelText.Parse(levelText.Text).Rows;
+        var rows = this.rows ?? LevelText.Parse(levelText.Text).Rows;
         Length = rows.Count;
         for (var i = 0; i < rows.Count; i++)
         {
@@ -66,6 +72,22 @@ public sealed class Level : Component, IFrameUpdate, IActionHandler<GameAction>
                 else if (row[j] == LevelText.Rock) Create(rockPrefab, i, j);
             }
         }
+    }
+
+    /// <summary>The platforms and rocks a level of these rows lays out.</summary>
+    public static (int Platforms, int Rocks) CountPieces(IReadOnlyList<string> rows)
+    {
+        int platforms = 0, rocks = 0;
+        foreach (var row in rows)
+        {
+            if (row.Length != 4) continue;
+            foreach (var cell in row)
+            {
+                if (cell == LevelText.Platform) platforms++;
+                else if (cell == LevelText.Rock) rocks++;
+            }
+        }
+        return (platforms, rocks);
     }
 
     // The debug key taken this frame; the level acts on it in its own step, after the end card's
@@ -90,7 +112,7 @@ public sealed class Level : Component, IFrameUpdate, IActionHandler<GameAction>
     private void Create(Template prefab, int line, int column)
     {
         var s = m_nodeSize.Value;
-        var piece = Host.Instantiate(prefab, SceneObject);
+        var piece = m_pool?.Take(prefab, SceneObject) ?? Host.Instantiate(prefab, SceneObject);
         piece.Transform.LocalPosition = new Vector3(s * 0.5f + s * -4 * 0.5f + s * column, 0, s * 0.5f + s * line);
         piece.GetComponent<Platform>()?.SetFloating(true);
     }

@@ -23,6 +23,9 @@ public sealed class LevelBundle
     /// <summary>For each level, why it cannot be played, or null when it can.</summary>
     public string?[] Unplayable { get; }
 
+    /// <summary>The most platforms and the most rocks any playable level of the bundle lays out (each counted on its own).</summary>
+    public (int Platforms, int Rocks) MostPieces { get; init; }
+
     public bool HasPlayable => Array.IndexOf(Unplayable, null) >= 0 && Levels.Length > 0;
 
     /// <summary>The playable level nearest to <paramref name="index"/>: it, or the first after it, or else the last before it; -1 when there is none.</summary>

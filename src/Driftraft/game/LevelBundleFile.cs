@@ -21,16 +21,10 @@ public static class LevelBundleFile
     {
         var levels = new List<Template<Level>>();
         var unplayable = new List<string?>();
-        var lines = file.Text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        (int Platforms, int Rocks) most = default;
+        foreach (var (line, entry) in Entries(file.Text))
         {
-            var entry = lines[i];
-            var hash = entry.IndexOf('#');
-            if (hash >= 0) entry = entry[..hash];
-            entry = entry.Trim();
-            if (entry.Length == 0) continue;
-
-            var where = $"{file.Path}:{i + 1}";
+            var where = $"{file.Path}:{line}";
             var number = levels.Count + 1;
             var shown = OutsideText.Escape(entry);
             var text = store.Load<TextAsset>(entry);
@@ -42,11 +36,27 @@ public static class LevelBundleFile
                 continue;
             }
             levels.Add(levelTemplate(text));
-            unplayable.Add(Check(text, $"{where}: level {number} \"{shown}\"", log));
+            unplayable.Add(Check(text, $"{where}: level {number} \"{shown}\"", log, ref most));
         }
-        var bundle = new LevelBundle(file.Name, levels.ToArray(), unplayable.ToArray());
+        var bundle = new LevelBundle(file.Name, levels.ToArray(), unplayable.ToArray()) { MostPieces = most };
         if (!bundle.HasPlayable) log.Error($"{file.Path}: the bundle lists no level that could be read.");
         return bundle;
+    }
+
+    /// <summary>The level paths a bundle's text lists, in play order, with their line numbers (from 1).</summary>
+    public static List<(int Line, string Entry)> Entries(string text)
+    {
+        var entries = new List<(int, string)>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var entry = lines[i];
+            var hash = entry.IndexOf('#');
+            if (hash >= 0) entry = entry[..hash];
+            entry = entry.Trim();
+            if (entry.Length > 0) entries.Add((i + 1, entry));
+        }
+        return entries;
     }
 
     /// <summary>A bundle of level texts held in memory, checked and reported as a bundle file's levels are.</summary>
@@ -54,23 +64,32 @@ public static class LevelBundleFile
     {
         var levels = new Template<Level>[texts.Texts.Count];
         var unplayable = new string?[levels.Length];
+        (int Platforms, int Rocks) most = default;
         for (var i = 0; i < levels.Length; i++)
         {
             var text = texts.Texts[i];
             levels[i] = levelTemplate(text);
-            unplayable[i] = Check(text, $"{OutsideText.Escape(texts.Name)}: level {i + 1} \"{OutsideText.Escape(text.Name)}\"", log);
+            unplayable[i] = Check(text, $"{OutsideText.Escape(texts.Name)}: level {i + 1} \"{OutsideText.Escape(text.Name)}\"", log, ref most);
         }
-        var bundle = new LevelBundle(texts.Name, levels, unplayable);
+        var bundle = new LevelBundle(texts.Name, levels, unplayable) { MostPieces = most };
         if (!bundle.HasPlayable) log.Error($"{OutsideText.Escape(texts.Name)}: the bundle holds no level that could be read.");
         return bundle;
     }
 
-    /// <summary>Reads one level's text and logs its problems; null when it can be played, else why not.</summary>
-    private static string? Check(TextAsset text, string level, Log log)
+    /// <summary>
+    /// Reads one level's text and logs its problems; null when it can be played, else why not. A
+    /// playable one's pieces raise <paramref name="most"/> where it has more.
+    /// </summary>
+    private static string? Check(TextAsset text, string level, Log log, ref (int Platforms, int Rocks) most)
     {
         var read = LevelText.Parse(text.Text, string.IsNullOrEmpty(text.Path) ? text.Name : text.Path);
         foreach (var problem in read.Problems) log.Error(problem);
-        if (read.IsPlayable) return null;
+        if (read.IsPlayable)
+        {
+            var (platforms, rocks) = Level.CountPieces(read.Rows);
+            most = (Math.Max(most.Platforms, platforms), Math.Max(most.Rocks, rocks));
+            return null;
+        }
         log.Error($"{level} cannot be played (above); it is skipped, and the levels after it keep their numbers.");
         return "its text has errors";
     }

@@ -12,6 +12,9 @@ public sealed class LevelManager : Component
     public StringValue levelBundleName = null!;
     public LevelBundle? levelBundle;
 
+    /// <summary>Where the levels' pieces come from and go back to at every load; without one each level makes its own.</summary>
+    public PiecePool? m_pool;
+
     /// <summary>
     /// A level from outside the bundle, played at every load while it is set (its first playable
     /// level); the level number stays where the course is, so leaving it goes back there.
@@ -33,14 +36,27 @@ public sealed class LevelManager : Component
 
     public void LoadLevel()
     {
-        levelBundle ??= LoadLevelBundle();
+        if (levelBundle is null)
+        {
+            levelBundle = LoadLevelBundle();
+            // Pieces for the fullest level (and the raft's four) made once, so no later load makes any.
+            if (levelBundle is not null) m_pool?.Fill(levelBundle.MostPieces.Platforms + GameConst.StartingPlatforms, levelBundle.MostPieces.Rocks);
+        }
         if (m_nextLevel is { } picked)
         {
             m_nextLevel = null;
             levelNumber.Value = picked;
         }
         else if (elsewhere is null && CurrentLevel.IsAlive() && CurrentLevel.IsSuccess) levelNumber.Value = Math.Min(levelNumber.Value + 1, MaxLevel - 1);
-        SceneObject.DestroyChildren();
+        // Every piece back first, wherever it lies; then the old level goes. The raft and its figure
+        // stay: the game manager sets them up again for the new level.
+        m_pool?.ReturnAll();
+        var children = Transform;
+        for (var i = children.ChildCount - 1; i >= 0; i--)
+        {
+            var child = children.GetChild(i).SceneObject;
+            if (child.GetComponent<BoardController>() is null && child.GetComponent<Character>() is null) Host.Destroy(child);
+        }
 
         if (elsewhere is { HasPlayable: true } other)
         {

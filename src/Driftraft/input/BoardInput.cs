@@ -18,6 +18,7 @@ public sealed class BoardInput : Component, IFrameUpdate, IActionHandler<GameAct
     public float nodeSize = 1;
 
     private BoardController? _board;
+    private int _boardLife;
     private BoardCoord _cursor;
     private BoardCoord? _queued;
 
@@ -108,10 +109,11 @@ public sealed class BoardInput : Component, IFrameUpdate, IActionHandler<GameAct
     void IFrameUpdate.Update()
     {
         var board = gameManager.Board;
-        if (board != _board)
+        if (board != _board || (board is not null && board.SceneObject.Life != _boardLife))
         {
-            // A new board: the cursor starts where he stands.
+            // A new board (or the board set up again for a new level): the cursor starts where he stands.
             _board = board;
+            _boardLife = board?.SceneObject.Life ?? 0;
             _cursor = gameManager.CharPosition;
         }
         if (Host.Input.PrimaryDownRaw) CursorShown = false;

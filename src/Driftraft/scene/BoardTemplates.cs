@@ -47,6 +47,9 @@ public sealed class BoardTemplates
     public Template<Character> Figure { get; }
     public Template<MeshRenderer>[] BackdropRocks { get; }
 
+    /// <summary>Where the boards made from here take their starting platforms (none: each board makes its own).</summary>
+    public PiecePool? Pool { get; set; }
+
     private float S => m_channels.NodeSize.Value;
 
     private void BuildNode(SceneObject root)
@@ -85,6 +88,7 @@ public sealed class BoardTemplates
         // Strong and quick enough to be seen at once on a phone-sized window.
         blink.m_whitenessOffset = SelectedWhiteness;
         blink.duration = SelectedPulseSeconds;
+        blink.defaultColors = new Color[m_art.RaftMaterials.Length];
 
         var explode = root.CreateChild("ExplodeFx");
         var splinters = explode.AddComponent<ParticleEffect>();
@@ -148,6 +152,7 @@ public sealed class BoardTemplates
         board.m_gameStartedEvent = m_channels.GameStarted;
         board.m_gameEndedEvent = m_channels.GameEnded;
         board.m_platformChangedEvent = m_channels.PlatformChanged;
+        board.m_pool = Pool;
 
         var character = BuildCharacter(root.CreateChild("Character"));
         // Both splashes live beside the nodes: the place splash is positioned in the nodes' space.

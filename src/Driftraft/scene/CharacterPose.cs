@@ -29,6 +29,13 @@ public sealed class CharacterPose : Component, IFrameUpdate
 
     protected override void Awake() => m_hipsRest = m_hips.LocalPosition;
 
+    /// <summary>The parts as built, before any pose (a character set up again for a new board).</summary>
+    public void ResetPose()
+    {
+        Apply(default);
+        Current = default;
+    }
+
     void IFrameUpdate.Update()
     {
         var current = m_animator.GetCurrentStateInfo(0);

@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>The finish gate: two striped posts on buoys and a chequered banner across the course.</summary>
 public static class FinishLineArt
 {
-    private static readonly Lazy<Mesh> Gate = new(BuildMesh);
+    private static readonly Mesh Gate = Mesh.OnFirstUse("finish gate", BuildMesh);
     private static readonly Material[] Materials =
     [
         new("finish post", new Color(0.95f, 0.95f, 0.92f)),
@@ -19,7 +19,7 @@ public static class FinishLineArt
     {
         var model = line.CreateChild("Gate");
         var renderer = model.AddComponent<MeshRenderer>();
-        renderer.Mesh = Gate.Value;
+        renderer.Mesh = Gate;
         renderer.Materials = Materials;
     }
 

@@ -86,27 +86,29 @@ public sealed class GameArt
     public const float HipWidth = 0.085f;
     public const float NeckHeight = 0.46f;
 
+    // Each model is built the first time something reads it (the window, to draw it): a headless
+    // run, which draws nothing, builds none of them.
     public GameArt()
     {
-        Raft = BuildRaft();
-        PieceRock = BuildPieceRock();
-        Preview = BuildPreview();
-        Frame = BuildFrame();
-        Corners = BuildCorners();
-        CrossedFrame = BuildCrossedFrame();
-        DashedFrame = BuildDashedFrame();
+        Raft = Mesh.OnFirstUse("raft", BuildRaft);
+        PieceRock = Mesh.OnFirstUse("rock", BuildPieceRock);
+        Preview = Mesh.OnFirstUse("preview ring", BuildPreview);
+        Frame = Mesh.OnFirstUse("selection frame", BuildFrame);
+        Corners = Mesh.OnFirstUse("cursor corners", BuildCorners);
+        CrossedFrame = Mesh.OnFirstUse("crossed frame", BuildCrossedFrame);
+        DashedFrame = Mesh.OnFirstUse("dashed frame", BuildDashedFrame);
         BackdropRocks =
         [
-            BuildBackdropRock(11, new Vector3(1.8f, 1.5f, 2.0f), new Color(0.55f, 0.55f, 0.57f)),
-            BuildBackdropRock(23, new Vector3(2.3f, 2.4f, 1.9f), new Color(0.5f, 0.49f, 0.47f)),
-            BuildBackdropRock(37, new Vector3(1.5f, 1.1f, 1.6f), new Color(0.62f, 0.6f, 0.56f)),
-            BuildBackdropRock(41, new Vector3(2.5f, 3.0f, 2.4f), new Color(0.45f, 0.47f, 0.5f)),
+            Mesh.OnFirstUse("backdrop rock 11", () => BuildBackdropRock(11, new Vector3(1.8f, 1.5f, 2.0f), new Color(0.55f, 0.55f, 0.57f))),
+            Mesh.OnFirstUse("backdrop rock 23", () => BuildBackdropRock(23, new Vector3(2.3f, 2.4f, 1.9f), new Color(0.5f, 0.49f, 0.47f))),
+            Mesh.OnFirstUse("backdrop rock 37", () => BuildBackdropRock(37, new Vector3(1.5f, 1.1f, 1.6f), new Color(0.62f, 0.6f, 0.56f))),
+            Mesh.OnFirstUse("backdrop rock 41", () => BuildBackdropRock(41, new Vector3(2.5f, 3.0f, 2.4f), new Color(0.45f, 0.47f, 0.5f))),
         ];
-        Pelvis = BuildPelvis();
-        Torso = BuildTorso();
-        Head = BuildHead();
-        Arm = BuildArm();
-        Leg = BuildLeg();
+        Pelvis = Mesh.OnFirstUse("pelvis", BuildPelvis);
+        Torso = Mesh.OnFirstUse("torso", BuildTorso);
+        Head = Mesh.OnFirstUse("head", BuildHead);
+        Arm = Mesh.OnFirstUse("arm", BuildArm);
+        Leg = Mesh.OnFirstUse("leg", BuildLeg);
     }
 
     /// <summary>The raft's material slots: light planks, dark planks, frame.</summary>

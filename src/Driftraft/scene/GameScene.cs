@@ -444,8 +444,20 @@ public sealed class GameScene
         BuildAudio();
         BuildMenu();
         ShowWhenNothingToPlay();
+        BuildPiecePool();
         if (Options.Elsewhere is { } elsewhere) SetElsewhere(elsewhere);
     }
+
+    /// <summary>The levels' pieces and the raft's platforms, kept from level to level (made last: a root of its own, switched off).</summary>
+    private void BuildPiecePool()
+    {
+        Pieces = new PiecePool(Host, Templates.Platform, Templates.Rock);
+        Templates.Pool = Pieces;
+        LevelManager.m_pool = Pieces;
+    }
+
+    /// <summary>The platforms and rocks of the levels and the raft, kept from level to level.</summary>
+    public PiecePool Pieces { get; private set; } = null!;
 
     /// <summary>How the level texts of a bundle, their advice and their winning lines are read.</summary>
     private void RegisterLevelLoaders()
@@ -737,18 +749,27 @@ public sealed class GameScene
     }
 
     /// <summary>A level template for one level text: pieces from the board's templates, its end bound to the game state.</summary>
-    private Template<Level> LevelTemplate(TextAsset text) => new(text.Name, root =>
+    private Template<Level> LevelTemplate(TextAsset text)
+    {
+        // Read at the level's first load, then kept for its next ones.
+        IReadOnlyList<string>? rows = null;
+        return new(text.Name, root => BuildLevel(root, text, ref rows));
+    }
+
+    private void BuildLevel(SceneObject root, TextAsset text, ref IReadOnlyList<string>? rows)
     {
         var level = root.AddComponent<Level>();
         level.m_nodeSize = Channels.NodeSize;
         level.platformPrefab = Templates.Platform;
         level.rockPrefab = Templates.Rock;
         level.levelText = text;
+        level.rows = rows ??= LevelText.Parse(text.Text).Rows;
+        level.m_pool = Pieces;
         level.m_gameStateController = State;
         level.levelEndedEvent.AddListener(State.EndGame);
         if (!Options.Debug) return;
         root.AddComponent<LevelDebugSwitch>().level = level;
-    });
+    }
 
     /// <summary>
     /// The end of a level's presentation: the next load (through the ad flow), or the first time

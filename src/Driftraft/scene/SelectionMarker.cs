@@ -13,6 +13,8 @@ public sealed class SelectionMarker : Component, IFrameUpdate
     public SceneObject frame = null!;
 
     private BoardNode? _node;
+    // The node's life when it was selected: the raft set up again for the next level is not the selection's.
+    private int _nodeLife;
 
     public static SelectionMarker Build(GameHost host, NodeChannel selected, GameArt art, float nodeSize)
     {
@@ -26,13 +28,14 @@ public sealed class SelectionMarker : Component, IFrameUpdate
     }
 
     /// <summary>The node framed now, or none.</summary>
-    public BoardNode? Node => _node.IsAlive() ? _node : null;
+    public BoardNode? Node => _node.IsAlive() && _node.SceneObject.Life == _nodeLife ? _node : null;
 
     protected override void Awake()
     {
         nodeSelectedEvent.Subscribe(node =>
         {
             _node = node;
+            _nodeLife = node?.SceneObject.Life ?? 0;
             Follow();
         }).AddTo(this);
         frame.SetActive(false);

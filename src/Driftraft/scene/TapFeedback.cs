@@ -18,6 +18,7 @@ public sealed class TapFeedback : Component, IFrameUpdate
     public float nodeSize = 1;
 
     private Transform? _shaken;
+    private int _shakenLife;
     private double _shakeStart;
 
     /// <summary>The platform shaking now, if any.</summary>
@@ -43,6 +44,7 @@ public sealed class TapFeedback : Component, IFrameUpdate
         StopShake();
         if (node.Platform is not { } platform) return;
         _shaken = platform.modelRoot.Transform;
+        _shakenLife = platform.modelRoot.Life;
         _shakeStart = Host.Time.UnscaledTime;
     }
 
@@ -53,7 +55,7 @@ public sealed class TapFeedback : Component, IFrameUpdate
     {
         FollowFeet();
         if (_shaken is null) return;
-        if (_shaken.SceneObject.IsDestroyed) _shaken = null;
+        if (ShakenGone) _shaken = null;
         else
         {
             var t = (float)(Host.Time.UnscaledTime - _shakeStart);
@@ -64,9 +66,12 @@ public sealed class TapFeedback : Component, IFrameUpdate
 
     private void StopShake()
     {
-        if (_shaken is not null && !_shaken.SceneObject.IsDestroyed) _shaken.LocalPosition = _shaken.LocalPosition with { X = 0 };
+        if (_shaken is not null && !ShakenGone) _shaken.LocalPosition = _shaken.LocalPosition with { X = 0 };
         _shaken = null;
     }
+
+    // Destroyed, or back in the pool and out again as another level's piece (which starts unshaken).
+    private bool ShakenGone => _shaken!.SceneObject.IsDestroyed || _shaken.SceneObject.Life != _shakenLife;
 
     // A frame behind the drifting raft, as the selection frame is: too little to see.
     private void FollowFeet()

@@ -11,6 +11,19 @@ public class InputStateTests
         public void Poll(InputFrame frame) => frame.PrimaryHeld = _frame < heldByFrame.Length && heldByFrame[_frame++];
     }
 
+    /// <summary>Holds a key and a gamepad button in the frames given, with no edges of its own, as the window's keyboard and gamepad do.</summary>
+    private sealed class KeysHeldOnly(params bool[] heldByFrame) : IInputSource
+    {
+        private int _frame;
+
+        public void Poll(InputFrame frame)
+        {
+            var held = _frame < heldByFrame.Length && heldByFrame[_frame++];
+            frame.SetKeyHeld(Key.A, held);
+            frame.SetButtonHeld(GamepadButton.A, held);
+        }
+    }
+
     private static string Primary(InputState input) =>
         (input.PrimaryDown ? "D" : "-") + (input.PrimaryHeld ? "H" : "-") + (input.PrimaryUp ? "U" : "-");
 
@@ -66,5 +79,22 @@ public class InputStateTests
         }
 
         Assert.Equal(new[] { "DH- DH- ---", "--U -H- ---", "--- --U ---", "--- --- ---" }, seen);
+    }
+
+    [Fact]
+    public void Held_state_alone_gives_the_edges_and_frames_that_change_nothing_give_none()
+    {
+        var host = TestHosts.New();
+        host.Input.Source = new KeysHeldOnly(false, true, true, false, false);
+        var seen = new List<string>();
+        for (var frame = 1; frame <= 5; frame++)
+        {
+            host.Step();
+            var i = host.Input;
+            seen.Add((i.GetKeyDown(Key.A) ? "D" : "-") + (i.GetKey(Key.A) ? "H" : "-") + (i.GetKeyUp(Key.A) ? "U" : "-")
+                + (i.GetButtonDown(GamepadButton.A) ? "D" : "-") + (i.GetButton(GamepadButton.A) ? "H" : "-") + (i.GetButtonUp(GamepadButton.A) ? "U" : "-"));
+        }
+
+        Assert.Equal(new[] { "------", "DH-DH-", "-H--H-", "--U--U", "------" }, seen);
     }
 }

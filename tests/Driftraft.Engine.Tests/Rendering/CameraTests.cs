@@ -16,6 +16,36 @@ public class CameraTests
         return obj.AddComponent<Camera>();
     }
 
+    [Fact]
+    public void What_it_worked_out_follows_a_move_above_it_a_new_field_of_view_and_a_new_screen()
+    {
+        var camera = NewCamera(new Vector3(0, 5, -10), new Vector3(20, 0, 0), out var host);
+        var rig = host.CreateObject("rig");
+        camera.Transform.SetParent(rig.Transform);
+        var point = new Vector3(1, 0, 4);
+        var before = camera.WorldToScreenPoint(point);
+
+        // Each time the answer is the one a fresh camera in the same place would give.
+        rig.Transform.Position = new Vector3(0, 0, 3);
+        AssertSeenAsByFresh(camera, point, host);
+        camera.FieldOfView = 40;
+        AssertSeenAsByFresh(camera, point, host);
+        host.Screen.Width = 1280;
+        host.Screen.Height = 720;
+        AssertSeenAsByFresh(camera, point, host);
+        Assert.NotEqual(before, camera.WorldToScreenPoint(point));
+
+        static void AssertSeenAsByFresh(Camera camera, Vector3 point, GameHost host)
+        {
+            var fresh = host.CreateObject("fresh").AddComponent<Camera>();
+            fresh.Transform.Position = camera.Transform.Position;
+            fresh.Transform.Rotation = camera.Transform.Rotation;
+            fresh.FieldOfView = camera.FieldOfView;
+            Assert.Equal(fresh.WorldToScreenPoint(point), camera.WorldToScreenPoint(point));
+            Assert.Equal(fresh.ScreenPointToRay(new Vector2(100, 200)), camera.ScreenPointToRay(new Vector2(100, 200)));
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(50f, 30f, 0f)]

@@ -85,4 +85,29 @@ public class MeshBuilderTests
         mesh.SetData(ok, new Vector3[3], null, new[] { new[] { 0, 1, 2 } });
         Assert.Equal(1, mesh.Version);
     }
+
+    [Fact]
+    public void A_mesh_made_on_first_use_is_built_once_when_first_read_and_reads_as_the_built_one()
+    {
+        var builds = 0;
+        var mesh = Mesh.OnFirstUse("rock", () =>
+        {
+            builds++;
+            return MeshBuilder.Rock(3, Vector3.One);
+        });
+        Assert.Equal(0, builds);
+        Assert.Equal("rock", mesh.Name);
+
+        var built = MeshBuilder.Rock(3, Vector3.One);
+        Assert.Equal(built.Bounds, mesh.Bounds);
+        Assert.True(built.Positions.SequenceEqual(mesh.Positions));
+        Assert.True(built.GetIndices(0).SequenceEqual(mesh.GetIndices(0)));
+        Assert.Equal(built.Version, mesh.Version);
+        Assert.Equal(1, builds);
+
+        // Data given before the first read replaces what would have been built.
+        var given = Mesh.OnFirstUse("given", () => throw new InvalidOperationException("not to be built"));
+        given.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], new Vector3[3], null, [[0, 1, 2]]);
+        Assert.Equal(3, given.VertexCount);
+    }
 }

@@ -140,16 +140,19 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_selection_left_on_a_replaced_board_counts_as_none()
+    public void A_selection_left_from_the_last_level_counts_as_none()
     {
         using var f = new PlayFixture();
         f.Tap(2, 1);
         var old = f.Board;
+        Assert.Same(f[2, 1], f.Scene.Selection.Node);
 
         f.Scene.State.LoadGame();
         f.Host.Step();
-        Assert.True(old.IsNone());
+        // The raft is set up again, not made anew; its node is not selected on the new level.
+        Assert.Same(old, f.Board);
         Assert.True(f.Manager.selectedNode.IsNone());
+        Assert.Null(f.Scene.Selection.Node);
 
         f.Tap(1, 1);
         Assert.Same(f[1, 1], f.Manager.selectedNode);

@@ -118,9 +118,8 @@ public sealed class UiParticleBurst : Component, IFrameUpdate
 
     private void Place(ref Piece p)
     {
-        var rect = p.Image.RectTransform;
-        rect.AnchoredPosition = p.Position;
-        var t = p.Image.Transform;
+        p.Rect.AnchoredPosition = p.Position;
+        var t = p.Transform;
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.Turn * Rotations.Deg2Rad);
         // A paper flake seen turning over: its width swings through zero and back.
         t.LocalScale = new Vector3(MathF.Max(0.15f, MathF.Abs(MathF.Cos(p.Flip))), 1f, 1f);
@@ -140,11 +139,13 @@ public sealed class UiParticleBurst : Component, IFrameUpdate
         {
             // Its rect transform made now: Image.RectTransform would add it at the first burst.
             var piece = SceneObject.CreateChild("Piece");
-            piece.AddComponent<RectTransform>();
+            var rect = piece.AddComponent<RectTransform>();
             var image = piece.AddComponent<Image>();
             image.RaycastTarget = false;
             image.Enabled = false;
             _pieces[i].Image = image;
+            _pieces[i].Rect = rect;
+            _pieces[i].Transform = piece.Transform;
         }
         _live = 0;
     }
@@ -157,6 +158,9 @@ public sealed class UiParticleBurst : Component, IFrameUpdate
     private struct Piece
     {
         public Image Image;
+        // The image's rect transform and transform, found once: every live piece is placed every frame.
+        public RectTransform Rect;
+        public Transform Transform;
         public Vector2 Position;
         public Vector2 Velocity;
         public float Turn;
