@@ -47,15 +47,16 @@ public sealed class CourseDifficulty
 
     /// <summary>
     /// Where <paramref name="difficulty"/> sits: the level nearest to it (the earlier on a tie),
-    /// and, leaving that one out, the hardest level easier than it and the easiest harder (the
-    /// earlier of equals).
+    /// and the hardest level easier than both and the easiest harder than both (the earlier of
+    /// equals), so that neither is as hard as the nearest.
     /// </summary>
     public CoursePlace Place(double difficulty)
     {
         var nearest = _levels.OrderBy(l => Math.Abs(l.Difficulty - difficulty)).ThenBy(l => l.Level).First();
-        var others = _levels.Where(l => l.Level != nearest.Level).ToList();
-        var easier = others.Where(l => l.Difficulty < difficulty).OrderByDescending(l => l.Difficulty).ThenBy(l => l.Level).Select(l => (int?)l.Level).FirstOrDefault();
-        var harder = others.Where(l => l.Difficulty > difficulty).OrderBy(l => l.Difficulty).ThenBy(l => l.Level).Select(l => (int?)l.Level).FirstOrDefault();
+        var below = Math.Min(difficulty, nearest.Difficulty);
+        var above = Math.Max(difficulty, nearest.Difficulty);
+        var easier = _levels.Where(l => l.Difficulty < below).OrderByDescending(l => l.Difficulty).ThenBy(l => l.Level).Select(l => (int?)l.Level).FirstOrDefault();
+        var harder = _levels.Where(l => l.Difficulty > above).OrderBy(l => l.Difficulty).ThenBy(l => l.Level).Select(l => (int?)l.Level).FirstOrDefault();
         return new CoursePlace(difficulty, nearest.Level, nearest.Difficulty, easier, harder);
     }
 

@@ -49,9 +49,12 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
             Time(clock, "doing nothing and the solver", cost);
             double? narrowest = null;
             var seconds = 0.0;
+            string? line = null;
             if (plan is not null)
             {
-                seconds = LevelCheck.Seconds(rollout.Run(plan).EndFrame);
+                var won = rollout.Run(plan);
+                seconds = LevelCheck.Seconds(won.EndFrame);
+                line = ReplayLine.Write(plan, won.EndFrame, "drawn level", "shown by the editor");
                 var moves = Timing.Earliest(rollout, plan, thinkFrames);
                 var windows = Plays.Map(Enumerable.Range(1, moves.Count - 1).ToList(), i => Timing.Window(measure.NewRollout(), moves, i, thinkFrames));
                 foreach (var w in windows)
@@ -61,7 +64,7 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
             var (stockWins, greedy) = players.GetAwaiter().GetResult();
             Time(clock, "stock and greedy (the rest of them)", 0);
 
-            var verdict = new LevelVerdict(idleWins, plan is not null, plan is null ? 0 : plan.Count - 1, seconds, narrowest, stockWins, greedy, []);
+            var verdict = new LevelVerdict(idleWins, plan is not null, plan is null ? 0 : plan.Count - 1, seconds, narrowest, stockWins, greedy, []) { Line = line };
             if (plan is null) return verdict;
             var placing = course is null ? null : Start(running, () => Place(measure, check, plan, greedy));
             found?.Invoke(verdict with { Pending = course is null ? [LevelVerdict.NeedsPart] : [LevelVerdict.NeedsPart, LevelVerdict.PlacePart] });

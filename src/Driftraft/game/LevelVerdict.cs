@@ -35,6 +35,6 @@ public sealed record LevelVerdict(
 
     public bool IsWhole => Pending.Count == 0;
 
-    /// <summary>The solver's winning line as a winning-line text (<see cref="LevelLine"/>'s format), for "Show the solution"; null when it found none.</summary>
+    /// <summary>The solver's winning line as a replay script (frames and tap-node steps, the first tap the press that sets sail); null when it found none.</summary>
     public string? Line { get; init; }
 }
