@@ -9,7 +9,7 @@ namespace Driftraft.Run;
 /// snapshot; as "game-open", the same without the banks (to measure what the backdrop costs).
 /// It plays a bundle by name, the level of a --level-code, or level texts a test gives.
 /// </summary>
-public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = null, LevelTexts? levels = null) : SceneSetup
+public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = null, LevelTexts? levels = null, ILevelVerdict? judge = null) : SceneSetup
 {
     public override string Name => backdrop ? "game" : "game-open";
 
@@ -78,6 +78,7 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             };
         }));
         AdScriptCommands.Register(commands, () => Scene);
+        EditorScriptCommands.Register(commands, () => Scene);
     }
 
     public override void Build(GameHost host, RunOptions options)
@@ -97,11 +98,12 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             AdFlow = options.AdFlow,
             Clipboard = options.Clipboard ?? new MemoryClipboard(),
             UserLevels = UserLevelsFor(options),
-            LevelVerdict = () => Judge(AssetsFolder, host.Log),
+            LevelVerdict = () => judge ?? Judge(AssetsFolder, host.Log),
         });
         var scene = Scene;
         if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, levels is null ? options.Bundle : null);
         host.Snapshots.Add("game", w => GameSnapshot.Write(w, scene));
+        host.Snapshots.Add("editor", w => EditorSnapshot.Write(w, scene));
         if (options.Edit)
             scene.Editor.Open(options.EditText is { } text ? LevelDraft.FromText(text, options.EditName ?? "level", out _) : null,
                 options.EditName is { } name && UserLevelName.Problem(name) is null ? name : null);
