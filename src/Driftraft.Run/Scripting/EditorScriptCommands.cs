@@ -13,7 +13,8 @@ internal static class EditorScriptCommands
     /// <summary>How long <c>editor-verdict</c> waits by default: a long level's every part on a busy machine.</summary>
     public const double DefaultVerdictSeconds = 600;
 
-    public static void Register(ScriptCommandTable commands, Func<GameScene?> scene)
+    /// <summary><paramref name="opened"/> is told when a script opens the editor (the snapshots hold its part from then on).</summary>
+    public static void Register(ScriptCommandTable commands, Func<GameScene?> scene, Action? opened = null)
     {
         commands.Register(new("editor-open", "editor-open [FILE]", 0, 1, a =>
         {
@@ -24,7 +25,11 @@ internal static class EditorScriptCommands
                 draft = LevelDraft.FromFile(a[0], out var problems);
                 if (draft is null) throw new ScriptArgumentException(problems[0]);
             }
-            return c => Screen(c, scene).Open(draft is null ? null : LevelDraft.FromText(draft.Text, a[0], out _));
+            return c =>
+            {
+                Screen(c, scene).Open(draft is null ? null : LevelDraft.FromText(draft.Text, a[0], out _));
+                opened?.Invoke();
+            };
         }));
         commands.Register(new("editor-cell", "editor-cell ROW COLUMN water|platform|rock", 3, 3, a =>
         {
