@@ -336,7 +336,7 @@ public sealed class GameScene
     public static readonly string[] MenuButtonNames =
         ["Resume", "Restart", "ShowMe", "Skip", "OpenLevels", "MakeLevel", "Mute", "OpenControls", "ControlsBack", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "...",
             "CourseTab", "MyLevelsTab", "Mine1", "...", "PagePrevious", "PageNext", "PasteCode",
-            "ToolWater", "ToolPlatform", "ToolRock", "AddRow", "RemoveRow", "CopyRow", "Mirror", "Undo", "Redo", "PlayIt", "ShowSolution", "Save", "CopyCode", "EditorBack", "NameSave", "NameCancel"];
+            "ToolWater", "ToolPlatform", "ToolRock", "AddRow", "RemoveRow", "CopyRow", "Mirror", "Undo", "Redo", "PlayIt", "ShowSolution", "Save", "CopyCode", "NewLevel", "EditorBack", "NameSave", "NameCancel"];
 
     /// <summary>The window pixel at the middle of the game UI's button <paramref name="name"/>, or null when it is not on screen.</summary>
     public Vector2? ButtonScreenPoint(string name)

@@ -100,20 +100,21 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         On("Save", AskName);
         On("CopyCode", CopyCode);
         On("EditorBack", Close);
+        On("NewLevel", NewLevel);
         On("NameSave", () => Save(_name.Trim()));
         On("NameCancel", () => ShowNaming(false));
 
     }
 
     /// <summary>
-    /// Opens the editor on <paramref name="draft"/> (a new level of water when none) over the
-    /// course, whose level in play starts again and waits behind it. A level from elsewhere in
-    /// play is left for the course first.
+    /// Opens the editor on <paramref name="draft"/> (named <paramref name="name"/>), or when none
+    /// on the level it had (the first time a new level of water): nothing drawn is lost by going
+    /// back to the game. It opens over the course, whose level in play starts again and waits
+    /// behind it; a level from elsewhere in play is left for the course first.
     /// </summary>
     public void Open(LevelDraft? draft = null, string? name = null)
     {
-        Draft = draft ?? new LevelDraft();
-        LevelName = name;
+        if (draft is not null) (Draft, LevelName) = (draft, name);
         (Scroll, _onButtons, _shownRevision) = (0, false, -1);
         _status.Value = "";
         // The course's level waits behind the editor: one in play starts again (as a pick would).
@@ -148,6 +149,15 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         overlay.SetActive(false);
         _focus.Show(null);
         if (!scene.ShowMe.IsShowing) scene.GameManager.playerPresses = true;
+    }
+
+    /// <summary>"New level": water again, unnamed; Undo brings the level before back.</summary>
+    public void NewLevel()
+    {
+        Draft.Load(new LevelDraft().Text, "new level", out _);
+        LevelName = null;
+        _status.Value = "A new level: Undo brings the last one back.";
+        KeepCursorInView();
     }
 
     /// <summary>Back to the game: the course's level waits for its first press.</summary>
