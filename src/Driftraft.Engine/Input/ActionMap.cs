@@ -27,6 +27,7 @@ public sealed class ActionMap<TAction> where TAction : struct, Enum
     /// <summary>Adds the actions pressed in this frame to <paramref name="pressed"/>, each once, in the order bound.</summary>
     public void CollectPressed(InputState input, List<TAction> pressed)
     {
+        if (!input.AnythingWentDown) return;
         var chord = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)
             || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
         foreach (var (binding, action) in _bindings)

@@ -62,7 +62,10 @@ public struct Bounds : IEquatable<Bounds>
     /// The axis-aligned box that holds this box after <paramref name="matrix"/> (a row-vector
     /// local-to-world matrix). Exact under quarter turns; larger than the shape under other turns.
     /// </summary>
-    public readonly Bounds Transform(Matrix4x4 matrix)
+    public readonly Bounds Transform(Matrix4x4 matrix) => TransformBy(in matrix);
+
+    /// <summary><see cref="Transform(Matrix4x4)"/> with the matrix read in place.</summary>
+    internal readonly Bounds TransformBy(in Matrix4x4 matrix)
     {
         var center = Vector3.Transform(Center, matrix);
         var e = Extents;

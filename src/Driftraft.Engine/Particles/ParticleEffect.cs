@@ -127,7 +127,8 @@ public sealed class ParticleEffect : Component, IRegistered, IFrameUpdate
         var w = 0;
         for (var r = 0; r < _live; r++)
         {
-            var p = _particles[r];
+            // In place: a particle moves down the array only once one before it has died.
+            ref var p = ref _particles[r];
             p.Age += dt;
             if (p.Age >= p.Lifetime) continue;
             // Average of the old and new velocity: exact under gravity alone, whatever the frame rate.
@@ -135,7 +136,8 @@ public sealed class ParticleEffect : Component, IRegistered, IFrameUpdate
             p.Position += (p.Velocity + velocity) * (0.5f * dt);
             p.Velocity = velocity;
             Shade(ref p);
-            _particles[w++] = p;
+            if (w != r) _particles[w] = p;
+            w++;
         }
         _live = w;
 

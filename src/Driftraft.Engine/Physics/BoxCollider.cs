@@ -24,7 +24,7 @@ public sealed class BoxCollider : Collider
 
     internal override void GetWorldShape(out Bounds bounds, out Vector3 sphereCenter, out float sphereRadius)
     {
-        bounds = Bounds;
+        bounds = new Bounds(_center, _size).TransformBy(in Transform.WorldMatrix);
         sphereCenter = default;
         sphereRadius = -1;
     }

@@ -85,16 +85,19 @@ public sealed class Transform
     }
 
     /// <summary>Row-vector matrix: <c>Vector3.Transform(local, LocalToWorld)</c> gives world coordinates.</summary>
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix => WorldMatrix;
+
+    /// <summary>The same matrix, read in place: the physics reads it for every moving shape every step.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             if (!_localToWorldValid)
             {
-                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
                 _localToWorldValid = true;
             }
-            return _localToWorld;
+            return ref _localToWorld;
         }
     }
 

@@ -40,6 +40,17 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
     private static UserLevels? UserLevelsFor(RunOptions options) =>
         !options.Headless && !options.IsFixedStep && UserLevels.DefaultFolder(Environment.GetEnvironmentVariable) is { } folder ? new UserLevels(folder) : null;
 
+    /// <summary>
+    /// The editor's judge: the level library's, with the course's difficulties to place a level
+    /// among (without them the verdict places nothing), on a few threads of the machine's.
+    /// </summary>
+    private static Driftraft.Levels.SolverVerdict Judge(string assets, Log log)
+    {
+        var course = Driftraft.Levels.CourseDifficulty.Read(assets, "Main", out var problem);
+        if (course is null) log.Info("the editor's verdict places no level in the course: " + problem);
+        return new Driftraft.Levels.SolverVerdict(assets, course: course) { Threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) };
+    }
+
     /// <summary>The scene of the run, once built.</summary>
     public GameScene? Scene { get; private set; }
 
@@ -86,9 +97,13 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             AdFlow = options.AdFlow,
             Clipboard = options.Clipboard ?? new MemoryClipboard(),
             UserLevels = UserLevelsFor(options),
+            LevelVerdict = () => Judge(AssetsFolder, host.Log),
         });
         var scene = Scene;
         if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, levels is null ? options.Bundle : null);
         host.Snapshots.Add("game", w => GameSnapshot.Write(w, scene));
+        if (options.Edit)
+            scene.Editor.Open(options.EditText is { } text ? LevelDraft.FromText(text, options.EditName ?? "level", out _) : null,
+                options.EditName is { } name && UserLevelName.Problem(name) is null ? name : null);
     }
 }

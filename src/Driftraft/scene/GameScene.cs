@@ -157,10 +157,19 @@ public sealed class GameScene
     {
         if (Elsewhere is not { } level) return;
         ElsewhereLeft++;
-        SetElsewhere(null);
-        Load(LevelNumber.Value);
+        ReturnToCourse();
         level.Return?.Invoke();
     }
+
+    /// <summary>The course's level the player was on, loaded afresh (waiting for its first press): whatever was on gives way.</summary>
+    public void ReturnToCourse()
+    {
+        SetElsewhere(null);
+        Load(LevelNumber.Value);
+    }
+
+    /// <summary>The level editor ("Make a level").</summary>
+    public EditorScreen Editor { get; private set; } = null!;
 
     /// <summary>How many times a level from elsewhere has been left (its end, a skip, or the menu).</summary>
     public int ElsewhereLeft { get; private set; }
@@ -327,7 +336,9 @@ public sealed class GameScene
 
     /// <summary>The buttons of the menu and the course card, by name, for scripts.</summary>
     public static readonly string[] MenuButtonNames =
-        ["Resume", "Restart", "ShowMe", "Skip", "OpenLevels", "Mute", "OpenControls", "ControlsBack", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "..."];
+        ["Resume", "Restart", "ShowMe", "Skip", "OpenLevels", "MakeLevel", "Mute", "OpenControls", "ControlsBack", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "...",
+            "CourseTab", "MyLevelsTab", "Mine1", "...", "PagePrevious", "PageNext", "PasteCode",
+            "ToolWater", "ToolPlatform", "ToolRock", "AddRow", "RemoveRow", "CopyRow", "Mirror", "Undo", "Redo", "PlayIt", "ShowSolution", "Save", "CopyCode", "NewLevel", "EditorBack", "NameSave", "NameCancel"];
 
     /// <summary>The window pixel at the middle of the game UI's button <paramref name="name"/>, or null when it is not on screen.</summary>
     public Vector2? ButtonScreenPoint(string name)
@@ -555,10 +566,25 @@ public sealed class GameScene
         MyLevels.scene = this;
         MyLevels.clipboard = Options.Clipboard;
         MyLevels.store = Options.UserLevels;
+        BuildEditor();
         var volumes = Pause.SceneObject.AddComponent<VolumeControls>();
         volumes.audio = Audio;
         volumes.musicRow = Ui.PauseOverlay.Find("MusicVolume")!;
         volumes.effectsRow = Ui.PauseOverlay.Find("EffectsVolume")!;
+    }
+
+    /// <summary>The level editor over everything of the game's UI, opened by the menu's "Make a level".</summary>
+    private void BuildEditor()
+    {
+        SceneObject? overlay = null;
+        Host.Build(() => overlay = EditorLayout.Build(Ui.Canvas.SceneObject));
+        Editor = Pause.SceneObject.AddComponent<EditorScreen>();
+        Editor.scene = this;
+        Editor.overlay = overlay!;
+        Editor.clipboard = Options.Clipboard;
+        Editor.store = Options.UserLevels;
+        Editor.makeJudge = Options.LevelVerdict;
+        Ui.PauseOverlay.Find("MakeLevel")!.GetComponent<Button>()!.OnClick.Subscribe(_ => Editor.Open()).AddTo(Editor);
     }
 
     /// <summary>

@@ -266,6 +266,7 @@ public sealed class GameUi
         layout.aboveRaft = wiring.AboveRaft;
         layout.raftBottom = wiring.RaftBottom;
         layout.riverLeft = wiring.RiverLeft;
+        hint.layout = layout;
         return hint;
     }
 }

@@ -15,6 +15,9 @@ public sealed class StartHint : Component
     public SignalChannel gameLoadedEvent = null!;
     public SignalChannel gameStartedEvent = null!;
 
+    /// <summary>Where the hint and the advice go; placed as soon as either is shown.</summary>
+    public StartHintLayout? layout;
+
     private Tween? _pulse;
 
     protected override void Awake()
@@ -34,6 +37,7 @@ public sealed class StartHint : Component
         hint.SceneObject.SetActive(true);
         hint.Alpha = 1;
         _pulse = hint.TweenAlpha(0.45f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        layout?.Place();
     }
 
     /// <summary>The level's advice alone, without the tap hint, during play (null puts it away).</summary>
@@ -41,6 +45,7 @@ public sealed class StartHint : Component
     {
         advice.Value = text ?? "";
         advicePanel.SetActive(!string.IsNullOrEmpty(text));
+        layout?.Place();
     }
 
     public void Hide()

@@ -48,9 +48,20 @@ public sealed class StartHintLayout : Component, IFrameUpdate
 
     protected override void Awake() => Place();
 
-    void IFrameUpdate.Update() => Place();
+    void IFrameUpdate.Update()
+    {
+        // Neither shows during play, as a rule: the layout then rests (placing nothing costs four
+        // projections a frame) and starts afresh when one shows; StartHint places it at once then.
+        if (!tapHint.SceneObject.ActiveInHierarchy && !advice.SceneObject.ActiveInHierarchy)
+        {
+            _placed = null;
+            return;
+        }
+        Place();
+    }
 
-    private void Place()
+    /// <summary>Places the hint and the advice now (the moment either is shown).</summary>
+    public void Place()
     {
         var screen = Host.Screen;
         if (screen.Height <= 0 || canvas.Size.Y <= 0) return;
