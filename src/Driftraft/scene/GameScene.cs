@@ -219,6 +219,8 @@ public sealed class GameScene
             // The next level is reached at the win, not at its load: a pick from the grid or a quit
             // during the win card must not lose it (the course's end is the course card's to reach).
             if (number + 1 < LevelCount) Reach(number + 1);
+            // The course's end follows this win's card: its texts written now, with the result.
+            else if (number == LevelCount - 1 && ReachedLevel < LevelCount) Menu.PrepareCourseComplete(LevelCount);
             return;
         }
         LossesInARow = _lossLevel == number ? LossesInARow + 1 : 1;
@@ -451,6 +453,7 @@ public sealed class GameScene
     /// <summary>The levels' pieces and the raft's platforms, kept from level to level (made last: a root of its own, switched off).</summary>
     private void BuildPiecePool()
     {
+        SelectionPulse.Prepare(Host);
         Pieces = new PiecePool(Host, Templates.Platform, Templates.Rock);
         Templates.Pool = Pieces;
         LevelManager.m_pool = Pieces;
@@ -540,6 +543,9 @@ public sealed class GameScene
         Audio.sound = Sound;
         Audio.nodeSelectedEvent = Channels.NodeSelected;
         Audio.gameLoadedEvent = Channels.GameLoaded;
+        // Loaded with the scene: a clip's first play would load it in the middle of play.
+        Sound.Preload(GameSounds.Effects);
+        Sound.PrepareVoices();
         AddAudioSnapshot();
     }
 
