@@ -24,6 +24,9 @@ internal sealed class Rollout(string assetsRoot, GameSceneOptions level, int max
     public int Simulations => simulations;
     public Restrictions Restrictions { get; init; } = Restrictions.None;
 
+    /// <summary>Counts plays run uncounted ahead of need (<c>counted: false</c>) once they are used, so that <see cref="Simulations"/> is what a play-by-play search would have run.</summary>
+    public void Count(int plays) => Interlocked.Add(ref simulations, plays);
+
     /// <summary>Shown the raft every half second of a play, moving or not: to see why a line loses.</summary>
     public Action<BoardState>? Watch { get; init; }
 
@@ -31,9 +34,10 @@ internal sealed class Rollout(string assetsRoot, GameSceneOptions level, int max
     /// Plays the level; <paramref name="stopAt"/> ends the play early (neither won nor lost), and
     /// <paramref name="trackPieces"/> follows every rock and platform of the level (<see cref="RolloutResult.Pieces"/>).
     /// </summary>
-    public RolloutResult Run(IReadOnlyList<Command> plan, int captureFrom = int.MaxValue, int captureStep = 6, IMovePolicy? policy = null, int stopAt = int.MaxValue, bool trackPieces = false)
+    public RolloutResult Run(IReadOnlyList<Command> plan, int captureFrom = int.MaxValue, int captureStep = 6, IMovePolicy? policy = null, int stopAt = int.MaxValue, bool trackPieces = false, bool counted = true)
     {
-        Interlocked.Increment(ref simulations);
+        Plays.ThrowIfCancelled();
+        if (counted) Interlocked.Increment(ref simulations);
         using var host = new GameHost(new GameHostOptions { Seed = 1, LogToConsole = false });
         host.Resources.RootFolder = assetsRoot;
         var input = new ScriptedInput();

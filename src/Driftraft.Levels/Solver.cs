@@ -35,30 +35,37 @@ internal sealed class Solver(Rollout rollout, int thinkFrames = 60, int budget =
         if (depth > 40 || current.FreeAfter.Count < plan.Count) return null;
         var firstDecision = current.FreeAfter[^1] + thinkFrames;
 
-        var tried = 0;
+        var moments = 0;
+        // The moments to act at: every idle frame a search step after the one before, from the first decision on.
+        var at = new List<(int Frame, BoardState State)>();
         var nextAt = firstDecision;
-        (BoardState State, List<(List<Command> Commands, RolloutResult Result)> Neutral)? firstNeutral = null;
         foreach (var (d, state) in current.IdleStates.OrderBy(kv => kv.Key))
         {
             if (d < nextAt) continue;
             nextAt = d + searchStep;
+            at.Add((d, state));
+        }
+        var gain = current.Score + minGainFrames * 100L;
+        var ahead = new Dictionary<int, List<(Command Move, RolloutResult Result, (List<Command>, RolloutResult)? Crossing)>>();
+        (BoardState State, List<(List<Command> Commands, RolloutResult Result)> Neutral)? firstNeutral = null;
+        for (var k = 0; k < at.Count; k++)
+        {
+            var (d, state) = at[k];
             if (rollout.Simulations > limit) return null;
+            if (!ahead.ContainsKey(k)) PlayAhead(plan, at, k, gain, ahead);
+            var played = ahead[k];
+            ahead.Remove(k);
+            // Its plays count now that the search uses them, as they would have one by one.
+            rollout.Count(played.Sum(p => p.Crossing is null ? 1 : 2));
 
             var options = new List<(List<Command> Commands, RolloutResult Result)>();
             var neutral = new List<(List<Command> Commands, RolloutResult Result)>();
-            var gain = current.Score + minGainFrames * 100L;
-            foreach (var command in state.Moves(d, rollout.Restrictions))
+            foreach (var (command, result, crossing) in played)
             {
-                var result = rollout.Run([.. plan, command]);
                 if (result.Score >= gain) { options.Add(([command], result)); continue; }
                 if (command.IsWalk) continue;
                 if (result.EndFrame >= current.EndFrame) neutral.Add(([command], result));
-                // A crossing: carry a platform over to the other column, then step onto it (the
-                // carry alone may cost him a shield where he stands).
-                if (result.FreeAfter.Count <= plan.Count) continue;
-                var step = new Command(result.FreeAfter[plan.Count] + thinkFrames, command.Second!.Value, command.Second.Value);
-                var crossed = rollout.Run([.. plan, command, step]);
-                if (crossed.Score >= gain) options.Add(([command, step], crossed));
+                if (crossing is { } c && c.Item2.Score >= gain) options.Add(c);
             }
             if (options.Count == 0)
             {
@@ -75,7 +82,7 @@ internal sealed class Solver(Rollout rollout, int thinkFrames = 60, int budget =
                 if (rollout.Simulations > limit) return null;
             }
             // Acting at this moment led nowhere; a later moment may still work once.
-            if (++tried >= 2) break;
+            if (++moments >= 2) break;
         }
         // No move helps alone: a carry that costs nothing may make room for the move that does (a
         // platform put where it is kept or collects more, to walk onto next): the ones that keep
@@ -88,5 +95,32 @@ internal sealed class Solver(Rollout rollout, int thinkFrames = 60, int budget =
             if (rollout.Simulations > limit) return null;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Plays every move at moment <paramref name="k"/> on its own, and, while there are threads
+    /// to spare, the moves of the moments after it too (the search may well get there: most
+    /// moments help nothing), all side by side and uncounted till the search uses them.
+    /// </summary>
+    private void PlayAhead(List<Command> plan, List<(int Frame, BoardState State)> at, int k, long gain, Dictionary<int, List<(Command, RolloutResult, (List<Command>, RolloutResult)?)>> ahead)
+    {
+        var jobs = new List<(int Moment, Command Move)>();
+        for (var m = k; m < at.Count; m++)
+        {
+            if (m > k && (Plays.Threads <= 1 || jobs.Count >= 2 * Plays.Threads)) break;
+            ahead[m] = [];
+            foreach (var move in at[m].State.Moves(at[m].Frame, rollout.Restrictions)) jobs.Add((m, move));
+        }
+        var results = Plays.Map(jobs, job =>
+        {
+            var command = job.Move;
+            var result = rollout.Run([.. plan, command], counted: false);
+            if (result.Score >= gain || command.IsWalk || result.FreeAfter.Count <= plan.Count) return (command, result, ((List<Command>, RolloutResult)?)null);
+            // A crossing: carry a platform over to the other column, then step onto it (the
+            // carry alone may cost him a shield where he stands).
+            var step = new Command(result.FreeAfter[plan.Count] + thinkFrames, command.Second!.Value, command.Second.Value);
+            return (command, result, ([command, step], rollout.Run([.. plan, command, step], counted: false)));
+        });
+        for (var i = 0; i < jobs.Count; i++) ahead[jobs[i].Moment].Add(results[i]);
     }
 }

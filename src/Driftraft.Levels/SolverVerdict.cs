@@ -1,40 +1,115 @@
+using System.Diagnostics;
 using Game;
 
 namespace Driftraft.Levels;
 
 /// <summary>
 /// The level library's judge: the same plays as the level tool's --try (doing nothing, the
-/// solver's line and its windows, the stock openers, the greedy players, the ideas it needs) on
-/// one level text, in the real game scene headless. Cancelling is seen between those plays.
+/// solver's line and its windows, the stock openers, the ideas it needs) and the greedy players
+/// on one level text, in the real game scene headless, and, when it is given the course, the
+/// level's place in it by the report's difficulty measure. Independent plays run side by side on
+/// <see cref="Threads"/> threads; the results are the same on any number. The verdict comes in
+/// three parts (the line and the players; the ideas; the place), each handed on as it is found.
+/// Once cancelled it stops at the next play it would start.
 /// </summary>
-public sealed class SolverVerdict(string assets, int thinkFrames = 60) : ILevelVerdict
+public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDifficulty? course = null) : ILevelVerdict
 {
-    public LevelVerdict Judge(string text, CancellationToken cancel)
+    /// <summary>How many plays run at once.</summary>
+    public int Threads { get; init; } = 1;
+
+    /// <summary>Where each part's time and plays go, for a measured run (none: nowhere).</summary>
+    public TextWriter? Timings { get; init; }
+
+    public LevelVerdict Judge(string text, CancellationToken cancel) => Judge(text, null, cancel);
+
+    public LevelVerdict Judge(string text, Action<LevelVerdict>? found, CancellationToken cancel)
     {
         cancel.ThrowIfCancellationRequested();
-        var measure = LevelMeasure.Alone(assets, "drawn", text, thinkFrames);
-        var rollout = measure.NewRollout();
-        var idleWins = rollout.Run([Solver.StartPress]).Won;
-        cancel.ThrowIfCancellationRequested();
-        var plan = new Solver(rollout, thinkFrames).Solve();
-        var cost = rollout.Simulations;
-        cancel.ThrowIfCancellationRequested();
-        double? narrowest = null;
-        var seconds = 0.0;
-        if (plan is not null)
+        return Plays.With(Threads, cancel, () => JudgeParts(text, found));
+    }
+
+    private LevelVerdict JudgeParts(string text, Action<LevelVerdict>? found)
+    {
+        var clock = Stopwatch.StartNew();
+        var running = new List<Task>();
+        try
         {
-            seconds = LevelCheck.Seconds(rollout.Run(plan).EndFrame);
-            var moves = Timing.Earliest(rollout, plan, thinkFrames);
-            for (var i = 1; i < moves.Count; i++)
-                if (Timing.Window(rollout, moves, i, thinkFrames) is { } w)
-                    narrowest = Math.Min(narrowest ?? double.MaxValue, (w.To - w.From) / 60.0);
+            var measure = LevelMeasure.Alone(assets, "drawn", text, thinkFrames);
+            var check = new LevelCheck(measure, thinkFrames, measure.MaxFrames);
+            // The stock and greedy players do not wait for the solver.
+            var players = Start(running, () =>
+            {
+                var stock = measure.StockWins(measure.NewRollout(), new Dictionary<string, List<Command>>());
+                return (Stock: stock, Greedy: check.GreedyWins());
+            });
+            var rollout = measure.NewRollout();
+            var idleWins = rollout.Run([Solver.StartPress]).Won;
+            var plan = new Solver(rollout, thinkFrames).Solve();
+            var cost = rollout.Simulations;
+            Time(clock, "doing nothing and the solver", cost);
+            double? narrowest = null;
+            var seconds = 0.0;
+            string? line = null;
+            if (plan is not null)
+            {
+                var won = rollout.Run(plan);
+                seconds = LevelCheck.Seconds(won.EndFrame);
+                line = ReplayLine.Write(plan, won.EndFrame, "drawn level", "shown by the editor");
+                var moves = Timing.Earliest(rollout, plan, thinkFrames);
+                var windows = Plays.Map(Enumerable.Range(1, moves.Count - 1).ToList(), i => Timing.Window(measure.NewRollout(), moves, i, thinkFrames));
+                foreach (var w in windows)
+                    if (w is { } window) narrowest = Math.Min(narrowest ?? double.MaxValue, (window.To - window.From) / 60.0);
+            }
+            Time(clock, "windows", rollout.Simulations - cost);
+            var (stockWins, greedy) = players.GetAwaiter().GetResult();
+            Time(clock, "stock and greedy (the rest of them)", 0);
+
+            var verdict = new LevelVerdict(idleWins, plan is not null, plan is null ? 0 : plan.Count - 1, seconds, narrowest, stockWins, greedy, []) { Line = line };
+            if (plan is null) return verdict;
+            var placing = course is null ? null : Start(running, () => Place(measure, check, plan, greedy));
+            found?.Invoke(verdict with { Pending = course is null ? [LevelVerdict.NeedsPart] : [LevelVerdict.NeedsPart, LevelVerdict.PlacePart] });
+            verdict = verdict with { Needs = measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost)) };
+            Time(clock, "needs", 0);
+            if (placing is null) return verdict;
+            found?.Invoke(verdict with { Pending = [LevelVerdict.PlacePart] });
+            verdict = verdict with { Place = placing.GetAwaiter().GetResult() };
+            Time(clock, "place (the rest of it)", 0);
+            return verdict;
         }
-        cancel.ThrowIfCancellationRequested();
-        var stock = measure.StockWins(rollout, new Dictionary<string, List<Command>>());
-        cancel.ThrowIfCancellationRequested();
-        var greedy = new LevelCheck(measure, thinkFrames, measure.MaxFrames).GreedyWins();
-        cancel.ThrowIfCancellationRequested();
-        var needs = plan is null ? [] : measure.Needs(Math.Max(measure.IdeaBudget, 2 * cost));
-        return new LevelVerdict(idleWins, plan is not null, plan is null ? 0 : plan.Count - 1, seconds, narrowest, stock, greedy, needs);
+        finally
+        {
+            // Nothing started here goes on past the judge: once cancelled they stop at their next play.
+            try { Task.WaitAll([.. running]); }
+            catch (AggregateException) { }
+        }
+    }
+
+    /// <summary>The report's difficulty of the level played by the solver's line, placed in the course.</summary>
+    private CoursePlace Place(LevelMeasure measure, LevelCheck check, List<Command> plan, List<string> greedy)
+    {
+        var (firstWins, firstMoves) = check.FirstMoves(measure.FirstMoveBudget);
+        var figures = new LevelFigures
+        {
+            LineMoves = plan.Count - 1,
+            FirstMoves = firstMoves,
+            FirstMovesThatWin = firstWins,
+            GreedyWins = greedy,
+            Moves = check.Moves(plan),
+        };
+        return course!.Place(Difficulty.Of(figures));
+    }
+
+    private static Task<T> Start<T>(List<Task> running, Func<T> work)
+    {
+        // Task.Run carries the plays' number and cancellation along (they flow with the work).
+        var task = Task.Run(work);
+        running.Add(task);
+        return task;
+    }
+
+    private void Time(Stopwatch clock, string what, int plays)
+    {
+        Timings?.WriteLine($"{what}: {clock.Elapsed.TotalSeconds:F2} s{(plays > 0 ? $", {plays} plays" : "")}");
+        clock.Restart();
     }
 }

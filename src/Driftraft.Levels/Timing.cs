@@ -14,8 +14,7 @@ internal static class Timing
     {
         if (!rollout.Run(plan).Won) return null;
         var earliest = Earliest(rollout, plan, index, thinkFrames);
-        var from = 0;
-        while (from - StepFrames >= Math.Max(earliest, -reachFrames) && rollout.Run(Shift(plan, index, from - StepFrames)).Won) from -= StepFrames;
+        var from = -StepFrames * Leading(-Math.Max(earliest, -reachFrames) / StepFrames, n => rollout.Run(Shift(plan, index, -n * StepFrames)).Won);
         var to = Latest(by => rollout.Run(Shift(plan, index, by)).Won, reachFrames, farFrames);
         return (from, to);
     }
@@ -37,8 +36,7 @@ internal static class Timing
     /// </summary>
     private static int Latest(Func<int, bool> wins, int reachFrames, int farFrames)
     {
-        var to = 0;
-        while (to + StepFrames <= reachFrames && wins(to + StepFrames)) to += StepFrames;
+        var to = StepFrames * Leading(reachFrames / StepFrames, n => wins(n * StepFrames));
         if (to + StepFrames <= reachFrames || farFrames <= reachFrames) return to;
         const int far = 5 * StepFrames;
         while (to + far <= farFrames && wins(to + far)) to += far;
@@ -56,8 +54,7 @@ internal static class Timing
         if (!rollout.Run(plan).Won) return null;
         var earliest = Earliest(rollout, plan, index, thinkFrames);
         var latest = index + 1 < plan.Count ? plan[index + 1].Frame - plan[index].LastTapFrame - 1 : int.MaxValue;
-        var from = 0;
-        while (from - StepFrames >= Math.Max(earliest, -reachFrames) && rollout.Run(Move(plan, index, from - StepFrames)).Won) from -= StepFrames;
+        var from = -StepFrames * Leading(-Math.Max(earliest, -reachFrames) / StepFrames, n => rollout.Run(Move(plan, index, -n * StepFrames)).Won);
         var to = Latest(by => by <= latest && rollout.Run(Move(plan, index, by)).Won, reachFrames, farFrames);
         return (from, to);
     }
@@ -111,5 +108,23 @@ internal static class Timing
             plan = Shift(plan, i, middle);
         }
         return plan;
+    }
+
+    /// <summary>
+    /// How many of steps 1, 2, … <paramref name="count"/> win one after the other before the first
+    /// that does not: the steps are played a few at once when plays may run side by side (those
+    /// past the first loss are wasted, the answer is the same).
+    /// </summary>
+    private static int Leading(int count, Func<int, bool> wins)
+    {
+        var batch = Math.Max(1, Plays.Threads);
+        for (var start = 1; start <= count; start += batch)
+        {
+            var steps = Enumerable.Range(start, Math.Min(batch, count - start + 1)).ToList();
+            var won = Plays.Map(steps, wins);
+            var lost = Array.IndexOf(won, false);
+            if (lost >= 0) return start - 1 + lost;
+        }
+        return Math.Max(0, count);
     }
 }

@@ -7,7 +7,7 @@ namespace LevelSolver;
 // Finds winning replay scripts for the levels of a bundle by playing the real game headless,
 // measures the levels (--report), and drafts new ones (--generate). Usage:
 //   dotnet run -c Release --project tools/LevelSolver -- [--bundle Main] [--level N] [--out DIR] [--force] [--assets DIR] [--think S]
-//     [--from-replay] [--check LEVEL.txt [--line LINE] [--jobs N]] [--course] [--report-md] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds squalls,storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]
+//     [--from-replay] [--check LEVEL.txt [--line LINE] [--jobs N]] [--course] [--report-md] [--try LEVEL.txt [--line SCRIPT]] [--verdict LEVEL.txt ... [--threads N]] [--agree [--verdict LEVEL.txt ...] [--jobs N] [--threads N]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds squalls,storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]
 internal static class Program
 {
     public static int Main(string[] args)
@@ -18,6 +18,8 @@ internal static class Program
         int? measure = null;
         string? draft = null;
         string? tryFile = null;
+        var verdictFiles = new List<string>();
+        List<string>? agreeFiles = null;
         string? checkFile = null;
         string? lineFile = null;
         var fromReplay = false;
@@ -70,6 +72,8 @@ internal static class Program
                     case "--course": courseCheck = true; break;
                     case "--samples-to": samplesTo = args[++i]; break;
                     case "--try": tryFile = args[++i]; break;
+                    case "--verdict": verdictFiles.Add(args[++i]); break;
+                    case "--agree": agreeFiles = []; break;
                     case "--check": checkFile = args[++i]; break;
                     case "--line": lineFile = args[++i]; break;
                     case "--from-replay": fromReplay = true; break;
@@ -87,7 +91,7 @@ internal static class Program
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
         {
             Console.Error.WriteLine(e is IndexOutOfRangeException ? $"'{args[^1]}' needs a value" : e.Message);
-            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--force] [--assets DIR] [--think S] [--from-replay] [--check LEVEL.txt [--line LINE]] [--course] [--report-md] [--try LEVEL.txt [--line SCRIPT]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds squalls,storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]");
+            Console.Error.WriteLine("usage: LevelSolver [--bundle NAME] [--level N] [--out DIR] [--force] [--assets DIR] [--think S] [--from-replay] [--check LEVEL.txt [--line LINE]] [--course] [--report-md] [--try LEVEL.txt [--line SCRIPT]] [--verdict LEVEL.txt ... [--threads N]] [--agree [--verdict LEVEL.txt ...] [--jobs N] [--threads N]] [--report [--jobs N] [--samples N]] [--generate FROM TO [--seed N] [--minutes M] [--kinds squalls,storms,phases,crossings,ferry]] [--samples-to DIR [--kinds K] [--samples N] [--seed N]]");
             return 2;
         }
 
@@ -105,6 +109,13 @@ internal static class Program
             if (clash is not null) return Generate.ClashRow(assets, clash, row);
             if (samplesTo is not null) return Generate.Samples(kinds, samples, seed, samplesTo);
             if (tryFile is not null) return TryLevel.Run(assets, tryFile, thinkFrames, lineFile);
+            if (verdictFiles.Count > 0 && agreeFiles is null) return VerdictRun.Run(assets, verdictFiles, thinkFrames, threads ?? 6);
+            if (agreeFiles is not null)
+            {
+                // The files given with --verdict, or every level of the bundle.
+                var files = verdictFiles.Count > 0 ? verdictFiles : [.. course.Levels.Select(l => Path.Combine(assets, l + ".txt"))];
+                return AgreeRun.Run(assets, files, thinkFrames, jobs, threads ?? 2);
+            }
             if (checkFile is not null)
             {
                 Plays.Threads = threads ?? jobs;

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace RandomPlay;
 
 // Random play over the shipped levels: random scripts, headless, in parallel worker processes
-// (one game per process at a time: the game keeps a process-wide sound manager), every frame
+// (each plays one game at a time; every game has its own host, sound manager and services), every frame
 // checked; a fault is shrunk and written as a script the desktop's --script replays.
 //
 //   dotnet run -c Release --project tools/RandomPlay -- [--seeds N] [--first-seed S] [--levels A-B]

@@ -31,6 +31,9 @@ internal sealed class RaylibInput : IInputSource
         if (!touched && !frame.PrimaryHeld && !frame.PrimaryPressed && !Raylib.IsCursorOnScreen())
             frame.PointerPosition = PastNearestEdge(frame.PointerPosition, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        frame.Wheel = Raylib.GetMouseWheelMove();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= char.MaxValue && !char.IsSurrogate((char)c)) frame.Typed.Append((char)c);
         TakeKeys(frame);
         TakeGamepad(frame);
     }

@@ -16,6 +16,12 @@ public sealed class InputFrame
     public bool PrimaryPressed { get; set; }
     public bool PrimaryReleased { get; set; }
 
+    /// <summary>The characters typed since the last frame, in the order typed (the keyboard's layout and Shift applied).</summary>
+    public System.Text.StringBuilder Typed { get; } = new();
+
+    /// <summary>How far the mouse wheel turned since the last frame, in notches (positive away from the player).</summary>
+    public float Wheel { get; set; }
+
     internal bool[] KeysHeld { get; } = new bool[KeyCount];
     internal bool[] KeysPressed { get; } = new bool[KeyCount];
     internal bool[] KeysReleased { get; } = new bool[KeyCount];
@@ -58,6 +64,8 @@ public sealed class InputFrame
     {
         PrimaryPressed = false;
         PrimaryReleased = false;
+        Wheel = 0;
+        Typed.Clear();
         if (!HasEdges) return;
         HasEdges = false;
         Array.Clear(KeysPressed);

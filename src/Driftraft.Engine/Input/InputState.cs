@@ -25,6 +25,12 @@ public sealed class InputState
     public bool PrimaryHeld { get; private set; }
     public bool PrimaryUp { get; private set; }
 
+    /// <summary>The characters typed in this frame, in order: what a text field reads.</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>The mouse wheel's turn in this frame, in notches (positive away from the player).</summary>
+    public float Wheel { get; private set; }
+
     /// <summary>
     /// This frame's press even when a reader before took it (<see cref="ConsumePrimaryDown"/>):
     /// for what only shows presses, such as a demo's tap cursor, which must show every one.
@@ -59,6 +65,9 @@ public sealed class InputState
 
         PointerPosition = _frame.PointerPosition;
         PrimaryHeld = _frame.PrimaryHeld;
+        Wheel = _frame.Wheel;
+        // A new string only in a frame that typed something: no frame of play allocates for it.
+        Typed = _frame.Typed.Length == 0 ? "" : _frame.Typed.ToString();
         PrimaryDown = PrimaryDownRaw = _frame.PrimaryPressed || (PrimaryHeld && !_primaryHeldLast);
         PrimaryUp = _frame.PrimaryReleased || (!PrimaryHeld && _primaryHeldLast);
         _primaryHeldLast = PrimaryHeld;

@@ -25,6 +25,16 @@ public sealed class ScriptedInput : IInputSource
 
     public void MoveTo(Vector2 position) => _pointer = position;
 
+    private float _wheel;
+
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Types <paramref name="text"/> in the coming frame (the characters, as a text field reads them; no key goes down).</summary>
+    public void Type(string text) => _typed.Append(text);
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> in the coming frame.</summary>
+    public void Scroll(float notches) => _wheel += notches;
+
     public void Press(Vector2 position)
     {
         _pointer = position;
@@ -84,6 +94,10 @@ public sealed class ScriptedInput : IInputSource
     void IInputSource.Poll(InputFrame frame)
     {
         frame.PointerPosition = _pointer;
+        frame.Wheel = _wheel;
+        _wheel = 0;
+        frame.Typed.Append(_typed);
+        _typed.Clear();
         frame.PrimaryPressed = _pressNext;
         frame.PrimaryReleased = _releaseNext;
         frame.PrimaryHeld = _held;

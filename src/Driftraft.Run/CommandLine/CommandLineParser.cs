@@ -76,6 +76,13 @@ internal sealed class CommandLineParser
             o.LevelCode = v;
         }));
         p.Add(new("--make-level-code", "FILE", "print the share code of the level text FILE and exit", (o, v) => o.MadeLevelCode = MakeLevelCode(v!)));
+        p.Add(new("--edit", "[FILE]", "open the level editor, on the level text FILE or on a new level", (o, v) =>
+        {
+            o.Edit = true;
+            if (v is null) return;
+            o.EditText = ReadLevelFile("--edit", v);
+            o.EditName = Path.GetFileNameWithoutExtension(v);
+        }));
         p.Add(new("--debug", null, "developer mode: keys A and S win or lose the level; debug gizmos are drawn", (o, _) => o.Debug = true));
         p.Add(new("--fresh", null, "start afresh: the bundle from level 1, the saved progress forgotten", (o, _) => o.Fresh = true));
         p.Add(new("--settings", "FILE", "read and write the settings in FILE (default: the user's settings when playing; none for runs of fixed length)", (o, v) => o.SettingsPath = v));
@@ -136,6 +143,8 @@ internal sealed class CommandLineParser
                 throw new CommandLineException("--level-code plays the one level of its code: --level, --bundle and --fresh do not go with it");
             if (o.LevelCode is not null && !o.Scene.StartsWith(SceneCatalog.DefaultScene, StringComparison.Ordinal))
                 throw new CommandLineException($"--level-code plays in the game: --scene {o.Scene} has no levels");
+            if (o.Edit && (o.LevelCode is not null || !o.Scene.StartsWith(SceneCatalog.DefaultScene, StringComparison.Ordinal)))
+                throw new CommandLineException(o.LevelCode is not null ? "give --edit or --level-code, not both" : $"--edit opens in the game: --scene {o.Scene} has no editor");
             if (o.Fresh && o.Given.Contains("--level")) throw new CommandLineException("give --fresh or --level, not both");
             if (o.Fast && (o.Headless || !o.IsFixedStep)) throw new CommandLineException("--fast is for window runs of fixed length or replays (headless runs are always as fast as they go)");
             if (o.Headless && o.RecordsFrames) throw new CommandLineException("--record needs the window; drop --headless");
@@ -180,11 +189,15 @@ internal sealed class CommandLineParser
             }
             else if (value is null)
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})");
-                value = args[++i];
+                // A value in brackets ("[FILE]") may be left out: the next argument is its value unless it is an option.
+                var optional = option.ValueName.StartsWith('[');
+                if (i + 1 >= args.Count || args[i + 1].StartsWith(optional ? "-" : "--", StringComparison.Ordinal))
+                {
+                    if (!optional) throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})");
+                }
+                else value = args[++i];
             }
-            if (option.ValueName is not null && value!.Length == 0) throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})");
+            if (option.ValueName is not null && value?.Length == 0) throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})");
             option.Apply(options, value);
         }
         if (options.Help || options.Version || options.MadeLevelCode is not null) return options;
@@ -193,7 +206,10 @@ internal sealed class CommandLineParser
     }
 
     /// <summary>The code of the level in <paramref name="path"/>; its problems (file, line and column) make a bad command line.</summary>
-    private static string MakeLevelCode(string path)
+    private static string MakeLevelCode(string path) => LevelCode.Encode(ReadLevelFile("--make-level-code", path));
+
+    /// <summary>A playable level text of at most a code's rows from <paramref name="path"/>, or a bad command line naming the file, line and column.</summary>
+    private static string ReadLevelFile(string option, string path)
     {
         string text;
         try
@@ -202,13 +218,13 @@ internal sealed class CommandLineParser
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineException($"--make-level-code: cannot read {OutsideText.Escape(path)}: {e.Message}");
+            throw new CommandLineException($"{option}: cannot read {OutsideText.Escape(path)}: {e.Message}");
         }
         var read = LevelText.Parse(text, path);
-        if (!read.IsPlayable) throw new CommandLineException($"--make-level-code: {read.Problems[0]}");
+        if (!read.IsPlayable) throw new CommandLineException($"{option}: {read.Problems[0]}");
         if (read.Rows.Count > LevelCode.MaxRows)
-            throw new CommandLineException($"--make-level-code: {OutsideText.Escape(path)} has {read.Rows.Count} rows; a code holds {LevelCode.MaxRows} at most");
-        return LevelCode.Encode(text);
+            throw new CommandLineException($"{option}: {OutsideText.Escape(path)} has {read.Rows.Count} rows; a level has {LevelCode.MaxRows} at most");
+        return text;
     }
 
     /// <summary>The line a bad command line gets: the common runs only; --help lists the rest.</summary>

@@ -64,6 +64,11 @@ public sealed class RunOptions
     public string? LevelCode { get; set; }
     public string? LevelCodeText { get; set; }
 
+    /// <summary>--edit: the level editor opens at the start, on the text of its file (and under the file's name) when one was given.</summary>
+    public bool Edit { get; set; }
+    public string? EditText { get; set; }
+    public string? EditName { get; set; }
+
     /// <summary>The system's clipboard, where the program has a window to reach it through; none: the run keeps a clipboard of its own.</summary>
     public Game.IClipboard? Clipboard { get; set; }
 

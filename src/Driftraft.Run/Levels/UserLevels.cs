@@ -21,7 +21,7 @@ public sealed class UserLevels(string folder) : IUserLevelStore
     public const long MaxFileBytes = 64 << 10;
 
     /// <summary>The most characters in a level's name.</summary>
-    public const int MaxNameLength = 60;
+    public const int MaxNameLength = UserLevelName.MaxLength;
 
     /// <summary>Where the levels are: $XDG_DATA_HOME/Driftraft/levels and its like on each platform; null where the platform names no folder.</summary>
     public static string? DefaultFolder(Func<string, string?> environment) => UserFolder.Data.File(environment, FolderName);
@@ -109,15 +109,7 @@ public sealed class UserLevels(string folder) : IUserLevelStore
     }
 
     /// <summary>Why <paramref name="name"/> cannot name a level file (letters, digits, spaces, '-' and '_'), or null.</summary>
-    public static string? NameProblem(string name)
-    {
-        if (name.Length == 0 || name.Length > MaxNameLength) return $"a level's name has 1 to {MaxNameLength} characters";
-        if (name.Trim() != name) return "a level's name does not start or end with a space";
-        foreach (var c in name)
-            if (!(char.IsAsciiLetterOrDigit(c) || c is ' ' or '-' or '_'))
-                return $"'{OutsideText.Escape(c.ToString())}' cannot be in a level's name (letters, digits, spaces, '-' and '_')";
-        return null;
-    }
+    public static string? NameProblem(string name) => UserLevelName.Problem(name);
 
     private static string? Problem(string text, string source)
     {

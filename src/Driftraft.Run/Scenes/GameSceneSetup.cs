@@ -9,7 +9,7 @@ namespace Driftraft.Run;
 /// snapshot; as "game-open", the same without the banks (to measure what the backdrop costs).
 /// It plays a bundle by name, the level of a --level-code, or level texts a test gives.
 /// </summary>
-public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = null, LevelTexts? levels = null) : SceneSetup
+public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = null, LevelTexts? levels = null, ILevelVerdict? judge = null) : SceneSetup
 {
     public override string Name => backdrop ? "game" : "game-open";
 
@@ -40,6 +40,19 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
     private static UserLevels? UserLevelsFor(RunOptions options) =>
         !options.Headless && !options.IsFixedStep && UserLevels.DefaultFolder(Environment.GetEnvironmentVariable) is { } folder ? new UserLevels(folder) : null;
 
+    /// <summary>
+    /// The editor's judge: the level library's, with the course's difficulties to place a level
+    /// among (without them the verdict places nothing), on a few threads of the machine's.
+    /// </summary>
+    private static Driftraft.Levels.SolverVerdict Judge(string assets, Log log)
+    {
+        var course = Driftraft.Levels.CourseDifficulty.Read(assets, "Main", out var problem);
+        if (course is null) log.Info("the editor's verdict places no level in the course: " + problem);
+        return new Driftraft.Levels.SolverVerdict(assets, course: course) { Threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) };
+    }
+
+    private bool _editorOpened;
+
     /// <summary>The scene of the run, once built.</summary>
     public GameScene? Scene { get; private set; }
 
@@ -67,6 +80,7 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             };
         }));
         AdScriptCommands.Register(commands, () => Scene);
+        EditorScriptCommands.Register(commands, () => Scene, opened: () => _editorOpened = true);
     }
 
     public override void Build(GameHost host, RunOptions options)
@@ -86,9 +100,15 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             AdFlow = options.AdFlow,
             Clipboard = options.Clipboard ?? new MemoryClipboard(),
             UserLevels = UserLevelsFor(options),
+            LevelVerdict = () => judge ?? Judge(AssetsFolder, host.Log),
         });
         var scene = Scene;
         if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, levels is null ? options.Bundle : null);
         host.Snapshots.Add("game", w => GameSnapshot.Write(w, scene));
+        // The editor's part from the first snapshot after it was opened on: the runs that never open it (every replay) snapshot as before.
+        host.Snapshots.Add("editor", w => EditorSnapshot.Write(w, scene), when: () => _editorOpened |= scene.Editor.IsOpen);
+        if (options.Edit)
+            scene.Editor.Open(options.EditText is { } text ? LevelDraft.FromText(text, options.EditName ?? "level", out _) : null,
+                options.EditName is { } name && UserLevelName.Problem(name) is null ? name : null);
     }
 }

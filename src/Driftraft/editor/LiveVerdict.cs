@@ -93,7 +93,11 @@ public sealed class LiveVerdict : IDisposable
             }
             try
             {
-                var verdict = _judge.Judge(job.Text, cancel);
+                var verdict = _judge.Judge(job.Text, part =>
+                {
+                    lock (_gate)
+                        if (_asked == job.Revision && !cancel.IsCancellationRequested) Publish(new VerdictState(VerdictStatus.Working, job.Revision, part, ""));
+                }, cancel);
                 lock (_gate)
                 {
                     Remember(job.Text, verdict);

@@ -9,4 +9,11 @@ public interface ILevelVerdict
 {
     /// <summary>The verdict on <paramref name="text"/>; throws <see cref="OperationCanceledException"/> once <paramref name="cancel"/> is set (an edit came after).</summary>
     LevelVerdict Judge(string text, CancellationToken cancel);
+
+    /// <summary>
+    /// The same, handing <paramref name="found"/> the verdict so far whenever a part of it is
+    /// found before the whole (its <see cref="LevelVerdict.Pending"/> names the parts still to
+    /// come), on the judge's thread. A judge that finds it all at once never calls it.
+    /// </summary>
+    LevelVerdict Judge(string text, Action<LevelVerdict>? found, CancellationToken cancel) => Judge(text, cancel);
 }

@@ -22,4 +22,19 @@ public sealed record LevelVerdict(
     IReadOnlyList<string> StockWins,
     IReadOnlyList<string> GreedyWins,
     IReadOnlyList<string> Needs,
-    CoursePlace? Place = null);
+    CoursePlace? Place = null)
+{
+    /// <summary>The ideas it needs (<see cref="Needs"/>): found after the rest.</summary>
+    public const string NeedsPart = "needs";
+
+    /// <summary>Its place in the course (<see cref="Place"/>): found last.</summary>
+    public const string PlacePart = "place";
+
+    /// <summary>While it is worked out, the parts not found yet (their figures empty till then); empty when it is whole.</summary>
+    public IReadOnlyList<string> Pending { get; init; } = [];
+
+    public bool IsWhole => Pending.Count == 0;
+
+    /// <summary>The solver's winning line as a replay script (frames and tap-node steps, the first tap the press that sets sail); null when it found none.</summary>
+    public string? Line { get; init; }
+}

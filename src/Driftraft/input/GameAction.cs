@@ -31,4 +31,18 @@ public enum GameAction
 
     /// <summary>A tap on the node a script or a tool named (<see cref="BoardInput.QueueTap"/>); bound to no key.</summary>
     TapNode,
+
+    /// <summary>In the editor: set the cell under the cursor to water, a platform or a rock.</summary>
+    EditorWater,
+    EditorPlatform,
+    EditorRock,
+
+    /// <summary>In the editor: a row of water after the cursor's, the cursor's row away, a copy of it after it, the level mirrored.</summary>
+    EditorAddRow,
+    EditorRemoveRow,
+    EditorCopyRow,
+    EditorMirror,
+
+    EditorUndo,
+    EditorRedo,
 }

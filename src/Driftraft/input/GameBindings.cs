@@ -17,7 +17,17 @@ public static class GameBindings
             .Bind(GameAction.Escape, Key.Escape)
             .Bind(GameAction.Pause, Key.P, GamepadButton.Start)
             .Bind(GameAction.NextPlatform, Key.Tab, GamepadButton.Y)
-            .Bind(GameAction.Mute, Key.M, GamepadButton.Back);
+            .Bind(GameAction.Mute, Key.M, GamepadButton.Back)
+            // The editor's own keys; nothing else takes them.
+            .Bind(GameAction.EditorWater, Key.Alpha1)
+            .Bind(GameAction.EditorPlatform, Key.Alpha2)
+            .Bind(GameAction.EditorRock, Key.Alpha3)
+            .Bind(GameAction.EditorAddRow, Key.N, GamepadButton.RightShoulder)
+            .Bind(GameAction.EditorRemoveRow, Key.R, GamepadButton.LeftShoulder)
+            .Bind(GameAction.EditorCopyRow, Key.C, GamepadButton.X)
+            .Bind(GameAction.EditorMirror, Key.F)
+            .Bind(GameAction.EditorUndo, Key.Z)
+            .Bind(GameAction.EditorRedo, Key.Y);
         // A and S also move the cursor: with --debug they win or lose first, so the level ends there.
         if (debug) map.Bind(GameAction.DebugWin, Key.A).Bind(GameAction.DebugLose, Key.S);
         return map;
@@ -32,5 +42,17 @@ public static class GameBindings
         ("Backspace", "B", "drop the selected platform; in a menu, back"),
         ("P, Esc", "Start", "the menu (Esc in a menu: back)"),
         ("M", "Back", "mute or unmute"),
+    ];
+
+    /// <summary>The editor's keys and buttons, as its screen lists them.</summary>
+    public static readonly (string Keys, string Gamepad, string Does)[] EditorControls =
+    [
+        ("Arrows, WASD", "D-pad", "move the cursor (up: toward the finish)"),
+        ("Space, Enter", "A", "water, platform, rock in turn"),
+        ("1, 2, 3", "", "water, platform, rock"),
+        ("N, R, C", "RB, LB, X", "add a row, remove it, copy it"),
+        ("F; Z, Y", "", "mirror; undo, redo"),
+        ("Tab", "Y", "to the buttons and back"),
+        ("Esc, Backspace", "B", "back to the game"),
     ];
 }

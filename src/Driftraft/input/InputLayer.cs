@@ -15,6 +15,9 @@ public static class InputLayer
     /// <summary>The menu and the course card, and opening the menu.</summary>
     public const int Menu = 30;
 
+    /// <summary>The level editor, over the game and its menu while it shows.</summary>
+    public const int Editor = 33;
+
     /// <summary>The game showing a level's winning line: Esc ends it, before the menu hears it.</summary>
     public const int Showing = 35;
 

@@ -36,6 +36,6 @@ public sealed record GameSceneOptions
     /// <summary>The player's own levels ("My levels", the editor's save); none: the list says they cannot be kept in this run.</summary>
     public IUserLevelStore? UserLevels { get; init; }
 
-    /// <summary>Judges a level as it is drawn (the editor's live verdict); none: the editor says it cannot judge here.</summary>
-    public ILevelVerdict? LevelVerdict { get; init; }
+    /// <summary>Makes the judge of a level as it is drawn (the editor's live verdict), when the editor first opens; none: the editor says it cannot judge here.</summary>
+    public Func<ILevelVerdict>? LevelVerdict { get; init; }
 }

@@ -59,6 +59,9 @@ public class CommandLineTests
     [InlineData("--level-code DR1-AA3NHU6T2PR5EQYQCWUFYHDCACC4ECUF --level 2", "--level-code plays the one level of its code")]
     [InlineData("--level-code DR1-AA3NHU6T2PR5EQYQCWUFYHDCACC4ECUF --scene demo", "--level-code plays in the game: --scene demo has no levels")]
     [InlineData("--make-level-code /nonexistent/level.txt", "--make-level-code: cannot read /nonexistent/level.txt")]
+    [InlineData("--edit /nonexistent/level.txt", "--edit: cannot read /nonexistent/level.txt")]
+    [InlineData("--edit --scene demo", "--edit opens in the game: --scene demo has no editor")]
+    [InlineData("--edit --level-code DR1-AA3NHU6T2PR5EQYQCWUFYHDCACC4ECUF", "give --edit or --level-code, not both")]
     public void A_bad_command_line_names_the_problem_prints_the_usage_and_exits_with_2(string args, string message)
     {
         var (code, _, err) = ProgramRun.Run(args.Split(' '));
@@ -166,5 +169,29 @@ public class CommandLineTests
         Assert.Matches(@"^Driftraft \d+\.\d+\.\d+\r?\n$", output);
         // One version for the whole build: the one the changelog starts with.
         Assert.Equal(typeof(CommandLineParser).Assembly.GetName().Version!.ToString(3), output["Driftraft ".Length..].Trim());
+    }
+
+    [Fact]
+    public void Edit_takes_a_level_file_or_none_and_a_bad_file_is_refused_with_its_line()
+    {
+        var folder = Directory.CreateTempSubdirectory("driftraft-edit-").FullName;
+        try
+        {
+            var level = Path.Combine(folder, "reef.txt");
+            File.WriteAllText(level, "# a reef\no...\n.x..\n");
+            var parser = CommandLineParser.CreateDefault();
+            var bare = parser.Parse(["--edit", "--frames", "5"]);
+            Assert.True(bare.Edit);
+            Assert.Null(bare.EditText);
+            Assert.Equal(5, bare.Frames);
+            var given = parser.Parse(["--edit", level]);
+            Assert.Equal(("reef", File.ReadAllText(level)), (given.EditName, given.EditText));
+
+            File.WriteAllText(level, "o...\nox?.\n");
+            var (code, _, err) = ProgramRun.Run("--edit", level);
+            Assert.Equal(2, code);
+            Assert.StartsWith($"{CommandLineParser.ProgramName}: --edit: {level}:2:3: '?' is not a cell", err);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 }

@@ -1,13 +1,18 @@
-using System.Globalization;
 using Driftraft.Levels;
+using Game;
 using LevelSolver;
 
 namespace Driftraft.Tests.Tools;
 
-/// <summary>The verdict the game can ask for says what the level tool's --try prints for the same text.</summary>
+/// <summary>
+/// A level drawn in the editor's model and judged as the editor judges it (through the live
+/// verdict runner, its plays side by side) says what the level tool's --try prints for the same
+/// text. The level tool's --agree does the same for every shipped level.
+/// </summary>
 public sealed class SolverVerdictTests : IDisposable
 {
     private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly string Repo = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", ".."));
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "driftraft-verdict-tests-" + Guid.NewGuid().ToString("N"));
 
     public SolverVerdictTests() => Directory.CreateDirectory(_folder);
@@ -15,32 +20,30 @@ public sealed class SolverVerdictTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Theory]
-    // Two rocks in the character's column: a walk right saves him, doing nothing does not.
-    [InlineData("# motif: fixture\n.x..\n.x..\n....\n....\n....")]
-    // Open water: doing nothing wins, so the line has no move and no window.
-    [InlineData("....\n....\n....\n....\n....")]
-    public void The_verdict_matches_the_level_tool(string text)
+    // No line wins it, and the verdict has no line, window or place.
+    [InlineData("tools/LevelSolver/Agree/wall.txt")]
+    // Doing nothing wins it: the line has no move and no window.
+    [InlineData("tools/LevelSolver/Agree/open-water.txt")]
+    // A shipped lesson of two moves.
+    [InlineData("assets/LevelBundles/Main/04-carry.txt")]
+    public void A_level_drawn_gets_the_verdict_the_level_tool_gives_its_text(string level)
     {
+        var draft = AgreeRun.Draw(File.ReadAllText(Path.Combine(Repo, level)));
         var file = Path.Combine(_folder, "drawn.txt");
-        File.WriteAllText(file, text);
+        File.WriteAllText(file, draft.Text);
         var output = new StringWriter();
         TryLevel.Run(Assets, file, 60, null, output);
-        var printed = output.ToString().ReplaceLineEndings("\n").Split('\n');
-        string After(string start) => Assert.Single(printed, l => l.StartsWith(start, StringComparison.Ordinal))[start.Length..];
+        var tried = TryOutput.Read(output.ToString());
 
-        var verdict = new SolverVerdict(Assets).Judge(text, CancellationToken.None);
+        // Without the course: its place takes the longest to find, and the tool's --agree holds it for every shipped level.
+        using var live = new LiveVerdict(new SolverVerdict(Assets) { Threads = 3 });
+        live.Follow(draft);
+        var state = live.WaitFor(draft.Revision, TimeSpan.FromMinutes(5));
 
-        Assert.Equal(After("doing nothing: ") == "WINS", verdict.IdleWins);
-        var wonBy = printed.SingleOrDefault(l => l.StartsWith("won by: ", StringComparison.Ordinal));
-        Assert.Equal(wonBy is not null, verdict.Winnable);
-        Assert.Equal(wonBy is null ? 0 : wonBy["won by: ".Length..].Split("; ", StringSplitOptions.RemoveEmptyEntries).Length, verdict.FewestMoves);
-        Assert.Equal(After("stock lines that win: "), verdict.StockWins.Count == 0 ? "none" : string.Join(", ", verdict.StockWins));
-        if (verdict.Winnable) Assert.Equal(After("needs: "), verdict.Needs.Count == 0 ? "none" : string.Join(", ", verdict.Needs));
-        // The windows are printed as their ends rounded to a tenth of a second.
-        var windows = printed.Where(l => l.StartsWith("move ", StringComparison.Ordinal))
-            .Select(l => l[(l.LastIndexOf(": ", StringComparison.Ordinal) + 2)..^2].Split('–').Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray())
-            .Select(w => w[1] - w[0]).ToList();
-        if (windows.Count == 0) Assert.Null(verdict.NarrowestWindow);
-        else Assert.InRange(verdict.NarrowestWindow!.Value, windows.Min() - 0.11, windows.Min() + 0.11);
+        Assert.Equal(VerdictStatus.Done, state.Status);
+        var verdict = state.Verdict!;
+        Assert.Empty(tried.Differences(verdict));
+        Assert.True(verdict.IsWhole);
+        Assert.Equal(verdict.Winnable, verdict.Line is not null);
     }
 }

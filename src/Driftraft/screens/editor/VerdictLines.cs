@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Text;
+
+namespace Game;
+
+/// <summary>What the editor's verdict panel says of the level as it stands: the live verdict in words, a line a measure.</summary>
+public static class VerdictLines
+{
+    public const string Working = "Working it out…";
+
+    private const string Finding = "still being worked out…";
+
+    /// <summary>
+    /// The panel's text for a level of <paramref name="rows"/> rows at revision
+    /// <paramref name="revision"/>: a verdict of another revision is not this level's, so it reads as
+    /// still being worked out. <paramref name="canJudge"/> false: this run has no judge.
+    /// </summary>
+    public static string Describe(VerdictState state, long revision, int rows, bool canJudge)
+    {
+        var text = new StringBuilder();
+        if (!canJudge) text.AppendLine("No verdict in this run (the solver is not here).");
+        else if (state.Revision != revision || state.Status is VerdictStatus.Idle) text.AppendLine(Working);
+        else if (state.Status == VerdictStatus.Failed) text.AppendLine("The solver failed: " + state.Message);
+        else
+        {
+            if (state.IsWorking) text.AppendLine(Working);
+            if (state.Verdict is { } v) Measures(text, v, done: state.IsDone);
+        }
+        text.Append(string.Create(CultureInfo.InvariantCulture, $"Length: {rows} rows"));
+        return text.ToString();
+    }
+
+    private static void Measures(StringBuilder text, LevelVerdict v, bool done)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (v.Winnable)
+        {
+            text.AppendLine(string.Create(inv, $"Won at a person's pace: yes, in {v.FewestMoves} {(v.FewestMoves == 1 ? "move" : "moves")} (at {v.LineSeconds:0.0} s)"));
+            text.AppendLine(v.NarrowestWindow is { } w ? string.Create(inv, $"Narrowest window: {w:0.00} s") : "Narrowest window: none (no move is timed)");
+            text.AppendLine(v.Pending.Contains(LevelVerdict.NeedsPart) ? "Needs: " + Finding
+                : v.Needs.Count == 0 ? "Needs no special idea" : "Needs: " + string.Join(", ", v.Needs));
+        }
+        else if (done) text.AppendLine("Won at a person's pace: no (no winning line found)");
+        text.AppendLine("Doing nothing wins: " + (v.IdleWins ? "yes" : "no"));
+        text.AppendLine("A stock line wins: " + Names(v.StockWins));
+        text.AppendLine("A greedy player wins: " + Names(v.GreedyWins));
+        if (v.Place is { } place) text.AppendLine("In the course: " + place);
+        else if (v.Pending.Contains(LevelVerdict.PlacePart)) text.AppendLine("In the course: " + Finding);
+        else if (done) text.AppendLine(v.Winnable ? "In the course: not placed (no course report here)" : "In the course: nowhere (it cannot be won)");
+    }
+
+    private static string Names(IReadOnlyList<string> names) => names.Count == 0 ? "no" : "yes (" + string.Join(", ", names) + ")";
+}

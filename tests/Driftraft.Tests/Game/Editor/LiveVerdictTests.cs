@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using Game;
+
+namespace Driftraft.Tests.Game.Editor;
+
+public sealed class LiveVerdictTests
+{
+    private static readonly TimeSpan Long = TimeSpan.FromSeconds(30);
+
+    /// <summary>A judge that holds each text until it is let go (or cancelled), and says what it judged.</summary>
+    private sealed class HeldJudge : ILevelVerdict
+    {
+        public readonly ConcurrentQueue<string> Started = new();
+        public readonly ConcurrentQueue<string> Finished = new();
+        public readonly SemaphoreSlim Release = new(0);
+
+        public LevelVerdict Judge(string text, CancellationToken cancel) => Judge(text, null, cancel);
+
+        public LevelVerdict Judge(string text, Action<LevelVerdict>? found, CancellationToken cancel)
+        {
+            Started.Enqueue(text);
+            var verdict = Of(text);
+            found?.Invoke(verdict with { Pending = [LevelVerdict.NeedsPart] });
+            Release.Wait(cancel);
+            Finished.Enqueue(text);
+            return verdict;
+        }
+
+        public static LevelVerdict Of(string text) => new(false, true, text.Count(c => c == 'o'), 1, null, [], [], [text]);
+    }
+
+    [Fact]
+    public void A_newer_edit_cancels_the_run_at_work_and_only_its_verdict_is_shown()
+    {
+        var judge = new HeldJudge();
+        using var live = new LiveVerdict(judge);
+        var draft = new LevelDraft();
+        live.Follow(draft);
+        Assert.Equal((VerdictStatus.Working, 0L), (live.State.Status, live.State.Revision));
+        SpinWait.SpinUntil(() => judge.Started.Count == 1, Long);
+        // The part found so far shows while it works on.
+        SpinWait.SpinUntil(() => live.State.Verdict is not null, Long);
+        Assert.Equal([LevelVerdict.NeedsPart], live.State.Verdict!.Pending);
+
+        draft.Cycle(0, 0);
+        draft.Cycle(0, 1);
+        live.Follow(draft); // revision 2: the run on revision 0 is cancelled, revision 1 never asked
+        Assert.Equal((VerdictStatus.Working, 2L), (live.State.Status, live.State.Revision));
+        Assert.Null(live.State.Verdict);
+        // One judge runs at a time: the next starts once the cancelled one has stopped.
+        Assert.True(SpinWait.SpinUntil(() => judge.Started.Count == 2, Long));
+        judge.Release.Release();
+        var done = live.WaitFor(2, Long);
+
+        Assert.Equal((VerdictStatus.Done, 2L), (done.Status, done.Revision));
+        Assert.Equal([draft.Text], done.Verdict!.Needs);
+        Assert.Equal([draft.Text], judge.Finished); // the first run never finished
+        Assert.Equal(2, judge.Started.Count);
+    }
+
+    [Fact]
+    public void A_level_judged_before_is_done_at_once_and_a_failing_judge_says_why()
+    {
+        var judge = new HeldJudge();
+        using var live = new LiveVerdict(judge);
+        var draft = new LevelDraft();
+        live.Follow(draft);
+        judge.Release.Release();
+        Assert.True(live.WaitFor(0, Long).IsDone);
+        draft.Cycle(3, 3);
+        draft.Undo(); // the same text as revision 0
+        live.Follow(draft);
+        Assert.Equal((VerdictStatus.Done, 2L), (live.State.Status, live.State.Revision));
+        Assert.Single(judge.Started);
+
+        using var failing = new LiveVerdict(new FailingJudge());
+        failing.Ask(7, "....");
+        var failed = failing.WaitFor(7, Long);
+        Assert.Equal((VerdictStatus.Failed, "the solver broke"), (failed.Status, failed.Message));
+    }
+
+    private sealed class FailingJudge : ILevelVerdict
+    {
+        public LevelVerdict Judge(string text, CancellationToken cancel) => throw new InvalidOperationException("the solver broke");
+    }
+}
