@@ -205,15 +205,16 @@ public sealed class LevelLabelPlacement : Component, IFrameUpdate
         // Sizes rather than a scale: text is drawn at its font size whatever the scale above it.
         _text.FontSize = _fontSize * k;
         backing.GetComponent<Image>()!.CornerRadius = _corner * k;
-        // A longer text ("Level 40 again") widens the title, and the badge with it.
+        // A longer text ("Level 40 again") widens the title and its backing.
         var words = Host.Ui.MeasureText(_text.Value, _text.FontSize, _text.Bold).X + 2 * BadgePadding;
         _title.SizeDelta = new Vector2(MathF.Max(_titleSize.X * k, words), _titleSize.Y * k);
+        backing.SizeDelta = new Vector2(MathF.Max(_backingSize.X * k, words), _backingSize.Y * k);
         if (badge)
         {
-            label.SizeDelta = backing.SizeDelta = new Vector2(MathF.Max(_backingSize.X * k, words), _backingSize.Y * k);
+            label.SizeDelta = backing.SizeDelta;
             return;
         }
-        (label.SizeDelta, backing.SizeDelta) = (_labelSize * k, _backingSize * k);
+        label.SizeDelta = _labelSize * k;
         if (_note is null) return;
         _note.SizeDelta = _noteSize * k;
         if (_noteBacking is not null)
