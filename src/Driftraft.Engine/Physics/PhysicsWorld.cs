@@ -56,7 +56,8 @@ public sealed class PhysicsWorld
     private HashSet<long> _previousPairs = new(PairCapacity);
     private HashSet<long> _currentPairs = new(PairCapacity);
     private const int PairCapacity = 256;
-    private StartedContact[] _started = new StartedContact[16];
+    // A row of pieces meeting the raft starts many contacts at once: room for them up front.
+    private StartedContact[] _started = new StartedContact[64];
 
     internal PhysicsWorld(GameHost host) => _host = host;
 
