@@ -574,14 +574,12 @@ public sealed class GameScene
         volumes.effectsRow = Ui.PauseOverlay.Find("EffectsVolume")!;
     }
 
-    /// <summary>The level editor over everything of the game's UI, opened by the menu's "Make a level".</summary>
+    /// <summary>The level editor, made over everything of the game's UI when the menu's "Make a level" first opens it.</summary>
     private void BuildEditor()
     {
-        SceneObject? overlay = null;
-        Host.Build(() => overlay = EditorLayout.Build(Ui.Canvas.SceneObject));
         Editor = Pause.SceneObject.AddComponent<EditorScreen>();
         Editor.scene = this;
-        Editor.overlay = overlay!;
+        Editor.canvasRoot = Ui.Canvas.SceneObject;
         Editor.clipboard = Options.Clipboard;
         Editor.store = Options.UserLevels;
         Editor.makeJudge = Options.LevelVerdict;
