@@ -12,10 +12,10 @@ namespace Game;
 /// </summary>
 public sealed class LevelLabelPlacement : Component, IFrameUpdate
 {
-    /// <summary>Pixels kept between the label and the pieces, the gate and the other elements (and the label's canvas units from the window's edges).</summary>
+    /// <summary>Window pixels kept between the label and the pieces, the gate and the other elements before the raft sails.</summary>
     public const float Gap = 8;
 
-    /// <summary>The badge's size against the label's, and its distance from the corner (canvas units).</summary>
+    /// <summary>The badge's size against the label's, and its distance from the corner (canvas units; also the label's from the window's edges before sailing).</summary>
     public const float BadgeScale = 0.42f;
     public const float BadgeMargin = 14;
     private const float BadgePadding = 24;
