@@ -79,6 +79,25 @@ public sealed class LiveVerdictTests
         Assert.Equal((VerdictStatus.Failed, "the solver broke"), (failed.Status, failed.Message));
     }
 
+    [Fact]
+    public void Leaving_does_not_wait_for_the_judge_and_its_late_verdict_is_dropped()
+    {
+        var judge = new HeldJudge();
+        var live = new LiveVerdict(judge);
+        var draft = new LevelDraft();
+        live.Follow(draft);
+        Assert.True(SpinWait.SpinUntil(() => judge.Started.Count == 1, Long));
+        live.Dispose(); // the judge is still held: this must not wait for it
+        draft.Cycle(0, 0);
+        live.Follow(draft);
+        judge.Release.Release();
+        // Cancelled, the held judge gives up; nothing it says afterwards is shown, and nothing more is judged.
+        Thread.Sleep(100);
+        Assert.NotEqual(VerdictStatus.Done, live.State.Status);
+        Assert.Single(judge.Started);
+        Assert.Empty(judge.Finished);
+    }
+
     private sealed class FailingJudge : ILevelVerdict
     {
         public LevelVerdict Judge(string text, CancellationToken cancel) => throw new InvalidOperationException("the solver broke");
