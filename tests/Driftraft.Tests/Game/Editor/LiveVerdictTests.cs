@@ -46,7 +46,8 @@ public sealed class LiveVerdictTests
         draft.Cycle(0, 1);
         live.Follow(draft); // revision 2: the run on revision 0 is cancelled, revision 1 never asked
         Assert.Equal((VerdictStatus.Working, 2L), (live.State.Status, live.State.Revision));
-        Assert.Null(live.State.Verdict);
+        // Nothing of revision 0 shows now: at most the first part of revision 2, once its run has begun.
+        Assert.True(live.State.Verdict is null || live.State.Verdict.Needs[0] == draft.Text);
         // One judge runs at a time: the next starts once the cancelled one has stopped.
         Assert.True(SpinWait.SpinUntil(() => judge.Started.Count == 2, Long));
         judge.Release.Release();
