@@ -101,6 +101,9 @@ public sealed class AudioSource : Component, IFrameUpdate
     /// <summary>The last play ran its (non-looping) clip to the end, as opposed to being stopped or never started.</summary>
     public bool ReachedEnd => Current is { ReachedEnd: true };
 
+    /// <summary>Makes the source's voice now rather than at its first play, which would allocate it in the middle of play.</summary>
+    public void PrepareVoice() => _ = Voice;
+
     /// <summary>Starts the clip from its beginning; without a clip nothing happens.</summary>
     public void Play()
     {

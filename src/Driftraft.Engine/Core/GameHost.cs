@@ -7,7 +7,9 @@ namespace Driftraft.Engine;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly List<SceneObject> _roots = new();
+    // Sized up front, as the lists below: a piece's burst plays as a root of its own, and a level
+    // that breaks many pieces must not grow the list in play.
+    private readonly List<SceneObject> _roots = new(256);
     // Sized for a game scene with two levels' pieces (the old one's and the next one's, in the
     // frame that loads it) up front: grown then, the list would copy itself in a level change.
     private const int ComponentCapacity = 4096;
@@ -16,7 +18,7 @@ public sealed class GameHost : IDisposable
     // The components that have a frame step and are enabled on an active object, in creation
     // order: most components (renderers, colliders) have no frame step, and a piece's effects that
     // wait switched off, or a component turned off, cost the loop nothing.
-    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _updaters = new(512);
     // Where the update loop stands while it runs (-1 otherwise): a step may switch components on
     // or off, and the loop must neither skip nor repeat one for it.
     private int _updateCursor = -1;
@@ -24,7 +26,7 @@ public sealed class GameHost : IDisposable
     private readonly Stack<List<Transform>> _childCopies = new();
     // Set when a pending start may have become due (a component woke, was enabled or went away).
     private bool _startsDirty;
-    private readonly List<SceneObject> _pendingDestroys = new();
+    private readonly List<SceneObject> _pendingDestroys = new(64);
     private readonly long _fixedDeltaTicks;
     private long _nextCreationIndex;
     private int _buildDepth;

@@ -34,6 +34,9 @@ public sealed class PhysicsWorld
     // Up to this many moving shapes are sorted by insertion, from the order of the step before (of _lastSorted shapes).
     private const int SmallSort = 64;
     private int _lastSorted;
+    // Whether a moving or a resting box is not a number: the sweeps then keep to the general way.
+    private bool _sortHasNaN;
+    private bool _restHasNaN;
 
     // The resting shapes, sorted once by the low end of their boxes along _restAxis: a moving shape
     // finds the ones it may touch by a binary search, and two resting shapes keep whatever they had.
@@ -53,7 +56,8 @@ public sealed class PhysicsWorld
     private HashSet<long> _previousPairs = new(PairCapacity);
     private HashSet<long> _currentPairs = new(PairCapacity);
     private const int PairCapacity = 256;
-    private StartedContact[] _started = new StartedContact[16];
+    // A row of pieces meeting the raft starts many contacts at once: room for them up front.
+    private StartedContact[] _started = new StartedContact[64];
 
     internal PhysicsWorld(GameHost host) => _host = host;
 
@@ -132,7 +136,7 @@ public sealed class PhysicsWorld
         var count = Gather(out var axis, out var joining);
         UpdateRest(joining);
         var startedCount = Sweep(count, axis);
-        startedCount = SweepAgainstRest(count, startedCount);
+        startedCount = SweepAgainstRest(count, axis, startedCount);
         startedCount = KeepRestingPairs(startedCount);
 
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
@@ -261,6 +265,7 @@ public sealed class PhysicsWorld
             _sortKeys[i] = key;
         }
         _lastSorted = count;
+        _sortHasNaN = hasNaN;
         if (small && !hasNaN)
         {
             for (var i = 1; i < count; i++)
@@ -388,11 +393,14 @@ public sealed class PhysicsWorld
         _restCount = total;
 
         var reach = 0f;
+        var restHasNaN = false;
         for (var i = 0; i < total; i++)
         {
             _rest[i].Collider.RestIndex = i;
             reach = MathF.Max(reach, _rest[i].Max[_restAxis] - _rest[i].Min[_restAxis]);
+            restHasNaN |= float.IsNaN(_restKeys[i]);
         }
+        _restHasNaN = restHasNaN;
         // Loose on purpose: it only bounds the search, the overlap test itself is exact.
         _restReach = reach * 1.001f + 1e-3f;
 
@@ -469,9 +477,31 @@ public sealed class PhysicsWorld
         return started;
     }
 
-    private int SweepAgainstRest(int count, int started)
+    private int SweepAgainstRest(int count, int axis, int started)
     {
         if (_restCount == 0) return started;
+        if (axis == _restAxis && !_sortHasNaN && !_restHasNaN && float.IsFinite(_restReach))
+        {
+            // Both sets sorted along the same axis: walking the moving shapes in order, each one's
+            // resting candidates begin where the one before's began or later, so one pass over the
+            // rest finds the ranges the search would (the pairs are reported in key order anyway).
+            var from = 0;
+            for (var i = 0; i < count; i++)
+            {
+                ref var m = ref _entries[_sortOrder[i]];
+                var low = m.Min[axis];
+                var reach = low - _restReach;
+                while (from < _restCount && _restKeys[from] < reach) from++;
+                var high = m.Max[axis];
+                for (var k = from; k < _restCount && _restKeys[k] < high; k++)
+                {
+                    ref var r = ref _rest[k];
+                    if (r.Max[axis] <= low || !CanStart(in m, in r)) continue;
+                    started = Touching(MakePair(m.Collider, r.Collider), started);
+                }
+            }
+            return started;
+        }
         for (var i = 0; i < count; i++)
         {
             ref var m = ref _entries[i];

@@ -6,7 +6,9 @@ namespace Driftraft.Engine;
 /// </summary>
 public sealed class ComponentSet<T> : IReadOnlyList<T> where T : Component
 {
-    private readonly List<T> _items = new();
+    // Sized up front for a level's worth at once (its pieces, their bursts going off, the raft's
+    // markers), so that the first busy moment of play does not grow it.
+    private readonly List<T> _items = new(512);
 
     public int Count => _items.Count;
     public T this[int index] => _items[index];

@@ -103,6 +103,15 @@ public sealed class MeshRenderer : Component, IRegistered
         StaticChanged();
     }
 
+    /// <summary>
+    /// Makes each slot's override storage now, empty (nothing drawn changes), so that the first
+    /// override later, in play, allocates nothing (a piece that blinks when selected).
+    /// </summary>
+    public void ReserveOverrides()
+    {
+        for (var i = 0; i < _overrides.Length; i++) _overrides[i] ??= new MaterialPropertyBlock();
+    }
+
     public bool HasPropertyBlock(int slot) => _overrides[slot] is { IsEmpty: false };
 
     /// <summary>The slot's overridden "_Color" if set, otherwise its material's colour.</summary>

@@ -18,6 +18,8 @@ public sealed class ResourceStore
 {
     private readonly Log _log;
     private readonly List<ResourceLoader> _loaders = new();
+    // Which loader serves a type and an extension, as worked out (looked up for every file a load looks at).
+    private readonly Dictionary<(Type Wanted, string Extension), ResourceLoader?> _bestLoaders = new();
     private readonly Dictionary<string, List<object>> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<(string File, ResourceLoader Loader), object> _cache = new();
     private readonly Dictionary<object, (string File, ResourceLoader Loader)> _cacheKeys = new(ReferenceEqualityComparer.Instance);
@@ -74,6 +76,7 @@ public sealed class ResourceStore
         var normalised = extensions.Select(NormaliseExtension).Distinct().ToArray();
         if (normalised.Length == 0) throw new ArgumentException("A loader needs at least one extension.", nameof(extensions));
         _loaders.Add(new ResourceLoader(typeof(T), normalised, decode, _loaders.Count));
+        _bestLoaders.Clear();
     }
 
     /// <summary>Makes an asset built in code loadable under <paramref name="path"/>; it shadows a file at the same path.</summary>
@@ -247,12 +250,16 @@ public sealed class ResourceStore
 
     private ResourceLoader? BestLoader(Type wanted, string extension)
     {
-        for (var i = _loaders.Count - 1; i >= 0; i--)
+        // Kept until another loader comes.
+        if (_bestLoaders.TryGetValue((wanted, extension), out var known)) return known;
+        ResourceLoader? best = null;
+        for (var i = _loaders.Count - 1; i >= 0 && best is null; i--)
         {
             var loader = _loaders[i];
-            if (loader.Accepts(extension) && wanted.IsAssignableFrom(loader.AssetType)) return loader;
+            if (loader.Accepts(extension) && wanted.IsAssignableFrom(loader.AssetType)) best = loader;
         }
-        return null;
+        _bestLoaders[(wanted, extension)] = best;
+        return best;
     }
 
     private object? LoadFile(string file, ResourceLoader loader)

@@ -11,10 +11,13 @@ namespace Driftraft.Engine;
 public sealed class FrameScheduler
 {
     private readonly GameHost _host;
-    private readonly List<FrameWait> _nextFrame = new();
-    private readonly List<FrameWait> _delays = new();
-    private List<FrameWait> _endOfFrame = new();
-    private List<FrameWait> _endRunning = new();
+    // Sized up front for a game's waits at once (and a few sequences watched), so that the first
+    // busy moment of play does not grow them.
+    private const int WaitCapacity = 32, WatchedSequences = 4;
+    private readonly List<FrameWait> _nextFrame = new(WaitCapacity);
+    private readonly List<FrameWait> _delays = new(WaitCapacity);
+    private List<FrameWait> _endOfFrame = new(WaitCapacity);
+    private List<FrameWait> _endRunning = new(WaitCapacity);
     private readonly List<(SendOrPostCallback Callback, object? State)> _posted = new();
     private readonly List<(SendOrPostCallback Callback, object? State)> _postedRunning = new();
     private readonly object _postLock = new();
@@ -27,6 +30,7 @@ public sealed class FrameScheduler
         _host = host;
         Context = new GameSynchronizationContext(this);
         _observeForgotten = ObserveForgotten;
+        for (var i = 0; i < WatchedSequences; i++) _forgottenPool.Push(new ForgottenSequence(this));
     }
 
     public GameSynchronizationContext Context { get; }

@@ -21,6 +21,12 @@ internal sealed class TransformTween : Tween
     public TransformTween(TweenRunner runner, Transform transform, TransformTweenKind kind, Quaternion end, float duration)
         : base(runner, duration) => Aim(transform, kind, end);
 
+    /// <summary>Made ahead for the runner's pool; <see cref="Reuse"/> hands it out.</summary>
+    public TransformTween(TweenRunner runner)
+        : base(runner)
+    {
+    }
+
     /// <summary>A pooled tween handed out again: as new, for another transform or value.</summary>
     public void Reuse(Transform transform, TransformTweenKind kind, Vector3 end, float duration)
     {

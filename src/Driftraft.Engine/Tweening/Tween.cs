@@ -33,6 +33,9 @@ public abstract class Tween
         Restart(duration);
     }
 
+    /// <summary>A tween made ahead for a pool: stopped until it is handed out and restarted.</summary>
+    private protected Tween(TweenRunner runner) => _runner = runner;
+
     /// <summary>True until the tween finishes or is stopped.</summary>
     public bool IsActive { get; private set; }
 

@@ -9,11 +9,18 @@ namespace Driftraft.Engine;
 public sealed class TweenRunner
 {
     private readonly GameHost _host;
-    private readonly List<Tween> _running = new();
+    // Sized up front for the tweens a game runs at once, and a few awaited ones made ahead, so
+    // that the first busy moment of play neither grows the list nor makes tweens.
+    private const int RunningCapacity = 64, PooledAhead = 8;
+    private readonly List<Tween> _running = new(RunningCapacity);
     // Tweens that only an awaitable ever held, back from the running list once they stopped.
-    private readonly Stack<TransformTween> _pool = new();
+    private readonly Stack<TransformTween> _pool = new(PooledAhead);
 
-    internal TweenRunner(GameHost host) => _host = host;
+    internal TweenRunner(GameHost host)
+    {
+        _host = host;
+        for (var i = 0; i < PooledAhead; i++) _pool.Push(new TransformTween(this) { IsPooled = true });
+    }
 
     /// <summary>Tweens still running.</summary>
     public int ActiveCount

@@ -155,6 +155,7 @@ public sealed class Character : Component, IFrameUpdate
 
     protected override void Awake()
     {
+        _ = ActionToken;
         m_home = Transform.LocalPosition;
         m_lastPos = Transform.Position;
     }
@@ -169,6 +170,8 @@ public sealed class Character : Component, IFrameUpdate
         StopActions();
         m_cancellationTokenSource.Cancel();
         m_cancellationTokenSource = new CancellationTokenSource();
+        // Made now, with the load, rather than at the first walk in play.
+        _ = ActionToken;
         Transform.LocalPosition = m_home;
         Transform.LocalRotation = Quaternion.Identity;
         Transform.LocalScale = Vector3.One;

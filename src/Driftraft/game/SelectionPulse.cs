@@ -26,6 +26,15 @@ internal sealed class SelectionPulse
         return pulse;
     }
 
+    /// <summary>Makes the pulse and its tween now (a scene being built), so that the first selection in play allocates neither.</summary>
+    public static void Prepare(GameHost host)
+    {
+        var pulse = Of(host);
+        if (pulse.Tween is not null) return;
+        pulse.Tween = host.Tweens.To(pulse.GetOffset, pulse.SetOffset, 0, 1);
+        pulse.Tween.Kill();
+    }
+
     /// <summary>The effect the pulse writes to now; none once it stopped.</summary>
     public BlinkingEffect? Owner { get; set; }
 

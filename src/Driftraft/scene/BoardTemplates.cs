@@ -89,6 +89,7 @@ public sealed class BoardTemplates
         blink.m_whitenessOffset = SelectedWhiteness;
         blink.duration = SelectedPulseSeconds;
         blink.defaultColors = new Color[m_art.RaftMaterials.Length];
+        renderer.ReserveOverrides();
 
         var explode = root.CreateChild("ExplodeFx");
         var splinters = explode.AddComponent<ParticleEffect>();

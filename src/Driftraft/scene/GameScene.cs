@@ -37,6 +37,7 @@ public sealed class GameScene
         Templates = new BoardTemplates(Channels, GameArt.Of(host));
         LevelNumber = new IntValue("level number", options.LevelNumber);
         BundleName = new StringValue("level bundle name", options.BundleName);
+        _afterPresentationNow = AfterPresentationNow;
     }
 
     public GameHost Host { get; }
@@ -219,6 +220,8 @@ public sealed class GameScene
             // The next level is reached at the win, not at its load: a pick from the grid or a quit
             // during the win card must not lose it (the course's end is the course card's to reach).
             if (number + 1 < LevelCount) Reach(number + 1);
+            // The course's end follows this win's card: its texts written now, with the result.
+            else if (number == LevelCount - 1 && ReachedLevel < LevelCount) Menu.PrepareCourseComplete(LevelCount);
             return;
         }
         LossesInARow = _lossLevel == number ? LossesInARow + 1 : 1;
@@ -336,7 +339,7 @@ public sealed class GameScene
     public static readonly string[] MenuButtonNames =
         ["Resume", "Restart", "ShowMe", "Skip", "OpenLevels", "MakeLevel", "Mute", "OpenControls", "ControlsBack", "Quit", "QuitYes", "QuitNo", "Back", "PlayAgain", "PickLevel", "SailOn", "Level1", "Level2", "...",
             "CourseTab", "MyLevelsTab", "Mine1", "...", "PagePrevious", "PageNext", "PasteCode",
-            "ToolWater", "ToolPlatform", "ToolRock", "AddRow", "RemoveRow", "CopyRow", "Mirror", "Undo", "Redo", "PlayIt", "ShowSolution", "Save", "CopyCode", "EditorBack", "NameSave", "NameCancel"];
+            "ToolWater", "ToolPlatform", "ToolRock", "AddRow", "RemoveRow", "CopyRow", "Mirror", "Undo", "Redo", "PlayIt", "ShowSolution", "Save", "CopyCode", "NewLevel", "EditorBack", "NameSave", "NameCancel"];
 
     /// <summary>The window pixel at the middle of the game UI's button <paramref name="name"/>, or null when it is not on screen.</summary>
     public Vector2? ButtonScreenPoint(string name)
@@ -451,6 +454,7 @@ public sealed class GameScene
     /// <summary>The levels' pieces and the raft's platforms, kept from level to level (made last: a root of its own, switched off).</summary>
     private void BuildPiecePool()
     {
+        SelectionPulse.Prepare(Host);
         Pieces = new PiecePool(Host, Templates.Platform, Templates.Rock);
         Templates.Pool = Pieces;
         LevelManager.m_pool = Pieces;
@@ -540,6 +544,9 @@ public sealed class GameScene
         Audio.sound = Sound;
         Audio.nodeSelectedEvent = Channels.NodeSelected;
         Audio.gameLoadedEvent = Channels.GameLoaded;
+        // Loaded with the scene: a clip's first play would load it in the middle of play.
+        Sound.Preload(GameSounds.Effects);
+        Sound.PrepareVoices();
         AddAudioSnapshot();
     }
 
@@ -567,14 +574,12 @@ public sealed class GameScene
         volumes.effectsRow = Ui.PauseOverlay.Find("EffectsVolume")!;
     }
 
-    /// <summary>The level editor over everything of the game's UI, opened by the menu's "Make a level".</summary>
+    /// <summary>The level editor, made over everything of the game's UI when the menu's "Make a level" first opens it.</summary>
     private void BuildEditor()
     {
-        SceneObject? overlay = null;
-        Host.Build(() => overlay = EditorLayout.Build(Ui.Canvas.SceneObject));
         Editor = Pause.SceneObject.AddComponent<EditorScreen>();
         Editor.scene = this;
-        Editor.overlay = overlay!;
+        Editor.canvasRoot = Ui.Canvas.SceneObject;
         Editor.clipboard = Options.Clipboard;
         Editor.store = Options.UserLevels;
         Editor.makeJudge = Options.LevelVerdict;
@@ -776,7 +781,10 @@ public sealed class GameScene
     /// the bundle's last level is won, the course card. A presentation of a level the player has
     /// since left (through the menu) leads nowhere.
     /// </summary>
-    private void AfterPresentation() => Pause.WhenClosed(AfterPresentationNow);
+    private void AfterPresentation() => Pause.WhenClosed(_afterPresentationNow);
+
+    // Made with the scene: a method group would make a new delegate at every level's end.
+    private readonly Action _afterPresentationNow;
 
     // Behind an open menu nothing goes on: the next step waits for it to close.
     private void AfterPresentationNow()

@@ -175,6 +175,24 @@ public sealed partial class SoundManager : Component, IDisposable, IFrameUpdate
 
     public void UnloadUnused() => clipManager?.UnloadUnused();
 
+    /// <summary>
+    /// Starts loading <paramref name="names"/> now (a scene's effects, when it is built), so that
+    /// the first play of each does not load it in the middle of play; they stay cached as any
+    /// clip played does.
+    /// </summary>
+    public void Preload(IReadOnlyList<string> names)
+    {
+        if (clipManager is null) return;
+        for (var i = 0; i < names.Count; i++) clipManager.Load(names[i]);
+    }
+
+    /// <summary>Gives every effect channel its voice now (a scene being built), not at the channel's first play.</summary>
+    public void PrepareVoices()
+    {
+        if (seChannels is null) return;
+        foreach (var channel in seChannels) channel.source?.PrepareVoice();
+    }
+
     /// <summary>False for a name that is not cached, and for none.</summary>
     public bool IsClipLoading(string? name) => clipManager is not null && clipManager.IsLoading(name);
 

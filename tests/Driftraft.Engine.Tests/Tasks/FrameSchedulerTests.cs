@@ -222,6 +222,7 @@ public class FrameSchedulerTests
     public void A_forgotten_value_task_that_ends_on_another_thread_is_reported_on_the_game_thread_and_keeps_out_of_the_pool()
     {
         _host.RunFrames(1);
+        var pooled = _host.Tasks.PooledObservers;
         var elsewhere = new TaskCompletionSource();
         new ValueTask(elsewhere.Task).Forget(_host);
         var other = new Thread(() => elsewhere.SetException(new InvalidOperationException("lost elsewhere")));
@@ -229,14 +230,15 @@ public class FrameSchedulerTests
         other.Join();
 
         // The pool is a plain stack of the game thread's: another thread must not push onto it.
-        Assert.Equal(0, _host.Tasks.PooledObservers);
+        Assert.Equal(pooled - 1, _host.Tasks.PooledObservers);
         Assert.Empty(_host.Log.Errors);
         _host.RunFrames(1);
         Assert.Equal("lost elsewhere", Assert.Single(_host.Log.Errors).Exception!.Message);
 
+        // One ended on the game thread goes back.
         PooledSequence(null).Forget(_host);
         _host.RunFrames(2);
-        Assert.Equal(1, _host.Tasks.PooledObservers);
+        Assert.Equal(pooled - 1, _host.Tasks.PooledObservers);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ internal static class EditorLayout
         ("PlayIt", "Play it", true),
         ("ShowSolution", "Show the solution", true),
         ("Save", "Save", false), ("CopyCode", "Copy code", false),
-        ("EditorBack", "Back", true),
+        ("NewLevel", "New level", false), ("EditorBack", "Back", false),
     ];
 
     public static readonly (string Name, string Text, DraftCell Cell)[] Tools =

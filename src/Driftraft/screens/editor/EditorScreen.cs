@@ -18,6 +18,10 @@ namespace Game;
 public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameAction>
 {
     public GameScene scene = null!;
+    /// <summary>The game UI's canvas, where the editor is made the first time it opens (a game never opening it pays nothing for it).</summary>
+    public SceneObject canvasRoot = null!;
+
+    /// <summary>The editor's objects, once it has opened.</summary>
     public SceneObject overlay = null!;
     public IClipboard clipboard = new MemoryClipboard();
     public IUserLevelStore? store;
@@ -67,20 +71,25 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     public string? LevelName { get; private set; }
 
     /// <summary>The line under the buttons: what the last button did ("Saved as …", "Code copied").</summary>
-    public string Status => _status.Value;
+    public string Status => overlay is null ? "" : _status.Value;
 
     /// <summary>The verdict panel's words, a line a measure (the panel wraps them to its width).</summary>
     public string VerdictText { get; private set; } = "";
 
     /// <summary>The button the keys' focus is on, if any ("PlayIt").</summary>
-    public string? FocusedButton => _focus.FocusedName;
+    public string? FocusedButton => overlay is null ? null : _focus.FocusedName;
 
     /// <summary>The name being typed while "Save as" asks for one; null otherwise.</summary>
-    public string? NameBeingTyped => _naming.ActiveSelf ? _name : null;
+    public string? NameBeingTyped => overlay is not null && _naming.ActiveSelf ? _name : null;
 
-    protected override void Awake()
+    protected override void Awake() => GameInput.Of(Host)?.Add(this, InputLayer.Editor, this);
+
+    private void BuildOnce()
     {
-        GameInput.Of(Host)?.Add(this, InputLayer.Editor, this);
+        if (overlay is not null) return;
+        SceneObject? built = null;
+        Host.Build(() => built = EditorLayout.Build(canvasRoot));
+        overlay = built!;
         _grid = overlay.Find("Grid")!;
         _naming = overlay.Find("Naming")!;
         _status = overlay.Find("Status")!.GetComponent<Text>()!;
@@ -100,20 +109,21 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         On("Save", AskName);
         On("CopyCode", CopyCode);
         On("EditorBack", Close);
+        On("NewLevel", NewLevel);
         On("NameSave", () => Save(_name.Trim()));
         On("NameCancel", () => ShowNaming(false));
-
     }
 
     /// <summary>
-    /// Opens the editor on <paramref name="draft"/> (a new level of water when none) over the
-    /// course, whose level in play starts again and waits behind it. A level from elsewhere in
-    /// play is left for the course first.
+    /// Opens the editor on <paramref name="draft"/> (named <paramref name="name"/>), or when none
+    /// on the level it had (the first time a new level of water): nothing drawn is lost by going
+    /// back to the game. It opens over the course, whose level in play starts again and waits
+    /// behind it; a level from elsewhere in play is left for the course first.
     /// </summary>
     public void Open(LevelDraft? draft = null, string? name = null)
     {
-        Draft = draft ?? new LevelDraft();
-        LevelName = name;
+        BuildOnce();
+        if (draft is not null) (Draft, LevelName) = (draft, name);
         (Scroll, _onButtons, _shownRevision) = (0, false, -1);
         _status.Value = "";
         // The course's level waits behind the editor: one in play starts again (as a pick would).
@@ -148,6 +158,15 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         overlay.SetActive(false);
         _focus.Show(null);
         if (!scene.ShowMe.IsShowing) scene.GameManager.playerPresses = true;
+    }
+
+    /// <summary>"New level": water again, unnamed; Undo brings the level before back.</summary>
+    public void NewLevel()
+    {
+        Draft.Load(new LevelDraft().Text, "new level", out _);
+        LevelName = null;
+        _status.Value = "A new level: Undo brings the last one back.";
+        KeepCursorInView();
     }
 
     /// <summary>Back to the game: the course's level waits for its first press.</summary>
@@ -271,7 +290,8 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
         if (_naming.ActiveSelf)
         {
             // The keys type the name (read in the frame step); Esc gives up, the focus is on Save and Cancel.
-            if (action == GameAction.Escape) ShowNaming(false);
+            // Backspace deletes a character; gamepad B, as Esc, gives up.
+            if (action == GameAction.Escape || (action == GameAction.Cancel && Host.Input.GetButtonDown(GamepadButton.B))) ShowNaming(false);
             else if (action is GameAction.Left or GameAction.Right && Host.Input.GetButtonDown(Dpad(action))) _focus.Move(action == GameAction.Left ? -1 : 1, 0);
             return true;
         }

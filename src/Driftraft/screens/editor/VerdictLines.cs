@@ -8,6 +8,8 @@ public static class VerdictLines
 {
     public const string Working = "Working it out…";
 
+    private const string Finding = "still being worked out…";
+
     /// <summary>
     /// The panel's text for a level of <paramref name="rows"/> rows at revision
     /// <paramref name="revision"/>: a verdict of another revision is not this level's, so it reads as
@@ -35,13 +37,15 @@ public static class VerdictLines
         {
             text.AppendLine(string.Create(inv, $"Won at a person's pace: yes, in {v.FewestMoves} {(v.FewestMoves == 1 ? "move" : "moves")} (at {v.LineSeconds:0.0} s)"));
             text.AppendLine(v.NarrowestWindow is { } w ? string.Create(inv, $"Narrowest window: {w:0.00} s") : "Narrowest window: none (no move is timed)");
-            text.AppendLine(v.Needs.Count == 0 ? "Needs no special idea" : "Needs: " + string.Join(", ", v.Needs));
+            text.AppendLine(v.Pending.Contains(LevelVerdict.NeedsPart) ? "Needs: " + Finding
+                : v.Needs.Count == 0 ? "Needs no special idea" : "Needs: " + string.Join(", ", v.Needs));
         }
         else if (done) text.AppendLine("Won at a person's pace: no (no winning line found)");
         text.AppendLine("Doing nothing wins: " + (v.IdleWins ? "yes" : "no"));
         text.AppendLine("A stock line wins: " + Names(v.StockWins));
         text.AppendLine("A greedy player wins: " + Names(v.GreedyWins));
         if (v.Place is { } place) text.AppendLine("In the course: " + place);
+        else if (v.Pending.Contains(LevelVerdict.PlacePart)) text.AppendLine("In the course: " + Finding);
         else if (done) text.AppendLine(v.Winnable ? "In the course: not placed (no course report here)" : "In the course: nowhere (it cannot be won)");
     }
 

@@ -65,12 +65,27 @@ public sealed class MenuControls : Component, IFrameUpdate
     /// <summary>Shows the card at the end of the course: how many levels were sailed, and the ways on.</summary>
     public void ShowCourseComplete(int levels)
     {
-        var (won, suns, skipped) = scene.Results.Sum(levels);
-        _sailed.Value = string.Create(CultureInfo.InvariantCulture,
-            $"You sailed all {levels} levels.\nWon {won} of {levels}, {suns} of {levels * Suns.Most} suns, {skipped} skipped.");
-        _sailOnNote.Value = string.Create(CultureInfo.InvariantCulture, $"Sailing on plays level {levels} again and again.");
+        PrepareCourseComplete(levels);
+        _sailed.Value = _courseTexts.Sailed;
+        _sailOnNote.Value = _courseTexts.SailOn;
         _pause.Show(MenuPanel.CourseComplete);
     }
+
+    /// <summary>
+    /// Writes the course card's texts for the results as they stand (the last level's end, where
+    /// they are final), so that showing the card later writes nothing new; written again if the
+    /// results have changed by then.
+    /// </summary>
+    public void PrepareCourseComplete(int levels)
+    {
+        if (_courseTexts.Results == (levels, scene.Results.Version)) return;
+        var (won, suns, skipped) = scene.Results.Sum(levels);
+        _courseTexts = ((levels, scene.Results.Version),
+            string.Create(CultureInfo.InvariantCulture, $"You sailed all {levels} levels.\nWon {won} of {levels}, {suns} of {levels * Suns.Most} suns, {skipped} skipped."),
+            string.Create(CultureInfo.InvariantCulture, $"Sailing on plays level {levels} again and again."));
+    }
+
+    private ((int Levels, int Version) Results, string Sailed, string SailOn) _courseTexts = ((-1, -1), "", "");
 
     private void On(string button, Action action) =>
         _overlay.Find(button)!.GetComponent<Button>()!.OnClick.Subscribe(_ => action()).AddTo(this);

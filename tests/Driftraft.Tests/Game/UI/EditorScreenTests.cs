@@ -155,12 +155,18 @@ public class EditorScreenTests
         Assert.False(Editor(f).IsOpen);
         Assert.True(f.Scene.GameManager.playerPresses);
 
-        // Opened from the menu, the editor leaves no menu behind it: back from it is back to the game.
+        // Opened from the menu, the editor is on the level it had, and leaves no menu behind it: back from it is back to the game.
         f.Scene.Pause.Pause();
         f.Host.Step();
         f.TapAt(f.Scene.ButtonScreenPoint("MakeLevel")!.Value);
         f.Host.Step();
         Assert.True(Editor(f).IsOpen);
+        Assert.Same(draft, Editor(f).Draft);
+        var text = draft.Text;
+        Press(f, "NewLevel");
+        Assert.Equal(new LevelDraft().Text, draft.Text);
+        Act(f, GameAction.EditorUndo);
+        Assert.Equal(text, draft.Text);
         Press(f, "EditorBack");
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
         Assert.False(f.Host.Time.Held);
@@ -178,7 +184,7 @@ public class EditorScreenTests
         f.Host.Step();
         Assert.Contains("Won at a person's pace: yes, in 1 move (at 16.2 s)", editor.VerdictText);
         Assert.Contains("A greedy player wins: yes (right-first)", editor.VerdictText);
-        Assert.Contains("In the course: about as hard as level 3 (between 2 and 4)", editor.VerdictText);
+        Assert.Contains("In the course: about as hard as level 3 (harder than 2, easier than 4)", editor.VerdictText);
         Assert.Contains("Length: 5 rows", editor.VerdictText);
 
         // An edit makes the verdict old: the panel says it is being worked out again.
