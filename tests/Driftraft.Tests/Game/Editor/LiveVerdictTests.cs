@@ -22,7 +22,8 @@ public sealed class LiveVerdictTests
             var verdict = Of(text);
             found?.Invoke(verdict with { Pending = [LevelVerdict.NeedsPart] });
             Release.Wait(cancel);
-            // Woken by a release and a cancel at once, the wait may take the release: a cancelled judge gives up all the same.
+            // A semaphore may hand over a release that came after the cancel: a real judge looks at
+            // the token between its plays, and so does this one.
             cancel.ThrowIfCancellationRequested();
             Finished.Enqueue(text);
             return verdict;
