@@ -12,10 +12,10 @@ namespace Game;
 /// </summary>
 public sealed class LevelLabelPlacement : Component, IFrameUpdate
 {
-    /// <summary>Pixels kept between the label and the pieces, the gate and the other elements (and the label's canvas units from the window's edges).</summary>
+    /// <summary>Window pixels kept between the label and the pieces, the gate and the other elements before the raft sails.</summary>
     public const float Gap = 8;
 
-    /// <summary>The badge's size against the label's, and its distance from the corner (canvas units).</summary>
+    /// <summary>The badge's size against the label's, and its distance from the corner (canvas units; also the label's from the window's edges before sailing).</summary>
     public const float BadgeScale = 0.42f;
     public const float BadgeMargin = 14;
     private const float BadgePadding = 24;
@@ -211,15 +211,16 @@ public sealed class LevelLabelPlacement : Component, IFrameUpdate
         // Sizes rather than a scale: text is drawn at its font size whatever the scale above it.
         _text.FontSize = _fontSize * k;
         backing.GetComponent<Image>()!.CornerRadius = _corner * k;
-        // A longer text ("Level 40 again") widens the title, and the badge with it.
+        // A longer text ("Level 40 again") widens the title and its backing.
         var words = Host.Ui.MeasureText(_text.Value, _text.FontSize, _text.Bold).X + 2 * BadgePadding;
         _title.SizeDelta = new Vector2(MathF.Max(_titleSize.X * k, words), _titleSize.Y * k);
+        backing.SizeDelta = new Vector2(MathF.Max(_backingSize.X * k, words), _backingSize.Y * k);
         if (badge)
         {
-            label.SizeDelta = backing.SizeDelta = new Vector2(MathF.Max(_backingSize.X * k, words), _backingSize.Y * k);
+            label.SizeDelta = backing.SizeDelta;
             return;
         }
-        (label.SizeDelta, backing.SizeDelta) = (_labelSize * k, _backingSize * k);
+        label.SizeDelta = _labelSize * k;
         if (_note is null) return;
         _note.SizeDelta = _noteSize * k;
         if (_noteBacking is not null)
