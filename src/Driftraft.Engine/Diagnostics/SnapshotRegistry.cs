@@ -24,13 +24,17 @@ public sealed class SnapshotRegistry
 
     public bool Contains(string name) => _contributors.Exists(c => c.Name == name);
 
-    /// <summary>Adds a contributor; disposing the result removes it (tie it to a component with <c>AddTo</c>).</summary>
-    public IDisposable Add(string name, Action<Utf8JsonWriter> write)
+    /// <summary>
+    /// Adds a contributor; disposing the result removes it (tie it to a component with <c>AddTo</c>).
+    /// With <paramref name="when"/> it is written only into the snapshots taken while that holds
+    /// (a part of the scene that a run may never use stays out of its snapshots).
+    /// </summary>
+    public IDisposable Add(string name, Action<Utf8JsonWriter> write, Func<bool>? when = null)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("A snapshot contributor needs a name.", nameof(name));
         if (Array.IndexOf(Reserved, name) >= 0) throw new ArgumentException($"'{name}' is a field every snapshot already has.", nameof(name));
         if (Contains(name)) throw new InvalidOperationException($"A snapshot contributor named '{name}' is already registered.");
-        var entry = new Contributor(name, write);
+        var entry = new Contributor(name, write, when);
         _contributors.Add(entry);
         return new Removal(this, entry);
     }
@@ -41,6 +45,7 @@ public sealed class SnapshotRegistry
         for (var i = 0; i < _contributors.Count; i++)
         {
             var (name, write) = (_contributors[i].Name, _contributors[i].Write);
+            if (_contributors[i].When is { } when && !when()) continue;
             writer.WritePropertyName(name);
             _scratch.ResetWrittenCount();
             var scratch = _scratchWriter ??= new Utf8JsonWriter(_scratch);
@@ -60,10 +65,11 @@ public sealed class SnapshotRegistry
         }
     }
 
-    private sealed class Contributor(string name, Action<Utf8JsonWriter> write)
+    private sealed class Contributor(string name, Action<Utf8JsonWriter> write, Func<bool>? when)
     {
         public string Name { get; } = name;
         public Action<Utf8JsonWriter> Write { get; } = write;
+        public Func<bool>? When { get; } = when;
     }
 
     private sealed class Removal(SnapshotRegistry owner, Contributor entry) : IDisposable

@@ -9,7 +9,7 @@ namespace Driftraft.Run;
 /// snapshot; as "game-open", the same without the banks (to measure what the backdrop costs).
 /// It plays a bundle by name, the level of a --level-code, or level texts a test gives.
 /// </summary>
-public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = null, LevelTexts? levels = null) : SceneSetup
+public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = null, LevelTexts? levels = null, ILevelVerdict? judge = null) : SceneSetup
 {
     public override string Name => backdrop ? "game" : "game-open";
 
@@ -51,6 +51,8 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
         return new Driftraft.Levels.SolverVerdict(assets, course: course) { Threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) };
     }
 
+    private bool _editorOpened;
+
     /// <summary>The scene of the run, once built.</summary>
     public GameScene? Scene { get; private set; }
 
@@ -78,6 +80,7 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             };
         }));
         AdScriptCommands.Register(commands, () => Scene);
+        EditorScriptCommands.Register(commands, () => Scene, opened: () => _editorOpened = true);
     }
 
     public override void Build(GameHost host, RunOptions options)
@@ -97,11 +100,13 @@ public sealed class GameSceneSetup(bool backdrop = true, string? assetsFolder = 
             AdFlow = options.AdFlow,
             Clipboard = options.Clipboard ?? new MemoryClipboard(),
             UserLevels = UserLevelsFor(options),
-            LevelVerdict = () => Judge(AssetsFolder, host.Log),
+            LevelVerdict = () => judge ?? Judge(AssetsFolder, host.Log),
         });
         var scene = Scene;
         if (options.Settings is { } settings) SettingsLink.Attach(settings, scene, levels is null ? options.Bundle : null);
         host.Snapshots.Add("game", w => GameSnapshot.Write(w, scene));
+        // The editor's part from the first snapshot after it was opened on: the runs that never open it (every replay) snapshot as before.
+        host.Snapshots.Add("editor", w => EditorSnapshot.Write(w, scene), when: () => _editorOpened |= scene.Editor.IsOpen);
         if (options.Edit)
             scene.Editor.Open(options.EditText is { } text ? LevelDraft.FromText(text, options.EditName ?? "level", out _) : null,
                 options.EditName is { } name && UserLevelName.Problem(name) is null ? name : null);

@@ -12,12 +12,12 @@ namespace Game;
 /// <param name="Harder">The number of the easiest course level harder than this one, if any.</param>
 public sealed record CoursePlace(double Difficulty, int Nearest, double NearestDifficulty, int? Easier, int? Harder)
 {
-    /// <summary>"about as hard as level 17 (between 16 and 18)".</summary>
+    /// <summary>"about as hard as level 17 (harder than 16, easier than 18)": the course is not in order of difficulty, so the neighbours are named as what they are.</summary>
     public override string ToString() => (Easier, Harder) switch
     {
         (null, null) => $"about as hard as level {Nearest}",
         (null, { } h) => $"about as hard as level {Nearest} (easier than {h})",
         ({ } e, null) => $"about as hard as level {Nearest} (harder than {e})",
-        ({ } e, { } h) => $"about as hard as level {Nearest} (between {e} and {h})",
+        ({ } e, { } h) => $"about as hard as level {Nearest} (harder than {e}, easier than {h})",
     };
 }

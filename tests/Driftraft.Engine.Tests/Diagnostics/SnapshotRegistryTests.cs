@@ -53,6 +53,19 @@ public class SnapshotRegistryTests
         Assert.Equal("""{"game":2}""", Write(host));
     }
 
+    [Fact]
+    public void A_contributor_with_a_condition_is_written_only_while_it_holds()
+    {
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        var open = false;
+        host.Snapshots.Add("a", w => w.WriteNumberValue(1));
+        host.Snapshots.Add("editor", w => w.WriteBooleanValue(open), when: () => open);
+
+        Assert.Equal("""{"a":1}""", Write(host));
+        open = true;
+        Assert.Equal("""{"a":1,"editor":true}""", Write(host));
+    }
+
     [Theory]
     [InlineData("frame")]
     [InlineData("label")]

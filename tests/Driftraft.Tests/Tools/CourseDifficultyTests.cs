@@ -8,8 +8,8 @@ public sealed class CourseDifficultyTests
 
     [Theory]
     // Nearest, and the levels just easier and just harder that are not as hard as the nearest.
-    [InlineData(4.4, 3, 6, 5, "about as hard as level 3 (between 6 and 5)")]
-    [InlineData(3.1, 6, 2, 3, "about as hard as level 6 (between 2 and 3)")]
+    [InlineData(4.4, 3, 6, 5, "about as hard as level 3 (harder than 6, easier than 5)")]
+    [InlineData(3.1, 6, 2, 3, "about as hard as level 6 (harder than 2, easier than 3)")]
     [InlineData(0, 1, null, 2, "about as hard as level 1 (easier than 2)")]
     [InlineData(12, 5, 3, null, "about as hard as level 5 (harder than 3)")]
     public void A_difficulty_is_placed_by_its_nearest_level_and_the_levels_either_side(double difficulty, int nearest, int? easier, int? harder, string text)

@@ -184,7 +184,7 @@ public class EditorScreenTests
         f.Host.Step();
         Assert.Contains("Won at a person's pace: yes, in 1 move (at 16.2 s)", editor.VerdictText);
         Assert.Contains("A greedy player wins: yes (right-first)", editor.VerdictText);
-        Assert.Contains("In the course: about as hard as level 3 (between 2 and 4)", editor.VerdictText);
+        Assert.Contains("In the course: about as hard as level 3 (harder than 2, easier than 4)", editor.VerdictText);
         Assert.Contains("Length: 5 rows", editor.VerdictText);
 
         // An edit makes the verdict old: the panel says it is being worked out again.

@@ -12,7 +12,7 @@ public class VerdictLinesTests
         // Another revision's verdict is not this level's: still being worked out.
         { new VerdictState(VerdictStatus.Done, 6, Won, ""), true, [VerdictLines.Working, "Length: 30 rows"], ["Won at"] },
         { new VerdictState(VerdictStatus.Done, 7, Won, ""), true,
-            ["Won at a person's pace: yes, in 4 moves (at 21.5 s)", "Narrowest window: 0.75 s", "Needs: carry ahead", "In the course: about as hard as level 12 (between 11 and 13)"], [VerdictLines.Working] },
+            ["Won at a person's pace: yes, in 4 moves (at 21.5 s)", "Narrowest window: 0.75 s", "Needs: carry ahead", "In the course: about as hard as level 12 (harder than 11, easier than 13)"], [VerdictLines.Working] },
         { new VerdictState(VerdictStatus.Working, 7, Won with { Needs = [], Place = null, Pending = [LevelVerdict.NeedsPart, LevelVerdict.PlacePart] }, ""), true,
             [VerdictLines.Working, "Needs: still being worked out", "In the course: still being worked out"], ["Needs no special idea"] },
         { new VerdictState(VerdictStatus.Done, 7, new LevelVerdict(false, false, 0, 0, null, [], [], []), ""), true,
