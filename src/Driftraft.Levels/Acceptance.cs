@@ -4,8 +4,8 @@ namespace Driftraft.Levels;
 
 /// <summary>
 /// What a course must hold to be a puzzle, for the generator and for the test over the shipped
-/// bundle. Past the lessons every level needs reading: doing nothing, a stock line or another
-/// level's winning line loses it, no single move wins it, and its deciding move leaves a person
+/// bundle. Past the lessons every level needs reading: doing nothing, a stock line (the one
+/// stack only where the level leads with the shield wall) or another level's winning line loses it, no single move wins it, and its deciding move leaves a person
 /// time to make it. Over the levels past the lessons the winning share of random play falls,
 /// without standing still for more than three levels and without a sudden step.
 /// </summary>
@@ -34,12 +34,17 @@ internal static class Acceptance
     /// <summary>Two levels whose pieces' cells differ in no more than this share (mirrored or not) are one puzzle (<see cref="LevelCells.Difference"/>).</summary>
     public const double NearCopy = 0.10;
 
+    /// <summary>The motif whose idea is the one-stack player's (<see cref="OneStack"/>): stack the raft in the column with the fewest rocks and wait.</summary>
+    public const string StackMotif = "shield wall";
+
     public static IEnumerable<string> LevelFaults(LevelFigures f, bool lesson)
     {
         if (!f.IdleLoses) yield return "doing nothing wins";
         if (f.LineMoves == 0) yield return "no winning line found";
         if (lesson) yield break;
-        if (f.StockWins.Count > 0) yield return "won by " + string.Join(", ", f.StockWins);
+        // The one stack is the shield wall's own answer: a level that leads with that motif may be won by it.
+        var stock = f.Motifs.FirstOrDefault() == StackMotif ? f.StockWins.Where(w => !w.StartsWith(OneStack.Label, StringComparison.Ordinal)).ToList() : f.StockWins;
+        if (stock.Count > 0) yield return "won by " + string.Join(", ", stock);
         if (f.OneMoveWins > 0) yield return $"falls to one move ({f.OneMoveWins} single moves win)";
         if (f.Moves.Count == 0 && f.Window < MinWindowSeconds) yield return string.Create(CultureInfo.InvariantCulture, $"deciding window {f.Window:F1} s");
         foreach (var fault in PersonFaults(f)) yield return fault;

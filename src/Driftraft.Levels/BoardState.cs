@@ -8,6 +8,9 @@ namespace Driftraft.Levels;
 /// </summary>
 internal sealed record BoardState(int Frame, bool[] Active, bool[] Accessible, BoardCoord Character, IReadOnlySet<BoardCoord> Smashed)
 {
+    /// <summary>Where the raft's front edge is over the course, in rows (a piece of row i lies at i + 0.5): what is ahead of it is still to come.</summary>
+    public float Front { get; init; }
+
     public int ActiveCount => Active.Count(a => a);
 
     public bool IsActive(int x, int y) => BoardUtility.IsValid(x, y) && Active[BoardUtility.CoordToIndex(x, y)];

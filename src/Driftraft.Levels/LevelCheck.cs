@@ -34,25 +34,42 @@ internal sealed class LevelCheck(LevelMeasure measure, int thinkFrames, int maxF
         }
     }
 
-    /// <summary>The openers and the given lines (other levels' lines, mirrored or not) that win.</summary>
+    /// <summary>The seconds after setting sail the one-stack player is tried at: from when the first rocks can be counted to when the near ones arrive.</summary>
+    public static readonly int[] StackStarts = [2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
+
+    /// <summary>The one-stack player (<see cref="OneStack"/>) on a level text, starting at each of <see cref="StackStarts"/>.</summary>
+    public static IEnumerable<(string Label, Func<IMovePolicy> Policy)> OneStacks(string text, int thinkFrames)
+    {
+        var rows = LevelText.Parse(text).Rows;
+        foreach (var t in StackStarts)
+            yield return ($"{OneStack.Label} after {t} s", () => new OneStack(rows, Solver.StartPress.Frame + 60 * t, thinkFrames));
+    }
+
+    /// <summary>Labels of the tries that won, a player that wins at several tempos or start times named once, at its first.</summary>
+    public static List<string> NamedOnce(IEnumerable<string> won)
+    {
+        var labels = new List<string>();
+        var named = new HashSet<string>();
+        foreach (var label in won)
+        {
+            var kind = label.Split(" at once")[0].Split(" after ")[0];
+            if (named.Add(kind)) labels.Add(label);
+        }
+        return labels;
+    }
+
+    /// <summary>The openers, the one-stack player and the given lines (other levels' lines, mirrored or not) that win.</summary>
     public List<string> StockWins(IReadOnlyDictionary<string, List<Command>> lines)
     {
-        var tries = Openers().Concat(lines.Select(kv => (Label: kv.Key, Line: (List<Command>?)kv.Value, Policy: (Func<IMovePolicy>?)null))).ToList();
+        var tries = Openers()
+            .Concat(OneStacks(measure.Text, thinkFrames).Select(p => (p.Label, Line: (List<Command>?)null, Policy: (Func<IMovePolicy>?)p.Policy)))
+            .Concat(lines.Select(kv => (Label: kv.Key, Line: (List<Command>?)kv.Value, Policy: (Func<IMovePolicy>?)null))).ToList();
         var won = Plays.Map(tries, t =>
         {
             var rollout = measure.NewRollout();
             return t.Policy is { } p ? rollout.Run([Solver.StartPress], policy: p()).Won : rollout.Run(t.Line!).Won;
         });
-        // An opener that wins at several tempos is named once, at its first.
-        var labels = new List<string>();
-        var named = new HashSet<string>();
-        for (var i = 0; i < tries.Count; i++)
-        {
-            if (!won[i]) continue;
-            var kind = tries[i].Label.Split(" at once")[0].Split(" after ")[0];
-            if (named.Add(kind)) labels.Add(tries[i].Label);
-        }
-        return labels;
+        return NamedOnce(tries.Where((_, i) => won[i]).Select(t => t.Label));
     }
 
     public static readonly string[] GreedyPlayers = ["keep most 2 s ahead", "keep most 5 s ahead", "thickest column"];

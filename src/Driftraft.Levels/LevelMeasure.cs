@@ -159,7 +159,10 @@ internal sealed class LevelMeasure(string assets, GameSceneOptions level, int in
         var wins = new List<string>();
         foreach (var (label, line) in StockLines(thinkFrames).Concat(stock.Select(kv => (kv.Key, kv.Value))))
             if (rollout.Run(line).Won) wins.Add(label);
-        wins.AddRange(StockPolicies(thinkFrames).Where(p => rollout.Run([Solver.StartPress], policy: p.Policy()).Won).Select(p => p.Label));
+        // The policies play side by side, each on a rollout of its own.
+        var policies = StockPolicies(thinkFrames).Concat(LevelCheck.OneStacks(text, thinkFrames)).ToList();
+        var won = Plays.Map(policies, p => NewRollout().Run([Solver.StartPress], policy: p.Policy()).Won);
+        wins.AddRange(LevelCheck.NamedOnce(policies.Where((_, i) => won[i]).Select(p => p.Label)));
         return wins;
     }
 
@@ -169,7 +172,7 @@ internal sealed class LevelMeasure(string assets, GameSceneOptions level, int in
         yield return ("walk right", [Solver.StartPress, new Command(2 + thinkFrames, new BoardCoord(2, 0), new BoardCoord(2, 0))]);
     }
 
-    /// <summary>The two quick carries to either side column.</summary>
+    /// <summary>The two quick carries to either side column (the one-stack player comes on top, <see cref="LevelCheck.OneStacks"/>).</summary>
     public static IEnumerable<(string Label, Func<IMovePolicy> Policy)> StockPolicies(int thinkFrames)
     {
         yield return ("two carries right", () => new SideOpener(3, thinkFrames));

@@ -160,6 +160,9 @@ internal sealed class Rollout(string assetsRoot, GameSceneOptions level, int max
             active[i] = node.IsActive;
             accessible[i] = node.IsAccessible;
         }
-        return new BoardState(frame, active, accessible, scene.GameManager.CharPosition, new HashSet<BoardCoord>(smashed));
+        var s = scene.Channels.NodeSize.Value;
+        var front = board.Transform.Position.Z + GameConst.BOARD_HEIGHT * s;
+        var course = scene.LevelManager.CurrentLevel is { IsDestroyed: false } level ? level.Transform.Position.Z : 0;
+        return new BoardState(frame, active, accessible, scene.GameManager.CharPosition, new HashSet<BoardCoord>(smashed)) { Front = (front - course) / s };
     }
 }

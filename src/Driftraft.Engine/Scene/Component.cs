@@ -17,10 +17,14 @@ public abstract class Component
 
     internal SceneObject? SceneObjectOrNull { get; private set; }
 
-    public SceneObject SceneObject => SceneObjectOrNull ?? throw new InvalidOperationException("The component is not on a scene object.");
+    // The throw in a method of its own keeps this small enough to be inlined: it is read everywhere, every frame.
+    public SceneObject SceneObject => SceneObjectOrNull ?? NotOnAnObject();
     public Transform Transform => SceneObject.Transform;
     public GameHost Host => SceneObject.Host;
     public string Name => SceneObject.Name;
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static SceneObject NotOnAnObject() => throw new InvalidOperationException("The component is not on a scene object.");
 
     /// <summary>Creation order across the whole host; frame steps run in this order.</summary>
     public long CreationIndex { get; internal set; }

@@ -27,10 +27,10 @@ public sealed class LiveVerdict : IDisposable
     /// <summary>The newest revision's state; cheap enough to read every frame, from any thread.</summary>
     public VerdictState State => Volatile.Read(ref _state);
 
-    /// <summary>Asks for the verdict on <paramref name="draft"/> when its revision is not the one asked last; call it every frame or on every change.</summary>
+    /// <summary>Asks for the verdict on <paramref name="draft"/> when its revision is not the one asked last; call it every frame or on every change (once disposed it does nothing).</summary>
     public void Follow(LevelDraft draft)
     {
-        if (draft.Revision != Volatile.Read(ref _asked)) Ask(draft.Revision, draft.Text);
+        if (!Volatile.Read(ref _disposed) && draft.Revision != Volatile.Read(ref _asked)) Ask(draft.Revision, draft.Text);
     }
 
     /// <summary>Asks for the verdict on <paramref name="text"/> as revision <paramref name="revision"/>; whatever was at work is cancelled.</summary>
@@ -129,19 +129,20 @@ public sealed class LiveVerdict : IDisposable
         Monitor.PulseAll(_gate);
     }
 
-    /// <summary>Cancels the run at work and waits for it to stop.</summary>
+    /// <summary>
+    /// Cancels the run at work without waiting for it (it stops at its next play, a fraction of a
+    /// second, and its result is dropped), so that leaving the editor never holds up a frame.
+    /// </summary>
     public void Dispose()
     {
-        Task worker;
         lock (_gate)
         {
             if (_disposed) return;
             _disposed = true;
             _pending = null;
+            _asked = long.MinValue;
             _running?.Cancel();
-            worker = _worker;
+            Monitor.PulseAll(_gate);
         }
-        try { worker.Wait(); }
-        catch (AggregateException) { }
     }
 }

@@ -57,9 +57,13 @@ public sealed class CourseResults
         return (won, suns, skipped);
     }
 
+    /// <summary>Bumped by every change: whoever wrote something from the results can tell it is still current.</summary>
+    public int Version { get; private set; }
+
     private void Set(int level, int value)
     {
         _results[level] = value;
+        Version++;
         Changed?.Invoke(level, value);
     }
 }

@@ -13,7 +13,8 @@ public sealed class ButtonFocus
 {
     private readonly SceneObject _canvasRoot;
     private SceneObject _frame;
-    private readonly List<Button> _buttons = new();
+    // Room for a panel's buttons up front: showing a panel the first time does not grow it.
+    private readonly List<Button> _buttons = new(32);
     private SceneObject? _root;
     private Button? _focused;
 

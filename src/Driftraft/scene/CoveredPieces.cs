@@ -22,25 +22,42 @@ public static class CoveredPieces
         var covers = Covers(scene);
         if (covers.Count == 0) return 0;
 
-        var rear = board.Transform.Position.Z;
         var count = 0;
+        foreach (var box in AheadBoxes(scene))
+            if (IsCovered(box, covers)) count++;
+        return count;
+    }
+
+    /// <summary>The screen boxes of the pieces ahead of the raft (not yet passed) that are on screen now; none without a level or a board.</summary>
+    public static List<UiRect> AheadBoxes(GameScene scene)
+    {
+        var boxes = new List<UiRect>();
+        var level = scene.LevelManager.CurrentLevel;
+        var board = scene.GameManager.Board;
+        if (level.IsNone() || board.IsNone()) return boxes;
+
+        var rear = board.Transform.Position.Z;
         foreach (var child in level.Transform.Children)
         {
             var piece = child.SceneObject;
             if (piece.IsDestroyRequested || !piece.ActiveInHierarchy || !GameTags.IsPiece(piece)) continue;
             if (piece.Transform.Position.Z < rear) continue;
-            if (ScreenBox(scene, piece) is { } box && IsCovered(box, covers)) count++;
+            if (ScreenBox(scene, piece) is { } box) boxes.Add(box);
         }
-        return count;
+        return boxes;
     }
 
     /// <summary>The window rectangles the drawn UI elements take now (the tap cursor and faint elements left out).</summary>
-    public static List<UiRect> Covers(GameScene scene)
+    public static List<UiRect> Covers(GameScene scene) => Covers(scene, null);
+
+    /// <summary>As <see cref="Covers(GameScene)"/>, leaving out also the elements <paramref name="skip"/> holds for.</summary>
+    public static List<UiRect> Covers(GameScene scene, Func<Graphic, bool>? skip)
     {
         var covers = new List<UiRect>();
         foreach (ref readonly var item in scene.Host.Ui.BuildDrawList().Items)
         {
             if (item.CanvasSortOrder == Cinema.Cursor.SortingOrder || item.Color.A < MinAlpha) continue;
+            if (skip is not null && skip(item.Source)) continue;
             covers.Add(item.Kind == UiDrawKind.Text ? TextBox(scene.Host, item) : item.Rect);
         }
         return covers;
@@ -62,16 +79,18 @@ public static class CoveredPieces
     }
 
     /// <summary>The piece's solid box in window pixels, clipped to the window; null when none of it is on screen.</summary>
-    public static UiRect? ScreenBox(GameScene scene, SceneObject piece)
+    public static UiRect? ScreenBox(GameScene scene, SceneObject piece) =>
+        piece.GetComponent<BoxCollider>() is { } shape ? ScreenBox(scene, piece.Transform.LocalToWorldMatrix, shape.Center, shape.Size) : null;
+
+    /// <summary>A box of <paramref name="size"/> around <paramref name="center"/> in the space of <paramref name="world"/>, in window pixels, clipped to the window; null when none of it is on screen.</summary>
+    public static UiRect? ScreenBox(GameScene scene, in Matrix4x4 world, Vector3 center, Vector3 size)
     {
-        if (piece.GetComponent<BoxCollider>() is not { } shape) return null;
         var camera = scene.Camera;
-        var world = piece.Transform.LocalToWorldMatrix;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        var half = shape.Size / 2;
+        var half = size / 2;
         for (var i = 0; i < 8; i++)
         {
-            var corner = shape.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var corner = center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
             var p = camera.WorldToScreenPoint(Vector3.Transform(corner, world));
             if (p.Z <= camera.NearClip) return null;
             (minX, minY, maxX, maxY) = (MathF.Min(minX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxX, p.X), MathF.Max(maxY, p.Y));

@@ -37,6 +37,7 @@ public sealed class GameScene
         Templates = new BoardTemplates(Channels, GameArt.Of(host));
         LevelNumber = new IntValue("level number", options.LevelNumber);
         BundleName = new StringValue("level bundle name", options.BundleName);
+        _afterPresentationNow = AfterPresentationNow;
     }
 
     public GameHost Host { get; }
@@ -780,7 +781,10 @@ public sealed class GameScene
     /// the bundle's last level is won, the course card. A presentation of a level the player has
     /// since left (through the menu) leads nowhere.
     /// </summary>
-    private void AfterPresentation() => Pause.WhenClosed(AfterPresentationNow);
+    private void AfterPresentation() => Pause.WhenClosed(_afterPresentationNow);
+
+    // Made with the scene: a method group would make a new delegate at every level's end.
+    private readonly Action _afterPresentationNow;
 
     // Behind an open menu nothing goes on: the next step waits for it to close.
     private void AfterPresentationNow()

@@ -78,7 +78,25 @@ public class CourseRulesTests
     /// today: open work, never a rule made weaker. The test fails on any other break, and on an entry
     /// here that no longer breaks.
     /// </summary>
-    private static readonly (string Fault, string Reason)[] KnownBreaks = [];
+    private static readonly (string Fault, string Reason)[] KnownBreaks =
+    [
+        ("09-ferry: won by one stack", OneStackPending),
+        ("13-calm: won by one stack", OneStackPending),
+        ("15-bridge: won by one stack", OneStackPending),
+        ("16-breach: won by one stack", OneStackPending),
+        ("18-narrows: won by one stack", OneStackPending),
+        ("19-squall-ferry: won by one stack", OneStackPending),
+        ("23-whirlpool: won by one stack", OneStackPending),
+        ("25-crosswind: won by one stack", OneStackPending),
+        ("27-two-gates: won by one stack", OneStackPending),
+        ("29-zigzag: won by one stack", OneStackPending),
+        ("30-open-arms: won by one stack", OneStackPending),
+        ("31-last-plank: won by one stack", OneStackPending),
+        ("36-decoy: won by one stack", OneStackPending),
+        ("37-bulwark: won by one stack", OneStackPending),
+    ];
+
+    private const string OneStackPending = "the one-stack player came after the course was designed; the level is to be redesigned so its own idea is needed";
 
     private static LevelFigures Sound(int level, double share) => new()
     {
@@ -90,6 +108,7 @@ public class CourseRulesTests
         { Sound(9, 5) with { IdleLoses = false }, "doing nothing wins" },
         { Sound(9, 5) with { LineMoves = 0, SolverMoves = 0 }, "no winning line found" },
         { Sound(9, 5) with { StockWins = ["walk right", "replay 4"] }, "won by walk right, replay 4" },
+        { Sound(9, 5) with { StockWins = ["one stack after 4 s"], Motifs = ["ferry", "shield wall"] }, "won by one stack after 4 s" },
         { Sound(9, 5) with { OneMoveWins = 3 }, "falls to one move (3 single moves win)" },
         { Sound(9, 5) with { WindowTo = 6.4 }, "deciding window 1.4 s" },
     };
@@ -100,6 +119,9 @@ public class CourseRulesTests
     {
         Assert.Equal([fault], Acceptance.LevelFaults(figures, lesson: false));
         Assert.Empty(Acceptance.LevelFaults(Sound(9, 5), lesson: false));
+        // The one stack is the answer of a level that leads with the shield wall; the other stock lines are not.
+        Assert.Empty(Acceptance.LevelFaults(Sound(9, 5) with { StockWins = ["one stack after 4 s"], Motifs = ["shield wall", "bait"] }, lesson: false));
+        Assert.Equal(["won by walk right"], Acceptance.LevelFaults(Sound(9, 5) with { StockWins = ["walk right", "one stack after 2 s"], Motifs = ["shield wall"] }, lesson: false));
         // A lesson may be won by a stock line or at once: it teaches, it does not test.
         Assert.Empty(Acceptance.LevelFaults(Sound(1, 5) with { StockWins = ["walk right"], OneMoveWins = 9, WindowTo = 5.5 }, lesson: true));
     }

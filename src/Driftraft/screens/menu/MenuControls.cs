@@ -78,14 +78,14 @@ public sealed class MenuControls : Component, IFrameUpdate
     /// </summary>
     public void PrepareCourseComplete(int levels)
     {
+        if (_courseTexts.Results == (levels, scene.Results.Version)) return;
         var (won, suns, skipped) = scene.Results.Sum(levels);
-        if (_courseTexts.Results == (levels, won, suns, skipped)) return;
-        _courseTexts = ((levels, won, suns, skipped),
+        _courseTexts = ((levels, scene.Results.Version),
             string.Create(CultureInfo.InvariantCulture, $"You sailed all {levels} levels.\nWon {won} of {levels}, {suns} of {levels * Suns.Most} suns, {skipped} skipped."),
             string.Create(CultureInfo.InvariantCulture, $"Sailing on plays level {levels} again and again."));
     }
 
-    private ((int Levels, int Won, int Suns, int Skipped) Results, string Sailed, string SailOn) _courseTexts = ((-1, 0, 0, 0), "", "");
+    private ((int Levels, int Version) Results, string Sailed, string SailOn) _courseTexts = ((-1, -1), "", "");
 
     private void On(string button, Action action) =>
         _overlay.Find(button)!.GetComponent<Button>()!.OnClick.Subscribe(_ => action()).AddTo(this);

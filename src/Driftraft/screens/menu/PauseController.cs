@@ -183,12 +183,16 @@ public sealed class PauseController : Component, IFrameUpdate, IActionHandler<Ga
         if (panel == MenuPanel.None && _shown != MenuPanel.None) Closings++;
         _shown = panel;
         overlay.SetActive(panel != MenuPanel.None);
-        foreach (var kind in Enum.GetValues<MenuPanel>())
-            if (kind != MenuPanel.None) overlay.Find(kind.ToString())?.SetActive(kind == panel);
+        for (var i = 0; i < Panels.Length; i++)
+            if (Panels[i] != MenuPanel.None) overlay.Find(PanelNames[i])?.SetActive(Panels[i] == panel);
         if (panel == _focusedPanel) return;
         _focusedPanel = panel;
-        focus?.Show(panel == MenuPanel.None ? null : overlay.Find(panel.ToString()), FirstFocus(panel));
+        focus?.Show(panel == MenuPanel.None ? null : overlay.Find(PanelNames[Array.IndexOf(Panels, panel)]), FirstFocus(panel));
     }
+
+    // The panels and the names of their objects, listed once: showing a panel allocates nothing.
+    private static readonly MenuPanel[] Panels = Enum.GetValues<MenuPanel>();
+    private static readonly string[] PanelNames = Array.ConvertAll(Panels, p => p.ToString());
 
     private MenuPanel _focusedPanel;
 

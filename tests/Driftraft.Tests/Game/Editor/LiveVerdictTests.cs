@@ -46,7 +46,8 @@ public sealed class LiveVerdictTests
         draft.Cycle(0, 1);
         live.Follow(draft); // revision 2: the run on revision 0 is cancelled, revision 1 never asked
         Assert.Equal((VerdictStatus.Working, 2L), (live.State.Status, live.State.Revision));
-        Assert.Null(live.State.Verdict);
+        // Nothing of revision 0 shows now: at most the first part of revision 2, once its run has begun.
+        Assert.True(live.State.Verdict is null || live.State.Verdict.Needs[0] == draft.Text);
         // One judge runs at a time: the next starts once the cancelled one has stopped.
         Assert.True(SpinWait.SpinUntil(() => judge.Started.Count == 2, Long));
         judge.Release.Release();
@@ -77,6 +78,25 @@ public sealed class LiveVerdictTests
         failing.Ask(7, "....");
         var failed = failing.WaitFor(7, Long);
         Assert.Equal((VerdictStatus.Failed, "the solver broke"), (failed.Status, failed.Message));
+    }
+
+    [Fact]
+    public void Leaving_does_not_wait_for_the_judge_and_its_late_verdict_is_dropped()
+    {
+        var judge = new HeldJudge();
+        var live = new LiveVerdict(judge);
+        var draft = new LevelDraft();
+        live.Follow(draft);
+        Assert.True(SpinWait.SpinUntil(() => judge.Started.Count == 1, Long));
+        live.Dispose(); // the judge is still held: this must not wait for it
+        draft.Cycle(0, 0);
+        live.Follow(draft);
+        judge.Release.Release();
+        // Cancelled, the held judge gives up; nothing it says afterwards is shown, and nothing more is judged.
+        Thread.Sleep(100);
+        Assert.NotEqual(VerdictStatus.Done, live.State.Status);
+        Assert.Single(judge.Started);
+        Assert.Empty(judge.Finished);
     }
 
     private sealed class FailingJudge : ILevelVerdict
