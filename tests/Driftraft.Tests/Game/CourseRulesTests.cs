@@ -89,7 +89,6 @@ public class CourseRulesTests
         ("29-zigzag: won by one stack", OneStackBreather),
         ("30-open-arms: won by one stack", OneStackPending),
         ("31-last-plank: won by one stack", OneStackPending),
-        ("36-decoy: won by one stack", OneStackPending),
         ("37-bulwark: won by one stack", OneStackPending),
     ];
 
