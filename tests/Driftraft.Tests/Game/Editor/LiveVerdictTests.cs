@@ -22,6 +22,9 @@ public sealed class LiveVerdictTests
             var verdict = Of(text);
             found?.Invoke(verdict with { Pending = [LevelVerdict.NeedsPart] });
             Release.Wait(cancel);
+            // A semaphore may hand over a release that came after the cancel: a real judge looks at
+            // the token between its plays, and so does this one.
+            cancel.ThrowIfCancellationRequested();
             Finished.Enqueue(text);
             return verdict;
         }
