@@ -737,7 +737,16 @@ public sealed class GameScene
         }).AddTo(Audio);
 
     /// <summary>The advice shipped beside the current level's text (same name, ".hint"), if any.</summary>
-    private string? CurrentLevelAdvice() => BesideCurrentLevel<LevelHint>()?.Text;
+    private string? CurrentLevelAdvice()
+    {
+        // Read once a load: the start hint and the "?" button both ask for it as the level loads.
+        if (_adviceLoad == _loads) return _advice;
+        _adviceLoad = _loads;
+        return _advice = BesideCurrentLevel<LevelHint>()?.Text;
+    }
+
+    private string? _advice;
+    private int _adviceLoad = -1;
 
     /// <summary>The winning line shipped beside the current level's text (same name, ".line"), if it has a good one.</summary>
     public LevelLine? CurrentLevelLine() => BesideCurrentLevel<LevelLine>();

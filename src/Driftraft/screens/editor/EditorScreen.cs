@@ -82,7 +82,11 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     /// <summary>The name being typed while "Save as" asks for one; null otherwise.</summary>
     public string? NameBeingTyped => overlay is not null && _naming.ActiveSelf ? _name : null;
 
-    protected override void Awake() => GameInput.Of(Host)?.Add(this, InputLayer.Editor, this);
+    protected override void Awake()
+    {
+        GameInput.Of(Host)?.Add(this, InputLayer.Editor, this);
+        GameInput.Of(Host)?.Add(new NameTypingGuard(this), InputLayer.Typing, this);
+    }
 
     private void BuildOnce()
     {

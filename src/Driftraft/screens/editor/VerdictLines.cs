@@ -61,13 +61,17 @@ public static class VerdictLines
             text.AppendLine(v.Pending.Contains(LevelVerdict.NeedsPart) ? "Needs: " + Finding
                 : v.Needs.Count == 0 ? "Needs no special idea" : "Needs: " + string.Join(", ", v.Needs));
         }
-        else if (done && !proven) text.AppendLine("Won at a person's pace: no (no winning line found)");
+        else if (done && !proven)
+            // The solver's search is not the last word: a simple player that wins shows it can be won.
+            text.AppendLine(v.IdleWins || v.StockWins.Count > 0 || v.GreedyWins.Count > 0
+                ? "Won at a person's pace: the solver found no line, but a simple player below wins it"
+                : "Won at a person's pace: no winning line found");
         text.AppendLine("Doing nothing wins: " + (v.IdleWins ? "yes" : "no"));
         text.AppendLine("A stock line wins: " + Names(v.StockWins));
         text.AppendLine("A greedy player wins: " + Names(v.GreedyWins));
         if (v.Place is { } place) text.AppendLine("In the course: " + place);
         else if (v.Pending.Contains(LevelVerdict.PlacePart)) text.AppendLine("In the course: " + Finding);
-        else if (done) text.AppendLine(v.Winnable ? "In the course: not placed (no course report here)" : proven ? "In the course: not placed (the solver found no line of its own)" : "In the course: nowhere (it cannot be won)");
+        else if (done) text.AppendLine(v.Winnable ? "In the course: not placed (no course report here)" : "In the course: not placed (it takes the solver's line to measure)");
     }
 
     private static string Names(IReadOnlyList<string> names) => names.Count == 0 ? "no" : "yes (" + string.Join(", ", names) + ")";

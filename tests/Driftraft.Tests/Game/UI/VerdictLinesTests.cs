@@ -17,7 +17,10 @@ public class VerdictLinesTests
         { new VerdictState(VerdictStatus.Working, 7, Won with { Needs = [], Place = null, Pending = [LevelVerdict.NeedsPart, LevelVerdict.PlacePart] }, ""), true,
             [VerdictLines.Working, "Needs: still being worked out", "In the course: still being worked out"], ["Needs no special idea"] },
         { new VerdictState(VerdictStatus.Done, 7, new LevelVerdict(false, false, 0, 0, null, [], [], []), ""), true,
-            ["Won at a person's pace: no", "In the course: nowhere (it cannot be won)"], ["Narrowest"] },
+            ["Won at a person's pace: no winning line found", "In the course: not placed"], ["Narrowest", "yes"] },
+        // No line of the solver's, but a greedy player wins: it can be won, and the panel does not say otherwise.
+        { new VerdictState(VerdictStatus.Done, 7, new LevelVerdict(false, false, 0, 0, null, [], ["thickest column"], []), ""), true,
+            ["the solver found no line, but a simple player below wins it", "A greedy player wins: yes (thickest column)"], ["no winning line found"] },
         { new VerdictState(VerdictStatus.Failed, 7, null, "out of memory"), true, ["The solver failed: out of memory"], ["Won at"] },
         // The player's own win: it can be won whatever the solver found, and each figure says whose line it is from.
         { new VerdictState(VerdictStatus.Done, 7, new LevelVerdict(false, false, 0, 0, null, [], [], []), "") { Proof = Proof }, true,
