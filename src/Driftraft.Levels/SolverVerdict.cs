@@ -109,8 +109,8 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
             var rollout = measure.NewRollout();
             var won = rollout.Run(plan);
             if (!won.Won) return null;
-            var seconds = Math.Max(0, won.EndFrame - plan[0].Frame) / 60.0;
-            return new WonLine(plan.Count - 1, seconds, Narrowest(measure, rollout, plan), line);
+            var timed = ReplayLine.Write(plan, won.EndFrame, "Your level", "its moves as you made them, counted from setting sail", "played by you");
+            return new WonLine(plan.Count - 1, LevelCheck.Seconds(won.EndFrame), Narrowest(measure, rollout, plan), timed);
         });
     }
 
@@ -119,7 +119,8 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
     /// (the pick, and the tap that made it, as far after as the player took). A pick in the very
     /// frame of the starting press is that press itself (the press sets sail and picks, as a click
     /// does): the move's first tap takes the starting press's frame in a play, and the press on its
-    /// own is left when the move is timed later. None for a line of waits, or not a press and pairs.
+    /// own is left when the move is timed later. The line starts at the solver's starting press, however
+    /// late it set sail. None for a line of waits, or not a press and pairs.
     /// </summary>
     internal static List<Command>? PlayedMoves(LevelLine line)
     {
@@ -132,6 +133,10 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
             else taps.Add((frame, step.Node));
         }
         if (taps.Count % 2 == 0) return null;
+        // Counted from setting sail, as the solver's lines are: the raft waits till then, however long the player looked
+        // (a play has only the level's own length of frames).
+        var sail = taps[0].Frame - Solver.StartPress.Frame;
+        if (sail > 0) taps = [.. taps.Select(t => (t.Frame - sail, t.Node))];
         var moves = new List<Command> { new(taps[0].Frame, taps[0].Node, null) };
         for (var i = 1; i < taps.Count; i += 2)
         {

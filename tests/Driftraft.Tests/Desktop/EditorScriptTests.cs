@@ -118,8 +118,8 @@ public sealed class EditorScriptTests : IDisposable
         Assert.Equal(4, proof.GetProperty("moves").GetInt32());
         Assert.InRange(proof.GetProperty("seconds").GetDouble(), 28.2, 28.4);
         Assert.InRange(proof.GetProperty("narrowestWindow").GetDouble(), 1.9, 2.3);
-        // Written down at the frames the script tapped, counted from the load (which came between two frames: a tap queued lands a frame later).
-        Assert.Equal(Taps(File.ReadAllText(level + ".line")).Select(t => (t.Item1 + 1, t.Item2)), Taps(proof.GetProperty("line").GetString()!));
+        // Written down at the frames the script tapped, counted from setting sail as the shipped line is.
+        Assert.Equal(Taps(File.ReadAllText(level + ".line")), Taps(proof.GetProperty("line").GetString()!));
         // "Show the solution" plays the player's line: the editor gives way to the showing.
         Assert.False(snaps["showing"].GetProperty("open").GetBoolean());
     }
@@ -137,7 +137,7 @@ public sealed class EditorScriptTests : IDisposable
         Assert.True(proven.GetProperty("verdict").GetProperty("winnable").GetBoolean());
         var proof = proven.GetProperty("proof");
         Assert.Equal(1, proof.GetProperty("moves").GetInt32());
-        Assert.Equal([(183, new BoardCoord(1, 0)), (183, new BoardCoord(2, 0)), (203, new BoardCoord(2, 0))], Taps(proof.GetProperty("line").GetString()!));
+        Assert.Equal([(1, new BoardCoord(1, 0)), (1, new BoardCoord(2, 0)), (21, new BoardCoord(2, 0))], Taps(proof.GetProperty("line").GetString()!));
     }
 
     /// <summary>The taps of a line with the frames they come at.</summary>

@@ -53,6 +53,8 @@ public sealed class SolverVerdictTests : IDisposable
         { "frames 1\ntap-node 1 0\nframes 181\ntap-node 1 1\nframes 12\ntap-node 3 0\nframes 181\ntap-node 1 0\nframes 12\ntap-node 3 1\nframes 685\n", 2 },
         // The same moves, the second tap of each taken slowly: still a win, as the player played it.
         { "frames 1\ntap-node 1 0\nframes 181\ntap-node 1 1\nframes 40\ntap-node 3 0\nframes 153\ntap-node 1 0\nframes 30\ntap-node 3 1\nframes 685\n", 2 },
+        // The same, the raft set sail 30 s late: the line is counted from setting sail, the level's length is enough.
+        { "frames 1801\ntap-node 1 0\nframes 181\ntap-node 1 1\nframes 12\ntap-node 3 0\nframes 181\ntap-node 1 0\nframes 12\ntap-node 3 1\nframes 685\n", 2 },
         // Only the first move: the second rock sinks him.
         { "frames 1\ntap-node 1 0\nframes 181\ntap-node 1 1\nframes 12\ntap-node 3 0\nframes 900\n", null },
         // A pick without the tap that makes its move, and a line timed in seconds: not a line of moves.
@@ -68,7 +70,10 @@ public sealed class SolverVerdictTests : IDisposable
         var won = new SolverVerdict(Assets) { Threads = 2 }.Check(text, line, CancellationToken.None);
         Assert.Equal(moves, won?.Moves);
         if (won is null) return;
-        Assert.Equal(line, won.Line);
+        // Counted from setting sail at frame 1, as it was played.
+        var steps = LevelLine.Parse("won", won.Line, [])!.Steps;
+        Assert.Equal((LevelLineStepKind.Frames, 1), (steps[0].Kind, steps[0].Frames));
+        Assert.Equal(line.Split('\n').Skip(1).Take(9), won.Line.Split('\n').Where(l => !l.StartsWith('#')).Skip(1).Take(9));
         Assert.NotNull(won.NarrowestWindow);
     }
 }
