@@ -8,7 +8,10 @@ internal sealed record Command(int Frame, BoardCoord First, BoardCoord? Second)
     /// <summary>A fifth of a second between the two taps of a move: quick, but a person's pace.</summary>
     public const int SecondTapDelay = 12;
 
-    public int LastTapFrame => Second is null ? Frame : Frame + SecondTapDelay;
+    /// <summary>Frames from the first tap to the second: the quick pace a solver keeps, or how a player took it.</summary>
+    public int Delay { get; init; } = SecondTapDelay;
+
+    public int LastTapFrame => Second is null ? Frame : Frame + Delay;
 
     public bool IsWalk => Second == First;
 

@@ -20,9 +20,9 @@ internal static class ReplayLine
             at = c.Frame;
             if (c.Second is { } second)
             {
-                script.AppendLine($"frames {Command.SecondTapDelay}");
+                script.AppendLine($"frames {c.Delay}");
                 script.AppendLine($"tap-node {second.X} {second.Y}");
-                at += Command.SecondTapDelay;
+                at += c.Delay;
             }
         }
         script.AppendLine($"frames {Math.Max(1, endFrame - at + 30)}");

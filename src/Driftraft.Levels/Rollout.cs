@@ -53,7 +53,7 @@ internal sealed class Rollout(string assetsRoot, GameSceneOptions level, int max
         {
             played.Add(c);
             taps[c.Frame] = (c.First, null);
-            if (c.Second is { } second) taps[c.Frame + Command.SecondTapDelay] = (second, c.IsWalk ? null : c.First);
+            if (c.Second is { } second) taps[c.Frame + c.Delay] = (second, c.IsWalk ? null : c.First);
         }
         foreach (var c in plan) Schedule(c);
 

@@ -55,10 +55,7 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
                 var won = rollout.Run(plan);
                 seconds = LevelCheck.Seconds(won.EndFrame);
                 line = ReplayLine.Write(plan, won.EndFrame, "drawn level", "shown by the editor");
-                var moves = Timing.Earliest(rollout, plan, thinkFrames);
-                var windows = Plays.Map(Enumerable.Range(1, moves.Count - 1).ToList(), i => Timing.Window(measure.NewRollout(), moves, i, thinkFrames));
-                foreach (var w in windows)
-                    if (w is { } window) narrowest = Math.Min(narrowest ?? double.MaxValue, (window.To - window.From) / 60.0);
+                narrowest = Narrowest(measure, rollout, plan);
             }
             Time(clock, "windows", rollout.Simulations - cost);
             var (stockWins, greedy) = players.GetAwaiter().GetResult();
@@ -82,6 +79,69 @@ public sealed class SolverVerdict(string assets, int thinkFrames = 60, CourseDif
             try { Task.WaitAll([.. running]); }
             catch (AggregateException) { }
         }
+    }
+
+    /// <summary>
+    /// The narrowest window of a winning line's moves, in seconds: every move first as early as it
+    /// still wins, then each one's window with the moves after it following; none when it has no move.
+    /// </summary>
+    private double? Narrowest(LevelMeasure measure, Rollout rollout, List<Command> plan)
+    {
+        double? narrowest = null;
+        var moves = Timing.Earliest(rollout, plan, thinkFrames);
+        var windows = Plays.Map(Enumerable.Range(1, moves.Count - 1).ToList(), i => Timing.Window(measure.NewRollout(), moves, i, thinkFrames));
+        foreach (var w in windows)
+            if (w is { } window) narrowest = Math.Min(narrowest ?? double.MaxValue, (window.To - window.From) / 60.0);
+        return narrowest;
+    }
+
+    /// <summary>
+    /// A player's line played on the level and measured as the solver's is (its moves, when it
+    /// wins, its narrowest window); none when it does not win or is not a line of moves.
+    /// </summary>
+    public WonLine? Check(string text, string line, CancellationToken cancel)
+    {
+        cancel.ThrowIfCancellationRequested();
+        if (LevelLine.Parse("the line played", line, []) is not { } parsed || PlayedMoves(parsed) is not { } plan) return null;
+        return Plays.With(Threads, cancel, () =>
+        {
+            var measure = LevelMeasure.Alone(assets, "drawn", text, thinkFrames);
+            var rollout = measure.NewRollout();
+            var won = rollout.Run(plan);
+            if (!won.Won) return null;
+            var seconds = Math.Max(0, won.EndFrame - plan[0].Frame) / 60.0;
+            return new WonLine(plan.Count - 1, seconds, Narrowest(measure, rollout, plan), line);
+        });
+    }
+
+    /// <summary>
+    /// The moves of a line as a player played it: the starting press, then a move of every two taps
+    /// (the pick, and the tap that made it, as far after as the player took). A pick in the very
+    /// frame of the starting press is that press itself (the press sets sail and picks, as a click
+    /// does): the move's first tap takes the starting press's frame in a play, and the press on its
+    /// own is left when the move is timed later. None for a line of waits, or not a press and pairs.
+    /// </summary>
+    internal static List<Command>? PlayedMoves(LevelLine line)
+    {
+        var taps = new List<(int Frame, BoardCoord Node)>();
+        var frame = 0;
+        foreach (var step in line.Steps)
+        {
+            if (step.Kind == LevelLineStepKind.Wait) return null;
+            if (step.Kind == LevelLineStepKind.Frames) frame += step.Frames;
+            else taps.Add((frame, step.Node));
+        }
+        if (taps.Count % 2 == 0) return null;
+        var moves = new List<Command> { new(taps[0].Frame, taps[0].Node, null) };
+        for (var i = 1; i < taps.Count; i += 2)
+        {
+            var (pick, made) = (taps[i], taps[i + 1]);
+            // Two taps in one frame would be one in a play; only the starting press may share a frame (with the first pick).
+            var before = moves[^1].LastTapFrame;
+            if (made.Frame <= pick.Frame || pick.Frame < before || (pick.Frame == before && i > 1)) return null;
+            moves.Add(new Command(pick.Frame, pick.Node, made.Node) { Delay = made.Frame - pick.Frame });
+        }
+        return moves;
     }
 
     /// <summary>The report's difficulty of the level played by the solver's line, placed in the course.</summary>

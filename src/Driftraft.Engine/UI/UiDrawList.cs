@@ -5,7 +5,8 @@ namespace Driftraft.Engine;
 /// <summary>The UI of one frame in draw order: canvases by sort order, then hierarchy order. Reused from frame to frame.</summary>
 public sealed class UiDrawList
 {
-    private readonly List<UiDrawItem> _items = new();
+    // Room for a screen full of panels up front: a card or a hint shown the first time must not grow it.
+    private readonly List<UiDrawItem> _items = new(256);
 
     public int Count => _items.Count;
 

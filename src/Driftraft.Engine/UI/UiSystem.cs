@@ -10,8 +10,9 @@ namespace Driftraft.Engine;
 public sealed class UiSystem
 {
     private readonly GameHost _host;
-    private readonly List<Canvas> _sorted = new();
-    private readonly List<UiNode> _nodes = new();
+    // Sized up front, as the draw list: a panel shown the first time must not grow them.
+    private readonly List<Canvas> _sorted = new(16);
+    private readonly List<UiNode> _nodes = new(256);
     private Button? _pressed;
 
     internal UiSystem(GameHost host)

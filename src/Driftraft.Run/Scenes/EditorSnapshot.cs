@@ -3,7 +3,7 @@ using Game;
 
 namespace Driftraft.Run;
 
-/// <summary>The level editor's part of a snapshot: whether it is open, the level's rows, and the verdict on them with every figure, or that it is still being worked out.</summary>
+/// <summary>The level editor's part of a snapshot: whether it is open, the level's rows, and the verdict on them with every figure, or that it is still being worked out; and the player's own win of them, when there is one.</summary>
 internal static class EditorSnapshot
 {
     public static void Write(Utf8JsonWriter w, GameScene scene)
@@ -31,6 +31,18 @@ internal static class EditorSnapshot
         else w.WriteNull("failed");
         if (current && state.Verdict is { } v) Verdict(w, v);
         else w.WriteNull("verdict");
+        // The player's own win of this revision, played again: the level can be won, whatever the solver found.
+        if (current && state.Proof is { } proof)
+        {
+            w.WriteStartObject("proof");
+            w.WriteNumber("moves", proof.Moves);
+            w.WriteNumber("seconds", Math.Round(proof.Seconds, 3));
+            if (proof.NarrowestWindow is { } narrowest) w.WriteNumber("narrowestWindow", Math.Round(narrowest, 3));
+            else w.WriteNull("narrowestWindow");
+            w.WriteString("line", proof.Line);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("proof");
         w.WriteEndObject();
     }
 

@@ -5,7 +5,9 @@ namespace Game;
 /// run at work (the judge sees it between its plays) and is judged once that run has stopped, so
 /// no more than one judge runs and the frame's thread never waits. <see cref="State"/> is always
 /// of the newest revision asked: a result that comes in for an older one is dropped. Verdicts
-/// are kept by text, so an undo back to a level judged before is done at once.
+/// are kept by text, so an undo back to a level judged before is done at once. A player's own
+/// winning line (<see cref="Prove"/>) is played again beside it and shown with that revision's
+/// state (<see cref="VerdictState.Proof"/>) until the next revision.
 /// </summary>
 public sealed class LiveVerdict : IDisposable
 {
@@ -21,6 +23,9 @@ public sealed class LiveVerdict : IDisposable
     private CancellationTokenSource? _running;
     private Task _worker = Task.CompletedTask;
     private bool _disposed;
+    private (long Revision, WonLine Line)? _proof;
+    private long _proving = -1;
+    private CancellationTokenSource? _checking;
 
     public LiveVerdict(ILevelVerdict judge) => _judge = judge;
 
@@ -41,6 +46,9 @@ public sealed class LiveVerdict : IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             _asked = revision;
             _running?.Cancel();
+            // A line won on the revision before proves nothing of this one.
+            _checking?.Cancel();
+            _proving = -1;
             if (_known.TryGetValue(text, out var known))
             {
                 _pending = null;
@@ -54,8 +62,52 @@ public sealed class LiveVerdict : IDisposable
     }
 
     /// <summary>
-    /// Blocks until revision <paramref name="revision"/> is done or failed (or a newer one was
-    /// asked, or the time is up) and returns the state then: what a script waits on.
+    /// Plays <paramref name="line"/>, a line the player won revision <paramref name="revision"/>
+    /// (of text <paramref name="text"/>) with, again in the background; once the judge finds it
+    /// wins, the state of that revision carries it as its proof. A line of a revision older than
+    /// the one asked last is dropped; one of a newer revision asks for that revision's verdict too.
+    /// </summary>
+    public void Prove(long revision, string text, string line)
+    {
+        lock (_gate)
+        {
+            if (_disposed || revision < _asked) return;
+            if (revision != _asked) Ask(revision, text);
+            _checking?.Cancel();
+            var checking = _checking = new CancellationTokenSource();
+            _proving = revision;
+            Task.Run(() => Check(revision, text, line, checking));
+        }
+    }
+
+    private void Check(long revision, string text, string line, CancellationTokenSource checking)
+    {
+        WonLine? won = null;
+        try
+        {
+            won = _judge.Check(text, line, checking.Token);
+        }
+        catch (OperationCanceledException) when (checking.IsCancellationRequested)
+        {
+        }
+        catch (Exception)
+        {
+            // A line the judge cannot play proves nothing; the verdict of its own stands.
+        }
+        lock (_gate)
+        {
+            if (!ReferenceEquals(_checking, checking)) return;
+            _checking = null;
+            _proving = -1;
+            if (won is not null && _asked == revision) _proof = (revision, won);
+            Publish(_state);
+        }
+    }
+
+    /// <summary>
+    /// Blocks until revision <paramref name="revision"/> is done or failed and a line the player
+    /// won it with has been played again (or a newer one was asked, or the time is up) and returns
+    /// the state then: what a script waits on.
     /// </summary>
     public VerdictState WaitFor(long revision, TimeSpan timeout)
     {
@@ -65,7 +117,7 @@ public sealed class LiveVerdict : IDisposable
             while (true)
             {
                 var s = _state;
-                if (s.Revision != revision || s.Status is VerdictStatus.Done or VerdictStatus.Failed || _asked != revision) return s;
+                if (s.Revision != revision || _asked != revision || (s.Status is VerdictStatus.Done or VerdictStatus.Failed && _proving != revision)) return s;
                 var left = end - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return s;
                 Monitor.Wait(_gate, left);
@@ -122,9 +174,11 @@ public sealed class LiveVerdict : IDisposable
         if (_knownOrder.Count > Remembered) _known.Remove(_knownOrder.Dequeue());
     }
 
-    /// <summary>Under the gate: the new state, and a wake-up for whoever waits on it.</summary>
+    /// <summary>Under the gate: the new state (with its revision's proof, if any), and a wake-up for whoever waits on it.</summary>
     private void Publish(VerdictState state)
     {
+        var proof = _proof is { } p && p.Revision == state.Revision ? p.Line : null;
+        if (!ReferenceEquals(state.Proof, proof)) state = state with { Proof = proof };
         Volatile.Write(ref _state, state);
         Monitor.PulseAll(_gate);
     }
@@ -142,6 +196,8 @@ public sealed class LiveVerdict : IDisposable
             _pending = null;
             _asked = long.MinValue;
             _running?.Cancel();
+            _checking?.Cancel();
+            _proving = -1;
             Monitor.PulseAll(_gate);
         }
     }

@@ -12,6 +12,9 @@ public sealed record VerdictState(VerdictStatus Status, long Revision, LevelVerd
 {
     public static readonly VerdictState Idle = new(VerdictStatus.Idle, -1, null, "");
 
+    /// <summary>The player's own win of this revision, played again and measured by the judge; null when there is none (an edit since makes a new revision, which has none).</summary>
+    public WonLine? Proof { get; init; }
+
     public bool IsDone => Status == VerdictStatus.Done;
 
     /// <summary>Still being worked out for that revision.</summary>

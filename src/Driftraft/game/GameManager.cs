@@ -67,6 +67,9 @@ public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
     /// <summary>Walks and carries started on this board: the moves this level took.</summary>
     public int MoveCount { get; private set; }
 
+    /// <summary>A move was made: the platform selected, and the node of the tap that made it (the same platform again for a walk).</summary>
+    public event Action<BoardNode, BoardNode>? MoveMade;
+
     /// <summary>Why he fell (<see cref="LoseReasons"/>), and the node that gave way under him; none until he falls on this board.</summary>
     public string? LoseReason { get; private set; }
     public BoardNode? FallNode { get; private set; }
@@ -258,6 +261,7 @@ public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
             if (selected.IsActive)
             {
                 MoveCount++;
+                MoveMade?.Invoke(selected, target);
                 Move(target).Forget(Host);
             }
             selectedNode = null;
@@ -277,6 +281,7 @@ public sealed partial class GameManager : Component, IGizmoSource, IFrameUpdate
             if (m_pathFinder.FindPath(from, target, ref m_sourceToTargetPath) && m_sourceToTargetPath.Count >= 2)
             {
                 MoveCount++;
+                MoveMade?.Invoke(selected, target);
                 PlacePlatform(selected, target).Forget(Host);
                 selectedNode = null;
             }

@@ -16,4 +16,12 @@ public interface ILevelVerdict
     /// come), on the judge's thread. A judge that finds it all at once never calls it.
     /// </summary>
     LevelVerdict Judge(string text, Action<LevelVerdict>? found, CancellationToken cancel) => Judge(text, cancel);
+
+    /// <summary>
+    /// Plays <paramref name="line"/> (a winning line in the .line format, as a player played it) on
+    /// <paramref name="text"/> and measures it as the solver's own line is measured; null when it
+    /// does not win there, or this judge cannot play a given line. Throws
+    /// <see cref="OperationCanceledException"/> once <paramref name="cancel"/> is set.
+    /// </summary>
+    WonLine? Check(string text, string line, CancellationToken cancel) => null;
 }

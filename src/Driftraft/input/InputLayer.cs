@@ -26,4 +26,7 @@ public static class InputLayer
 
     /// <summary>What works whatever shows (mute).</summary>
     public const int Global = 100;
+
+    /// <summary>A name being typed: its letters are letters, not the keys of what works whatever shows.</summary>
+    public const int Typing = 110;
 }

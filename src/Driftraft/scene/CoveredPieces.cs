@@ -29,17 +29,21 @@ public static class CoveredPieces
     }
 
     /// <summary>The screen boxes of the pieces ahead of the raft (not yet passed) that are on screen now; none without a level or a board.</summary>
-    public static List<UiRect> AheadBoxes(GameScene scene)
+    public static List<UiRect> AheadBoxes(GameScene scene) => AheadBoxes(scene, new List<UiRect>());
+
+    /// <summary>As <see cref="AheadBoxes(GameScene)"/>, into <paramref name="boxes"/> (cleared first): a caller that asks every frame allocates nothing.</summary>
+    public static List<UiRect> AheadBoxes(GameScene scene, List<UiRect> boxes)
     {
-        var boxes = new List<UiRect>();
+        boxes.Clear();
         var level = scene.LevelManager.CurrentLevel;
         var board = scene.GameManager.Board;
         if (level.IsNone() || board.IsNone()) return boxes;
 
         var rear = board.Transform.Position.Z;
-        foreach (var child in level.Transform.Children)
+        var pieces = level.Transform;
+        for (var i = 0; i < pieces.ChildCount; i++)
         {
-            var piece = child.SceneObject;
+            var piece = pieces.GetChild(i).SceneObject;
             if (piece.IsDestroyRequested || !piece.ActiveInHierarchy || !GameTags.IsPiece(piece)) continue;
             if (piece.Transform.Position.Z < rear) continue;
             if (ScreenBox(scene, piece) is { } box) boxes.Add(box);
@@ -51,9 +55,12 @@ public static class CoveredPieces
     public static List<UiRect> Covers(GameScene scene) => Covers(scene, null);
 
     /// <summary>As <see cref="Covers(GameScene)"/>, leaving out also the elements <paramref name="skip"/> holds for.</summary>
-    public static List<UiRect> Covers(GameScene scene, Func<Graphic, bool>? skip)
+    public static List<UiRect> Covers(GameScene scene, Func<Graphic, bool>? skip) => Covers(scene, skip, new List<UiRect>());
+
+    /// <summary>As <see cref="Covers(GameScene, Func{Graphic, bool}?)"/>, into <paramref name="covers"/> (cleared first).</summary>
+    public static List<UiRect> Covers(GameScene scene, Func<Graphic, bool>? skip, List<UiRect> covers)
     {
-        var covers = new List<UiRect>();
+        covers.Clear();
         foreach (ref readonly var item in scene.Host.Ui.BuildDrawList().Items)
         {
             if (item.CanvasSortOrder == Cinema.Cursor.SortingOrder || item.Color.A < MinAlpha) continue;

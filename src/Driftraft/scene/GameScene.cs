@@ -210,6 +210,9 @@ public sealed class GameScene
     /// <summary>"Show me": the game plays the level's winning line.</summary>
     public ShowMe ShowMe { get; private set; } = null!;
 
+    /// <summary>Writes down the player's win of a level from elsewhere that asks for it (the editor's "Play it").</summary>
+    public PlayRecorder Recorder { get; private set; } = null!;
+
     private void CountResult(bool success)
     {
         var number = LevelNumber.Value;
@@ -441,6 +444,8 @@ public sealed class GameScene
         Sound = GameAudio.EnsureSoundManager(Host, s => s.seChannelCount = EffectChannels);
         BuildHud();
         BuildShowMe();
+        // After "Show me", whose load listener ends a showing first.
+        Recorder = new PlayRecorder(this);
         BuildAdvice();
         _endCardTap.levelComplete = Ui.LevelComplete;
         _endCardTap.levelFail = Ui.LevelFail;
@@ -732,7 +737,16 @@ public sealed class GameScene
         }).AddTo(Audio);
 
     /// <summary>The advice shipped beside the current level's text (same name, ".hint"), if any.</summary>
-    private string? CurrentLevelAdvice() => BesideCurrentLevel<LevelHint>()?.Text;
+    private string? CurrentLevelAdvice()
+    {
+        // Read once a load: the start hint and the "?" button both ask for it as the level loads.
+        if (_adviceLoad == _loads) return _advice;
+        _adviceLoad = _loads;
+        return _advice = BesideCurrentLevel<LevelHint>()?.Text;
+    }
+
+    private string? _advice;
+    private int _adviceLoad = -1;
 
     /// <summary>The winning line shipped beside the current level's text (same name, ".line"), if it has a good one.</summary>
     public LevelLine? CurrentLevelLine() => BesideCurrentLevel<LevelLine>();

@@ -101,6 +101,56 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_win_in_play_it_proves_a_level_the_solver_finds_no_line_for()
+    {
+        // The solver finds no line for this lesson: its shipped line, tapped in "Play it", wins it.
+        var level = Path.Combine(Repo, "assets/LevelBundles/Main/09-ferry");
+        var script = $"frames 1\neditor-open {level}.txt\neditor-play\n{File.ReadAllText(level + ".line")}\nframes 400\nsnapshot back\n"
+            + "editor-verdict\nsnapshot proven\neditor-solution\nframes 30\nsnapshot showing\n";
+        var snaps = Run(script);
+
+        Assert.True(snaps["back"].GetProperty("open").GetBoolean());
+        var proven = snaps["proven"];
+        Assert.Equal("done", proven.GetProperty("status").GetString());
+        Assert.False(proven.GetProperty("verdict").GetProperty("winnable").GetBoolean());
+        var proof = proven.GetProperty("proof");
+        // The same moves as the line tapped, and the window the report measures on it (within a step).
+        Assert.Equal(4, proof.GetProperty("moves").GetInt32());
+        Assert.InRange(proof.GetProperty("seconds").GetDouble(), 28.2, 28.4);
+        Assert.InRange(proof.GetProperty("narrowestWindow").GetDouble(), 1.9, 2.3);
+        // Written down at the frames the script tapped, counted from the load (which came between two frames: a tap queued lands a frame later).
+        Assert.Equal(Taps(File.ReadAllText(level + ".line")).Select(t => (t.Item1 + 1, t.Item2)), Taps(proof.GetProperty("line").GetString()!));
+        // "Show the solution" plays the player's line: the editor gives way to the showing.
+        Assert.False(snaps["showing"].GetProperty("open").GetBoolean());
+    }
+
+    [Fact]
+    public void A_press_that_sets_sail_on_a_platform_and_picks_it_is_written_as_the_start_and_the_pick()
+    {
+        // As a click does: the first press picks the platform it falls on; then a walk onto it.
+        var level = Path.Combine(Repo, "assets/LevelBundles/Main/01-first-steps.txt");
+        var script = $"frames 1\neditor-open {level}\neditor-play\nframes 182\ntap-node 2 0\nframes 20\ntap-node 2 0\nframes 1400\neditor-verdict\nsnapshot proven\n";
+        var proven = Run(script)["proven"];
+
+        Assert.True(proven.GetProperty("open").GetBoolean());
+        // The solver's own line stays beside it.
+        Assert.True(proven.GetProperty("verdict").GetProperty("winnable").GetBoolean());
+        var proof = proven.GetProperty("proof");
+        Assert.Equal(1, proof.GetProperty("moves").GetInt32());
+        Assert.Equal([(183, new BoardCoord(1, 0)), (183, new BoardCoord(2, 0)), (203, new BoardCoord(2, 0))], Taps(proof.GetProperty("line").GetString()!));
+    }
+
+    /// <summary>The taps of a line with the frames they come at.</summary>
+    private static List<(int, BoardCoord)> Taps(string text)
+    {
+        var (taps, frame) = (new List<(int, BoardCoord)>(), 0);
+        foreach (var step in LevelLine.Parse("line", text, [])!.Steps)
+            if (step.Kind == LevelLineStepKind.Frames) frame += step.Frames;
+            else taps.Add((frame, step.Node));
+        return taps;
+    }
+
+    [Fact]
     public void Bad_editor_commands_stop_the_script_with_their_line()
     {
         var setup = new GameSceneSetup();

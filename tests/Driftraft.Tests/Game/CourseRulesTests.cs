@@ -80,23 +80,20 @@ public class CourseRulesTests
     /// </summary>
     private static readonly (string Fault, string Reason)[] KnownBreaks =
     [
-        ("09-ferry: won by one stack", OneStackPending),
-        ("13-calm: won by one stack", OneStackPending),
+        ("13-calm: won by one stack", OneStackBreather),
         ("15-bridge: won by one stack", OneStackPending),
-        ("16-breach: won by one stack", OneStackPending),
-        ("18-narrows: won by one stack", OneStackPending),
-        ("19-squall-ferry: won by one stack", OneStackPending),
-        ("23-whirlpool: won by one stack", OneStackPending),
-        ("25-crosswind: won by one stack", OneStackPending),
-        ("27-two-gates: won by one stack", OneStackPending),
-        ("29-zigzag: won by one stack", OneStackPending),
+        ("18-narrows: won by one stack", OneStackBreather),
+        ("23-whirlpool: won by one stack", OneStackBreather),
+        ("25-crosswind: won by one stack", OneStackBreather),
+        ("27-two-gates: won by one stack", OneStackBreather),
+        ("29-zigzag: won by one stack", OneStackBreather),
         ("30-open-arms: won by one stack", OneStackPending),
         ("31-last-plank: won by one stack", OneStackPending),
-        ("36-decoy: won by one stack", OneStackPending),
         ("37-bulwark: won by one stack", OneStackPending),
     ];
 
     private const string OneStackPending = "the one-stack player came after the course was designed; the level is to be redesigned so its own idea is needed";
+    private const string OneStackBreather = "a breather (a greedy player wins it too): keeping the raft big and waiting is its answer, which the one stack finds as well; to be redesigned or allowed as a breather";
 
     private static LevelFigures Sound(int level, double share) => new()
     {

@@ -46,4 +46,29 @@ public sealed class SolverVerdictTests : IDisposable
         Assert.True(verdict.IsWhole);
         Assert.Equal(verdict.Winnable, verdict.Line is not null);
     }
+
+    public static TheoryData<string, int?> PlayedLines() => new()
+    {
+        // The shipped line, as a player would tap it.
+        { "frames 1\ntap-node 1 0\nframes 181\ntap-node 1 1\nframes 12\ntap-node 3 0\nframes 181\ntap-node 1 0\nframes 12\ntap-node 3 1\nframes 685\n", 2 },
+        // The same moves, the second tap of each taken slowly: still a win, as the player played it.
+        { "frames 1\ntap-node 1 0\nframes 181\ntap-node 1 1\nframes 40\ntap-node 3 0\nframes 153\ntap-node 1 0\nframes 30\ntap-node 3 1\nframes 685\n", 2 },
+        // Only the first move: the second rock sinks him.
+        { "frames 1\ntap-node 1 0\nframes 181\ntap-node 1 1\nframes 12\ntap-node 3 0\nframes 900\n", null },
+        // A pick without the tap that makes its move, and a line timed in seconds: not a line of moves.
+        { "frames 1\ntap-node 1 0\nframes 181\ntap-node 1 1\nframes 900\n", null },
+        { "frames 1\ntap-node 1 0\nwait 3\ntap-node 1 1\nframes 12\ntap-node 3 0\nframes 900\n", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayedLines))]
+    public void A_line_played_proves_the_level_only_when_it_wins_there(string line, int? moves)
+    {
+        var text = File.ReadAllText(Path.Combine(Repo, "assets/LevelBundles/Main/04-carry.txt"));
+        var won = new SolverVerdict(Assets) { Threads = 2 }.Check(text, line, CancellationToken.None);
+        Assert.Equal(moves, won?.Moves);
+        if (won is null) return;
+        Assert.Equal(line, won.Line);
+        Assert.NotNull(won.NarrowestWindow);
+    }
 }

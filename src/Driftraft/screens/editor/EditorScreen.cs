@@ -82,7 +82,11 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     /// <summary>The name being typed while "Save as" asks for one; null otherwise.</summary>
     public string? NameBeingTyped => overlay is not null && _naming.ActiveSelf ? _name : null;
 
-    protected override void Awake() => GameInput.Of(Host)?.Add(this, InputLayer.Editor, this);
+    protected override void Awake()
+    {
+        GameInput.Of(Host)?.Add(this, InputLayer.Editor, this);
+        GameInput.Of(Host)?.Add(new NameTypingGuard(this), InputLayer.Typing, this);
+    }
 
     private void BuildOnce()
     {
@@ -183,16 +187,24 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     /// <summary>"Play it": the level now, as a level from elsewhere under its name; its end comes back here.</summary>
     public void Play() => PlayDraft(line: null);
 
-    /// <summary>"Show the solution": the level played by the solver's line, the tap cursor showing each tap; then the player's turn, then back here.</summary>
+    /// <summary>
+    /// "Show the solution": the level played by the shortest winning line known (the solver's, or
+    /// the player's own win of this revision when the solver has none or a longer one), the tap
+    /// cursor showing each tap; then the player's turn, then back here.
+    /// </summary>
     public void ShowSolution()
     {
         var state = Verdict?.State;
-        if (state is null || state.Revision != Draft.Revision || !state.IsDone)
+        var current = state is not null && state.Revision == Draft.Revision;
+        var proof = current ? state!.Proof : null;
+        if (proof is null && (!current || !state!.IsDone))
         {
             _status.Value = makeJudge is null ? "No solver in this run." : "The solver is still working it out.";
             return;
         }
-        if (state.Verdict?.Line is not { } text || LevelLine.Parse("solution", text, []) is not { } line)
+        var solver = state!.IsDone && state.Verdict is { Winnable: true } v ? v : null;
+        var text = proof is not null && (solver is null || proof.Moves < solver.FewestMoves) ? proof.Line : solver?.Line;
+        if (text is null || LevelLine.Parse("solution", text, []) is not { } line)
         {
             _status.Value = "The solver found no way through.";
             return;
@@ -204,7 +216,9 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
     private void PlayDraft(LevelLine? line)
     {
         Hide();
-        scene.PlayElsewhere(ElsewhereLevel.Of(LevelName ?? UnnamedLabel, Draft.Text, line, back: Reopen));
+        // A win of the player's is proof of this revision: the verdict plays it again.
+        var (revision, text, verdict) = (Draft.Revision, Draft.Text, Verdict);
+        scene.PlayElsewhere(ElsewhereLevel.Of(LevelName ?? UnnamedLabel, text, line, back: Reopen, won: won => verdict?.Prove(revision, text, won)));
     }
 
     /// <summary>Copies the level's share code to the clipboard.</summary>
@@ -449,7 +463,7 @@ public sealed class EditorScreen : Component, IFrameUpdate, IActionHandler<GameA
             (_shownVerdict, _shownVerdictRevision) = (state, Draft.Revision);
             VerdictText = VerdictLines.Describe(state, Draft.Revision, Draft.RowCount, makeJudge is not null);
             Fit(_verdictText, VerdictText, _verdictText.GetComponent<RectTransform>()!.SizeDelta, VerdictFont);
-            var solved = state.IsDone && state.Revision == Draft.Revision && state.Verdict?.Line is not null;
+            var solved = state.Revision == Draft.Revision && ((state.IsDone && state.Verdict?.Line is not null) || state.Proof is not null);
             _buttons["ShowSolution"].GetComponentInChildren<Text>()!.Color = solved || makeJudge is null ? Color.White : GameUiColors.Mist;
         }
     }

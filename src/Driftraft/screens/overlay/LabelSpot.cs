@@ -30,13 +30,14 @@ public static class LabelSpot
     /// <param name="river">The river's left and right edges beside the raft, in window columns: a side place
     /// that reaches over the river is no place over a bank, and is taken only where nothing else is free.</param>
     /// <returns>Where the anchor goes, the size, and how many pieces the place hides.</returns>
+    /// <param name="tops">Room for the heights tried (cleared and filled here); null for a list of its own.</param>
     public static (Vector2 Anchor, float Size, int Covered) Pick(Vector2 window, Vector2 home, UiRect extent, float margin, float gap,
-        UiRect? raft, (float Left, float Right)? river, List<UiRect> pieces, List<UiRect> keepClear)
+        UiRect? raft, (float Left, float Right)? river, List<UiRect> pieces, List<UiRect> keepClear, List<float>? tops = null)
     {
         var lowest = raft is { } r ? r.Y - gap : window.Y;
         var best = (Blocked: int.MaxValue, Covered: int.MaxValue, Size: int.MaxValue, Place: float.MaxValue);
         var chosen = (home, 1f, 0);
-        var tops = new List<float>();
+        tops ??= new List<float>();
         // A smaller size wins only where the larger ones hide something.
         for (var s = 0; s < Sizes.Length && (best.Blocked, best.Covered) != (0, 0); s++)
         {
@@ -47,12 +48,8 @@ public static class LabelSpot
             tops.Add(homeTop);
             tops.Add(margin);
             if (raft is { } above) tops.Add(above.Y - gap - e.Height);
-            foreach (var list in new[] { pieces, keepClear })
-                foreach (var o in list)
-                {
-                    tops.Add(o.YMax + gap);
-                    tops.Add(o.Y - gap - e.Height);
-                }
+            AddEdges(tops, pieces, gap, e.Height);
+            AddEdges(tops, keepClear, gap, e.Height);
             // The right side first: the badge goes there once the raft sails, and wide windows put the advice on the left.
             ReadOnlySpan<(float X, bool Side)> xs = [(home.X, false), (window.X - margin - e.XMax, true), (margin - e.X, true)];
             foreach (var (x, side) in xs)
@@ -72,6 +69,16 @@ public static class LabelSpot
                 }
         }
         return chosen;
+    }
+
+    // Just below and just above each of them.
+    private static void AddEdges(List<float> tops, List<UiRect> rects, float gap, float height)
+    {
+        foreach (var o in rects)
+        {
+            tops.Add(o.YMax + gap);
+            tops.Add(o.Y - gap - height);
+        }
     }
 
     private static int Overlaps(UiRect box, List<UiRect> rects, int enough)

@@ -95,7 +95,7 @@ public sealed class LevelLabelPlacement : Component, IFrameUpdate
         if (now.Height <= 0 || label.SizeDelta.Y <= 0) return;
         var scale = now.Height / label.SizeDelta.Y;
         var window = new Vector2(Host.Screen.Width, Host.Screen.Height);
-        var keepClear = CoveredPieces.Covers(scene, InLabel);
+        var keepClear = CoveredPieces.Covers(scene, _inLabel ??= InLabel, _keepClear);
         // A panel over the whole window (the menu) hides the course anyway: the label stays where it was.
         foreach (var cover in keepClear)
             if (cover.Width * cover.Height >= 0.9f * window.X * window.Y) return;
@@ -103,13 +103,13 @@ public sealed class LevelLabelPlacement : Component, IFrameUpdate
 
         // What the label draws (its backing, its letters, the note), from its anchor, at full size.
         var anchor = new Vector2(now.Center.X, now.Y);
-        var drawn = CoveredPieces.Covers(scene, g => !InLabel(g));
+        var drawn = CoveredPieces.Covers(scene, _notInLabel ??= g => !InLabel(g), _drawn);
         var extent = backing.GetScreenRect();
         foreach (var r in drawn) extent = Union(extent, r);
         extent = new UiRect((extent.X - anchor.X) / _size, (extent.Y - anchor.Y) / _size, extent.Width / _size, extent.Height / _size);
         var home = anchor + new Vector2(_home.X - label.AnchoredPosition.X, label.AnchoredPosition.Y - _home.Y) * scale;
 
-        var (spot, size, _) = LabelSpot.Pick(window, home, extent, BadgeMargin * scale, Gap, RaftScreenRect(), RiverBeside(), CoveredPieces.AheadBoxes(scene), keepClear);
+        var (spot, size, _) = LabelSpot.Pick(window, home, extent, BadgeMargin * scale, Gap, RaftScreenRect(), RiverBeside(), CoveredPieces.AheadBoxes(scene, _ahead), keepClear, _tops);
         Resize(size);
         var position = _home + new Vector2(spot.X - home.X, home.Y - spot.Y) / scale;
         if (position != label.AnchoredPosition) label.AnchoredPosition = position;
@@ -121,6 +121,12 @@ public sealed class LevelLabelPlacement : Component, IFrameUpdate
         // Taken after the move: placing again from the same camera and gate gives the same place.
         (_lastInputs, _placed) = (Inputs(), true);
     }
+
+    // Kept between placements, sized for a full course on screen: the label is placed again in
+    // every frame the camera glides, and must not allocate there.
+    private readonly List<UiRect> _keepClear = new(64), _drawn = new(64), _ahead = new(256);
+    private readonly List<float> _tops = new(1024);
+    private Func<Graphic, bool>? _inLabel, _notInLabel;
 
     /// <summary>True for the label's own elements and the note's.</summary>
     private bool InLabel(Graphic graphic)

@@ -102,6 +102,40 @@ public sealed class LiveVerdictTests
         Assert.Empty(judge.Finished);
     }
 
+    /// <summary>Finds no line of its own; a line proves the level when it says "wins".</summary>
+    private sealed class ProvingJudge : ILevelVerdict
+    {
+        public LevelVerdict Judge(string text, CancellationToken cancel) => new(false, false, 0, 0, null, [], [], []);
+
+        public WonLine? Check(string text, string line, CancellationToken cancel) => line == "wins" ? new WonLine(3, 20, 1.5, line) : null;
+    }
+
+    [Fact]
+    public void A_line_won_proves_its_own_revision_only()
+    {
+        using var live = new LiveVerdict(new ProvingJudge());
+        var draft = new LevelDraft();
+        live.Follow(draft);
+        live.Prove(draft.Revision, draft.Text, "loses");
+        Assert.Null(live.WaitFor(0, Long).Proof);
+        live.Prove(draft.Revision, draft.Text, "wins");
+        var proven = live.WaitFor(0, Long);
+        Assert.Equal((VerdictStatus.Done, 3), (proven.Status, proven.Proof?.Moves));
+
+        // An edit and its undo: the same text again, but a new revision, which has no proof; a line won on the old one is dropped.
+        draft.Cycle(0, 0);
+        draft.Undo();
+        live.Follow(draft);
+        Assert.Null(live.WaitFor(draft.Revision, Long).Proof);
+        live.Prove(0, draft.Text, "wins");
+        Assert.Null(live.WaitFor(draft.Revision, Long).Proof);
+
+        // A line won on a revision not yet asked about asks for it, and proves it.
+        live.Prove(draft.Revision + 1, draft.Text, "wins");
+        var newer = live.WaitFor(draft.Revision + 1, Long);
+        Assert.Equal((draft.Revision + 1, 3), (newer.Revision, newer.Proof?.Moves));
+    }
+
     private sealed class FailingJudge : ILevelVerdict
     {
         public LevelVerdict Judge(string text, CancellationToken cancel) => throw new InvalidOperationException("the solver broke");

@@ -219,6 +219,15 @@ public class EditorScreenTests
         f.Input.Type("Reef/ 2 ");
         f.Host.Step();
         Assert.Equal("Reef 2 ", Editor(f).NameBeingTyped);
+        // The M of a name types it; it does not mute.
+        f.Input.Type("m");
+        f.Input.TapKey(Key.M);
+        f.Host.Step();
+        f.Host.Step();
+        Assert.False(f.Scene.Audio.Muted);
+        f.Input.TapKey(Key.Backspace);
+        f.Host.Step();
+        f.Host.Step();
         f.Input.TapKey(Key.Enter);
         f.Host.Step();
         Assert.Null(Editor(f).NameBeingTyped);

@@ -6,6 +6,7 @@ namespace Driftraft.Tests.Game.UI;
 public class VerdictLinesTests
 {
     private static readonly LevelVerdict Won = new(false, true, 4, 21.5, 0.75, [], [], ["carry ahead"], new CoursePlace(3, 12, 3.1, 11, 13));
+    private static readonly WonLine Proof = new(3, 25, 1.5, "frames 1\ntap-node 1 0\n");
 
     public static TheoryData<VerdictState, bool, string[], string[]> States() => new()
     {
@@ -16,8 +17,17 @@ public class VerdictLinesTests
         { new VerdictState(VerdictStatus.Working, 7, Won with { Needs = [], Place = null, Pending = [LevelVerdict.NeedsPart, LevelVerdict.PlacePart] }, ""), true,
             [VerdictLines.Working, "Needs: still being worked out", "In the course: still being worked out"], ["Needs no special idea"] },
         { new VerdictState(VerdictStatus.Done, 7, new LevelVerdict(false, false, 0, 0, null, [], [], []), ""), true,
-            ["Won at a person's pace: no", "In the course: nowhere (it cannot be won)"], ["Narrowest"] },
+            ["Won at a person's pace: no winning line found", "In the course: not placed"], ["Narrowest", "yes"] },
+        // No line of the solver's, but a greedy player wins: it can be won, and the panel does not say otherwise.
+        { new VerdictState(VerdictStatus.Done, 7, new LevelVerdict(false, false, 0, 0, null, [], ["thickest column"], []), ""), true,
+            ["the solver found no line, but a simple player below wins it", "A greedy player wins: yes (thickest column)"], ["no winning line found"] },
         { new VerdictState(VerdictStatus.Failed, 7, null, "out of memory"), true, ["The solver failed: out of memory"], ["Won at"] },
+        // The player's own win: it can be won whatever the solver found, and each figure says whose line it is from.
+        { new VerdictState(VerdictStatus.Done, 7, new LevelVerdict(false, false, 0, 0, null, [], [], []), "") { Proof = Proof }, true,
+            ["Won at a person's pace: yes, won by you in 3 moves (at 25.0 s); the solver found no line", "Narrowest window of your line: 1.50 s", "In the course: not placed"], ["no winning line found", "cannot be won"] },
+        { new VerdictState(VerdictStatus.Done, 7, Won, "") { Proof = Proof }, true,
+            ["won by you in 3 moves", "The solver's line: 4 moves (at 21.5 s)", "Narrowest window of the solver's line: 0.75 s", "Narrowest window of your line: 1.50 s"], ["the solver found no line", "Narrowest window: "] },
+        { new VerdictState(VerdictStatus.Working, 7, null, "") { Proof = Proof }, true, [VerdictLines.Working, "won by you in 3 moves"], ["the solver found no line"] },
         { VerdictState.Idle, false, ["No verdict in this run"], [VerdictLines.Working] },
     };
 
