@@ -43,6 +43,7 @@ internal static class EditorSnapshot
             w.WriteEndObject();
         }
         else w.WriteNull("proof");
+        w.WriteBoolean("unproven", current && state.Unproven);
         w.WriteEndObject();
     }
 

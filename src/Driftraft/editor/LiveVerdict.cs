@@ -24,6 +24,7 @@ public sealed class LiveVerdict : IDisposable
     private Task _worker = Task.CompletedTask;
     private bool _disposed;
     private (long Revision, WonLine Line)? _proof;
+    private long _unproven = -1;
     private long _proving = -1;
     private CancellationTokenSource? _checking;
 
@@ -100,6 +101,7 @@ public sealed class LiveVerdict : IDisposable
             _checking = null;
             _proving = -1;
             if (won is not null && _asked == revision) _proof = (revision, won);
+            else if (won is null && !checking.IsCancellationRequested) _unproven = revision;
             Publish(_state);
         }
     }
@@ -178,7 +180,8 @@ public sealed class LiveVerdict : IDisposable
     private void Publish(VerdictState state)
     {
         var proof = _proof is { } p && p.Revision == state.Revision ? p.Line : null;
-        if (!ReferenceEquals(state.Proof, proof)) state = state with { Proof = proof };
+        var unproven = proof is null && _unproven == state.Revision;
+        if (!ReferenceEquals(state.Proof, proof) || state.Unproven != unproven) state = state with { Proof = proof, Unproven = unproven };
         Volatile.Write(ref _state, state);
         Monitor.PulseAll(_gate);
     }

@@ -15,6 +15,9 @@ public sealed record VerdictState(VerdictStatus Status, long Revision, LevelVerd
     /// <summary>The player's own win of this revision, played again and measured by the judge; null when there is none (an edit since makes a new revision, which has none).</summary>
     public WonLine? Proof { get; init; }
 
+    /// <summary>A line the player won this revision with did not win when played again (a window's uneven frames can do that): no proof is kept of it.</summary>
+    public bool Unproven { get; init; }
+
     public bool IsDone => Status == VerdictStatus.Done;
 
     /// <summary>Still being worked out for that revision.</summary>

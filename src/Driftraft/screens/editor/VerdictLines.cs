@@ -25,6 +25,7 @@ public static class VerdictLines
         {
             if (state.IsWorking) text.AppendLine(Working);
             if (state.Proof is { } proof) Yours(text, proof, state.Verdict, done: state.IsDone);
+            else if (state.Unproven) text.AppendLine("Your win did not play the same again: it is not kept as proof");
             if (state.Verdict is { } v) Measures(text, v, done: state.IsDone, proven: state.Proof is not null);
         }
         text.Append(string.Create(CultureInfo.InvariantCulture, $"Length: {rows} rows"));

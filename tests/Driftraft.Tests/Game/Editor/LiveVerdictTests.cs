@@ -117,16 +117,18 @@ public sealed class LiveVerdictTests
         var draft = new LevelDraft();
         live.Follow(draft);
         live.Prove(draft.Revision, draft.Text, "loses");
-        Assert.Null(live.WaitFor(0, Long).Proof);
+        var lost = live.WaitFor(0, Long);
+        Assert.Equal((null, true), (lost.Proof, lost.Unproven));
         live.Prove(draft.Revision, draft.Text, "wins");
         var proven = live.WaitFor(0, Long);
-        Assert.Equal((VerdictStatus.Done, 3), (proven.Status, proven.Proof?.Moves));
+        Assert.Equal((VerdictStatus.Done, 3, false), (proven.Status, proven.Proof?.Moves, proven.Unproven));
 
         // An edit and its undo: the same text again, but a new revision, which has no proof; a line won on the old one is dropped.
         draft.Cycle(0, 0);
         draft.Undo();
         live.Follow(draft);
-        Assert.Null(live.WaitFor(draft.Revision, Long).Proof);
+        var edited = live.WaitFor(draft.Revision, Long);
+        Assert.Equal((null, false), (edited.Proof, edited.Unproven));
         live.Prove(0, draft.Text, "wins");
         Assert.Null(live.WaitFor(draft.Revision, Long).Proof);
 

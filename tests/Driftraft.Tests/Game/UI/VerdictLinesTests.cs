@@ -28,6 +28,7 @@ public class VerdictLinesTests
         { new VerdictState(VerdictStatus.Done, 7, Won, "") { Proof = Proof }, true,
             ["won by you in 3 moves", "The solver's line: 4 moves (at 21.5 s)", "Narrowest window of the solver's line: 0.75 s", "Narrowest window of your line: 1.50 s"], ["the solver found no line", "Narrowest window: "] },
         { new VerdictState(VerdictStatus.Working, 7, null, "") { Proof = Proof }, true, [VerdictLines.Working, "won by you in 3 moves"], ["the solver found no line"] },
+        { new VerdictState(VerdictStatus.Done, 7, Won, "") { Unproven = true }, true, ["Your win did not play the same again", "Won at a person's pace: yes, in 4 moves"], ["won by you"] },
         { VerdictState.Idle, false, ["No verdict in this run"], [VerdictLines.Working] },
     };
 
