@@ -8,11 +8,11 @@ internal static class Program
         // The file stays open until the process ends (every line is on disk as it is written), so a
         // thread that fails as the program exits still has its report written.
         ConsoleLog.Start(args, Environment.GetEnvironmentVariable, Console.Error);
-        return Run(args, Console.Out, Console.Error);
+        return Run(args, Console.Out, Console.Error, endsProcess: true);
     }
 
     /// <summary>The whole program: 0 done, 1 failed while running, 2 bad command line or script.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, bool endsProcess = false)
     {
         var parser = CommandLineParser.CreateDefault();
         RunOptions options;
@@ -47,6 +47,8 @@ internal static class Program
         }
 
         SettingsLink.Open(options, error);
+        // Headless only: the window's run closes its window and sound through the scene's teardown.
+        options.EndsProcess = endsProcess && options.Headless;
         if (!options.Headless) options.Clipboard = new RaylibClipboard();
         try
         {

@@ -72,6 +72,13 @@ public sealed class RunOptions
     /// <summary>The system's clipboard, where the program has a window to reach it through; none: the run keeps a clipboard of its own.</summary>
     public Game.IClipboard? Clipboard { get; set; }
 
+    /// <summary>
+    /// The process ends with the run (set by the program's entry point, never by a test): the scene
+    /// is left as it is instead of torn down object by object, as the process's end frees it all.
+    /// The "end" snapshot and the snapshot file's close still happen.
+    /// </summary>
+    public bool EndsProcess { get; set; }
+
     /// <summary>The code --make-level-code made: printed, and the program exits.</summary>
     public string? MadeLevelCode { get; set; }
 

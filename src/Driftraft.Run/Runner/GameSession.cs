@@ -165,6 +165,12 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// The process ends with this session: <see cref="Dispose"/> leaves the scene as it is (the
+    /// process's end frees it all) and still writes the "end" snapshot and closes the file.
+    /// </summary>
+    public bool EndsProcess { get; set; }
+
     /// <summary>Ends the host (every object of the scene is destroyed, its hooks run, its threads stop), then closes the snapshot file.</summary>
     public void Dispose()
     {
@@ -172,7 +178,7 @@ public sealed class GameSession : IDisposable
         {
             // A run that failed on the way (a script command, a recording) still ends its snapshots with "end".
             if (!_finished) TryFinish();
-            Host.Dispose();
+            if (!EndsProcess) Host.Dispose();
         }
         finally
         {

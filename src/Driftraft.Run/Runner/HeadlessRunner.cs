@@ -30,6 +30,7 @@ internal static class HeadlessRunner
             setup = SceneCatalog.Create(options.Scene);
         }
         using var session = GameSession.Start(options, setup, logToConsole: !options.Bench);
+        session.EndsProcess = options.EndsProcess;
         if (options.Bench) return BenchRun.Run(session, setup.Name, output);
 
         using var signals = StopSignals.While(options.RecordAudioPath is not null);

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Reflection;
 using System.Text.RegularExpressions;
 using Driftraft.Engine;
 
@@ -13,9 +12,7 @@ namespace Tavik.Zorv;
 /// </summary>
 public sealed partial class AdBuildSettings
 {
-    private const string Prefix = "Driftraft.";
-
-    private static readonly Lazy<AdBuildSettings> Built = new(FromAssembly);
+        private static readonly Lazy<AdBuildSettings> Built = new(FromBuild);
 
     private static readonly SearchValues<char> LineBreaks = SearchValues.Create("\r\n\u000B\u000C\u0085\u2028\u2029");
 
@@ -72,14 +69,9 @@ public sealed partial class AdBuildSettings
         return "";
     }
 
-    private static AdBuildSettings FromAssembly()
-    {
-        var values = typeof(AdBuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Where(a => a.Key.StartsWith(Prefix, StringComparison.Ordinal))
-            .ToDictionary(a => a.Key[Prefix.Length..], a => a.Value ?? "", StringComparer.Ordinal);
-        string Get(string name) => values.GetValueOrDefault(name, "");
-        return new AdBuildSettings(Get("PackageIdentifier"), Get("AdSdkKey"), Get("AdInterstitialUnitId"), Get("AdRewardedUnitId"), Get("AdBannerUnitId"), Get("AttributionApiKey"));
-    }
+    // The values are constants the build writes (AdSettings.targets): nothing to look up at run time.
+    private static AdBuildSettings FromBuild() => new(AdBuildValues.PackageIdentifier, AdBuildValues.AdSdkKey,
+        AdBuildValues.AdInterstitialUnitId, AdBuildValues.AdRewardedUnitId, AdBuildValues.AdBannerUnitId, AdBuildValues.AttributionApiKey);
 
     // \z, not $: the whole value must have the shape ($ would also match before a final line feed).
     [GeneratedRegex(@"^[A-Za-z0-9_-]{86}\z")]
