@@ -69,8 +69,17 @@ public sealed class ButtonFocus
     {
         _root = root;
         Collect();
-        _focused = (first is not null ? _buttons.Find(b => b.SceneObject.Name == first) : null) ?? Topmost();
+        _focused = Named(first) ?? Topmost();
         Place();
+    }
+
+    // A loop, not a lambda: capturing the name would allocate at every showing, even with no name given.
+    private Button? Named(string? name)
+    {
+        if (name is null) return null;
+        foreach (var b in _buttons)
+            if (b.SceneObject.Name == name) return b;
+        return null;
     }
 
     /// <summary>Keeps the focus on a button that shows: one gone (a grid remade) gives way to the topmost.</summary>
