@@ -78,6 +78,10 @@ public sealed class ElsewhereLevelTests : IDisposable
         f.Scene.Pause.Pause();
         f.Host.Step();
         Assert.Equal("To the course", f.Scene.Ui.PauseOverlay.Find("Skip")!.Find("Label")!.GetComponent<Driftraft.Engine.Text>()!.Value);
+        // It has no line to show: the leaving button takes the row "Show me" shares with it in the course, centred like the rows above.
+        var skip = f.Scene.Ui.PauseOverlay.Find("Skip")!.GetComponent<Driftraft.Engine.RectTransform>()!.GetScreenRect();
+        var resume = f.Scene.Ui.PauseOverlay.Find("Resume")!.GetComponent<Driftraft.Engine.RectTransform>()!.GetScreenRect();
+        Assert.Equal((resume.X, resume.Width), (skip.X, skip.Width));
         f.Scene.RestartLevel();
         f.Host.Step();
         Assert.Equal(ElsewhereLevel.SharedLabel, f.Scene.Elsewhere?.Label);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Driftraft.Engine;
 using R3;
 
@@ -19,6 +20,8 @@ public sealed class MenuControls : Component, IFrameUpdate
     private SceneObject _grid = null!;
     private Text _muteLabel = null!;
     private SceneObject _showMe = null!;
+    private RectTransform _skip = null!, _skipText = null!;
+    private Vector2 _skipHome, _skipSize;
     private Text _sailed = null!;
     private Text _sailOnNote = null!;
     private int _gridReached = -1;
@@ -39,6 +42,9 @@ public sealed class MenuControls : Component, IFrameUpdate
         _muteLabel = Label("Mute");
         _showMe = _overlay.Find("ShowMe")!;
         _skipLabel = Label("Skip");
+        _skip = _overlay.Find("Skip")!.GetComponent<RectTransform>()!;
+        _skipText = _skipLabel.GetComponent<RectTransform>()!;
+        (_skipHome, _skipSize) = (_skip.AnchoredPosition, _skip.SizeDelta);
         _sailed = _overlay.Find("Sailed")!.GetComponent<Text>()!;
         _sailOnNote = _overlay.Find("SailOnNote")!.GetComponent<Text>()!;
         _pause.levelsOpening = FillGrid;
@@ -104,7 +110,14 @@ public sealed class MenuControls : Component, IFrameUpdate
         }
         // Help is there while a level is: its line shown only where it has one.
         var canShow = scene.ShowMe.CanShow;
-        if (_showMe.ActiveSelf != canShow) _showMe.SetActive(canShow);
+        if (_showMe.ActiveSelf != canShow)
+        {
+            _showMe.SetActive(canShow);
+            // Without "Show me" its row is the skip button's alone, as wide as the rows above it.
+            var size = canShow ? _skipSize : new Vector2(MenuLayout.RowWidth, _skipSize.Y);
+            _skip.AnchoredPosition = canShow ? _skipHome : _skipHome with { X = 0 };
+            _skip.SizeDelta = _skipText.SizeDelta = size;
+        }
         var count = scene.LevelCount;
         var elsewhere = scene.Elsewhere;
         var past = elsewhere is null && count > 0 && scene.LevelNumber.Value >= count ? scene.LevelNumber.Value : -1;
@@ -139,14 +152,14 @@ public sealed class MenuControls : Component, IFrameUpdate
         var rows = Math.Max(1, (count + columns - 1) / columns);
         var gap = MenuLayout.GridGap;
         var height = Math.Min(MenuLayout.GridCell.Y, (MenuLayout.GridHeight - (rows - 1) * gap) / rows);
-        var size = new System.Numerics.Vector2(Math.Min(MenuLayout.GridCell.X, (MenuLayout.RowWidth - (columns - 1) * gap) / columns), height);
+        var size = new Vector2(Math.Min(MenuLayout.GridCell.X, (MenuLayout.RowWidth - (columns - 1) * gap) / columns), height);
         var top = (rows - 1) * (height + gap) / 2;
         Host.Build(() =>
         {
             for (var i = 0; i < count; i++)
             {
                 var (row, column) = Math.DivRem(i, columns);
-                var position = new System.Numerics.Vector2((column - (columns - 1) / 2f) * (size.X + gap), top - row * (height + gap));
+                var position = new Vector2((column - (columns - 1) / 2f) * (size.X + gap), top - row * (height + gap));
                 var cell = MenuLayout.LevelCell(_grid, i + 1, i <= reached, position, size, scene.Results.BestSuns(i), scene.Results.IsSkipped(i));
                 var number = i;
                 cell.GetComponent<Button>()?.OnClick.Subscribe(_ => scene.PlayLevel(number)).AddTo(this);

@@ -48,10 +48,12 @@ public class PointerFreeMenuTests
         Assert.True(frame.ActiveInHierarchy);
         Assert.Same(f.Scene.Ui.PauseOverlay.Find("Resume"), frame.Parent);
 
-        // This level has no winning line to show: "Skip level" stands alone in its row.
+        // This level has no winning line to show: "Skip level" stands alone in its row, across all of it.
         Press(f, gamepad, Act.Down, Act.Down);
         Assert.Equal("Skip", Focus(f));
         Press(f, gamepad, Act.Down);
+        Assert.Equal("OpenLevels", Focus(f));
+        Press(f, gamepad, Act.Right);
         Assert.Equal("MakeLevel", Focus(f));
         Press(f, gamepad, Act.Left);
         Assert.Equal("OpenLevels", Focus(f));
@@ -69,7 +71,7 @@ public class PointerFreeMenuTests
         Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
 
         // Down past the volumes: the minus and plus of a row are reached with Left and Right.
-        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Left, Act.Down);
+        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Down);
         Assert.Equal("MusicVolume/Down", Focus(f));
         var volume = f.Scene.Audio.MusicVolume;
         Press(f, gamepad, Act.Confirm);
@@ -85,7 +87,7 @@ public class PointerFreeMenuTests
         Press(f, gamepad, Act.Confirm);
         Assert.Equal(MenuPanel.Pause, f.Scene.Pause.Panel);
         Assert.Equal("Resume", Focus(f));
-        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Left, Act.Down, Act.Down, Act.Down);
+        Press(f, gamepad, Act.Down, Act.Down, Act.Down, Act.Down, Act.Down, Act.Down);
         Assert.Equal("Mute", Focus(f));
         Press(f, gamepad, Act.Confirm);
         Assert.True(f.Scene.Audio.Muted);
@@ -99,7 +101,7 @@ public class PointerFreeMenuTests
         // Back on the pause panel closes the menu; the menu again, and the grid picks level 2.
         Press(f, gamepad, Act.Back);
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
-        Press(f, gamepad, Act.Menu, Act.Down, Act.Down, Act.Down, Act.Left, Act.Confirm, Act.Right, Act.Confirm);
+        Press(f, gamepad, Act.Menu, Act.Down, Act.Down, Act.Down, Act.Confirm, Act.Right, Act.Confirm);
         Assert.Equal(MenuPanel.None, f.Scene.Pause.Panel);
         Assert.Equal(1, f.Scene.LevelNumber.Value);
 
